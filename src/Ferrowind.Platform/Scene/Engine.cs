@@ -1,0 +1,304 @@
+using System.Reflection;
+using Ferrowind.Platform.Audio;
+using Ferrowind.Platform.Input;
+using Ferrowind.Platform.Physics;
+using Ferrowind.Platform.Rendering;
+using Ferrowind.Platform.Timing;
+using Ferrowind.Platform.Tweening;
+using Ferrowind.Platform.UI;
+
+namespace Ferrowind.Platform.Scene;
+
+/// <summary>Builds the one scene; called at start and at every reload.</summary>
+public interface ISceneBuilder
+{
+    void Build(Engine engine);
+}
+
+/// <summary>
+/// The running scene and its frame loop. One per process at a time, reachable through
+/// <see cref="Current"/>; a new engine (a test's fresh scene) replaces the previous one.
+/// </summary>
+public sealed class Engine
+{
+    public static Engine? Current { get; private set; }
+    public static Engine Require() => Current ?? throw new InvalidOperationException("No scene is running: create an Engine first.");
+
+    private readonly List<GameObject> _objects = new(1024);
+    private readonly List<Behaviour> _behaviours = new(1024);
+    private readonly List<Behaviour> _appTemp = new();
+    private readonly List<(GameObject Obj, double Due)> _delayedDestroys = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<GameObject> _destroyWork = new();
+    private bool _objectsDirty, _behavioursDirty;
+    private bool _reloadRequested;
+    private ISceneBuilder? _builder;
+
+    public Invoker Invoker { get; } = new();
+    public TweenEngine Tweens { get; }
+    public ContactSystem Contacts { get; }
+    public InputSystem Input { get; }
+    public UiSystem Ui { get; }
+    public RenderWorld Render { get; }
+    public AudioSystem Audio { get; }
+
+    /// <summary>When true a hook's exception stops the frame (tests); otherwise it is counted and logged.</summary>
+    public bool ThrowOnException { get; set; }
+    public int ExceptionCount { get; private set; }
+    public Exception? LastException { get; private set; }
+    public Action<string>? Log { get; set; } = Console.Error.WriteLine;
+
+    /// <summary>Raised after a scene (re)build, before its first frame.</summary>
+    public event Action? SceneLoaded;
+    public int SceneLoadCount { get; private set; }
+    public bool IsQuitting { get; private set; }
+
+    public Engine()
+    {
+        Current = this;
+        Time.Reset();
+        Tweens = new TweenEngine(this);
+        Contacts = new ContactSystem(this);
+        Input = new InputSystem(this);
+        Ui = new UiSystem(this);
+        Render = new RenderWorld(this);
+        Audio = new AudioSystem(this);
+    }
+
+    public int ObjectCount => _objects.Count;
+    public int BehaviourCount => _behaviours.Count;
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    // ---- registration -----------------------------------------------------------------
+
+    internal void Register(GameObject go) => _objects.Add(go);
+
+    internal void Register(Behaviour b)
+    {
+        if (b.Registered) return;
+        b.Registered = true;
+        b.Hooks = HookCache.Of(b.GetType());
+        _behaviours.Add(b);
+    }
+
+    internal void Unregister(GameObject go)
+    {
+        _objectsDirty = true;
+        _behavioursDirty = true;
+    }
+
+    internal void QueueDestroy(GameObject go, float delay)
+    {
+        if (go.PendingDestroy) return;
+        if (delay > 0f) { _delayedDestroys.Add((go, Time.GameTime + delay)); return; }
+        go.PendingDestroy = true;
+        _destroyQueue.Add(go);
+    }
+
+    internal void ReportException(Exception e)
+    {
+        ExceptionCount++;
+        LastException = e;
+        Log?.Invoke($"[error] {e}");
+        if (ThrowOnException) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+    }
+
+    // ---- scene ------------------------------------------------------------------------
+
+    /// <summary>Builds the scene now (at start).</summary>
+    public void LoadScene(ISceneBuilder builder)
+    {
+        _builder = builder;
+        builder.Build(this);
+        SceneLoadCount++;
+        SceneLoaded?.Invoke();
+    }
+
+    /// <summary>Asks for a reload; it happens at the end of the frame.</summary>
+    public void RequestReload() => _reloadRequested = true;
+    public bool ReloadPending => _reloadRequested;
+
+    private void PerformReload()
+    {
+        _reloadRequested = false;
+        _destroyWork.Clear();
+        foreach (var go in _objects)
+            if (!go.IsDestroyed && go.Transform.Parent == null && !go.SurvivesReload) _destroyWork.Add(go);
+        foreach (var go in _destroyWork) go.DestroyNow();
+        _destroyWork.Clear();
+        _delayedDestroys.Clear();
+        _destroyQueue.Clear();
+        Compact();
+        Tweens.OnSceneReloaded();
+        if (_builder != null)
+        {
+            _builder.Build(this);
+            SceneLoadCount++;
+            SceneLoaded?.Invoke();
+        }
+    }
+
+    // ---- find -------------------------------------------------------------------------
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var go = _objects[i];
+            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
+            var c = go.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var go = _objects[i];
+            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
+            go.GetComponents(results);
+        }
+    }
+
+    public GameObject? Find(string name)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+            if (!_objects[i].IsDestroyed && _objects[i].ActiveInHierarchy && _objects[i].Name == name) return _objects[i];
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+            if (!_objects[i].IsDestroyed && _objects[i].ActiveInHierarchy && _objects[i].Tag == tag) return _objects[i];
+        return null;
+    }
+
+    // ---- application hooks ------------------------------------------------------------
+
+    public void SendApplicationPause(bool paused) => SendApplication(0, paused);
+    public void SendApplicationFocus(bool focused) => SendApplication(1, focused);
+    public void SendApplicationQuit() { IsQuitting = true; SendApplication(2, true); }
+
+    private void SendApplication(int kind, bool flag)
+    {
+        _appTemp.Clear();
+        foreach (var b in _behaviours)
+            if ((b.Hooks & HookMask.Application) != 0 && b.EnableDelivered && !b.GameObject.IsDestroyed) _appTemp.Add(b);
+        foreach (var b in _appTemp)
+        {
+            try
+            {
+                if (kind == 0) b.OnApplicationPause(flag);
+                else if (kind == 1) b.OnApplicationFocus(flag);
+                else b.OnApplicationQuit();
+            }
+            catch (Exception e) { ReportException(e); }
+        }
+        _appTemp.Clear();
+    }
+
+    // ---- the frame --------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds in the fixed order of the loop.</summary>
+    public void Step(float realDelta)
+    {
+        Current = this;
+        Time.Advance(realDelta);
+
+        Input.Sample();
+        Ui.ProcessPointer();
+
+        Contacts.Step();
+
+        int n = _behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started || !b.EnableDelivered) continue;
+            b.Started = true;
+            try { b.Start(); } catch (Exception e) { ReportException(e); }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if ((b.Hooks & HookMask.Update) == 0 || !b.EnableDelivered || !b.Started) continue;
+            try { b.Update(); } catch (Exception e) { ReportException(e); }
+        }
+
+        Invoker.Run(this);
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+
+        n = _behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if ((b.Hooks & HookMask.LateUpdate) == 0 || !b.EnableDelivered || !b.Started) continue;
+            try { b.LateUpdate(); } catch (Exception e) { ReportException(e); }
+        }
+
+        Render.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Audio.Update();
+
+        EndOfFrame();
+    }
+
+    private void EndOfFrame()
+    {
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, due) = _delayedDestroys[i];
+            if (Time.GameTime + 1e-6 < due) continue;
+            _delayedDestroys.RemoveAt(i);
+            if (!obj.PendingDestroy && !obj.IsDestroyed) { obj.PendingDestroy = true; _destroyQueue.Add(obj); }
+        }
+        // Destroying may queue more destroys (from OnDestroy); run until the queue is empty.
+        while (_destroyQueue.Count > 0)
+        {
+            _destroyWork.Clear();
+            _destroyWork.AddRange(_destroyQueue);
+            _destroyQueue.Clear();
+            foreach (var go in _destroyWork) go.DestroyNow();
+        }
+        _destroyWork.Clear();
+        Compact();
+        if (_reloadRequested) PerformReload();
+    }
+
+    private void Compact()
+    {
+        if (_objectsDirty) { _objects.RemoveAll(static g => g.IsDestroyed); _objectsDirty = false; }
+        if (_behavioursDirty) { _behaviours.RemoveAll(static b => b.GameObject.IsDestroyed); _behavioursDirty = false; }
+    }
+
+    private static class HookCache
+    {
+        private static readonly Dictionary<Type, HookMask> Cache = new();
+        private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+        public static HookMask Of(Type t)
+        {
+            lock (Cache)
+            {
+                if (Cache.TryGetValue(t, out var m)) return m;
+                m = HookMask.None;
+                if (Overrides(t, "Update")) m |= HookMask.Update;
+                if (Overrides(t, "LateUpdate")) m |= HookMask.LateUpdate;
+                if (Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerStay") || Overrides(t, "OnTriggerExit")) m |= HookMask.Triggers;
+                if (Overrides(t, "OnApplicationPause") || Overrides(t, "OnApplicationFocus") || Overrides(t, "OnApplicationQuit")) m |= HookMask.Application;
+                Cache[t] = m;
+                return m;
+            }
+        }
+
+        private static bool Overrides(Type t, string name)
+        {
+            for (var cur = t; cur != null && cur != typeof(Behaviour); cur = cur.BaseType)
+                foreach (var mi in cur.GetMethods(Flags | BindingFlags.DeclaredOnly))
+                    if (mi.Name == name && mi.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+            return false;
+        }
+    }
+}
