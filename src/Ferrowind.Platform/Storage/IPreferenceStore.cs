@@ -1,0 +1,15 @@
+namespace Ferrowind.Platform.Storage;
+
+/// <summary>Plain keyed settings and counters; every write is durable when the call returns.</summary>
+public interface IPreferenceStore
+{
+    bool HasKey(string key);
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    void DeleteKey(string key);
+    void DeleteAll();
+}
