@@ -31,7 +31,7 @@ public sealed class ProtectedStore
     private const int NonceLength = 12;
     private const int MacLength = 32;
 
-    private const string SelectSql = "SELECT value, mac FROM protected WHERE ns = $n AND id = $i;";
+    private const string SelectSql = "SELECT CAST(value AS BLOB), CAST(mac AS BLOB) FROM protected WHERE ns = $n AND id = $i;";
     private const string UpsertSql = "INSERT INTO protected (ns, id, value, mac) VALUES ($n, $i, $v, $m) ON CONFLICT(ns, id) DO UPDATE SET value = excluded.value, mac = excluded.mac;";
     private const string DeleteSql = "DELETE FROM protected WHERE ns = $n AND id = $i;";
     internal const string DeleteAllSql = "DELETE FROM protected WHERE ns = 0;";
