@@ -36,7 +36,7 @@ public class SaveDatabaseTests
             Assert.NotNull(s.Database.MovedAsidePath);
             Assert.Equal(garbage, File.ReadAllBytes(s.Database.MovedAsidePath!));
             Assert.False(s.Database.InMemoryOnly);
-            Assert.Contains(folder.Log, l => l.Contains("Moved it aside", StringComparison.Ordinal));
+            Assert.Contains("moved it aside", Assert.Single(folder.Log), StringComparison.Ordinal);
             s.Preferences.SetString("k", "v");
             s.Protected.SetInt("CoinCollected", 4);
         }
@@ -51,6 +51,52 @@ public class SaveDatabaseTests
     }
 
     [Fact]
+    public void Damage_found_during_play_moves_the_file_aside_and_play_goes_on()
+    {
+        using var folder = new TempDataFolder();
+        using (folder.Open()) { }
+        // More table pages than the connection caches, so later reads go to the file.
+        folder.EditRaw("WITH RECURSIVE c(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM c WHERE i < 100000) " +
+                       "INSERT INTO prefs SELECT 'key' || i || printf('%.100c', '_'), 1, i FROM c;");
+        using (var s = folder.Open())
+        {
+            using (var fs = new FileStream(folder.DatabasePath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+            {
+                fs.Position = 8192;
+                fs.Write(Enumerable.Repeat((byte)0xA5, (int)fs.Length - 8192).ToArray());
+            }
+            Assert.Equal(-1, s.Preferences.GetInt("key1" + new string('_', 100), -1));
+            Assert.True(s.Database.MovedAsidePath != null, string.Join("\n", folder.Log));
+            Assert.Contains("became unreadable", Assert.Single(folder.Log), StringComparison.Ordinal);
+            s.Protected.SetInt("CoinCollected", 12);
+            Assert.Equal(12, s.Protected.GetInt("CoinCollected"));
+        }
+        using (var s = folder.Open()) Assert.Equal(12, s.Protected.GetInt("CoinCollected"));
+    }
+
+    [Fact]
+    public void A_record_whose_pages_were_overwritten_fails_its_checksum()
+    {
+        using var folder = new TempDataFolder();
+        using (var s = folder.Open())
+            for (int i = 0; i < 50; i++) s.Records.Save("r" + i, new SampleRecord { Name = new string('x', 3000) });
+        using (var s = folder.Open())
+        {
+            // The blob's overflow pages are read from the file as they are now.
+            using (var fs = new FileStream(folder.DatabasePath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+            {
+                fs.Position = fs.Length / 2;
+                fs.Write(Enumerable.Repeat((byte)0xA5, (int)(fs.Length - fs.Position)).ToArray());
+            }
+            int loaded = 0;
+            for (int i = 0; i < 50; i++)
+                if (s.Records.LoadInto("r" + i, new SampleRecord())) loaded++;
+            Assert.InRange(loaded, 1, 49);
+            Assert.All(folder.Log, l => Assert.Contains("checksum", l, StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
     public void A_file_from_a_newer_build_is_kept_aside_not_overwritten()
     {
         using var folder = new TempDataFolder();
@@ -59,7 +105,7 @@ public class SaveDatabaseTests
         using var again = folder.Open();
         Assert.NotNull(again.Database.MovedAsidePath);
         Assert.False(again.Preferences.HasKey("x"));
-        Assert.Contains(folder.Log, l => l.Contains("newer", StringComparison.Ordinal));
+        Assert.Contains("newer", Assert.Single(folder.Log), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -75,6 +121,7 @@ public class SaveDatabaseTests
         {
             using var s = folder.Open();
             Assert.True(s.Database.InMemoryOnly);
+            Assert.Contains(folder.Log, l => l.Contains("will not be kept", StringComparison.Ordinal));
             s.Preferences.SetInt("x", 3);
             Assert.Equal(3, s.Preferences.GetInt("x"));
             s.Records.Save("r", new SampleRecord2 { Level = 2 });
