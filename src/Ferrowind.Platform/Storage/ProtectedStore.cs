@@ -36,6 +36,8 @@ public sealed class ProtectedStore
     private const string DeleteSql = "DELETE FROM protected WHERE ns = $n AND id = $i;";
     internal const string DeleteAllSql = "DELETE FROM protected WHERE ns = 0;";
 
+    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
+
     private readonly SaveDatabase _db;
     private readonly byte[] _idKey;
     private readonly byte[] _padKey;
@@ -72,7 +74,7 @@ public sealed class ProtectedStore
         if (!TryRead(GameScope, key, out byte kind, out byte[]? plain) || kind != KindString) return defaultValue;
         try
         {
-            return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(plain!, 1, plain!.Length - 1);
+            return StrictUtf8.GetString(plain!, 1, plain!.Length - 1);
         }
         catch (DecoderFallbackException)
         {
