@@ -20,6 +20,7 @@ internal static class InstallKey
         byte[]? existing = TryRead(path, log);
         if (existing != null) return existing;
 
+        RemoveStaleTemps(folder);
         byte[] key = RandomNumberGenerator.GetBytes(Length);
         string temp = Path.Combine(folder, FileName + ".tmp-" + Guid.NewGuid().ToString("N"));
         try
@@ -70,6 +71,17 @@ internal static class InstallKey
             log.Write($"The key file {path} could not be read ({e.Message}); a new key is made.");
             return null;
         }
+    }
+
+    /// <summary>Temp files left by a process killed while making its key; recent ones may belong to a live process.</summary>
+    private static void RemoveStaleTemps(string folder)
+    {
+        try
+        {
+            foreach (string temp in Directory.EnumerateFiles(folder, FileName + ".tmp-*"))
+                if (File.GetLastWriteTimeUtc(temp) < DateTime.UtcNow.AddMinutes(-1)) TryDelete(temp);
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException) { }
     }
 
     private static void TryDelete(string path)

@@ -1,3 +1,4 @@
+using System.Text;
 using Microsoft.Data.Sqlite;
 
 namespace Ferrowind.Platform.Storage;
@@ -19,6 +20,8 @@ public sealed class PreferenceStore : IPreferenceStore
     private const string UpsertSql = "INSERT INTO prefs (key, kind, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
     private const string DeleteSql = "DELETE FROM prefs WHERE key = $k;";
     internal const string DeleteAllSql = "DELETE FROM prefs;";
+
+    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
 
     private readonly SaveDatabase _db;
 
@@ -51,7 +54,8 @@ public sealed class PreferenceStore : IPreferenceStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Write(key, KindString, value);
+        // As UTF-8 bytes: SQLite text stops at an embedded NUL on the way back.
+        Write(key, KindString, Encoding.UTF8.GetBytes(value));
     }
 
     public void DeleteKey(string key)
@@ -129,8 +133,9 @@ public sealed class PreferenceStore : IPreferenceStore
                 string sqlType = reader.GetString(1);
                 if (kind == KindString)
                 {
-                    if (sqlType != "text") return false;
-                    text = reader.GetString(2);
+                    if (sqlType == "blob") text = DecodeUtf8((byte[])reader.GetValue(2));
+                    else if (sqlType == "text") text = reader.GetString(2);
+                    if (text == null) return false;
                 }
                 else if (kind == KindInt || kind == KindFloat)
                 {
@@ -148,5 +153,11 @@ public sealed class PreferenceStore : IPreferenceStore
                 if (!_db.Fault(e, $"reading preference '{key}'") || attempt > 0) return false;
             }
         }
+    }
+
+    private static string? DecodeUtf8(byte[] bytes)
+    {
+        try { return StrictUtf8.GetString(bytes); }
+        catch (DecoderFallbackException) { return null; }
     }
 }

@@ -31,10 +31,12 @@ public sealed class ProtectedStore
     private const int NonceLength = 12;
     private const int MacLength = 32;
 
-    private const string SelectSql = "SELECT value, mac FROM protected WHERE ns = $n AND id = $i;";
+    private const string SelectSql = "SELECT CAST(value AS BLOB), CAST(mac AS BLOB) FROM protected WHERE ns = $n AND id = $i;";
     private const string UpsertSql = "INSERT INTO protected (ns, id, value, mac) VALUES ($n, $i, $v, $m) ON CONFLICT(ns, id) DO UPDATE SET value = excluded.value, mac = excluded.mac;";
     private const string DeleteSql = "DELETE FROM protected WHERE ns = $n AND id = $i;";
     internal const string DeleteAllSql = "DELETE FROM protected WHERE ns = 0;";
+
+    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
 
     private readonly SaveDatabase _db;
     private readonly byte[] _idKey;
@@ -72,7 +74,7 @@ public sealed class ProtectedStore
         if (!TryRead(GameScope, key, out byte kind, out byte[]? plain) || kind != KindString) return defaultValue;
         try
         {
-            return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(plain!, 1, plain!.Length - 1);
+            return StrictUtf8.GetString(plain!, 1, plain!.Length - 1);
         }
         catch (DecoderFallbackException)
         {

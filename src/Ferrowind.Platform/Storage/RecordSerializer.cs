@@ -20,7 +20,7 @@ public sealed class RecordSerializer
     private const int ChecksumLength = 8;
     private static ReadOnlySpan<byte> Magic => "FWRC"u8;
 
-    private const string SelectSql = "SELECT data FROM records WHERE name = $n;";
+    private const string SelectSql = "SELECT CAST(data AS BLOB) FROM records WHERE name = $n;";
     private const string UpsertSql = "INSERT INTO records (name, data) VALUES ($n, $d) ON CONFLICT(name) DO UPDATE SET data = excluded.data;";
     private const string DeleteSql = "DELETE FROM records WHERE name = $n;";
 

@@ -14,7 +14,7 @@ namespace Ferrowind.Platform.Storage;
 /// operating system's page cache and survives the process being killed at any moment; a
 /// torn WAL tail from a kill mid-commit fails its frame checksums and is discarded on the
 /// next open, leaving the previous commit. What NORMAL gives up is only the fsync per
-/// commit: after a power cut or an OS crash the last commits before the last checkpoint
+/// commit: after a power cut or an OS crash the commits made since the last checkpoint
 /// may roll back, but the file is never corrupted. FULL would add an fsync to every coin
 /// pickup (milliseconds on many disks) to guard against that rarer case; the game writes
 /// often during play, so NORMAL is the better trade.
@@ -97,10 +97,9 @@ public sealed class SaveDatabase : IDisposable
     {
         if (e.SqliteErrorCode == SqliteCorrupt || e.SqliteErrorCode == SqliteNotADatabase)
         {
-            _log.Write($"The save database became unreadable while {what} ({e.Message}).");
             DropCommands();
             CloseConnection(_connection);
-            _connection = ReplaceWithFresh();
+            _connection = ReplaceWithFresh($"became unreadable while {what} ({e.Message})");
             return true;
         }
         if (_loggedFaults < MaxLoggedFaults)
@@ -129,24 +128,25 @@ public sealed class SaveDatabase : IDisposable
         }
         catch (Exception e) when (e is SqliteException || e is InvalidDataException)
         {
-            _log.Write($"The save database {FilePath} could not be read ({e.Message}).");
-            return ReplaceWithFresh();
+            return ReplaceWithFresh($"could not be read ({e.Message})");
         }
     }
 
-    private SqliteConnection ReplaceWithFresh()
+    /// <summary>Moves the bad file aside and opens a fresh one, reporting both in one line.</summary>
+    private SqliteConnection ReplaceWithFresh(string reason)
     {
         SqliteConnection.ClearAllPools();
         try
         {
             MovedAsidePath = MoveAside(FilePath);
-            _log.Write($"Moved it aside to {MovedAsidePath} and started a fresh one.");
-            return OpenAndPrepare(FilePath);
+            var fresh = OpenAndPrepare(FilePath);
+            _log.Write($"The save database {FilePath} {reason}; moved it aside to {MovedAsidePath} and started a fresh one.");
+            return fresh;
         }
         catch (Exception e) when (e is SqliteException || e is IOException || e is UnauthorizedAccessException || e is InvalidDataException)
         {
             // The folder itself is unusable (read-only, full): keep playing without saving.
-            _log.Write($"No save database can be made in {Folder} ({e.Message}); progress of this session will not be kept.");
+            _log.Write($"The save database {FilePath} {reason}, and no fresh one can be made in {Folder} ({e.Message}); progress of this session will not be kept.");
             InMemoryOnly = true;
             return OpenAndPrepare(":memory:");
         }
