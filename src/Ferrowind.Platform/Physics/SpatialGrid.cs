@@ -3,34 +3,48 @@ using System.Numerics;
 namespace Ferrowind.Platform.Physics;
 
 /// <summary>
-/// Uniform grid broad phase, rebuilt every step from the world bounds. Cells live in an
-/// open-addressing hash keyed by cell coordinates, cleared by a generation stamp, so a
-/// warm rebuild allocates nothing. A pair that shares several cells is reported only in
-/// the cell holding the low corner of the overlap of their cell ranges. Items spanning
-/// more than <see cref="MaxCellsPerItem"/> cells stay out of the grid and are tested
-/// against every item instead.
+/// Uniform grid broad phase, rebuilt every step from the world bounds. Cells are found
+/// through an open-addressing hash of their coordinates (cleared by a generation stamp);
+/// the items of each cell are then laid out contiguously by a counting sort, with their
+/// bounds copied beside them, so the pair loop walks memory in order. Every array is kept
+/// between steps: a warm rebuild allocates nothing. A pair that shares several cells is
+/// reported only in the cell holding the low corner of the overlap of their cell ranges.
+/// Items spanning more than <see cref="MaxCellsPerItem"/> cells stay out of the grid and
+/// are tested against every item instead.
 /// </summary>
 internal sealed class SpatialGrid
 {
     public const int MaxCellsPerItem = 64;
+    public static long S1, S2, S3, S4; public static int Entries, Cells;
     private const int AxisBits = 21;
     private const int AxisMax = (1 << AxisBits) - 1;
     private const float MinCellSize = 1e-3f;
 
+    private struct Entry
+    {
+        public Vector3 Min, Max;
+        public int Item, Layer;
+        public int Cx, Cy, Cz; // low cell of the item's range
+    }
+
+    // Hash from cell key to dense cell number.
     private ulong[] _slotKey = new ulong[256];
     private int[] _slotStamp = new int[256];
-    private int[] _slotHead = new int[256];
+    private int[] _slotCell = new int[256];
     private int _slotBits = 8;
     private int _stamp;
-    private int[] _usedSlots = new int[128];
-    private int _usedCount;
 
+    // Dense cells.
+    private ulong[] _cellKey = new ulong[128];
+    private int[] _cellStart = new int[129];
+    private int _cellCount;
+
+    // Entries (one per item and cell), first in item order, then sorted by cell.
+    private int[] _entryCell = new int[256];
     private int[] _entryItem = new int[256];
-    private int[] _entryNext = new int[256];
-    private int _entryCount;
+    private Entry[] _sorted = new Entry[256];
 
-    private int[] _cellMin = new int[3 * 64];
-    private int[] _cellMax = new int[3 * 64];
+    private int[] _range = new int[6 * 64];
     private int[] _oversize = new int[16];
     private float[] _sizes = new float[64];
 
@@ -45,73 +59,102 @@ internal sealed class SpatialGrid
     public void FindCandidates(int count, Vector3[] min, Vector3[] max, int[] layers, uint[] layerMasks,
         float cellSize, ref ulong[] pairs, ref int pairCount)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (count < 2) return;
         float cell = cellSize > 0f ? cellSize : AutoCellSize(count, min, max);
         LastCellSize = cell;
         float inv = 1f / cell;
 
+        // Cell coordinates count from the low corner of everything, so they start at 0.
         var origin = min[0];
         for (int i = 1; i < count; i++) origin = Vector3.Min(origin, min[i]);
 
-        EnsureItems(count);
+        if (_range.Length < 6 * count) _range = new int[Math.Max(6 * count, _range.Length * 2)];
+        var range = _range;
         int oversizeCount = 0;
         long entries = 0;
         for (int i = 0; i < count; i++)
         {
-            int k = 3 * i;
-            _cellMin[k] = CellOf(min[i].X - origin.X, inv);
-            _cellMin[k + 1] = CellOf(min[i].Y - origin.Y, inv);
-            _cellMin[k + 2] = CellOf(min[i].Z - origin.Z, inv);
-            _cellMax[k] = CellOf(max[i].X - origin.X, inv);
-            _cellMax[k + 1] = CellOf(max[i].Y - origin.Y, inv);
-            _cellMax[k + 2] = CellOf(max[i].Z - origin.Z, inv);
-            long cells = (long)(_cellMax[k] - _cellMin[k] + 1) * (_cellMax[k + 1] - _cellMin[k + 1] + 1) * (_cellMax[k + 2] - _cellMin[k + 2] + 1);
+            int k = 6 * i;
+            var lo = (min[i] - origin) * inv;
+            var hi = (max[i] - origin) * inv;
+            int x0 = CellOf(lo.X), y0 = CellOf(lo.Y), z0 = CellOf(lo.Z);
+            int x1 = CellOf(hi.X), y1 = CellOf(hi.Y), z1 = CellOf(hi.Z);
+            range[k] = x0; range[k + 1] = y0; range[k + 2] = z0;
+            range[k + 3] = x1; range[k + 4] = y1; range[k + 5] = z1;
+            long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
             if (cells > MaxCellsPerItem)
             {
                 if (oversizeCount == _oversize.Length) Array.Resize(ref _oversize, _oversize.Length * 2);
                 _oversize[oversizeCount++] = i;
-                _cellMin[k] = -1; // marks the item as kept out of the grid
+                range[k] = -1; // kept out of the grid
             }
             else entries += cells;
         }
 
-        PrepareTable((int)entries);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp(); S1 += t1 - t0;
+        Prepare((int)entries);
+        int e = 0;
         for (int i = 0; i < count; i++)
         {
-            int k = 3 * i;
-            if (_cellMin[k] < 0) continue;
-            for (int x = _cellMin[k]; x <= _cellMax[k]; x++)
-                for (int y = _cellMin[k + 1]; y <= _cellMax[k + 1]; y++)
-                    for (int z = _cellMin[k + 2]; z <= _cellMax[k + 2]; z++)
-                        Insert(Key(x, y, z), i);
+            int k = 6 * i;
+            if (range[k] < 0) continue;
+            for (int x = range[k]; x <= range[k + 3]; x++)
+                for (int y = range[k + 1]; y <= range[k + 4]; y++)
+                    for (int z = range[k + 2]; z <= range[k + 5]; z++)
+                    {
+                        int c = CellNumber(Key(x, y, z));
+                        _cellStart[c + 1]++;
+                        _entryCell[e] = c;
+                        _entryItem[e] = i;
+                        e++;
+                    }
         }
 
-        for (int u = 0; u < _usedCount; u++)
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp(); S2 += t2 - t1; Entries = e; Cells = _cellCount;
+        // Counting sort by cell: _cellStart[c + 1] becomes the write cursor of cell c.
+        var start = _cellStart;
+        for (int c = 0; c < _cellCount; c++) start[c + 1] += start[c];
+        var sorted = _sorted;
+        for (int j = 0; j < e; j++)
         {
-            int slot = _usedSlots[u];
-            ulong key = _slotKey[slot];
+            int item = _entryItem[j];
+            int k = 6 * item;
+            ref var s = ref sorted[start[_entryCell[j]]++];
+            s.Min = min[item];
+            s.Max = max[item];
+            s.Item = item;
+            s.Layer = layers[item];
+            s.Cx = range[k]; s.Cy = range[k + 1]; s.Cz = range[k + 2];
+        }
+        // The cursors now stand at each cell's end, which is the next cell's start.
+        for (int c = _cellCount; c > 0; c--) start[c] = start[c - 1];
+        start[0] = 0;
+
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp(); S3 += t3 - t2;
+        for (int c = 0; c < _cellCount; c++)
+        {
+            int from = start[c], to = start[c + 1];
+            if (to - from < 2) continue;
+            ulong key = _cellKey[c];
             int cx = (int)(key >> (2 * AxisBits)), cy = (int)((key >> AxisBits) & AxisMax), cz = (int)(key & AxisMax);
-            for (int e1 = _slotHead[slot]; e1 >= 0; e1 = _entryNext[e1])
+            for (int p = from; p < to - 1; p++)
             {
-                int a = _entryItem[e1];
-                int ka = 3 * a;
-                uint maskA = layerMasks[layers[a]];
-                var minA = min[a];
-                var maxA = max[a];
-                for (int e2 = _entryNext[e1]; e2 >= 0; e2 = _entryNext[e2])
+                ref var a = ref sorted[p];
+                uint maskA = layerMasks[a.Layer];
+                for (int q = p + 1; q < to; q++)
                 {
-                    int b = _entryItem[e2];
-                    if ((maskA & (1u << layers[b])) == 0) continue;
-                    int kb = 3 * b;
+                    ref var b = ref sorted[q];
+                    if ((maskA & (1u << b.Layer)) == 0) continue;
+                    if (!BoundsOverlap(a.Min, a.Max, b.Min, b.Max)) continue;
                     // Report the pair only in the first cell both ranges share.
-                    if (Math.Max(_cellMin[ka], _cellMin[kb]) != cx || Math.Max(_cellMin[ka + 1], _cellMin[kb + 1]) != cy ||
-                        Math.Max(_cellMin[ka + 2], _cellMin[kb + 2]) != cz) continue;
-                    if (!BoundsOverlap(minA, maxA, min[b], max[b])) continue;
-                    Add(ref pairs, ref pairCount, a, b);
+                    if (Math.Max(a.Cx, b.Cx) != cx || Math.Max(a.Cy, b.Cy) != cy || Math.Max(a.Cz, b.Cz) != cz) continue;
+                    Add(ref pairs, ref pairCount, a.Item, b.Item);
                 }
             }
         }
 
+        S4 += System.Diagnostics.Stopwatch.GetTimestamp() - t3;
         for (int o = 0; o < oversizeCount; o++)
         {
             int a = _oversize[o];
@@ -120,7 +163,7 @@ internal sealed class SpatialGrid
             {
                 if (b == a) continue;
                 // Two oversize items meet once: when the lower index is the outer one.
-                if (_cellMin[3 * b] < 0 && b < a) continue;
+                if (range[6 * b] < 0 && b < a) continue;
                 if ((maskA & (1u << layers[b])) == 0) continue;
                 if (!BoundsOverlap(min[a], max[a], min[b], max[b])) continue;
                 Add(ref pairs, ref pairCount, a, b);
@@ -130,8 +173,8 @@ internal sealed class SpatialGrid
 
     public static bool BoundsOverlap(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
         minA.X <= maxB.X && minB.X <= maxA.X &&
-        minA.Y <= maxB.Y && minB.Y <= maxA.Y &&
-        minA.Z <= maxB.Z && minB.Z <= maxA.Z;
+        minA.Z <= maxB.Z && minB.Z <= maxA.Z &&
+        minA.Y <= maxB.Y && minB.Y <= maxA.Y;
 
     public static void Add(ref ulong[] pairs, ref int pairCount, int a, int b)
     {
@@ -139,9 +182,9 @@ internal sealed class SpatialGrid
         pairs[pairCount++] = a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
     }
 
-    private static int CellOf(float offset, float inv)
+    private static int CellOf(float scaledOffset)
     {
-        float c = MathF.Floor(offset * inv);
+        float c = MathF.Floor(scaledOffset);
         // Far-away items share the edge cells; that costs tests, never pairs.
         if (!(c >= 0f)) return 0;
         return c >= AxisMax ? AxisMax : (int)c;
@@ -149,14 +192,35 @@ internal sealed class SpatialGrid
 
     private static ulong Key(int x, int y, int z) => ((ulong)x << (2 * AxisBits)) | ((ulong)y << AxisBits) | (uint)z;
 
+    private int CellNumber(ulong key)
+    {
+        int mask = (1 << _slotBits) - 1;
+        int slot = (int)((key * 0x9E3779B97F4A7C15UL) >> (64 - _slotBits));
+        while (true)
+        {
+            if (_slotStamp[slot] != _stamp)
+            {
+                int c = _cellCount++;
+                _slotStamp[slot] = _stamp;
+                _slotKey[slot] = key;
+                _slotCell[slot] = c;
+                _cellKey[c] = key;
+                _cellStart[c + 1] = 0;
+                return c;
+            }
+            if (_slotKey[slot] == key) return _slotCell[slot];
+            slot = (slot + 1) & mask;
+        }
+    }
+
     /// <summary>Twice the median of the items' largest bounds edge.</summary>
     private float AutoCellSize(int count, Vector3[] min, Vector3[] max)
     {
         if (_sizes.Length < count) _sizes = new float[Math.Max(count, _sizes.Length * 2)];
         for (int i = 0; i < count; i++)
         {
-            var e = max[i] - min[i];
-            _sizes[i] = MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+            var d = max[i] - min[i];
+            _sizes[i] = MathF.Max(d.X, MathF.Max(d.Y, d.Z));
         }
         float median = Select(_sizes, count, count / 2);
         return MathF.Max(median * 2f, MinCellSize);
@@ -183,23 +247,22 @@ internal sealed class SpatialGrid
         return v[k];
     }
 
-    private void EnsureItems(int count)
-    {
-        if (_cellMin.Length >= 3 * count) return;
-        int n = Math.Max(3 * count, _cellMin.Length * 2);
-        _cellMin = new int[n];
-        _cellMax = new int[n];
-    }
-
-    private void PrepareTable(int entries)
+    private void Prepare(int entries)
     {
         if (_entryItem.Length < entries)
         {
             int n = Math.Max(entries, _entryItem.Length * 2);
             _entryItem = new int[n];
-            _entryNext = new int[n];
+            _entryCell = new int[n];
+            _sorted = new Entry[n];
         }
-        // At most one cell per entry; keep the table at most half full.
+        // At most one cell per entry; keep the hash at most half full.
+        if (_cellKey.Length < entries)
+        {
+            int n = Math.Max(entries, _cellKey.Length * 2);
+            _cellKey = new ulong[n];
+            _cellStart = new int[n + 1];
+        }
         int bits = _slotBits;
         while ((1 << bits) < 2 * entries) bits++;
         if (bits != _slotBits)
@@ -207,39 +270,15 @@ internal sealed class SpatialGrid
             _slotBits = bits;
             _slotKey = new ulong[1 << bits];
             _slotStamp = new int[1 << bits];
-            _slotHead = new int[1 << bits];
+            _slotCell = new int[1 << bits];
             _stamp = 0;
         }
-        if (_usedSlots.Length < entries) _usedSlots = new int[Math.Max(entries, _usedSlots.Length * 2)];
         if (++_stamp == int.MaxValue)
         {
             Array.Clear(_slotStamp);
             _stamp = 1;
         }
-        _usedCount = 0;
-        _entryCount = 0;
-    }
-
-    private void Insert(ulong key, int item)
-    {
-        int mask = (1 << _slotBits) - 1;
-        int slot = (int)((key * 0x9E3779B97F4A7C15UL) >> (64 - _slotBits));
-        while (true)
-        {
-            if (_slotStamp[slot] != _stamp)
-            {
-                _slotStamp[slot] = _stamp;
-                _slotKey[slot] = key;
-                _slotHead[slot] = -1;
-                _usedSlots[_usedCount++] = slot;
-                break;
-            }
-            if (_slotKey[slot] == key) break;
-            slot = (slot + 1) & mask;
-        }
-        int e = _entryCount++;
-        _entryItem[e] = item;
-        _entryNext[e] = _slotHead[slot];
-        _slotHead[slot] = e;
+        _cellCount = 0;
+        _cellStart[0] = 0;
     }
 }
