@@ -74,7 +74,8 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (!_horizontal || _content == null || !Viewport.ScreenPointToLocal(eventData.Position, out var local)) return;
+        // From the press point, so the content stays under the finger once the threshold is passed.
+        if (!_horizontal || _content == null || !Viewport.ScreenPointToLocal(eventData.PressPosition, out var local)) return;
         _dragging = true;
         _velocity = 0f;
         _pointerStart = local.X;
