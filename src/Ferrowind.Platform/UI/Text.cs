@@ -92,7 +92,7 @@ public sealed class Text : Graphic
         if (!_bestFit)
         {
             _resolvedSize = _fontSize;
-            _lineCount = TextLayout.Break(_value, measurer, _fontSize, _bold, _wrap ? width : float.PositiveInfinity, ref _lines, out _);
+            _lineCount = TextLayout.Break(_value, measurer, _fontSize, _bold, _wrap ? width : float.PositiveInfinity, ref _lines, out _, out _);
             return;
         }
         int lo = Math.Min(_minFontSize, _maxFontSize), hi = Math.Max(_minFontSize, _maxFontSize);
@@ -105,12 +105,13 @@ public sealed class Text : Graphic
             else hi = mid - 1;
         }
         _resolvedSize = best;
-        _lineCount = TextLayout.Break(_value, measurer, best, _bold, _wrap ? width : float.PositiveInfinity, ref _lines, out _);
+        _lineCount = TextLayout.Break(_value, measurer, best, _bold, _wrap ? width : float.PositiveInfinity, ref _lines, out _, out _);
     }
 
     private bool Fits(ITextMeasurer m, int size, float width, float height)
     {
-        int n = TextLayout.Break(_value, m, size, _bold, _wrap ? width : float.PositiveInfinity, ref _lines, out float widest);
-        return widest <= width + 0.01f && n * m.LineHeight(size) * _lineSpacing <= height + 0.01f;
+        // A size fits when no word has to be cut and the lines fit the rect.
+        int n = TextLayout.Break(_value, m, size, _bold, _wrap ? width : float.PositiveInfinity, ref _lines, out float widest, out bool cut);
+        return !cut && widest <= width + 0.01f && n * m.LineHeight(size) * _lineSpacing <= height + 0.01f;
     }
 }

@@ -9,11 +9,15 @@ internal static class TextLayout
         || (c >= '\uF900' && c <= '\uFAFF') || (c >= '\uFE30' && c <= '\uFE4F') || (c >= '\uFF00' && c <= '\uFF60')
         || (c >= '\uFFE0' && c <= '\uFFE6');
 
-    /// <summary>Breaks <paramref name="s"/> into lines no wider than <paramref name="maxWidth"/> where possible; returns the line count.</summary>
-    public static int Break(string s, ITextMeasurer m, float size, bool bold, float maxWidth, ref TextLine[] lines, out float widest)
+    /// <summary>
+    /// Breaks <paramref name="s"/> into lines no wider than <paramref name="maxWidth"/> where possible;
+    /// returns the line count. <paramref name="cutWord"/> tells that a word had to be cut.
+    /// </summary>
+    public static int Break(string s, ITextMeasurer m, float size, bool bold, float maxWidth, ref TextLine[] lines, out float widest, out bool cutWord)
     {
         int count = 0;
         widest = 0f;
+        cutWord = false;
         int n = s.Length;
         int start = 0;
         while (true)
@@ -55,6 +59,7 @@ internal static class TextLayout
                     else
                     {
                         // One word wider than the line: cut it where it stops fitting (at least one glyph).
+                        cutWord = true;
                         int cut = start + 1;
                         float cw = m.MeasureWidth(s.AsSpan(start, 1), size, bold);
                         while (cut < e)
