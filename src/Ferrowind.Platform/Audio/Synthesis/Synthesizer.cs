@@ -19,40 +19,49 @@ public static class Synthesizer
     {
         int length = Math.Max(1, (int)MathF.Round(recipe.Duration * SampleRate));
         int crossfade = recipe.Loop ? Math.Min(length / 4, (int)(LoopCrossfadeSeconds * SampleRate)) : 0;
-        var buffer = new float[length + crossfade];
+        var samples = new float[length];
+        // Layers of a loop that are held through the seam render past the end into here and are
+        // folded back with a crossfade; layers that end inside the loop simply wrap their tails.
+        float[]? held = null;
         uint seed = Hash(recipe.Name);
 
         for (int i = 0; i < recipe.Layers.Count; i++)
         {
             var layer = recipe.Layers[i];
             float seconds = layer.Duration ?? recipe.Duration - layer.Start;
-            bool reachesEnd = layer.Start + seconds >= recipe.Duration - 1e-4f;
             float gate = MathF.Max(0f, seconds - layer.Envelope.Release);
+            int offset = (int)MathF.Round(layer.Start * SampleRate);
+            uint layerSeed = seed + (uint)i * 0x9E3779B9u;
+            bool reachesEnd = layer.Start + seconds >= recipe.Duration - 1e-4f;
             if (recipe.Loop && reachesEnd)
             {
-                // A looping layer is held through the seam; its tail is folded onto the start below.
+                held ??= new float[length + crossfade];
                 seconds += (float)crossfade / SampleRate;
-                gate = seconds;
+                RenderLayer(layer, 0f, seconds, seconds, held, offset, 1f, false, layerSeed);
             }
-            RenderLayer(layer, 0f, gate, seconds, buffer, (int)MathF.Round(layer.Start * SampleRate), 1f, false, seed + (uint)i * 0x9E3779B9u);
+            else
+            {
+                RenderLayer(layer, 0f, gate, seconds, samples, offset, 1f, recipe.Loop, layerSeed);
+            }
         }
 
-        float[] samples;
-        if (crossfade > 0)
+        if (held != null)
         {
-            samples = new float[length];
-            Array.Copy(buffer, samples, length);
-            // The start fades in while the rendered continuation past the end fades out, so the last
-            // sample runs on into the first.
-            for (int i = 0; i < crossfade; i++)
+            // The start fades in while the continuation past the end fades out, so the last sample
+            // runs on into the first.
+            for (int i = 0; i < length; i++)
             {
-                float w = (float)i / crossfade;
-                samples[i] = buffer[i] * w + buffer[length + i] * (1f - w);
+                float h = held[i];
+                if (i < crossfade)
+                {
+                    float w = (float)i / crossfade;
+                    h = h * w + held[length + i] * (1f - w);
+                }
+                samples[i] += h;
             }
         }
-        else
+        else if (!recipe.Loop)
         {
-            samples = buffer;
             int fade = Math.Min(samples.Length, (int)(EndFadeSeconds * SampleRate));
             for (int i = 0; i < fade; i++) samples[samples.Length - 1 - i] *= (float)i / fade;
         }
