@@ -47,6 +47,7 @@ public sealed class DrawList
     public int[] RunStart = new int[32];
     public bool[] RunAdditive = new bool[32];
     public Texture2D[] RunTexture = new Texture2D[32];
+    public bool[] RunCubes = new bool[32];
     public int RunCount;
 
     public TrailPoint[] TrailPoints = new TrailPoint[512];
@@ -70,17 +71,20 @@ public sealed class DrawList
         return ref Models[ModelCount++];
     }
 
-    public void BeginParticleRun(bool additive, Texture2D texture)
+    /// <summary>Starts a run of particles drawn alike: billboards with a texture, or small cubes.</summary>
+    public void BeginParticleRun(bool additive, Texture2D texture, bool cubes = false)
     {
         if (RunCount == RunStart.Length)
         {
             Array.Resize(ref RunStart, RunCount * 2);
             Array.Resize(ref RunAdditive, RunCount * 2);
             Array.Resize(ref RunTexture, RunCount * 2);
+            Array.Resize(ref RunCubes, RunCount * 2);
         }
         RunStart[RunCount] = ParticleCount;
         RunAdditive[RunCount] = additive;
         RunTexture[RunCount] = texture;
+        RunCubes[RunCount] = cubes;
         RunCount++;
     }
 

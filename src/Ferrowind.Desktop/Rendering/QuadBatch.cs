@@ -15,10 +15,12 @@ public static class QuadBatch
         Rlgl.Begin(DrawMode.Quads);
     }
 
+    /// <summary>Ends the pass and draws it now, under the blend and depth state set for it.</summary>
     public static void End()
     {
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>A quad of corners a, b, c, d (in order round its edge) with one colour.</summary>
@@ -56,6 +58,28 @@ public static class QuadBatch
         }
         Quad(centre - r + u, centre - r - u, centre + r - u, centre + r + u, color);
     }
+
+    /// <summary>A small cube turned about y by <paramref name="angle"/> radians; faces shaded by a fixed top light.</summary>
+    public static void Cube(Vector3 c, float half, float angle, Raylib_cs.Color color)
+    {
+        float cs = MathF.Cos(angle) * half, sn = MathF.Sin(angle) * half;
+        var x = new Vector3(cs, 0f, -sn);
+        var z = new Vector3(sn, 0f, cs);
+        var y = new Vector3(0f, half, 0f);
+        var top = color;
+        var side = Shade(color, 0.78f);
+        var side2 = Shade(color, 0.62f);
+        var bottom = Shade(color, 0.45f);
+        Quad(c + y - x + z, c + y - x - z, c + y + x - z, c + y + x + z, top);
+        Quad(c - y - x - z, c - y - x + z, c - y + x + z, c - y + x - z, bottom);
+        Quad(c - z - x + y, c - z - x - y, c - z + x - y, c - z + x + y, side);
+        Quad(c + z + x + y, c + z + x - y, c + z - x - y, c + z - x + y, side);
+        Quad(c + x - z + y, c + x - z - y, c + x + z - y, c + x + z + y, side2);
+        Quad(c - x + z + y, c - x + z - y, c - x - z - y, c - x - z + y, side2);
+    }
+
+    private static Raylib_cs.Color Shade(Raylib_cs.Color c, float k) =>
+        new((byte)(c.R * k), (byte)(c.G * k), (byte)(c.B * k), c.A);
 
     /// <summary>Blend states: alpha with the destination alpha kept opaque, and additive.</summary>
     public static void SetAlphaBlend()

@@ -144,14 +144,19 @@ public sealed class WorldDrawer : IDisposable
             int start = list.RunStart[r], end = list.RunEnd(r);
             if (end <= start) continue;
             if (list.RunAdditive[r]) QuadBatch.SetAdditiveBlend(); else QuadBatch.SetAlphaBlend();
-            var tex = list.RunTexture[r].Id == 0 ? _textures.SoftDot : list.RunTexture[r];
+            bool cubes = list.RunCubes[r];
+            var tex = cubes ? _textures.White : list.RunTexture[r].Id == 0 ? _textures.SoftDot : list.RunTexture[r];
+            // Cubes are solid: they sort themselves in the depth buffer; billboards blend over each other.
+            if (cubes) Rlgl.EnableDepthMask();
             QuadBatch.Begin(tex);
             for (int i = start; i < end; i++)
             {
                 ref var p = ref list.Particles[i];
-                QuadBatch.Billboard(p.Position, right, up, p.Size * 0.5f, p.Rotation, p.Color);
+                if (cubes) QuadBatch.Cube(p.Position, p.Size * 0.5f, p.Rotation, p.Color);
+                else QuadBatch.Billboard(p.Position, right, up, p.Size * 0.5f, p.Rotation, p.Color);
             }
             QuadBatch.End();
+            if (cubes) Rlgl.DisableDepthMask();
             Stats.Particles += end - start;
             Stats.DrawCalls++;
         }
