@@ -194,7 +194,7 @@ public sealed class WorldDrawer : IDisposable
         var toEye = cameraPos - pts[at].Position;
         var s = Vector3.Cross(along, toEye);
         float len = s.Length();
-        return len > 1e-6f ? s / (len * 2f) : Vector3.UnitX * 0.5f;
+        return len > 1e-6f ? s / len : Vector3.UnitX;
     }
 
     private static float MaxScale(in Matrix4x4 m)
