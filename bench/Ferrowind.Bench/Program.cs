@@ -4,7 +4,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        return args.Length > 0 && args[0] == "render" ? RenderBench.Run(args[1..]) : 0;
     }
 }
