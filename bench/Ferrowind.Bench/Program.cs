@@ -10,8 +10,9 @@ public static class Program
         switch (name)
         {
             case "platform": return PlatformBench.Run(rest);
+            case "render": return RenderBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Ferrowind.Bench <benchmark>   benchmarks: platform");
+                Console.Error.WriteLine("usage: Ferrowind.Bench <benchmark>   benchmarks: platform, render");
                 return 2;
         }
     }
