@@ -1,10 +1,19 @@
 namespace Ferrowind.Bench;
 
+/// <summary>Runs one benchmark named by the first argument; each prints readable lines, then one line of JSON.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        string name = args.Length > 0 ? args[0] : "";
+        var rest = args.Length > 1 ? args[1..] : Array.Empty<string>();
+        switch (name)
+        {
+            case "platform": return PlatformBench.Run(rest);
+            case "render": return RenderBench.Run(rest);
+            default:
+                Console.Error.WriteLine("usage: Ferrowind.Bench <benchmark>   benchmarks: platform, render");
+                return 2;
+        }
     }
 }

@@ -1,10 +1,86 @@
+using System.Numerics;
 using Ferrowind.Platform.Scene;
 
 namespace Ferrowind.Platform.Physics;
 
-/// <summary>Trigger collider base. (Filled in by the contact subsystem.)</summary>
+/// <summary>
+/// Trigger collider base. Every contact is a trigger contact: overlapping colliders are
+/// reported to the behaviours of both objects, nothing is pushed apart. The collider's
+/// layer is its object's layer.
+/// </summary>
 public abstract class Collider : Component
 {
     private bool _enabled = true;
-    public bool Enabled { get => _enabled; set => _enabled = value; }
+    private Vector3 _center;
+
+    // Bumped every time the collider stops taking part (disabled, switched off, destroyed),
+    // so a contact recorded before that is recognised as ended without an exit.
+    [NotCloned] internal int Epoch;
+    [NotCloned] internal ContactSystem? System;
+    [NotCloned] internal long SortKey;
+
+    /// <summary>A disabled collider touches nothing; enabling it again starts fresh contacts.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!value) Epoch++;
+        }
+    }
+
+    /// <summary>Offset of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A collider's center must be finite.");
+            _center = value;
+        }
+    }
+
+    /// <summary>Layer of the owning object (0..31).</summary>
+    public int Layer => GameObject.Layer;
+
+    /// <summary>World-space axis-aligned bounds of the shape as it stands now.</summary>
+    public void GetWorldBounds(out Vector3 min, out Vector3 max)
+    {
+        ComputeShape(out var s);
+        min = s.Min;
+        max = s.Max;
+    }
+
+    /// <summary>True when the collider takes part in contacts right now.</summary>
+    internal bool IsLive
+    {
+        get
+        {
+            var go = GameObject;
+            return _enabled && go.ActiveInHierarchy && !go.PendingDestroy && !go.IsDestroyed;
+        }
+    }
+
+    /// <summary>World shape and bounds from the transform as it stands now.</summary>
+    internal abstract void ComputeShape(out ColliderShape shape);
+
+    internal override void OnOwnerActiveChanged(bool active)
+    {
+        if (active)
+        {
+            if (System == null && GameObject.Owner != null) GameObject.Owner.Contacts.Register(this);
+        }
+        else Leave();
+    }
+
+    internal override void OnOwnerDestroyed() => Leave();
+
+    private void Leave()
+    {
+        Epoch++;
+        System?.Unregister(this);
+    }
 }

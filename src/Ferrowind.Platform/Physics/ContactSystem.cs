@@ -1,11 +1,439 @@
+using System.Diagnostics;
+using System.Numerics;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.Timing;
 
 namespace Ferrowind.Platform.Physics;
 
-/// <summary>Trigger contacts of the scene. (Filled in by the contact subsystem.)</summary>
+/// <summary>
+/// Trigger contacts of the scene. Once per frame (before Start and Update) rigid bodies
+/// move, then every pair of enabled colliders on active objects whose layers may touch
+/// is tested once, and enter / stay / exit reach the behaviours of both objects.
+/// <para>
+/// Order: a frame's callbacks run pair by pair, sorted by the creation order of the pair's
+/// first object, then of its second (two colliders of one object by their place on it);
+/// within a pair the first object's behaviours hear first, each in component order.
+/// </para>
+/// <para>
+/// A collider that is disabled, whose object (or an ancestor) is switched off, or that is
+/// destroyed loses its contacts without an exit; enabled again it starts with a fresh
+/// enter. When a callback takes an object out that way, its remaining callbacks of the
+/// frame are skipped; colliders that appear during the callbacks join next frame.
+/// </para>
+/// </summary>
 public sealed class ContactSystem
 {
+    /// <summary>Layer mask that takes every layer.</summary>
+    public const int AllLayers = -1;
+
     private readonly Engine _engine;
-    public ContactSystem(Engine engine) { _engine = engine; }
-    internal void Step() { _ = _engine; }
+    private readonly uint[] _layerMasks = new uint[32];
+
+    // Colliders on active objects, sorted by SortKey (creation order of the object, then place on it).
+    private Collider[] _colliders = new Collider[256];
+    private int _colliderCount;
+    private readonly List<Rigidbody> _bodies = new();
+
+    // This step's live colliders (same order) and their world shapes.
+    private Collider[] _live = new Collider[256];
+    private ColliderShape[] _shapes = new ColliderShape[256];
+    private Vector3[] _min = new Vector3[256];
+    private Vector3[] _max = new Vector3[256];
+    private int[] _layers = new int[256];
+    private int _liveCount;
+
+    private ulong[] _pairs = new ulong[1024];
+    private int _pairCount;
+    private readonly SpatialGrid _grid = new();
+
+    private ContactRecord[] _current = new ContactRecord[256];
+    private int _currentCount;
+    private ContactRecord[] _next = new ContactRecord[256];
+    private int _nextCount;
+    private ContactEvent[] _events = new ContactEvent[256];
+    private int _eventCount;
+    private bool _dispatching;
+
+    public ContactSystem(Engine engine)
+    {
+        _engine = engine;
+        Array.Fill(_layerMasks, uint.MaxValue);
+    }
+
+    /// <summary>Broad phase of <see cref="Step"/>; both modes find the same pairs.</summary>
+    public BroadPhaseMode BroadPhase { get; set; } = BroadPhaseMode.Grid;
+
+    /// <summary>Edge of a grid cell; 0 (the default) picks twice the median collider size each step.</summary>
+    public float CellSize
+    {
+        get => _cellSize;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The cell size must be 0 (automatic) or a positive finite number.");
+            _cellSize = value;
+        }
+    }
+    private float _cellSize;
+
+    /// <summary>Cell edge the grid used in the last step.</summary>
+    public float LastCellSize => _grid.LastCellSize;
+
+    /// <summary>Acceleration of rigid bodies that use gravity.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Number of overlapping pairs found by the last step.</summary>
+    public int PairCount => _currentCount;
+
+    /// <summary>Colliders on active objects (enabled or not).</summary>
+    public int ColliderCount => _colliderCount;
+
+    // ---- layers -----------------------------------------------------------------------
+
+    /// <summary>Lets colliders of layers a and b touch (or not). Every pair touches by default.</summary>
+    public void SetLayerPair(int a, int b, bool touch)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        if (touch)
+        {
+            _layerMasks[a] |= 1u << b;
+            _layerMasks[b] |= 1u << a;
+        }
+        else
+        {
+            _layerMasks[a] &= ~(1u << b);
+            _layerMasks[b] &= ~(1u << a);
+        }
+    }
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true) => SetLayerPair(a, b, !ignore);
+
+    /// <summary>True when colliders on layers a and b may touch; layers outside 0..31 touch nothing.</summary>
+    public bool LayersTouch(int a, int b) =>
+        (uint)a < 32u && (uint)b < 32u && (_layerMasks[a] & (1u << b)) != 0;
+
+    private static void CheckLayer(int layer, string name)
+    {
+        if ((uint)layer >= 32u) throw new ArgumentOutOfRangeException(name, layer, "A layer is a number from 0 to 31.");
+    }
+
+    // ---- registration -----------------------------------------------------------------
+
+    internal void Register(Collider c)
+    {
+        if (c.System != null) return;
+        var go = c.GameObject;
+        c.SortKey = (go.Id << 16) | (long)Math.Min(go.Components.IndexOf(c), 0xFFFF);
+        c.System = this;
+        int at = Find(c.SortKey);
+        at = at >= 0 ? at : ~at;
+        if (_colliderCount == _colliders.Length) Array.Resize(ref _colliders, _colliders.Length * 2);
+        Array.Copy(_colliders, at, _colliders, at + 1, _colliderCount - at);
+        _colliders[at] = c;
+        _colliderCount++;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.System != this) return;
+        c.System = null;
+        int at = Find(c.SortKey);
+        if (at < 0) return;
+        _colliderCount--;
+        Array.Copy(_colliders, at + 1, _colliders, at, _colliderCount - at);
+        _colliders[_colliderCount] = null!;
+    }
+
+    private int Find(long key)
+    {
+        int lo = 0, hi = _colliderCount - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            long k = _colliders[mid].SortKey;
+            if (k == key) return mid;
+            if (k < key) lo = mid + 1; else hi = mid - 1;
+        }
+        return ~lo;
+    }
+
+    internal void Register(Rigidbody body)
+    {
+        if (!_bodies.Contains(body)) _bodies.Add(body);
+    }
+
+    internal void Unregister(Rigidbody body) => _bodies.Remove(body);
+
+    // ---- the step ---------------------------------------------------------------------
+
+    /// <summary>Moves rigid bodies, finds this frame's overlapping pairs and runs the callbacks.</summary>
+    internal void Step()
+    {
+        if (_dispatching) throw new InvalidOperationException("Contacts cannot be stepped from inside a contact callback.");
+        long start = Stopwatch.GetTimestamp();
+        MoveBodies(Time.DeltaTime);
+        Gather();
+        long t1 = Stopwatch.GetTimestamp(); TG += t1 - start;
+        Detect(BroadPhase);
+        long t2 = Stopwatch.GetTimestamp(); TD += t2 - t1;
+        Merge();
+        TM += Stopwatch.GetTimestamp() - t2;
+        LastDetectMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Dispatch();
+    }
+
+    /// <summary>Time the last step spent moving bodies and finding contacts, callbacks not included (for the profiler and the benchmark).</summary>
+    public static long TG, TD, TM, TB, TN;
+    public double LastDetectMilliseconds { get; private set; }
+
+    /// <summary>
+    /// Finds the pairs overlapping right now with the given broad phase, without touching
+    /// the contact state or calling anyone. Returns the count; fills <paramref name="results"/> when given.
+    /// </summary>
+    public int FindPairs(BroadPhaseMode mode, List<ContactPair>? results = null)
+    {
+        Gather();
+        Detect(mode);
+        if (results != null)
+        {
+            results.Clear();
+            for (int p = 0; p < _pairCount; p++)
+                results.Add(new ContactPair(_live[(int)(_pairs[p] >> 32)], _live[(int)(uint)_pairs[p]]));
+        }
+        int n = _pairCount;
+        Array.Clear(_live, 0, _liveCount);
+        return n;
+    }
+
+    /// <summary>Copies the contacts standing after the last step, in callback order.</summary>
+    public void GetContacts(List<ContactPair> results)
+    {
+        results.Clear();
+        for (int i = 0; i < _currentCount; i++) results.Add(new ContactPair(_current[i].A, _current[i].B));
+    }
+
+    private void MoveBodies(float dt)
+    {
+        if (dt <= 0f) return;
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Advance(dt, Gravity);
+    }
+
+    private void Gather()
+    {
+        if (_live.Length < _colliderCount)
+        {
+            int n = Math.Max(_colliderCount, _live.Length * 2);
+            _live = new Collider[n];
+            _shapes = new ColliderShape[n];
+            _min = new Vector3[n];
+            _max = new Vector3[n];
+            _layers = new int[n];
+        }
+        int count = 0;
+        for (int i = 0; i < _colliderCount; i++)
+        {
+            var c = _colliders[i];
+            if (!c.IsLive) continue;
+            int layer = c.GameObject.Layer;
+            if ((uint)layer >= 32u) continue;
+            c.ComputeShape(out _shapes[count]);
+            if (!_shapes[count].IsFinite) continue;
+            _live[count] = c;
+            _min[count] = _shapes[count].Min;
+            _max[count] = _shapes[count].Max;
+            _layers[count] = layer;
+            count++;
+        }
+        _liveCount = count;
+    }
+
+    private void Detect(BroadPhaseMode mode)
+    {
+        _pairCount = 0;
+        long q0 = Stopwatch.GetTimestamp();
+        if (mode == BroadPhaseMode.Grid)
+            _grid.FindCandidates(_liveCount, _min, _max, _layers, _layerMasks, _cellSize, ref _pairs, ref _pairCount);
+        else
+            BruteForceCandidates();
+
+        long q1 = Stopwatch.GetTimestamp(); TB += q1 - q0;
+        // Exact tests; keep the overlapping ones in place.
+        int kept = 0;
+        for (int p = 0; p < _pairCount; p++)
+        {
+            ulong key = _pairs[p];
+            if (NarrowPhase.Overlap(_shapes[(int)(key >> 32)], _shapes[(int)(uint)key])) _pairs[kept++] = key;
+        }
+        _pairCount = kept;
+        long q2 = Stopwatch.GetTimestamp(); TN += q2 - q1;
+        // Live colliders are in creation order, so sorting the packed indices sorts the pairs.
+        Array.Sort(_pairs, 0, _pairCount);
+    }
+
+    private void BruteForceCandidates()
+    {
+        int n = _liveCount;
+        for (int a = 0; a < n; a++)
+        {
+            uint maskA = _layerMasks[_layers[a]];
+            var minA = _min[a];
+            var maxA = _max[a];
+            for (int b = a + 1; b < n; b++)
+            {
+                if ((maskA & (1u << _layers[b])) == 0) continue;
+                if (!SpatialGrid.BoundsOverlap(minA, maxA, _min[b], _max[b])) continue;
+                SpatialGrid.Add(ref _pairs, ref _pairCount, a, b);
+            }
+        }
+    }
+
+    /// <summary>Compares this step's pairs with the standing contacts and lists the callbacks.</summary>
+    private void Merge()
+    {
+        if (_next.Length < _pairCount) _next = new ContactRecord[Math.Max(_pairCount, _next.Length * 2)];
+        int maxEvents = _pairCount + _currentCount;
+        if (_events.Length < maxEvents) _events = new ContactEvent[Math.Max(maxEvents, _events.Length * 2)];
+        _nextCount = 0;
+        _eventCount = 0;
+
+        int o = 0, p = 0;
+        while (o < _currentCount || p < _pairCount)
+        {
+            int cmp;
+            if (o == _currentCount) cmp = 1;
+            else if (p == _pairCount) cmp = -1;
+            else
+            {
+                var a = _live[(int)(_pairs[p] >> 32)];
+                var b = _live[(int)(uint)_pairs[p]];
+                cmp = _current[o].A.SortKey != a.SortKey ? _current[o].A.SortKey.CompareTo(a.SortKey) : _current[o].B.SortKey.CompareTo(b.SortKey);
+            }
+
+            if (cmp < 0)
+            {
+                // Overlapping before, not now: an exit, unless a side left the scene meanwhile.
+                ref var old = ref _current[o++];
+                if (old.A.Epoch == old.EpochA && old.B.Epoch == old.EpochB && old.A.IsLive && old.B.IsLive)
+                    AddEvent(ContactKind.Exit, old.A, old.B, old.EpochA, old.EpochB);
+                continue;
+            }
+
+            var ca = _live[(int)(_pairs[p] >> 32)];
+            var cb = _live[(int)(uint)_pairs[p]];
+            p++;
+            var kind = ContactKind.Enter;
+            if (cmp == 0)
+            {
+                ref var old = ref _current[o++];
+                if (old.EpochA == ca.Epoch && old.EpochB == cb.Epoch) kind = ContactKind.Stay;
+            }
+            _next[_nextCount++] = new ContactRecord { A = ca, B = cb, EpochA = ca.Epoch, EpochB = cb.Epoch };
+            AddEvent(kind, ca, cb, ca.Epoch, cb.Epoch);
+        }
+
+        Array.Clear(_current, 0, _currentCount);
+        (_current, _next) = (_next, _current);
+        _currentCount = _nextCount;
+        _nextCount = 0;
+        Array.Clear(_live, 0, _liveCount);
+    }
+
+    private void AddEvent(ContactKind kind, Collider a, Collider b, int epochA, int epochB) =>
+        _events[_eventCount++] = new ContactEvent { Kind = kind, A = a, B = b, EpochA = epochA, EpochB = epochB };
+
+    private void Dispatch()
+    {
+        _dispatching = true;
+        try
+        {
+            for (int i = 0; i < _eventCount; i++)
+            {
+                ref var e = ref _events[i];
+                Deliver(e.Kind, e.A, e.EpochA, e.B);
+                Deliver(e.Kind, e.B, e.EpochB, e.A);
+            }
+        }
+        finally
+        {
+            Array.Clear(_events, 0, _eventCount);
+            _eventCount = 0;
+            _dispatching = false;
+        }
+    }
+
+    /// <summary>Tells the behaviours of <paramref name="self"/>'s object about <paramref name="other"/>, while self stays in.</summary>
+    private void Deliver(ContactKind kind, Collider self, int epoch, Collider other)
+    {
+        var comps = self.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (self.Epoch != epoch || !self.IsLive) return;
+            if (comps[i] is not Behaviour b || (b.Hooks & HookMask.Triggers) == 0 || !b.EnableDelivered) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case ContactKind.Enter: b.OnTriggerEnter(other); break;
+                    case ContactKind.Stay: b.OnTriggerStay(other); break;
+                    default: b.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception ex) { _engine.ReportException(ex); }
+        }
+    }
+
+    // ---- queries ----------------------------------------------------------------------
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the enabled colliders on active
+    /// objects whose layer is in <paramref name="layerMask"/> and that overlap the sphere as
+    /// the transforms stand now, in creation order. Returns the count.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results)
+    {
+        results.Clear();
+        return Query(center, radius, layerMask, results);
+    }
+
+    /// <summary>How many colliders <see cref="OverlapSphere"/> would return.</summary>
+    public int OverlapSphereCount(Vector3 center, float radius, int layerMask) => Query(center, radius, layerMask, null);
+
+    private int Query(Vector3 center, float radius, int layerMask, List<Collider>? results)
+    {
+        if (!float.IsFinite(radius) || radius < 0f)
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "The query radius must be a finite number of at least 0.");
+        if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || !float.IsFinite(center.Z)) return 0;
+        var r = new Vector3(radius);
+        var qMin = center - r;
+        var qMax = center + r;
+        int found = 0;
+        for (int i = 0; i < _colliderCount; i++)
+        {
+            var c = _colliders[i];
+            int layer = c.GameObject.Layer;
+            if ((uint)layer >= 32u || (layerMask & (1 << layer)) == 0 || !c.IsLive) continue;
+            c.ComputeShape(out var s);
+            if (!SpatialGrid.BoundsOverlap(qMin, qMax, s.Min, s.Max)) continue;
+            if (!NarrowPhase.SphereOverlaps(center, radius, s)) continue;
+            found++;
+            results?.Add(c);
+        }
+        return found;
+    }
+
+    private enum ContactKind : byte { Enter, Stay, Exit }
+
+    private struct ContactRecord
+    {
+        public Collider A, B;
+        public int EpochA, EpochB;
+    }
+
+    private struct ContactEvent
+    {
+        public ContactKind Kind;
+        public Collider A, B;
+        public int EpochA, EpochB;
+    }
 }

@@ -243,6 +243,8 @@ public sealed class Engine
         Audio.Update();
 
         EndOfFrame();
+        // The UI is laid out as the frame left it, for the Desktop to draw.
+        Ui.EndFrame();
     }
 
     private void EndOfFrame()

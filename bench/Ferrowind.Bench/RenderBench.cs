@@ -1,0 +1,281 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Ferrowind.Desktop.Hosting;
+using Ferrowind.Desktop.Models;
+using Ferrowind.Desktop.Rendering;
+using Ferrowind.Desktop.Scenes;
+using Ferrowind.Platform.Hosting;
+using Ferrowind.Platform.Mathematics;
+using Ferrowind.Platform.Rendering;
+using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.Timing;
+using Raylib_cs;
+using PColor = Ferrowind.Platform.Mathematics.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Ferrowind.Bench;
+
+/// <summary>
+/// The render benchmark: a heavy scene drawn through the Platform and the Desktop's renderer, then the same
+/// primitives drawn by a plain raylib loop (one call per part, per particle, per label), in one window, one
+/// after the other. Prints the frame-time median and 99th percentile of both, and a JSON line last.
+/// </summary>
+public static class RenderBench
+{
+    public const int ModelCount = 400;
+    public const int ParticleCount = 1500;
+    public const int LabelCount = 200;
+    public const int Frames = 600;
+    public const int WarmupFrames = 60;
+    private const int Columns = 16;
+    private const int EffectCount = 10;
+    private static readonly string[] ModelNames = { "tank_small", "drone_enemy" };
+    private static readonly Vector3 CameraPosition = new(0f, 9f, -9f);
+    private static readonly Vector3 CameraEuler = new(40f, 0f, 0f);
+    private const float FieldOfView = 60f;
+
+    public static int Run(string[] args)
+    {
+        _ = args;
+        var library = ModelLibrary.LoadContent();
+        foreach (var n in ModelNames)
+            if (library[n].Parts.Count != 6) throw new InvalidOperationException($"the bench expects 6 parts in '{n}'");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);   // no vsync: frames run as fast as they can
+        Raylib.InitWindow(DesktopApp.WindowWidth, DesktopApp.WindowHeight, "Ferrowind render bench");
+        Raylib.SetTargetFPS(0);
+        Console.WriteLine($"renderer: {Rlgl.GetVersion()}, {ModelCount} models x 6 parts, {ParticleCount} particles, {LabelCount} labels, {Frames} frames");
+        double[] ours, bare;
+        RenderStats stats;
+        try
+        {
+            ours = RunOurs(library, out stats);
+            bare = RunBare(library);
+        }
+        finally { Raylib.CloseWindow(); }
+
+        double om = Percentile(ours, 0.5), op = Percentile(ours, 0.99);
+        double bm = Percentile(bare, 0.5), bp = Percentile(bare, 0.99);
+        double ratio = om / bm;
+        Console.WriteLine($"ours:  median {om:0.000} ms  p99 {op:0.000} ms  (draw calls {stats.DrawCalls}, models drawn {stats.ModelsDrawn}, culled {stats.ModelsCulled}, particles {stats.Particles})");
+        Console.WriteLine($"bare:  median {bm:0.000} ms  p99 {bp:0.000} ms");
+        Console.WriteLine($"ratio (ours / bare median): {ratio:0.000}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"ourMedianMs\":{om:0.000},\"ourP99Ms\":{op:0.000},\"bareMedianMs\":{bm:0.000},\"ratio\":{ratio:0.000}}}"));
+        return 0;
+    }
+
+    // ---- the scene, shared by both runs ----------------------------------------------
+
+    private static Vector3 ModelPosition(int i) => new((i % Columns) - (Columns - 1) * 0.5f, 0f, -3f + (i / Columns) * 2.5f);
+    private static float ModelYaw(int i) => (i * 47) % 360;
+    private static float SpinSpeed(int i) => 20f + (i % 7) * 10f;   // degrees per second
+    private static Vector3 EffectPosition(int e) => new(-4f + (e % 5) * 2f, 1.5f, 2f + (e / 5) * 6f);
+    private static Vector3 LabelPosition(int i) => ModelPosition(i * (ModelCount / LabelCount)) + new Vector3(0, 1.6f, 0);
+
+    // ---- ours: the Platform scene through the Desktop renderer -------------------------
+
+    private sealed class BenchScene : ISceneBuilder
+    {
+        public void Build(Engine engine)
+        {
+            var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+            cam.Transform.Position = CameraPosition;
+            cam.Transform.EulerAngles = CameraEuler;
+            cam.AddComponent<Camera>().FieldOfView = FieldOfView;
+            var sun = new GameObject("Sun");
+            sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+            sun.AddComponent<Light>();
+            var ground = new GameObject("Ground");
+            ground.Transform.LocalScale = new Vector3(3f, 1f, 10f);
+            ground.Transform.Position = new Vector3(0, 0, 40f);
+            var gr = ground.AddComponent<MeshRenderer>();
+            gr.ModelName = "ground_tile";
+            gr.CastShadows = false;
+            for (int i = 0; i < ModelCount; i++)
+            {
+                var go = new GameObject("Model " + i);
+                go.Transform.Position = ModelPosition(i);
+                go.Transform.EulerAngles = new Vector3(0, ModelYaw(i), 0);
+                go.AddComponent<MeshRenderer>().ModelName = ModelNames[i % ModelNames.Length];
+                go.AddComponent<Spinner>().DegreesPerSecond = SpinSpeed(i);
+            }
+            for (int e = 0; e < EffectCount; e++)
+            {
+                var go = new GameObject("Sparks " + e);
+                go.Transform.Position = EffectPosition(e);
+                var fx = go.AddComponent<ParticleEffect>();
+                fx.MaxParticles = ParticleCount / EffectCount;
+                fx.StartLifetime = 1f;
+                fx.RateOverTime = ParticleCount / EffectCount;
+                fx.StartSpeed = 2f;
+                fx.StartSize = 0.25f;
+                fx.StartColor = new PColor(1f, 0.7f, 0.2f, 0.9f);
+                fx.Blend = ParticleBlend.Additive;
+                fx.SimulationSpace = ParticleSpace.World;
+            }
+        }
+    }
+
+    private static double[] RunOurs(ModelLibrary library, out RenderStats stats)
+    {
+        var engine = new Engine();
+        GameRandom.Seed(1);
+        var view = new GameView(library);
+        var scene = new SceneRenderer(view);
+        view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        engine.LoadScene(new BenchScene());
+        var times = new double[Frames];
+        var sw = new Stopwatch();
+        try
+        {
+            for (int f = -WarmupFrames; f < Frames; f++)
+            {
+                sw.Restart();
+                Raylib.PollInputEvents();
+                engine.Step(1f / 60f);
+                view.BeginFrame();
+                scene.Draw(engine);
+                view.EndFrame();
+                view.Present();
+                if (f >= 0) times[f] = sw.Elapsed.TotalMilliseconds;
+            }
+            stats = view.World.Stats;
+        }
+        finally { view.Dispose(); }
+        return times;
+    }
+
+    // ---- bare: the same primitives, one raylib call each ------------------------------
+
+    private struct BareParticle { public Vector3 Position, Velocity; public float Age, Life; }
+
+    private static unsafe double[] RunBare(ModelLibrary library)
+    {
+        // Raylib is right-handed: the scene's x is negated so the picture matches.
+        var fwd = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(CameraEuler));
+        var camera = new Camera3D(Flip(CameraPosition), Flip(CameraPosition + fwd), Vector3.UnitY, FieldOfView, CameraProjection.Perspective);
+        var models = new ModelDefinition[ModelCount];
+        var yaw = new float[ModelCount];
+        for (int i = 0; i < ModelCount; i++) { models[i] = library[ModelNames[i % ModelNames.Length]]; yaw[i] = ModelYaw(i); }
+        var ground = library["ground_tile"].Parts[0];
+        var dot = Raylib.LoadTextureFromImage(Raylib.GenImageGradientRadial(32, 32, 0f, RColor.White, RColor.Blank));
+        var particles = new BareParticle[ParticleCount];
+        var rng = new Random(1);
+        for (int i = 0; i < ParticleCount; i++) Respawn(ref particles[i], i, rng, (float)rng.NextDouble());
+        var labels = new byte[LabelCount][];
+        for (int i = 0; i < LabelCount; i++) labels[i] = Encoding.UTF8.GetBytes($"Enemy {i}\0");
+        var hud = Encoding.UTF8.GetBytes("SCORE 123456   COINS 9876\0");
+        var times = new double[Frames];
+        var sw = new Stopwatch();
+        const float dt = 1f / 60f;
+        try
+        {
+            for (int f = -WarmupFrames; f < Frames; f++)
+            {
+                sw.Restart();
+                for (int i = 0; i < ModelCount; i++) yaw[i] += SpinSpeed(i) * dt;
+                for (int i = 0; i < ParticleCount; i++)
+                {
+                    ref var p = ref particles[i];
+                    p.Age += dt;
+                    if (p.Age >= p.Life) Respawn(ref p, i, rng, 0f);
+                    p.Position += p.Velocity * dt;
+                }
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new RColor(48, 77, 120, 255));
+                Raylib.BeginMode3D(camera);
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(0f, 0f, 40f);
+                Rlgl.Scalef(3f, 1f, 10f);
+                DrawPart(ground);
+                Rlgl.PopMatrix();
+                for (int i = 0; i < ModelCount; i++)
+                {
+                    var pos = Flip(ModelPosition(i));
+                    Rlgl.PushMatrix();
+                    Rlgl.Translatef(pos.X, pos.Y, pos.Z);
+                    Rlgl.Rotatef(-yaw[i], 0f, 1f, 0f);
+                    var parts = models[i].Parts;
+                    for (int k = 0; k < parts.Count; k++) DrawPart(parts[k]);
+                    Rlgl.PopMatrix();
+                }
+                Raylib.BeginBlendMode(BlendMode.Additive);
+                for (int i = 0; i < ParticleCount; i++)
+                    Raylib.DrawBillboard(camera, dot, Flip(particles[i].Position), 0.25f, new RColor(255, 178, 51, 230));
+                Raylib.EndBlendMode();
+                Raylib.EndMode3D();
+                for (int i = 0; i < LabelCount; i++)
+                {
+                    var s = Raylib.GetWorldToScreen(Flip(LabelPosition(i)), camera);
+                    fixed (byte* t = labels[i]) Raylib.DrawText((sbyte*)t, (int)s.X - 20, (int)s.Y, 14, RColor.White);
+                }
+                DrawBareInterface(hud);
+                Raylib.EndDrawing();
+                if (f >= 0) times[f] = sw.Elapsed.TotalMilliseconds;
+            }
+        }
+        finally { Raylib.UnloadTexture(dot); }
+        return times;
+    }
+
+    private static unsafe void DrawBareInterface(byte[] hud)
+    {
+        int w = Raylib.GetScreenWidth();
+        Raylib.DrawRectangle(0, 0, w, 64, new RColor(0, 0, 0, 140));
+        fixed (byte* t = hud) Raylib.DrawText((sbyte*)t, 16, 20, 24, RColor.Gold);
+        Raylib.DrawRectangle(16, 80, w - 32, 14, new RColor(40, 40, 40, 200));
+        Raylib.DrawRectangle(16, 80, (w - 32) * 2 / 3, 14, RColor.Lime);
+        for (int i = 0; i < 6; i++)
+        {
+            Raylib.DrawRectangle(16 + i * 86, 860, 78, 78, new RColor(20, 30, 50, 200));
+            Raylib.DrawRectangle(30 + i * 86, 874, 50, 50, new RColor(200, 160, 60, 255));
+        }
+    }
+
+    private static void Respawn(ref BareParticle p, int i, Random rng, float age)
+    {
+        var origin = EffectPosition(i % EffectCount);
+        var dir = new Vector3((float)rng.NextDouble() - 0.5f, 1f, (float)rng.NextDouble() - 0.5f);
+        p.Position = origin;
+        p.Velocity = Vector3.Normalize(dir) * 2f;
+        p.Life = 1f;
+        p.Age = age;
+    }
+
+    private static Vector3 Flip(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    /// <summary>One part as raylib's own shape call, placed by the matrix stack.</summary>
+    private static void DrawPart(ModelPart part)
+    {
+        var c = new RColor((byte)(part.Color.R * 255f), (byte)(part.Color.G * 255f), (byte)(part.Color.B * 255f), (byte)(part.Color.A * 255f));
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(-part.Position.X, part.Position.Y, part.Position.Z);
+        Rlgl.Rotatef(-part.Rotation.Y, 0f, 1f, 0f);
+        Rlgl.Rotatef(part.Rotation.X, 1f, 0f, 0f);
+        Rlgl.Rotatef(-part.Rotation.Z, 0f, 0f, 1f);
+        Rlgl.Scalef(part.Size.X, part.Size.Y, part.Size.Z);
+        int seg = part.Segments;
+        switch (part.Shape)
+        {
+            case PrimitiveShape.Box: Raylib.DrawCube(Vector3.Zero, 1f, 1f, 1f, c); break;
+            case PrimitiveShape.Sphere: Raylib.DrawSphereEx(Vector3.Zero, 0.5f, Math.Max(2, seg / 2), seg, c); break;
+            case PrimitiveShape.Cylinder: Raylib.DrawCylinder(new Vector3(0, -0.5f, 0), 0.5f, 0.5f, 1f, seg, c); break;
+            case PrimitiveShape.Cone: Raylib.DrawCylinder(new Vector3(0, -0.5f, 0), 0f, 0.5f, 1f, seg, c); break;
+            case PrimitiveShape.Plane: Raylib.DrawPlane(Vector3.Zero, Vector2.One, c); break;
+        }
+        Rlgl.PopMatrix();
+    }
+
+    private static double Percentile(double[] values, double q)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        int idx = Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1);
+        return sorted[idx];
+    }
+}

@@ -1,0 +1,116 @@
+using Ferrowind.Desktop.Models;
+using Ferrowind.Desktop.Rendering;
+using Ferrowind.Desktop.Scenes;
+using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.Timing;
+using Raylib_cs;
+
+namespace Ferrowind.Desktop.Hosting;
+
+/// <summary>
+/// The native window and its one loop: input keys of the host, one engine step, then the frame drawn into the
+/// game area and shown. Focus, minimising and closing reach the scene's application hooks.
+/// </summary>
+public sealed class DesktopApp
+{
+    public const int WindowWidth = 540;
+    public const int WindowHeight = 960;
+    public const string Title = "Ferrowind";
+    public const int TargetFps = 60;
+    /// <summary>A longer frame (a drag of the window, a breakpoint) is stepped as this much.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    private readonly DesktopOptions _options;
+    private readonly ModelLibrary _models;
+    private readonly DebugOverlay _overlay = new();
+    private bool _focused = true, _minimised;
+
+    public DesktopApp(DesktopOptions options, ModelLibrary models)
+    {
+        _options = options;
+        _models = models;
+    }
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(WindowWidth, WindowHeight, Title);
+        Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
+        Raylib.SetTargetFPS(TargetFps);
+        Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game (back), not to the host
+        string dataFolder = DataFolder.Resolve(_options.DataDirectory);
+
+        var engine = new Engine();
+        GameRandom.Seed(Environment.TickCount);
+        var view = new GameView(_models);
+        var scene = new SceneRenderer(view);
+        view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        engine.LoadScene(SceneCatalog.Create(_options.Scene));
+
+        int frame = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                HandleHostKeys(view, dataFolder);
+                TrackWindowState(engine);
+                view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+                float dt = Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+                engine.Step(dt);
+                _overlay.Update(dt);
+
+                view.BeginFrame();
+                scene.Draw(engine);
+                _overlay.Draw(view.World.Stats, engine.ObjectCount, engine.BehaviourCount);
+                view.EndFrame();
+                view.Present();
+
+                frame++;
+                if (_options.ScreenshotEvery > 0 && frame % _options.ScreenshotEvery == 0)
+                    view.SaveScreenshot(Path.Combine(_options.ScreenshotDirectory!, $"frame-{frame:D6}.png"));
+                if (_options.Frames > 0 && frame >= _options.Frames) break;
+            }
+            if (_options.ScreenshotFile != null && frame > 0) view.SaveScreenshot(_options.ScreenshotFile);
+            engine.SendApplicationQuit();
+        }
+        finally
+        {
+            view.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private void HandleHostKeys(GameView view, string dataFolder)
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            // The key is pressed before this frame is drawn: the picture is the frame the player saw.
+            string path = FrameCapture.TimestampedPath(Path.Combine(dataFolder, "screenshots"));
+            try { view.SaveScreenshot(path); Console.WriteLine($"screenshot: {path}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"screenshot failed: {e.Message}"); }
+        }
+    }
+
+    private void TrackWindowState(Engine engine)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            engine.SendApplicationFocus(focused);
+        }
+        bool minimised = Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            engine.SendApplicationPause(minimised);
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using System.Globalization;
+
+namespace Ferrowind.Desktop.Hosting;
+
+/// <summary>The settings of one start of the desktop program, read from its command line.</summary>
+public sealed class DesktopOptions
+{
+    public const string Usage =
+        "usage: Ferrowind [--frames N] [--screenshot FILE] [--screenshot-every N DIR] [--data-dir DIR]\n" +
+        "                 [--scene default|showcase] [--render-audio DIR]";
+
+    /// <summary>Stop after this many frames; 0 runs until the window closes.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>PNG of the last frame drawn, written when the program stops.</summary>
+    public string? ScreenshotFile { get; private set; }
+
+    /// <summary>Every this many frames a numbered PNG goes into <see cref="ScreenshotDirectory"/>; 0 = never.</summary>
+    public int ScreenshotEvery { get; private set; }
+    public string? ScreenshotDirectory { get; private set; }
+
+    /// <summary>Overrides the user data folder (saves, screenshots).</summary>
+    public string? DataDirectory { get; private set; }
+
+    /// <summary>Scene to build: "default" or "showcase".</summary>
+    public string Scene { get; private set; } = "default";
+
+    /// <summary>When set, the sounds are rendered to files in this folder and no window opens.</summary>
+    public string? RenderAudioDirectory { get; private set; }
+
+    public static readonly string[] SceneNames = { "default", "showcase" };
+
+    /// <summary>Reads the options; a bad command line throws <see cref="ArgumentException"/> naming the option.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--frames":
+                    o.Frames = PositiveInt(args, ref i, a);
+                    break;
+                case "--screenshot":
+                    o.ScreenshotFile = Value(args, ref i, a);
+                    break;
+                case "--screenshot-every":
+                    o.ScreenshotEvery = PositiveInt(args, ref i, a);
+                    o.ScreenshotDirectory = Value(args, ref i, a);
+                    break;
+                case "--data-dir":
+                    o.DataDirectory = Value(args, ref i, a);
+                    break;
+                case "--scene":
+                    string scene = Value(args, ref i, a);
+                    if (Array.IndexOf(SceneNames, scene) < 0)
+                        throw new ArgumentException($"--scene: unknown scene '{scene}' (expected {string.Join(" or ", SceneNames)})");
+                    o.Scene = scene;
+                    break;
+                case "--render-audio":
+                    o.RenderAudioDirectory = Value(args, ref i, a);
+                    break;
+                default:
+                    throw new ArgumentException($"unknown option '{a}'");
+            }
+        }
+        return o;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string option)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new ArgumentException($"{option}: a value is missing");
+        return args[++i];
+    }
+
+    private static int PositiveInt(IReadOnlyList<string> args, ref int i, string option)
+    {
+        string v = Value(args, ref i, option);
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+            throw new ArgumentException($"{option}: '{v}' is not a whole number above 0");
+        return n;
+    }
+}

@@ -1,0 +1,14 @@
+using Ferrowind.Platform.Scene;
+
+namespace Ferrowind.Desktop.Scenes;
+
+/// <summary>The scenes the desktop program can start with, by the name given on its command line.</summary>
+public static class SceneCatalog
+{
+    public static ISceneBuilder Create(string name) => name switch
+    {
+        "default" => new DefaultScene(),
+        "showcase" => new ShowcaseScene(),
+        _ => throw new ArgumentException($"unknown scene '{name}'", nameof(name)),
+    };
+}

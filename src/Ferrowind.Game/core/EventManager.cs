@@ -1,0 +1,109 @@
+using Ferrowind.Platform.Scene;
+
+namespace Ferrowind.Game;
+
+/// <summary>
+/// The named-event bus: one active instance in the scene, reached through static operations.
+/// A second channel carries one <see cref="PowerUpType"/> per event.
+/// </summary>
+public sealed class EventManager : Behaviour
+{
+    private static EventManager? eventManager;
+
+    private Dictionary<string, List<Action>>? eventDictionary;
+    private Dictionary<string, List<Action<PowerUpType>>>? powerUpEventDictionary;
+
+    // Listeners called while a trigger walks its list are taken from a copy, so a listener may stop or start listening.
+    private readonly List<Action> _callBuffer = new();
+    private readonly List<Action<PowerUpType>> _typedCallBuffer = new();
+
+    /// <summary>The bus in use, found lazily; null (with a logged error) when the scene has no active bus.</summary>
+    public static EventManager? instance
+    {
+        get
+        {
+            if (eventManager == null || eventManager.GameObject == null || eventManager.GameObject.IsDestroyed)
+            {
+                eventManager = Engine.Current?.FindObjectOfType<EventManager>();
+                if (eventManager == null)
+                {
+                    Engine.Current?.Log?.Invoke("[error] There needs to be one active EventManager in the scene.");
+                    return null;
+                }
+                eventManager.Init();
+            }
+            return eventManager;
+        }
+    }
+
+    private void Init()
+    {
+        eventDictionary ??= new Dictionary<string, List<Action>>(StringComparer.Ordinal);
+        powerUpEventDictionary ??= new Dictionary<string, List<Action<PowerUpType>>>(StringComparer.Ordinal);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (eventManager == this) eventManager = null;
+    }
+
+    private static bool Gone => eventManager == null || eventManager.GameObject == null || eventManager.GameObject.IsDestroyed;
+
+    public static void StartListening(string eventName, Action listener)
+    {
+        var bus = instance;
+        if (bus == null) return;
+        if (!bus.eventDictionary!.TryGetValue(eventName, out var list))
+            bus.eventDictionary[eventName] = list = new List<Action>();
+        list.Add(listener);
+    }
+
+    public static void StopListening(string eventName, Action listener)
+    {
+        if (Gone) return;
+        if (eventManager!.eventDictionary!.TryGetValue(eventName, out var list)) list.Remove(listener);
+    }
+
+    public static void TriggerEvent(string eventName)
+    {
+        var bus = instance;
+        if (bus == null || !bus.eventDictionary!.TryGetValue(eventName, out var list) || list.Count == 0) return;
+        int start = bus._callBuffer.Count;
+        bus._callBuffer.AddRange(list);
+        int end = bus._callBuffer.Count;
+        try
+        {
+            for (int i = start; i < end; i++) bus._callBuffer[i]();
+        }
+        finally { bus._callBuffer.RemoveRange(start, end - start); }
+    }
+
+    public static void StartListeningEventPowerUp(string eventName, Action<PowerUpType> listener)
+    {
+        var bus = instance;
+        if (bus == null) return;
+        if (!bus.powerUpEventDictionary!.TryGetValue(eventName, out var list))
+            bus.powerUpEventDictionary[eventName] = list = new List<Action<PowerUpType>>();
+        list.Add(listener);
+    }
+
+    public static void StopListeningEventPowerUp(string eventName, Action<PowerUpType> listener)
+    {
+        if (Gone) return;
+        if (eventManager!.powerUpEventDictionary!.TryGetValue(eventName, out var list)) list.Remove(listener);
+    }
+
+    public static void TriggerEventPowerUp(string eventName, PowerUpType powerUpType)
+    {
+        var bus = instance;
+        if (bus == null || !bus.powerUpEventDictionary!.TryGetValue(eventName, out var list) || list.Count == 0) return;
+        int start = bus._typedCallBuffer.Count;
+        bus._typedCallBuffer.AddRange(list);
+        int end = bus._typedCallBuffer.Count;
+        try
+        {
+            for (int i = start; i < end; i++) bus._typedCallBuffer[i](powerUpType);
+        }
+        finally { bus._typedCallBuffer.RemoveRange(start, end - start); }
+    }
+}

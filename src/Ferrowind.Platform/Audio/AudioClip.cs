@@ -1,0 +1,56 @@
+namespace Ferrowind.Platform.Audio;
+
+/// <summary>
+/// A sound as float PCM: interleaved samples in −1..1, one or two channels, at a sample rate.
+/// Clips are made from samples (the synthesiser, or a decoder on the Desktop) and looked up by name
+/// in <see cref="AudioSystem.Clips"/>.
+/// </summary>
+public sealed class AudioClip
+{
+    private readonly float[] _samples;
+
+    /// <summary>Backend that holds an uploaded copy of this clip (set by the audio system).</summary>
+    internal IAudioBackend? UploadedTo;
+
+    public string Name { get; }
+    public int Channels { get; }
+    public int SampleRate { get; }
+
+    /// <summary>Sample frames (one sample per channel each).</summary>
+    public int FrameCount => _samples.Length / Channels;
+
+    /// <summary>Length in seconds.</summary>
+    public float Length => (float)FrameCount / SampleRate;
+
+    /// <summary>The interleaved samples.</summary>
+    public ReadOnlySpan<float> Samples => _samples;
+
+    /// <summary>Whatever the backend keeps for this clip (its sound handle); the platform never reads it.</summary>
+    public object? BackendHandle { get; set; }
+
+    private AudioClip(string name, float[] samples, int channels, int sampleRate)
+    {
+        Name = name;
+        _samples = samples;
+        Channels = channels;
+        SampleRate = sampleRate;
+    }
+
+    /// <summary>Makes a clip from a copy of <paramref name="samples"/> (interleaved when stereo).</summary>
+    public static AudioClip Create(string name, ReadOnlySpan<float> samples, int channels, int sampleRate)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (channels is not (1 or 2))
+            throw new ArgumentException($"Clip '{name}': {channels} channels; a clip has 1 or 2.", nameof(channels));
+        if (sampleRate < 1000 || sampleRate > 192000)
+            throw new ArgumentException($"Clip '{name}': sample rate {sampleRate} is outside 1000..192000.", nameof(sampleRate));
+        if (samples.Length % channels != 0)
+            throw new ArgumentException($"Clip '{name}': {samples.Length} samples do not make whole frames of {channels} channels.", nameof(samples));
+        for (int i = 0; i < samples.Length; i++)
+            if (!float.IsFinite(samples[i]))
+                throw new ArgumentException($"Clip '{name}': sample {i} is not a finite number.", nameof(samples));
+        return new AudioClip(name, samples.ToArray(), channels, sampleRate);
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,13 @@
+namespace Ferrowind.Platform.Rendering;
+
+public enum AnimatorConditionMode
+{
+    /// <summary>The bool or trigger is set.</summary>
+    If,
+    /// <summary>The bool is clear.</summary>
+    IfNot,
+    Greater,
+    Less,
+    Equals,
+    NotEqual,
+}

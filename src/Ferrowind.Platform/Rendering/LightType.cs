@@ -1,0 +1,9 @@
+namespace Ferrowind.Platform.Rendering;
+
+public enum LightType
+{
+    /// <summary>Parallel light along the object's forward (+z) axis.</summary>
+    Directional,
+    /// <summary>Light from the object's position, fading out at <see cref="Light.Range"/>.</summary>
+    Point,
+}

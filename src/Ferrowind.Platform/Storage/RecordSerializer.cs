@@ -1,0 +1,203 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Data.Sqlite;
+
+namespace Ferrowind.Platform.Storage;
+
+/// <summary>
+/// Record files: one blob per name in <c>save.db</c>, written whole. The name is only a
+/// key (any text, bound as a parameter, never a path).
+/// </summary>
+/// <remarks>
+/// Blob layout, little-endian: "FWRC", format version (u16), record type name (u16 length
+/// + UTF-8), field count (i32), the tagged fields, then the first 8 bytes of SHA-256 over
+/// everything before them. A blob that fails any of this (torn, edited) reads as absent.
+/// </remarks>
+public sealed class RecordSerializer
+{
+    private const ushort FormatVersion = 1;
+    private const int ChecksumLength = 8;
+    private static ReadOnlySpan<byte> Magic => "FWRC"u8;
+
+    private const string SelectSql = "SELECT CAST(data AS BLOB) FROM records WHERE name = $n;";
+    private const string UpsertSql = "INSERT INTO records (name, data) VALUES ($n, $d) ON CONFLICT(name) DO UPDATE SET data = excluded.data;";
+    private const string DeleteSql = "DELETE FROM records WHERE name = $n;";
+
+    private readonly SaveDatabase _db;
+    private readonly RecordWriter _writer = new();
+    private readonly RecordWriter _snapshot = new();
+    private readonly List<RecordField> _expected = new();
+
+    public RecordSerializer(SaveDatabase db) => _db = db;
+
+    /// <summary>True when a record of this name is stored and intact.</summary>
+    public bool Exists(string name)
+    {
+        byte[]? blob = Fetch(name);
+        return blob != null && TryOpen(blob, null, out _, out _, out _) == null;
+    }
+
+    /// <summary>Stores the whole record under <paramref name="name"/>, replacing any earlier one.</summary>
+    public void Save(string name, IRecord record)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(record);
+        _writer.Reset();
+        record.Write(_writer);
+        byte[] blob = Build(record.GetType().Name, _writer);
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                var cmd = _db.Command(UpsertSql);
+                cmd.Parameters[0].Value = name;
+                cmd.Parameters[1].Value = blob;
+                cmd.ExecuteNonQuery();
+                return;
+            }
+            catch (SqliteException e)
+            {
+                if (!_db.Fault(e, $"saving record '{name}'") || attempt > 0) return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="record"/> from the stored one. False, with the record left as it
+    /// was, when none is stored, the blob is damaged, or its layout is not this record's.
+    /// </summary>
+    public bool LoadInto(string name, IRecord record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        byte[]? blob = Fetch(name);
+        if (blob == null) return false;
+        string typeName = record.GetType().Name;
+        string? problem = TryOpen(blob, typeName, out int start, out int end, out int count);
+        if (problem != null)
+        {
+            _db.Log.Write($"Record '{name}' {problem}; it reads as absent.");
+            return false;
+        }
+
+        // The record's own current fields give the layout it reads, and a copy to put back.
+        _snapshot.Reset();
+        record.Write(_snapshot);
+        _snapshot.CopyTags(_expected);
+        if (!SameLayout(blob, start, end, count))
+        {
+            _db.Log.Write($"Record '{name}' does not have the fields of a {typeName}; it reads as absent.");
+            return false;
+        }
+
+        var reader = new RecordReader(blob, start, end, count);
+        try
+        {
+            record.Read(reader);
+            if (reader.RemainingFields == 0) return true;
+        }
+        catch (RecordFormatException)
+        {
+        }
+        byte[] copy = _snapshot.Fields.ToArray();
+        record.Read(new RecordReader(copy, 0, copy.Length, _snapshot.FieldCount));
+        _db.Log.Write($"Record '{name}' was not read the way it was written; it reads as absent.");
+        return false;
+    }
+
+    public void Delete(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                var cmd = _db.Command(DeleteSql);
+                cmd.Parameters[0].Value = name;
+                cmd.ExecuteNonQuery();
+                return;
+            }
+            catch (SqliteException e)
+            {
+                if (!_db.Fault(e, $"deleting record '{name}'") || attempt > 0) return;
+            }
+        }
+    }
+
+    private byte[]? Fetch(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                var cmd = _db.Command(SelectSql);
+                cmd.Parameters[0].Value = name;
+                using var reader = cmd.ExecuteReader();
+                if (!reader.Read() || reader.IsDBNull(0)) return null;
+                return reader.GetValue(0) as byte[];
+            }
+            catch (SqliteException e)
+            {
+                if (!_db.Fault(e, $"reading record '{name}'") || attempt > 0) return null;
+            }
+        }
+    }
+
+    private static byte[] Build(string typeName, RecordWriter fields)
+    {
+        int nameBytes = Encoding.UTF8.GetByteCount(typeName);
+        int headerLength = 4 + 2 + 2 + nameBytes + 4;
+        var blob = new byte[headerLength + fields.Fields.Length + ChecksumLength];
+        var s = blob.AsSpan();
+        Magic.CopyTo(s);
+        BinaryPrimitives.WriteUInt16LittleEndian(s[4..], FormatVersion);
+        BinaryPrimitives.WriteUInt16LittleEndian(s[6..], checked((ushort)nameBytes));
+        Encoding.UTF8.GetBytes(typeName, s.Slice(8, nameBytes));
+        BinaryPrimitives.WriteInt32LittleEndian(s[(8 + nameBytes)..], fields.FieldCount);
+        fields.Fields.CopyTo(s[headerLength..]);
+        int body = blob.Length - ChecksumLength;
+        Span<byte> hash = stackalloc byte[32];
+        SHA256.HashData(s[..body], hash);
+        hash[..ChecksumLength].CopyTo(s[body..]);
+        return blob;
+    }
+
+    /// <summary>Checks header and checksum; null when good, else what is wrong.</summary>
+    private static string? TryOpen(byte[] blob, string? typeName, out int start, out int end, out int count)
+    {
+        start = end = count = 0;
+        var s = blob.AsSpan();
+        if (s.Length < 12 + ChecksumLength || !s[..4].SequenceEqual(Magic)) return "is not a record";
+        int body = s.Length - ChecksumLength;
+        Span<byte> hash = stackalloc byte[32];
+        SHA256.HashData(s[..body], hash);
+        if (!hash[..ChecksumLength].SequenceEqual(s[body..])) return "fails its checksum";
+        if (BinaryPrimitives.ReadUInt16LittleEndian(s[4..]) != FormatVersion) return "has an unknown format version";
+        int nameBytes = BinaryPrimitives.ReadUInt16LittleEndian(s[6..]);
+        if (8 + nameBytes + 4 > body) return "has a damaged header";
+        if (typeName != null && !Encoding.UTF8.GetString(s.Slice(8, nameBytes)).Equals(typeName, StringComparison.Ordinal))
+            return $"holds a {Encoding.UTF8.GetString(s.Slice(8, nameBytes))}, not a {typeName}";
+        count = BinaryPrimitives.ReadInt32LittleEndian(s[(8 + nameBytes)..]);
+        if (count < 0) return "has a damaged header";
+        start = 8 + nameBytes + 4;
+        end = body;
+        return null;
+    }
+
+    private bool SameLayout(byte[] blob, int start, int end, int count)
+    {
+        if (count != _expected.Count) return false;
+        var reader = new RecordReader(blob, start, end, count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (reader.SkipField() != _expected[i]) return false;
+            return reader.AtEnd;
+        }
+        catch (RecordFormatException)
+        {
+            return false;
+        }
+    }
+}

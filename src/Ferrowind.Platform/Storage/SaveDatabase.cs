@@ -1,0 +1,260 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Ferrowind.Platform.Storage;
+
+/// <summary>
+/// The one SQLite file of a profile (<c>save.db</c>), opened once and kept open. Each
+/// store write is a single statement in autocommit mode, so it is its own transaction and
+/// is committed before the call returns.
+/// </summary>
+/// <remarks>
+/// Journal: WAL with <c>synchronous=NORMAL</c>. A commit appends its frames to the WAL with
+/// write(2) before the statement returns, so once a write has returned it is in the
+/// operating system's page cache and survives the process being killed at any moment; a
+/// torn WAL tail from a kill mid-commit fails its frame checksums and is discarded on the
+/// next open, leaving the previous commit. What NORMAL gives up is only the fsync per
+/// commit: after a power cut or an OS crash the commits made since the last checkpoint
+/// may roll back, but the file is never corrupted. FULL would add an fsync to every coin
+/// pickup (milliseconds on many disks) to guard against that rarer case; the game writes
+/// often during play, so NORMAL is the better trade.
+/// </remarks>
+public sealed class SaveDatabase : IDisposable
+{
+    public const string FileName = "save.db";
+    public const int SchemaVersion = 1;
+    private const int MaxLoggedFaults = 20;
+
+    // SQLite result codes that mean the file itself is bad, not the call.
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private readonly StorageLog _log;
+    private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
+    private SqliteConnection _connection;
+    private int _loggedFaults;
+    private bool _disposed;
+
+    public string Folder { get; }
+    public string FilePath { get; }
+
+    /// <summary>Where the last unreadable file was moved to, or null when none was.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    /// <summary>True when no file could be used and the data lives in memory only for this session.</summary>
+    public bool InMemoryOnly { get; private set; }
+
+    private SaveDatabase(string folder, StorageLog log)
+    {
+        Folder = folder;
+        FilePath = Path.Combine(folder, FileName);
+        _log = log;
+        _connection = OpenUsable();
+    }
+
+    /// <summary>Opens (or creates) <c>save.db</c> in <paramref name="folder"/>, creating the folder.</summary>
+    public static SaveDatabase Open(string folder, Action<string>? log = null)
+        => new(DataFolder.Ensure(folder), new StorageLog(log));
+
+    internal StorageLog Log => _log;
+
+    /// <summary>
+    /// A prepared command for <paramref name="sql"/>, made once and reused. Every <c>$name</c>
+    /// in the text becomes a parameter, in order of first appearance.
+    /// </summary>
+    internal SqliteCommand Command(string sql)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_commands.TryGetValue(sql, out var cached)) return cached;
+        var cmd = _connection.CreateCommand();
+        cmd.CommandText = sql;
+        AddParameters(cmd, sql);
+        cmd.Prepare();
+        _commands.Add(sql, cmd);
+        return cmd;
+    }
+
+    /// <summary>Runs several statements as one transaction; rolls back if any fails.</summary>
+    internal void RunBatch(string sql)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        using var tx = _connection.BeginTransaction();
+        using (var cmd = _connection.CreateCommand())
+        {
+            cmd.Transaction = tx;
+            cmd.CommandText = sql;
+            cmd.ExecuteNonQuery();
+        }
+        tx.Commit();
+    }
+
+    /// <summary>
+    /// Handles a failed store call: logs it and, when the file turns out to be corrupt,
+    /// moves it aside and starts a fresh one. True when the caller should retry once on the
+    /// fresh file.
+    /// </summary>
+    internal bool Fault(SqliteException e, string what)
+    {
+        if (e.SqliteErrorCode == SqliteCorrupt || e.SqliteErrorCode == SqliteNotADatabase)
+        {
+            DropCommands();
+            CloseConnection(_connection);
+            _connection = ReplaceWithFresh($"became unreadable while {what} ({e.Message})");
+            return true;
+        }
+        if (_loggedFaults < MaxLoggedFaults)
+        {
+            _loggedFaults++;
+            _log.Write(_loggedFaults == MaxLoggedFaults
+                ? $"Storage failed while {what} ({e.Message}); further storage failures are not logged."
+                : $"Storage failed while {what} ({e.Message}).");
+        }
+        return false;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        DropCommands();
+        CloseConnection(_connection);
+    }
+
+    private SqliteConnection OpenUsable()
+    {
+        try
+        {
+            return OpenAndPrepare(FilePath);
+        }
+        catch (Exception e) when (e is SqliteException || e is InvalidDataException)
+        {
+            return ReplaceWithFresh($"could not be read ({e.Message})");
+        }
+    }
+
+    /// <summary>Moves the bad file aside and opens a fresh one, reporting both in one line.</summary>
+    private SqliteConnection ReplaceWithFresh(string reason)
+    {
+        SqliteConnection.ClearAllPools();
+        try
+        {
+            MovedAsidePath = MoveAside(FilePath);
+            var fresh = OpenAndPrepare(FilePath);
+            _log.Write($"The save database {FilePath} {reason}; moved it aside to {MovedAsidePath} and started a fresh one.");
+            return fresh;
+        }
+        catch (Exception e) when (e is SqliteException || e is IOException || e is UnauthorizedAccessException || e is InvalidDataException)
+        {
+            // The folder itself is unusable (read-only, full): keep playing without saving.
+            _log.Write($"The save database {FilePath} {reason}, and no fresh one can be made in {Folder} ({e.Message}); progress of this session will not be kept.");
+            InMemoryOnly = true;
+            return OpenAndPrepare(":memory:");
+        }
+    }
+
+    private static SqliteConnection OpenAndPrepare(string path)
+    {
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Pooling would keep the native handle (and its file lock) open after Dispose.
+            Pooling = false,
+            DefaultTimeout = 5,
+        }.ToString();
+        var conn = new SqliteConnection(cs);
+        try
+        {
+            conn.Open();
+            Exec(conn, "PRAGMA busy_timeout=2000;");
+            if (path != ":memory:") Exec(conn, "PRAGMA journal_mode=WAL;");
+            Exec(conn, "PRAGMA synchronous=NORMAL;");
+            string check = Convert.ToString(Scalar(conn, "PRAGMA quick_check;"), CultureInfo.InvariantCulture) ?? "";
+            if (check != "ok") throw new InvalidDataException($"integrity check: {check}");
+            Migrate(conn);
+            return conn;
+        }
+        catch
+        {
+            CloseConnection(conn);
+            throw;
+        }
+    }
+
+    private static void Migrate(SqliteConnection conn)
+    {
+        long version = Convert.ToInt64(Scalar(conn, "PRAGMA user_version;"), CultureInfo.InvariantCulture);
+        if (version == SchemaVersion) return;
+        if (version > SchemaVersion)
+            throw new InvalidDataException($"schema version {version} is newer than this build's {SchemaVersion}");
+        using var tx = conn.BeginTransaction();
+        using (var cmd = conn.CreateCommand())
+        {
+            cmd.Transaction = tx;
+            // Version 0 -> 1: the three stores.
+            cmd.CommandText =
+                "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;" +
+                "CREATE TABLE IF NOT EXISTS protected (ns INTEGER NOT NULL, id BLOB NOT NULL, value BLOB NOT NULL, mac BLOB NOT NULL, PRIMARY KEY (ns, id)) WITHOUT ROWID;" +
+                "CREATE TABLE IF NOT EXISTS records (name TEXT PRIMARY KEY NOT NULL, data BLOB NOT NULL) WITHOUT ROWID;" +
+                "PRAGMA user_version=" + SchemaVersion.ToString(CultureInfo.InvariantCulture) + ";";
+            cmd.ExecuteNonQuery();
+        }
+        tx.Commit();
+    }
+
+    /// <summary>Renames the database and its WAL/SHM companions with a UTC time stamp.</summary>
+    private static string MoveAside(string path)
+    {
+        string dir = Path.GetDirectoryName(path)!;
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        string target = Path.Combine(dir, $"save.corrupt-{stamp}.db");
+        for (int n = 2; File.Exists(target); n++)
+            target = Path.Combine(dir, $"save.corrupt-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}.db");
+        if (File.Exists(path)) File.Move(path, target);
+        // A stale WAL must never be replayed into the fresh file.
+        foreach (string suffix in new[] { "-wal", "-shm" })
+        {
+            if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix, overwrite: true);
+        }
+        return target;
+    }
+
+    private void DropCommands()
+    {
+        foreach (var cmd in _commands.Values) cmd.Dispose();
+        _commands.Clear();
+    }
+
+    private static void CloseConnection(SqliteConnection conn)
+    {
+        try { conn.Dispose(); }
+        catch (SqliteException) { }
+    }
+
+    private static void Exec(SqliteConnection conn, string sql)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection conn, string sql)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    private static void AddParameters(SqliteCommand cmd, string sql)
+    {
+        for (int i = 0; i < sql.Length; i++)
+        {
+            if (sql[i] != '$') continue;
+            int end = i + 1;
+            while (end < sql.Length && (char.IsLetterOrDigit(sql[end]) || sql[end] == '_')) end++;
+            string name = sql.Substring(i, end - i);
+            if (!cmd.Parameters.Contains(name)) cmd.Parameters.Add(new SqliteParameter(name, null));
+            i = end - 1;
+        }
+    }
+}

@@ -1,0 +1,50 @@
+using Microsoft.Data.Sqlite;
+
+namespace Ferrowind.Platform.Storage;
+
+/// <summary>Everything a profile saves, opened together on one database.</summary>
+public sealed class SaveStorage : IDisposable
+{
+    public SaveDatabase Database { get; }
+    public PreferenceStore Preferences { get; }
+    public ProtectedStore Protected { get; }
+    public RecordSerializer Records { get; }
+    public SafeClock Clock { get; }
+
+    public string Folder => Database.Folder;
+
+    private SaveStorage(SaveDatabase db, TimeProvider? time)
+    {
+        Database = db;
+        Preferences = new PreferenceStore(db);
+        Protected = new ProtectedStore(db);
+        Records = new RecordSerializer(db);
+        Clock = new SafeClock(Protected, time);
+    }
+
+    /// <summary>
+    /// Opens the profile in <paramref name="dataFolder"/>, or in <see cref="DataFolder.Current"/>
+    /// when null. Never fails for bad saved data: that is moved aside and logged.
+    /// </summary>
+    public static SaveStorage Open(string? dataFolder = null, Action<string>? log = null, TimeProvider? time = null)
+        => new(SaveDatabase.Open(dataFolder ?? DataFolder.Current, log), time);
+
+    /// <summary>Deletes every key of both the plain and the protected store in one transaction; records stay.</summary>
+    public void DeleteAllKeys()
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                Database.RunBatch(PreferenceStore.DeleteAllSql + ProtectedStore.DeleteAllSql);
+                return;
+            }
+            catch (SqliteException e)
+            {
+                if (!Database.Fault(e, "deleting all keys") || attempt > 0) return;
+            }
+        }
+    }
+
+    public void Dispose() => Database.Dispose();
+}

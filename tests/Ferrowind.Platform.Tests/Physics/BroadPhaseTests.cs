@@ -1,0 +1,181 @@
+using System.Numerics;
+using Ferrowind.Platform.Hosting;
+using Ferrowind.Platform.Physics;
+using Ferrowind.Platform.Scene;
+
+namespace Ferrowind.Platform.Tests.Physics;
+
+public class BroadPhaseTests
+{
+    /// <summary>
+    /// A messy scene: spheres and turned boxes from tiny to huge, some under turned and
+    /// scaled parents, a few far away, several layers with some pairs blocked.
+    /// </summary>
+    private static HeadlessHost RandomScene(int seed, int count)
+    {
+        var host = new HeadlessHost(seed);
+        var rng = new Random(seed);
+        var contacts = host.Engine.Contacts;
+        contacts.IgnoreLayerCollision(1, 2);
+        contacts.IgnoreLayerCollision(3, 3);
+        var parents = new List<GameObject>();
+        for (int i = 0; i < 5; i++)
+        {
+            var p = new GameObject("P" + i);
+            p.Transform.Position = RandomPoint(rng, 40f);
+            p.Transform.EulerAngles = new Vector3(rng.Next(360), rng.Next(360), rng.Next(360));
+            p.Transform.LocalScale = new Vector3(0.5f + (float)rng.NextDouble() * 2f);
+            parents.Add(p);
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var go = new GameObject("C" + i) { Layer = rng.Next(5) };
+            if (rng.Next(6) == 0) go.Transform.SetParent(parents[rng.Next(parents.Count)].Transform, worldPositionStays: false);
+            float spread = rng.Next(40) == 0 ? 1e5f : 40f;
+            go.Transform.LocalPosition = RandomPoint(rng, spread);
+            go.Transform.EulerAngles = new Vector3(rng.Next(360), rng.Next(360), rng.Next(360));
+            float size = rng.Next(10) switch
+            {
+                0 => 0.001f + (float)rng.NextDouble() * 0.01f, // tiny
+                1 => 20f + (float)rng.NextDouble() * 60f,       // huge
+                _ => 0.3f + (float)rng.NextDouble() * 2f,
+            };
+            if (rng.Next(2) == 0) go.AddComponent<SphereCollider>().Radius = size * 0.5f;
+            else go.AddComponent<BoxCollider>().Size = new Vector3(size, size * (0.2f + (float)rng.NextDouble()), size * 0.5f);
+            if (rng.Next(10) == 0) go.GetComponent<Collider>()!.Enabled = false;
+        }
+        return host;
+    }
+
+    private static Vector3 RandomPoint(Random rng, float spread) =>
+        new(((float)rng.NextDouble() - 0.5f) * spread, ((float)rng.NextDouble() - 0.5f) * spread * 0.2f, ((float)rng.NextDouble() - 0.5f) * spread);
+
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(2, 0f)]
+    [InlineData(3, 0.25f)]
+    [InlineData(4, 5f)]
+    [InlineData(5, 0f)]
+    public void Grid_finds_exactly_the_pairs_of_testing_every_pair(int seed, float cellSize)
+    {
+        var host = RandomScene(seed, 600);
+        var contacts = host.Engine.Contacts;
+        contacts.CellSize = cellSize;
+        var grid = new List<ContactPair>();
+        var brute = new List<ContactPair>();
+        contacts.FindPairs(BroadPhaseMode.Grid, grid);
+        contacts.FindPairs(BroadPhaseMode.BruteForce, brute);
+        Assert.True(brute.Count > 100, $"only {brute.Count} pairs: the scene does not test much");
+        Assert.Equal(brute, grid);
+        foreach (var p in grid)
+        {
+            Assert.True(p.First.GameObject.Id < p.Second.GameObject.Id);
+            Assert.True(contacts.LayersTouch(p.First.Layer, p.Second.Layer));
+            Assert.True(p.First.Enabled && p.Second.Enabled);
+        }
+    }
+
+    [Fact]
+    public void A_stepped_scene_keeps_the_same_contacts_in_either_mode()
+    {
+        var host = RandomScene(7, 300);
+        var contacts = host.Engine.Contacts;
+        var objects = new List<GameObject>(host.Engine.Objects);
+        var grid = new List<ContactPair>();
+        var brute = new List<ContactPair>();
+        for (int frame = 0; frame < 10; frame++)
+        {
+            foreach (var go in objects) go.Transform.LocalPosition += new Vector3(0.3f, 0f, -0.2f);
+            contacts.BroadPhase = frame % 2 == 0 ? BroadPhaseMode.Grid : BroadPhaseMode.BruteForce;
+            host.Step();
+            contacts.GetContacts(grid);
+            contacts.FindPairs(BroadPhaseMode.BruteForce, brute);
+            Assert.Equal(brute, grid);
+        }
+    }
+
+    [Fact]
+    public void OverlapSphere_takes_the_layer_mask_and_returns_creation_order()
+    {
+        var host = new HeadlessHost(seed: 1);
+        GameObject Make(string name, int layer, Vector3 pos, bool box = false)
+        {
+            var go = new GameObject(name) { Layer = layer };
+            go.Transform.Position = pos;
+            if (box) go.AddComponent<BoxCollider>(); else go.AddComponent<SphereCollider>();
+            return go;
+        }
+        var far = Make("Far", 1, new Vector3(5f, 0f, 0f));
+        var box = Make("Box", 3, new Vector3(-1.4f, 0f, 0f), box: true);
+        var a = Make("A", 1, new Vector3(0.5f, 0f, 0f));
+        var wrongLayer = Make("L2", 2, Vector3.Zero);
+        var off = Make("Off", 1, Vector3.Zero);
+        off.SetActive(false);
+        var disabled = Make("Disabled", 3, Vector3.Zero);
+        disabled.GetComponent<Collider>()!.Enabled = false;
+        var turned = Make("Turned", 1, new Vector3(0f, 0f, 1.6f), box: true);
+        turned.Transform.EulerAngles = new Vector3(0f, 45f, 0f); // a corner points at the query
+
+        var contacts = host.Engine.Contacts;
+        var results = new List<Collider> { far.GetComponent<Collider>()! }; // cleared by the query
+        int mask = (1 << 1) | (1 << 3);
+        Assert.Equal(3, contacts.OverlapSphere(Vector3.Zero, 1f, mask, results));
+        Assert.Equal(new[] { "Box", "A", "Turned" }, results.ConvertAll(c => c.Name));
+        Assert.Equal(3, contacts.OverlapSphereCount(Vector3.Zero, 1f, mask));
+        Assert.Equal(4, contacts.OverlapSphereCount(Vector3.Zero, 1f, ContactSystem.AllLayers));
+        // Moved after the last step: queries see the transforms as they stand.
+        a.Transform.Position = new Vector3(3f, 0f, 0f);
+        Assert.Equal(2, contacts.OverlapSphereCount(Vector3.Zero, 1f, mask));
+        Assert.Throws<ArgumentOutOfRangeException>(() => contacts.OverlapSphereCount(Vector3.Zero, -1f, mask));
+        _ = box; _ = wrongLayer;
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Enters, Stays, Exits;
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
+        protected internal override void OnTriggerStay(Collider other) => Stays++;
+        protected internal override void OnTriggerExit(Collider other) => Exits++;
+    }
+
+    [Theory]
+    [InlineData(BroadPhaseMode.Grid)]
+    [InlineData(BroadPhaseMode.BruteForce)]
+    public void A_warm_step_allocates_nothing(BroadPhaseMode mode)
+    {
+        var host = new HeadlessHost(seed: 3);
+        var contacts = host.Engine.Contacts;
+        contacts.BroadPhase = mode;
+        var rng = new Random(3);
+        var objects = new GameObject[400];
+        var counters = new Counter[objects.Length];
+        for (int i = 0; i < objects.Length; i++)
+        {
+            var go = objects[i] = new GameObject("O" + i) { Layer = i % 3 };
+            go.Transform.Position = new Vector3((float)rng.NextDouble() * 30f, 0f, (float)rng.NextDouble() * 60f);
+            if (i % 2 == 0) go.AddComponent<SphereCollider>().Radius = 0.5f;
+            else go.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 2f);
+            counters[i] = go.AddComponent<Counter>();
+        }
+        var found = new List<Collider>(64);
+        void Frame(int f)
+        {
+            // Back and forth, so pairs keep entering and leaving; pooled objects go off and on.
+            for (int i = 0; i < objects.Length; i++)
+                objects[i].Transform.Position += new Vector3(MathF.Sin(f * 0.1f + i) * 0.3f, 0f, 0f);
+            objects[f % objects.Length].SetActive(false);
+            objects[(f + 7) % objects.Length].SetActive(true);
+            contacts.Step();
+            contacts.OverlapSphere(new Vector3(15f, 0f, 30f), 5f, ContactSystem.AllLayers, found);
+        }
+        for (int f = 0; f < 60; f++) Frame(f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 60; f < 560; f++) Frame(f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+
+        int enters = 0, exits = 0;
+        foreach (var c in counters) { enters += c.Enters; exits += c.Exits; }
+        Assert.True(enters > 100 && exits > 100, $"enters {enters}, exits {exits}: the scene does not churn");
+    }
+}

@@ -1,0 +1,166 @@
+using Ferrowind.Platform.Storage;
+
+namespace Ferrowind.Platform.Tests.Storage;
+
+public class SaveDatabaseTests
+{
+    [Fact]
+    public void Opens_in_wal_mode_with_the_current_schema_and_creates_the_folder()
+    {
+        using var folder = new TempDataFolder();
+        using (var s = folder.Open())
+        {
+            Assert.True(Directory.Exists(folder.Path));
+            s.Preferences.SetInt("x", 1);
+            Assert.Equal("wal", folder.QueryRaw("PRAGMA journal_mode"));
+        }
+        Assert.Equal((long)SaveDatabase.SchemaVersion, folder.QueryRaw("PRAGMA user_version"));
+        Assert.Empty(folder.Log);
+    }
+
+    [Theory]
+    [InlineData(4096)]
+    [InlineData(7)]
+    public void A_garbage_file_is_moved_aside_and_a_fresh_one_works(int garbageLength)
+    {
+        using var folder = new TempDataFolder();
+        Directory.CreateDirectory(folder.Path);
+        var garbage = new byte[garbageLength];
+        new Random(3).NextBytes(garbage);
+        File.WriteAllBytes(folder.DatabasePath, garbage);
+        // A garbage WAL beside it must not be replayed into the fresh file.
+        File.WriteAllBytes(folder.DatabasePath + "-wal", garbage);
+
+        using (var s = folder.Open())
+        {
+            Assert.NotNull(s.Database.MovedAsidePath);
+            Assert.Equal(garbage, File.ReadAllBytes(s.Database.MovedAsidePath!));
+            Assert.False(s.Database.InMemoryOnly);
+            Assert.Contains("moved it aside", Assert.Single(folder.Log), StringComparison.Ordinal);
+            s.Preferences.SetString("k", "v");
+            s.Protected.SetInt("CoinCollected", 4);
+        }
+        int lines = folder.Log.Count;
+        using (var s = folder.Open())
+        {
+            Assert.Null(s.Database.MovedAsidePath);
+            Assert.Equal("v", s.Preferences.GetString("k"));
+            Assert.Equal(4, s.Protected.GetInt("CoinCollected"));
+        }
+        Assert.Equal(lines, folder.Log.Count);
+    }
+
+    [Fact]
+    public void Damage_found_during_play_moves_the_file_aside_and_play_goes_on()
+    {
+        using var folder = new TempDataFolder();
+        using (folder.Open()) { }
+        // More table pages than the connection caches, so later reads go to the file.
+        folder.EditRaw("WITH RECURSIVE c(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM c WHERE i < 100000) " +
+                       "INSERT INTO prefs SELECT 'key' || i || printf('%.100c', '_'), 1, i FROM c;");
+        using (var s = folder.Open())
+        {
+            using (var fs = new FileStream(folder.DatabasePath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+            {
+                fs.Position = 8192;
+                fs.Write(Enumerable.Repeat((byte)0xA5, (int)fs.Length - 8192).ToArray());
+            }
+            Assert.Equal(-1, s.Preferences.GetInt("key1" + new string('_', 100), -1));
+            Assert.True(s.Database.MovedAsidePath != null, string.Join("\n", folder.Log));
+            Assert.Contains("became unreadable", Assert.Single(folder.Log), StringComparison.Ordinal);
+            s.Protected.SetInt("CoinCollected", 12);
+            Assert.Equal(12, s.Protected.GetInt("CoinCollected"));
+        }
+        using (var s = folder.Open()) Assert.Equal(12, s.Protected.GetInt("CoinCollected"));
+    }
+
+    [Fact]
+    public void A_record_whose_pages_were_overwritten_fails_its_checksum()
+    {
+        using var folder = new TempDataFolder();
+        using (var s = folder.Open())
+            for (int i = 0; i < 50; i++) s.Records.Save("r" + i, new SampleRecord { Name = new string('x', 3000) });
+        using (var s = folder.Open())
+        {
+            // The blob's overflow pages are read from the file as they are now.
+            using (var fs = new FileStream(folder.DatabasePath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+            {
+                fs.Position = fs.Length / 2;
+                fs.Write(Enumerable.Repeat((byte)0xA5, (int)(fs.Length - fs.Position)).ToArray());
+            }
+            int loaded = 0;
+            for (int i = 0; i < 50; i++)
+                if (s.Records.LoadInto("r" + i, new SampleRecord())) loaded++;
+            Assert.InRange(loaded, 1, 49);
+            Assert.All(folder.Log, l => Assert.Contains("checksum", l, StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void A_file_from_a_newer_build_is_kept_aside_not_overwritten()
+    {
+        using var folder = new TempDataFolder();
+        using (var s = folder.Open()) s.Preferences.SetInt("x", 1);
+        folder.EditRaw("PRAGMA user_version = 99");
+        using var again = folder.Open();
+        Assert.NotNull(again.Database.MovedAsidePath);
+        Assert.False(again.Preferences.HasKey("x"));
+        Assert.Contains("newer", Assert.Single(folder.Log), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_unusable_folder_keeps_the_game_going_in_memory()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folder = new TempDataFolder();
+        Directory.CreateDirectory(folder.Path);
+        // A folder in the way of the database file: it cannot be opened nor moved aside over.
+        Directory.CreateDirectory(folder.DatabasePath);
+        File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            using var s = folder.Open();
+            Assert.True(s.Database.InMemoryOnly);
+            Assert.Contains(folder.Log, l => l.Contains("will not be kept", StringComparison.Ordinal));
+            s.Preferences.SetInt("x", 3);
+            Assert.Equal(3, s.Preferences.GetInt("x"));
+            s.Records.Save("r", new SampleRecord2 { Level = 2 });
+            Assert.True(s.Records.Exists("r"));
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    [Theory]
+    [InlineData("/data/xdg", "/home/u", "/data/xdg/Ferrowind")]
+    [InlineData("", "/home/u", "/home/u/.local/share/Ferrowind")]
+    [InlineData(null, "/home/u", "/home/u/.local/share/Ferrowind")]
+    [InlineData("relative/dir", "/home/u", "/home/u/.local/share/Ferrowind")]
+    public void Linux_folder_follows_xdg_data_home(string? xdg, string home, string expected)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Assert.Equal(expected, DataFolder.ForXdg(xdg, home));
+    }
+
+    [Fact]
+    public void Data_dir_option_overrides_the_folder()
+    {
+        try
+        {
+            Assert.False(DataFolder.ApplyCommandLine(new[] { "--windowed" }));
+            Assert.EndsWith("Ferrowind", DataFolder.Current, StringComparison.Ordinal);
+            Assert.True(DataFolder.ApplyCommandLine(new[] { "--data-dir", "some/dir" }));
+            Assert.Equal(Path.GetFullPath("some/dir"), DataFolder.Current);
+            Assert.True(DataFolder.ApplyCommandLine(new[] { "--data-dir=/tmp/x y" }));
+            Assert.Equal(Path.GetFullPath("/tmp/x y"), DataFolder.Current);
+            Assert.Throws<ArgumentException>(() => DataFolder.ApplyCommandLine(new[] { "--data-dir" }));
+            Assert.Throws<ArgumentException>(() => DataFolder.ApplyCommandLine(new[] { "--data-dir=" }));
+        }
+        finally
+        {
+            DataFolder.SetOverride(null);
+        }
+    }
+}

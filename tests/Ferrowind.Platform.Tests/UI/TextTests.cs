@@ -1,0 +1,86 @@
+using System.Numerics;
+using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.UI;
+
+namespace Ferrowind.Platform.Tests.UI;
+
+public class TextTests
+{
+    private static Text Label(UiFixture f, float w, float h, string value)
+    {
+        var t = new GameObject("label").AddComponent<Text>();
+        t.Transform.SetParent(f.Canvas.Transform, false);
+        t.RectTransform.SizeDelta = new Vector2(w, h);
+        t.FontSize = 10;
+        t.Value = value;
+        return t;
+    }
+
+    private static string[] Lines(Text t)
+    {
+        var list = new List<string>();
+        foreach (var l in t.Lines) list.Add(t.Value.Substring(l.Start, l.Length));
+        return list.ToArray();
+    }
+
+    [Fact]
+    public void Version_changes_only_when_the_value_really_changes()
+    {
+        var f = new UiFixture();
+        var t = Label(f, 100, 20, "Level 3");
+        int v = t.Version;
+        t.Value = string.Concat("Level ", "3"); // equal text, different instance
+        t.Color = Ferrowind.Platform.Mathematics.Color.Red;
+        Assert.Equal(v, t.Version);
+        t.Value = "Level 4";
+        Assert.NotEqual(v, t.Version);
+        t.Value = null!;
+        Assert.Equal("", t.Value);
+    }
+
+    [Theory]
+    // Fallback metrics at size 10: latin glyph 5, space 3, wide glyph 10.
+    [InlineData("aaaa bbbb", 30f, "aaaa|bbbb")]
+    [InlineData("aaaa bbbb", 60f, "aaaa bbbb")]
+    [InlineData("aa\nbb cc", 100f, "aa|bb cc")]
+    [InlineData("aaaaaaaaaa", 22f, "aaaa|aaaa|aa")]       // a word wider than the line is cut
+    [InlineData("金币不足金币", 30f, "金币不|足金币")]       // ideographs break anywhere
+    [InlineData("aaaa    bbbb", 25f, "aaaa|bbbb")]       // spaces at a break vanish
+    [InlineData("", 10f, "")]
+    public void Lines_break_at_spaces_wide_glyphs_and_newlines(string value, float width, string expected)
+    {
+        var f = new UiFixture();
+        var t = Label(f, width, 100, value);
+        f.Engine.Ui.Refresh();
+        Assert.Equal(expected, string.Join("|", Lines(t)));
+    }
+
+    [Fact]
+    public void Best_fit_picks_the_largest_size_that_fits_and_follows_the_measurer()
+    {
+        var f = new UiFixture();
+        var t = Label(f, 40, 100, "aaaa");
+        t.BestFit = true;
+        t.MinFontSize = 10;
+        t.MaxFontSize = 40;
+        f.Engine.Ui.Refresh();
+        Assert.Equal(20f, t.ResolvedFontSize); // 4 glyphs x 0.5 em <= 40
+
+        t.Value = "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa";
+        f.Engine.Ui.Refresh();
+        Assert.Equal(10f, t.ResolvedFontSize); // nothing fits: the smallest
+
+        t.Value = "aaaa";
+        f.Engine.Ui.TextMeasurer = new WideMeasurer(); // a glyph is a whole em
+        f.Engine.Ui.Refresh();
+        Assert.Equal(10f, t.ResolvedFontSize);
+        f.Engine.Ui.TextMeasurer = null!;
+        Assert.IsType<FallbackTextMeasurer>(f.Engine.Ui.TextMeasurer);
+    }
+
+    private sealed class WideMeasurer : ITextMeasurer
+    {
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => text.Length * fontSize;
+        public float LineHeight(float fontSize) => fontSize;
+    }
+}
