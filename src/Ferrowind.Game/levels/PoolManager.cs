@@ -15,7 +15,7 @@ public class PoolManager : Behaviour
     public bool addRandomly;
     public List<GameObject> pooledObjectsList = new();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         pooledObjectsList = new List<GameObject>(pooledAmount);
         FillPool();
