@@ -1,0 +1,210 @@
+using System.Numerics;
+using Ferrowind.Platform.Mathematics;
+using Ferrowind.Platform.Physics;
+using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.Timing;
+using Ferrowind.Platform.Tweening;
+
+namespace Ferrowind.Game;
+
+/// <summary>
+/// What every boss shares: a scripted timeline built by its class, shot controllers for its
+/// patterns, waves it calls in, turning to face the player, grow phases instead of dying,
+/// and a death that drops a coin pile and a power-up and ends the level.
+/// </summary>
+public abstract class EnemyBoss : Enemy
+{
+    public const float WaveSpawnZ = 24f;
+    public const float FightZ = 20f;
+    private const float EntryDuration = 1f;
+    private const float TurnRate = 50f;
+    private const float GrowShakeDuration = 2f;
+    private const float GrowShakeStrength = 30f;
+    private const float GrowScaleStep = 2.5f;
+    private const float GrowScaleDuration = 1.5f;
+    private const float CoinDropHeight = 0.4f;
+
+    public GameObject? playerTarget;
+    public bool shouldLookAtPlayerTarget;
+    public int numberOfGrowAfterDestroyed;
+    public int minCoinDrop = 30;
+    public int maxCoinDrop = 35;
+    public Sequence bossSequence;
+    public ShotPattern[] m_shotObj = Array.Empty<ShotPattern>();
+    public List<ShotController> shotControllerList = new();
+    public bool shouldLoopShoot;
+    public GameObject[] enemyWavePrefab = Array.Empty<GameObject>();
+    public int enemyWaveIndex;
+
+    // True from the empty bar until the grown boss is hittable again; a second emptying meanwhile starts nothing.
+    private bool growing;
+
+    protected static readonly Func<object, Vector3> GetPosition = static t => ((Transform)t).Position;
+    protected static readonly Action<object, Vector3> SetPosition = static (t, p) => ((Transform)t).Position = p;
+    protected static readonly Func<object, Vector3> GetEuler = static t => ((Transform)t).EulerAngles;
+    protected static readonly Action<object, Vector3> SetEuler = static (t, e) => ((Transform)t).EulerAngles = e;
+    private static readonly Func<object, Vector3> GetScale = static t => ((Transform)t).LocalScale;
+    private static readonly Action<object, Vector3> SetScale = static (t, s) => ((Transform)t).LocalScale = s;
+
+    public bool IsGrowing => growing;
+
+    // ---- hooks -------------------------------------------------------------------------------
+
+    public override void OnAwakeFunction()
+    {
+        if (m_shotObj == null) return;
+        for (int i = 0; i < m_shotObj.Length; i++)
+        {
+            var controller = GameObject.AddComponent<ShotController>();
+            shotControllerList.Add(controller);
+            controller.SetDefault(shouldLoopShoot);
+            controller.AddShotPattern(m_shotObj[i], 0f);
+        }
+    }
+
+    public override void SetInitialPosition(Vector3 localPos, bool shouldFlyDown) => Transform.LocalPosition = localPos;
+
+    public override void ExtraFunctionOnEnable()
+    {
+        growing = false;
+        Tweens.To(Transform, GetPosition, SetPosition, new Vector3(0f, 0f, FightZ), EntryDuration);
+    }
+
+    public override void SpecialEffectOnFirstHit() { }
+    public override void OnStartFunction() { }
+    public override void OnEnemyDestroyed() => GameManager.BossDestroyed();
+
+    /// <summary>A boss's own reaction to a bullet hit, after the damage.</summary>
+    public virtual void ExtraBossActionWhenHitByBullet(GameObject other) { }
+
+    /// <summary>Starts the routine of shot controller <paramref name="index"/>; a boss without that pattern fires nothing.</summary>
+    public bool StartShotController(int index)
+    {
+        if (index < 0 || index >= shotControllerList.Count) return false;
+        var controller = shotControllerList[index];
+        if (controller == null || !controller.IsAlive) return false;
+        controller.StartShotRoutine();
+        return true;
+    }
+
+    // ---- called-in waves --------------------------------------------------------------------------
+
+    public void SpawnEnemyWaves()
+    {
+        if (enemyWavePrefab == null || enemyWavePrefab.Length == 0) return;
+        int index = enemyWaveIndex % enemyWavePrefab.Length;
+        enemyWaveIndex++;
+        SpawnEnemyWaves(index);
+    }
+
+    public void SpawnEnemyWaves(int index)
+    {
+        if (enemyWavePrefab == null || index < 0 || index >= enemyWavePrefab.Length || enemyWavePrefab[index] == null) return;
+        var wave = GameObject.Instantiate(enemyWavePrefab[index], new Vector3(0f, 0f, WaveSpawnZ), Quaternion.Identity);
+        wave.SetActive(true);
+        var manager = wave.GetComponent<WaveManager>();
+        var pools = GameManager.instance?.masterPoolManagerInstance;
+        if (manager != null && pools != null) manager.SpawnEnemy(pools, true);
+    }
+
+    // ---- frame and contacts ----------------------------------------------------------------------------
+
+    protected override void Update()
+    {
+        PlaceHealthBar();
+        if (!shouldLookAtPlayerTarget || playerTarget == null || !playerTarget.ActiveInHierarchy) return;
+        var dir = playerTarget.Transform.Position - Transform.Position;
+        if (dir.LengthSquared() < 1e-8f) return;
+        var target = MathUtil.LookRotation(Vector3.Normalize(dir));
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, target, Math.Min(TurnRate * Time.DeltaTime, 1f));
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        int layer = other.Layer;
+        if (layer == CONSTANTS.LAYER_ENEMY_DETECTOR)
+        {
+            shootable = true;
+        }
+        else if ((layer == CONSTANTS.LAYER_BULLETS || layer == CONSTANTS.LAYER_BULLETS_SIDEKICK) && shootable && InPlay)
+        {
+            var bullet = other.GetComponent<Bullet>();
+            if (bullet == null) return;
+            ActionWhenHitByBullet(bullet);
+            ExtraBossActionWhenHitByBullet(other.GameObject);
+        }
+    }
+
+    // ---- growing instead of dying --------------------------------------------------------------------
+
+    public override bool ShouldDestroyEnemy()
+    {
+        if (growing) return false;
+        if (numberOfGrowAfterDestroyed <= 0) return true;
+        StartGrowing();
+        return false;
+    }
+
+    private void StartGrowing()
+    {
+        growing = true;
+        shootable = false;
+        numberOfGrowAfterDestroyed--;
+        if (bossSequence.IsActive) bossSequence.Pause();
+        var shake = RotationShake.Start(Transform, GrowShakeDuration, GrowShakeStrength);
+        Tweens.Sequence()
+            .SetTarget(this)
+            .SetLink(GameObject)
+            .Append(shake)
+            .AppendCallback(GrowAfterShake, this);
+    }
+
+    private static readonly Action<object?> GrowAfterShake = static s =>
+    {
+        var boss = (EnemyBoss)s!;
+        var t = boss.Transform;
+        var to = t.LocalScale + new Vector3(GrowScaleStep);
+        Tweens.To(t, GetScale, SetScale, to, GrowScaleDuration)
+            .SetEase(Ease.InOutElastic)
+            .OnComplete(GrowEnded, boss);
+    };
+
+    private static readonly Action<object?> GrowEnded = static s => ((EnemyBoss)s!).FinishGrowing();
+
+    private void FinishGrowing()
+    {
+        if (!growing || destroyed) return;
+        growing = false;
+        SetUpInitialHP();
+        shootable = true;
+        if (bossSequence.IsActive) bossSequence.Play();
+    }
+
+    // ---- death ----------------------------------------------------------------------------------------------
+
+    public override void DestroyEnemy()
+    {
+        if (destroyed) return;
+        var pos = Transform.Position;
+        CancelInvoke();
+        OnEnemyDestroyed();
+        PlayDeathEffects(pos);
+        EventManager.TriggerEvent(EventShootTotal);
+        destroyed = true;
+        int coins = GameRandom.Range(minCoinDrop, maxCoinDrop);
+        var coinPos = new Vector3(pos.X, CoinDropHeight, pos.Z);
+        for (int i = 0; i < coins; i++) GameManager.SpawnCoin(coinPos);
+        GameManager.SpawnPowerUp(pos);
+        HideHealthBar();
+        waveParentInstance?.EnemyGotDestroyed(scoreValue, pos);
+        if (bossSequence.IsActive) bossSequence.Kill();
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>Kills the running timeline (if any) before a variant builds a fresh one.</summary>
+    protected void KillBossSequence()
+    {
+        if (bossSequence.IsActive) bossSequence.Kill();
+        bossSequence = default;
+    }
+}
