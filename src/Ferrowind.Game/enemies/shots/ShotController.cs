@@ -1,0 +1,144 @@
+using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.Timing;
+
+namespace Ferrowind.Game;
+
+/// <summary>
+/// Plays a list of shot patterns from its object, one after another with the pause each entry
+/// asks for. It can start on its own when it first runs and repeat its list without end.
+/// Starting it again while it fires begins the list afresh; bullets already flying go on.
+/// Switching its object off ends the routine.
+/// </summary>
+public class ShotController : Behaviour
+{
+    public List<ShotListEntry> shotList = new();
+    /// <summary>Bullets move in the ground plane (x–z); patterns fire level with the shooter.</summary>
+    public bool groundPlane = true;
+    public bool startOnAwake;
+    public bool loop;
+
+    private enum Step { Begin, Firing, Pausing }
+
+    private int _index;
+    private float _wait;
+    private bool _running;
+    private Step _step;
+
+    public bool IsShooting => _running;
+
+    /// <summary>The game's set-up: ground-plane bullets; with <paramref name="loopShoot"/> it starts by itself and repeats.</summary>
+    public void SetDefault(bool loopShoot)
+    {
+        groundPlane = true;
+        startOnAwake = loopShoot;
+        loop = loopShoot;
+    }
+
+    /// <summary>Appends a pattern, followed by <paramref name="delayAfter"/> seconds of pause.</summary>
+    public void AddShotPattern(ShotPattern? pattern, float delayAfter = 0f)
+    {
+        if (pattern == null) return;
+        shotList.Add(new ShotListEntry { shotPattern = pattern, delayAfter = Math.Max(0f, delayAfter) });
+    }
+
+    /// <summary>Starts the list from its first pattern (again, if it was already firing).</summary>
+    public void StartShotRoutine()
+    {
+        if (!GameObject.ActiveInHierarchy || shotList.Count == 0) return;
+        if (_running && _step == Step.Firing) CurrentPattern()?.StopShot();
+        EnablePatternObjects();
+        _running = true;
+        _index = 0;
+        _wait = 0f;
+        _step = Step.Begin;
+        Advance(0f);
+    }
+
+    public void StopShotRoutine()
+    {
+        if (_running && _step == Step.Firing) CurrentPattern()?.StopShot();
+        _running = false;
+    }
+
+    protected override void Start()
+    {
+        if (startOnAwake) StartShotRoutine();
+    }
+
+    protected override void Update()
+    {
+        if (_running) Advance(Time.DeltaTime);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_running && _step == Step.Firing) CurrentPattern()?.StopShot();
+        _running = false;
+    }
+
+    // Begin a pattern, let it finish, wait its pause, go on to the next entry. At most one pattern
+    // begins per frame, so a list without pauses still cannot flood a frame.
+    private void Advance(float dt)
+    {
+        bool begunThisFrame = false;
+        while (_running)
+        {
+            switch (_step)
+            {
+                case Step.Begin:
+                    if (begunThisFrame) return;
+                    var pattern = CurrentPattern();
+                    if (pattern != null)
+                    {
+                        pattern.BeginShot(Transform.Position);
+                        begunThisFrame = true;
+                    }
+                    _step = Step.Firing;
+                    dt = 0f;
+                    break;
+                case Step.Firing:
+                    var firing = CurrentPattern();
+                    if (firing != null && firing.StepShot(dt)) return;
+                    _wait = shotList[_index].delayAfter + (firing?.pauseAfter ?? 0f);
+                    _step = Step.Pausing;
+                    dt = 0f;
+                    break;
+                case Step.Pausing:
+                    if (_wait > 0f)
+                    {
+                        _wait -= dt;
+                        dt = 0f;
+                        if (_wait > 0f) return;
+                    }
+                    if (!NextEntry()) return;
+                    _step = Step.Begin;
+                    break;
+            }
+        }
+    }
+
+    private ShotPattern? CurrentPattern()
+    {
+        var p = _index < shotList.Count ? shotList[_index].shotPattern : null;
+        return p != null && p.IsAlive ? p : null;
+    }
+
+    private bool NextEntry()
+    {
+        _index++;
+        if (_index < shotList.Count) return true;
+        _index = 0;
+        if (loop) return true;
+        _running = false;
+        return false;
+    }
+
+    private void EnablePatternObjects()
+    {
+        for (int i = 0; i < shotList.Count; i++)
+        {
+            var p = shotList[i].shotPattern;
+            if (p != null && p.IsAlive && !p.GameObject.IsTemplate && !p.GameObject.ActiveSelf) p.GameObject.SetActive(true);
+        }
+    }
+}

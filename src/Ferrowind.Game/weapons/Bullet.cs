@@ -1,0 +1,126 @@
+using System.Numerics;
+using Ferrowind.Platform.Audio;
+using Ferrowind.Platform.Rendering;
+using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.Timing;
+using Ferrowind.Platform.Tweening;
+
+namespace Ferrowind.Game;
+
+/// <summary>
+/// A projectile of the player's side. Guns place it, switch it on and give it its damage; the
+/// enemy it touches reads <see cref="damage"/> and <see cref="damageValue"/> and tells it
+/// <see cref="AfterHitEnemy"/>. It returns to its gun's pool by being switched off.
+/// </summary>
+public abstract class Bullet : Behaviour
+{
+    internal const float ImpactVolume = 0.5f;
+    internal const string DisableCallName = "DisableBullet";
+
+    public AudioClip[] impactArraySFX = Array.Empty<AudioClip>();
+    public ParticleEffect? bulletImpactParticleFX;
+    public GameObject? bulletImpactSlot;
+    public GameObject? bulletMuzzle;
+    public ParticleEffect? bulletImpactFX;
+    public int chargeValue = 1;
+    public int impactSFXLength;
+    public bool damageValueStringUpdated;
+
+    /// <summary>Damage per hit, in hundredths.</summary>
+    public int damage { get; set; }
+
+    /// <summary>The damage as the floating number shows it; made once per bullet object.</summary>
+    public string damageValue { get; set; } = "";
+
+    /// <summary>Seconds between hits while the bullet stays inside an enemy.</summary>
+    public float shootRate { get; set; }
+
+    // The straight flight: an offset spread over a 0..1 tween, added to whatever else moves the bullet.
+    [NotCloned] private Vector3 _flightOffset;
+    [NotCloned] private float _flightDone;
+    [NotCloned] private Action? _disableCall;
+
+    private static readonly Action<object, float> FlightStep = static (o, v) => ((Bullet)o).AdvanceFlight(v);
+    private static readonly Action<object?> FlightEnd = static o => ((Bullet)o!).DisableBullet();
+
+    protected override void Awake()
+    {
+        impactSFXLength = impactArraySFX?.Length ?? 0;
+        _disableCall = DisableBullet;
+    }
+
+    public abstract void SetDamageAmount(int amount);
+
+    /// <summary>The base hit: a random impact sound, charge, the impact effect, then back to the pool.</summary>
+    public virtual void AfterHitEnemy()
+    {
+        PlayImpactSound();
+        GameManager.ExtraCharge(chargeValue);
+        ShowImpactEffect();
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>Stores the amount and, the first time only, its display text.</summary>
+    protected void SetDamageAndText(int amount)
+    {
+        damage = amount;
+        if (damageValueStringUpdated) return;
+        damageValue = CurrencyFormat.CurrencyToString(amount / 100f);
+        damageValueStringUpdated = true;
+    }
+
+    protected void PlayImpactSound()
+    {
+        if (impactSFXLength <= 0 || impactArraySFX == null || impactArraySFX.Length == 0) return;
+        int i = GameRandom.Range(0, Math.Min(impactSFXLength, impactArraySFX.Length));
+        var clip = impactArraySFX[i];
+        if (clip != null) SoundManager.PlaySFXInArray(clip, Transform.Position, ImpactVolume);
+    }
+
+    /// <summary>Cloned at the first hit, then moved to the slot and replayed.</summary>
+    protected void ShowImpactEffect()
+    {
+        if (bulletImpactParticleFX == null || bulletImpactSlot == null) return;
+        var at = bulletImpactSlot.Transform.Position;
+        if (bulletImpactFX == null || bulletImpactFX.GameObject.IsDestroyed)
+        {
+            bulletImpactFX = GameObject.Instantiate(bulletImpactParticleFX);
+            bulletImpactFX.Transform.SetPositionAndRotation(at, bulletImpactParticleFX.Transform.Rotation);
+        }
+        else
+        {
+            bulletImpactFX.Transform.Position = at;
+        }
+        bulletImpactFX.Play();
+    }
+
+    /// <summary>Moves by <paramref name="offset"/> over <paramref name="duration"/> (linear, additive), then switches off.</summary>
+    internal void FlyBy(Vector3 offset, float duration)
+    {
+        _flightOffset = offset;
+        _flightDone = 0f;
+        Tweens.Value(this, 0f, 1f, duration, FlightStep)
+            .SetEase(Ease.Linear)
+            .OnComplete(FlightEnd, this);
+    }
+
+    private void AdvanceFlight(float progress)
+    {
+        float step = progress - _flightDone;
+        _flightDone = progress;
+        Transform.Position += _flightOffset * step;
+    }
+
+    /// <summary>Switches the bullet off after <paramref name="delay"/> seconds (cancelled by a later cancel or disable).</summary>
+    protected void DisableLater(float delay)
+    {
+        if (_disableCall != null && GameObject.ActiveInHierarchy) Invoke(DisableCallName, _disableCall, delay);
+    }
+
+    protected void CancelDisable() => CancelInvoke(DisableCallName);
+
+    internal void DisableBullet()
+    {
+        if (!GameObject.IsDestroyed) GameObject.SetActive(false);
+    }
+}

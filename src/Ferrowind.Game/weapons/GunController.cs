@@ -1,0 +1,245 @@
+using System.Numerics;
+using Ferrowind.Platform.Audio;
+using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.Timing;
+using Ferrowind.Platform.Tweening;
+
+namespace Ferrowind.Game;
+
+/// <summary>
+/// A gun of a player vehicle: firing clock, damage by attack level, a pool of bullets, the
+/// special-weapon volley, rapid-fire steps, aiming and the muzzle flash. Used as it stands it
+/// fires straight bullets; the gun families replace <see cref="Shoot"/> and a few others.
+/// </summary>
+public class GunController : Behaviour
+{
+    // Fixed offsets used when the gun has no shot or muzzle points of its own.
+    internal static readonly Vector3 DefaultShotOffset = new(0.66f, 1.6f, 6f);
+    internal static readonly Vector3 DefaultMuzzleOffset = new(0.57f, 1.72f, 3.65f);
+    internal const float ShotVolume = 0.5f;
+    internal const float MuzzleFlashLifetime = 0.3f;
+    internal const int MaxGunLevel = 2;
+
+    internal const string ShootCallName = "Shoot";
+    internal const string RapidModeEndCallName = "EndRapidMode";
+
+    public bool playerGun;
+    public GameObject? bulletSpownPosition_1;
+    public GameObject? bulletSpownPosition_2;
+    public GameObject? muzzleSpownPosition_1;
+    public GameObject? muzzleSpownPosition_2;
+    public bool booletSpown_1 = true;
+    public bool autoShootGun;
+    public Bullet[] bulletPrefabs = Array.Empty<Bullet>();
+    public AudioClip? mainGunShootSFX;
+    public float[] shootRate = { 0.2f, 0.15f, 0.1f };
+    public int baseBulletDamage;
+    public int currentBulletDamage;
+    public bool autoTarget;
+    public bool activateShooting;
+    public float currentShootCountUp;
+    public float currentShootRate;
+    public Bullet? currentBulletPrefab;
+    public int secondaryMaxNumberOfBullets = 5;
+    public int gunLevel;
+    public List<Bullet> bulletPool = new();
+    public GameObject? target;
+    public float bulletTravelDuration = 1.5f;
+    public float bulletTravelDistance = 45f;
+    public float bulletTravelDurationAutoShoot = 0.2f;
+
+    private int _currentAttackLevel;
+
+    // Made once per gun so the volley and the rapid-fire end schedule no closure.
+    [NotCloned] private Action? _shootCall;
+    [NotCloned] private Action? _endRapidModeCall;
+
+    /// <summary>The level last given to <see cref="SetAttackLevel"/>.</summary>
+    public int currentAttackLevel => _currentAttackLevel;
+
+    protected override void Awake()
+    {
+        _shootCall = Shoot;
+        _endRapidModeCall = EndRapidMode;
+        currentShootRate = RateAt(0);
+        currentShootCountUp = currentShootRate;
+        currentBulletPrefab = BulletPrefabAt(0);
+        bulletPool.Clear();
+    }
+
+    protected override void Update()
+    {
+        currentShootCountUp += Time.DeltaTime;
+        if (!activateShooting) return;
+        if (currentShootCountUp >= currentShootRate)
+        {
+            currentShootCountUp = 0f;
+            Shoot();
+        }
+        if (autoTarget && target != null) FaceTarget();
+    }
+
+    // ---- firing on and off ------------------------------------------------------------------
+
+    public virtual void StartShooting() => activateShooting = true;
+
+    /// <summary>Stops the clock unless the auto-fire switch is on and this gun follows it.</summary>
+    public virtual void StopShooting() => activateShooting = PlayerController.autoFire && autoShootGun;
+
+    // ---- damage ---------------------------------------------------------------------------------
+
+    public virtual void SetAttackLevel(int attackLevel)
+    {
+        _currentAttackLevel = attackLevel;
+        currentBulletDamage = DamageForLevel(attackLevel);
+        if (playerGun) currentBulletDamage *= EarlyLevelBoost(AchievedLevel());
+    }
+
+    /// <summary>The damage of one bullet at <paramref name="attackLevel"/> as the vehicle page shows it.</summary>
+    public virtual string GetBulletDamageWithAttackLevel(int attackLevel)
+    {
+        SetAttackLevel(attackLevel);
+        return CurrencyFormat.CurrencyToString(currentBulletDamage / 100);
+    }
+
+    /// <summary>truncate(strength × ((level × 0.1 + 1) × base)) in single precision, without the early-level boost.</summary>
+    protected int DamageForLevel(int attackLevel)
+    {
+        float perLevel = attackLevel * 0.1f + 1f;
+        float scaled = perLevel * baseBulletDamage;
+        float strength = GameManager.StrengthMultiplier;
+        return (int)(strength * scaled);
+    }
+
+    /// <summary>Player guns hit harder in the first levels: ×4 at levels 0 and 1, ×2 at 2 and 3.</summary>
+    internal static int EarlyLevelBoost(int achievedLevel) => achievedLevel switch
+    {
+        0 or 1 => 4,
+        2 or 3 => 2,
+        _ => 1,
+    };
+
+    private static int AchievedLevel() =>
+        GameStorage.IsOpen ? GameStorage.Protected.GetInt(CONSTANTS.ACHIEVED_LEVEL, 1) : 1;
+
+    // ---- special weapon -----------------------------------------------------------------------
+
+    /// <summary>Fires a volley of ceiling(max × charge) shots, one per interval, starting now.</summary>
+    public virtual void ReleaseSecondaryCharge(float amountCharged)
+    {
+        int n = (int)MathF.Ceiling(secondaryMaxNumberOfBullets * amountCharged);
+        currentBulletPrefab = BulletPrefabAt(0);
+        if (_shootCall == null || !GameObject.ActiveInHierarchy) return;
+        for (int i = 0; i < n; i++) Invoke(ShootCallName, _shootCall, currentShootRate * i);
+    }
+
+    /// <summary>Cancels the shots of a volley that have not left yet.</summary>
+    public void StopReleasingSecondaryCharge() => CancelInvoke(ShootCallName);
+
+    // ---- rapid fire -------------------------------------------------------------------------------
+
+    /// <summary>Raises the rapid-fire step (at most 2); a positive duration ends it that long after this pick-up.</summary>
+    public void ActivateRapidMode(float duration)
+    {
+        CancelInvoke();
+        gunLevel = Math.Min(gunLevel + 1, MaxGunLevel);
+        currentShootRate = RateAt(gunLevel);
+        if (duration > 0f && _endRapidModeCall != null && GameObject.ActiveInHierarchy)
+            Invoke(RapidModeEndCallName, _endRapidModeCall, duration);
+    }
+
+    private void EndRapidMode()
+    {
+        gunLevel = 0;
+        currentShootRate = RateAt(0);
+        currentBulletPrefab = BulletPrefabAt(0);
+    }
+
+    // ---- pool ---------------------------------------------------------------------------------------
+
+    /// <summary>The first free bullet of the pool, or a new clone of the current template that joins it.</summary>
+    public Bullet? GetPooledBullets()
+    {
+        for (int i = 0; i < bulletPool.Count; i++)
+        {
+            var b = bulletPool[i];
+            if (b != null && !b.GameObject.IsDestroyed && !b.GameObject.ActiveSelf) return b;
+        }
+        var template = currentBulletPrefab ?? BulletPrefabAt(0);
+        if (template == null) return null;
+        var clone = GameObject.Instantiate(template);
+        clone.GameObject.SetActive(false);
+        bulletPool.Add(clone);
+        return clone;
+    }
+
+    // ---- one shot ---------------------------------------------------------------------------------------
+
+    /// <summary>The base shot: alternating points, muzzle flashes, and a straight flight along +z.</summary>
+    protected virtual void Shoot()
+    {
+        var bullet = GetPooledBullets();
+        if (bullet == null) return;
+        var gunPosition = Transform.Position;
+
+        bool bothPoints = bulletSpownPosition_1 != null && bulletSpownPosition_2 != null;
+        bool fromFirst = booletSpown_1;
+        if (bothPoints)
+        {
+            bullet.Transform.Position = (fromFirst ? bulletSpownPosition_1! : bulletSpownPosition_2!).Transform.Position;
+            booletSpown_1 = !booletSpown_1;
+        }
+        else bullet.Transform.Position = gunPosition + DefaultShotOffset;
+
+        bullet.GameObject.SetActive(true);
+        Tweens.Kill(bullet.GameObject);
+        bullet.SetDamageAmount(currentBulletDamage);
+
+        PlaySound(mainGunShootSFX, gunPosition, ShotVolume);
+
+        var muzzle = bullet.bulletMuzzle;
+        if (muzzle != null)
+        {
+            if (muzzleSpownPosition_1 != null && muzzleSpownPosition_2 != null)
+            {
+                var point = fromFirst ? muzzleSpownPosition_1 : muzzleSpownPosition_2;
+                GameObject.Instantiate(muzzle, point.Transform.Position, muzzle.Transform.Rotation);
+            }
+            var flash = GameObject.Instantiate(muzzle, gunPosition + DefaultMuzzleOffset, muzzle.Transform.Rotation);
+            GameObject.Destroy(flash, MuzzleFlashLifetime);
+        }
+
+        RefreshTarget();
+        bullet.FlyBy(new Vector3(0f, 0f, bulletTravelDistance), bulletTravelDuration);
+    }
+
+    // ---- helpers for the families ------------------------------------------------------------------
+
+    /// <summary>With auto-aim on, takes the earliest live enemy when the target is missing or switched off.</summary>
+    protected void RefreshTarget()
+    {
+        if (!autoTarget) return;
+        if (target == null || target.IsDestroyed || !target.ActiveInHierarchy) target = EnemyManager.GetEnemy();
+    }
+
+    protected static void PlaySound(AudioClip? clip, Vector3 position, float volume)
+    {
+        if (clip == null) return;
+        SoundManager.PlaySFXInArray(clip, position, volume);
+    }
+
+    private void FaceTarget()
+    {
+        var to = target!.Transform.Position;
+        if (Vector3.DistanceSquared(to, Transform.Position) > 1e-8f) Transform.LookAt(to);
+    }
+
+    protected float RateAt(int level)
+    {
+        if (shootRate == null || shootRate.Length == 0) return 0f;
+        return shootRate[Math.Clamp(level, 0, shootRate.Length - 1)];
+    }
+
+    protected Bullet? BulletPrefabAt(int index) =>
+        bulletPrefabs != null && index < bulletPrefabs.Length ? bulletPrefabs[index] : null;
+}
