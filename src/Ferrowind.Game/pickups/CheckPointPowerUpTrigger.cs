@@ -1,0 +1,8 @@
+using Ferrowind.Platform.Scene;
+
+namespace Ferrowind.Game;
+
+/// <summary>A marker placed by the scene data; it carries no behaviour of its own.</summary>
+public class CheckPointPowerUpTrigger : Behaviour
+{
+}

@@ -1,0 +1,58 @@
+using Ferrowind.Platform.Scene;
+
+namespace Ferrowind.Game;
+
+/// <summary>
+/// The drop rules shared by the coin and power-up draws: chances turned into running sums,
+/// the strict-comparison draw and the grow-by-one pool fetch.
+/// </summary>
+public static class DropTable
+{
+    public const int CoinKind = 0;
+    public const int BigCoinKind = 1;
+    public const int BoltKind = 2;
+
+    /// <summary>How many running sums the power-up draw reads; anything past them takes the last template.</summary>
+    public const int PowerUpSumsRead = 4;
+    public const int LastPowerUpIndex = 4;
+
+    /// <summary>Turns separate chances into running sums in place. Running it twice would corrupt the table.</summary>
+    public static void BuildRunningSums(float[] chances)
+    {
+        for (int i = 1; i < chances.Length; i++) chances[i] = chances[i - 1] + chances[i];
+    }
+
+    /// <summary>Coin, big coin or bolt for a draw r in [0, 1]; a draw equal to a boundary goes to the later kind.</summary>
+    public static int PickCoinKind(float[] sums, float r)
+    {
+        if (sums.Length > 0 && r < sums[0]) return CoinKind;
+        if (sums.Length > 1 && r < sums[1]) return BigCoinKind;
+        return BoltKind;
+    }
+
+    /// <summary>The first template index i in 0..3 with r below sum i; 4 when there is none.</summary>
+    public static int PickPowerUpIndex(float[] sums, float r)
+    {
+        int n = Math.Min(PowerUpSumsRead, sums.Length);
+        for (int i = 0; i < n; i++)
+            if (r < sums[i]) return i;
+        return LastPowerUpIndex;
+    }
+
+    /// <summary>
+    /// The first entry whose own active flag is off; otherwise a new copy of <paramref name="template"/>,
+    /// appended and returned as created. Null only when there is no template to copy.
+    /// </summary>
+    public static GameObject? Fetch(List<GameObject> pool, GameObject? template)
+    {
+        for (int i = 0; i < pool.Count; i++)
+        {
+            var go = pool[i];
+            if (go != null && !go.IsDestroyed && !go.ActiveSelf) return go;
+        }
+        if (template == null) return null;
+        var created = GameObject.Instantiate(template);
+        pool.Add(created);
+        return created;
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.Timing;
+using Ferrowind.Platform.Tweening;
+
+namespace Ferrowind.Game;
+
+// The hub's drop tables, pickup pools and the end of a boss fight.
+public sealed partial class GameManager
+{
+    private const float DegreesToRadians = 0.017453292f;
+    private const float CoinSpreadZ = 2f;
+    private const float PowerUpSpreadZ = 5f;
+
+    /// <summary>Coin, big coin and bolt templates, in that order.</summary>
+    public GameObject[] coinPrefab = new GameObject[3];
+    /// <summary>Separate chance of each coin kind; running sums after creation.</summary>
+    public float[] coinDropProbability = new float[3];
+    public GameObject[] powerUpPrefab = new GameObject[5];
+    /// <summary>Separate chance of each power-up template; running sums after creation.</summary>
+    public float[] powerUpDropProbability = new float[5];
+
+    public List<GameObject> coinList = new();
+    public List<GameObject> coinBigList = new();
+    public List<GameObject> boltList = new();
+    public List<GameObject> powerUpList0 = new();
+    public List<GameObject> powerUpList1 = new();
+    public List<GameObject> powerUpList2 = new();
+    public List<GameObject> powerUpList3 = new();
+    public List<GameObject> powerUpList4 = new();
+
+    public GameObject? enemyBulletPrefab;
+    public GameObject? bulletHitParticle;
+
+    /// <summary>Final slime pieces destroyed since the last full kill.</summary>
+    public int slimeBossDestroyedCounter;
+
+    private bool _dropTablesBuilt;
+
+    // Turns both chance tables into running sums; only the first call per manager acts.
+    partial void BuildDropTables()
+    {
+        if (_dropTablesBuilt) return;
+        _dropTablesBuilt = true;
+        DropTable.BuildRunningSums(coinDropProbability);
+        DropTable.BuildRunningSums(powerUpDropProbability);
+    }
+
+    partial void FillPickupPools() => StartPoolingPickUpObjects();
+
+    /// <summary>Puts one switched-off copy of every coin and power-up template in its pool.</summary>
+    private void StartPoolingPickUpObjects()
+    {
+        for (int kind = 0; kind < 3; kind++) AddPooled(CoinPool(kind), TemplateAt(coinPrefab, kind));
+        for (int i = 0; i < 5; i++) AddPooled(PowerUpPool(i), TemplateAt(powerUpPrefab, i));
+    }
+
+    private static void AddPooled(List<GameObject> pool, GameObject? template)
+    {
+        if (template == null) return;
+        var copy = GameObject.Instantiate(template);
+        copy.SetActive(false);
+        pool.Add(copy);
+    }
+
+    private static GameObject? TemplateAt(GameObject[] templates, int index) =>
+        templates != null && index >= 0 && index < templates.Length ? templates[index] : null;
+
+    private List<GameObject> CoinPool(int kind) => kind switch
+    {
+        DropTable.CoinKind => coinList,
+        DropTable.BigCoinKind => coinBigList,
+        _ => boltList,
+    };
+
+    private List<GameObject> PowerUpPool(int index) => index switch
+    {
+        0 => powerUpList0,
+        1 => powerUpList1,
+        2 => powerUpList2,
+        3 => powerUpList3,
+        _ => powerUpList4,
+    };
+
+    /// <summary>Draws a coin kind and fetches a free pickup of it.</summary>
+    private GameObject? GetPooledCoin()
+    {
+        int kind = DropTable.PickCoinKind(coinDropProbability, GameRandom.Value);
+        return DropTable.Fetch(CoinPool(kind), TemplateAt(coinPrefab, kind));
+    }
+
+    /// <summary>A free pickup of power-up template <paramref name="index"/> (0 to 3; any other index uses 4).</summary>
+    private GameObject? GetPooledPowerUp(int index)
+    {
+        if (index < 0 || index > 3) index = DropTable.LastPowerUpIndex;
+        return DropTable.Fetch(PowerUpPool(index), TemplateAt(powerUpPrefab, index));
+    }
+
+    /// <summary>Drops one coin, big coin or bolt near <paramref name="coinPos"/> (up to 2 units further up the strip).</summary>
+    public static void SpawnCoin(Vector3 coinPos)
+    {
+        var gm = instance;
+        if (gm == null) return;
+        var pickup = gm.GetPooledCoin();
+        if (pickup == null) return;
+        float z = GameRandom.Range(coinPos.Z, coinPos.Z + CoinSpreadZ);
+        pickup.Transform.Position = new Vector3(coinPos.X, coinPos.Y, z);
+        Tweens.Kill(pickup);
+        pickup.SetActive(true);
+        pickup.GetComponent<CoinController>()?.Spawned();
+    }
+
+    /// <summary>Drops one power-up near <paramref name="powerUpPos"/> (within 5 units along the strip).</summary>
+    public static void SpawnPowerUp(Vector3 powerUpPos)
+    {
+        var gm = instance;
+        if (gm == null) return;
+        int index = DropTable.PickPowerUpIndex(gm.powerUpDropProbability, GameRandom.Value);
+        float z = GameRandom.Range(powerUpPos.Z - PowerUpSpreadZ, powerUpPos.Z + PowerUpSpreadZ);
+        var pickup = gm.GetPooledPowerUp(index);
+        if (pickup == null) return;
+        pickup.SetActive(true);
+        pickup.Transform.Position = new Vector3(powerUpPos.X, powerUpPos.Y, z);
+        pickup.GetComponent<PowerUp>()?.Spawned();
+    }
+
+    /// <summary>The end of a boss fight: mission count, next level, camera shake, main tune.</summary>
+    public static void BossDestroyed()
+    {
+        EventManager.TriggerEvent("ShootBoss");
+        NextLevelShouldHideBanner(false);
+        instance?.mainCamera?.ShakeCamera(1f);
+        SoundManager.PlayMusic(SoundManager.Music.MainMusic, 1f);
+    }
+
+    /// <summary>One final slime piece destroyed; the fight ends when <paramref name="requiredAmountToDestroy"/> are gone.</summary>
+    public static void BossSlimeDestroyed(int requiredAmountToDestroy)
+    {
+        var gm = instance;
+        if (gm == null) return;
+        gm.slimeBossDestroyedCounter++;
+        if (gm.slimeBossDestroyedCounter < requiredAmountToDestroy) return;
+        gm.slimeBossDestroyedCounter = 0;
+        BossDestroyed();
+        EventManager.TriggerEvent(CONSTANTS.EVENT_BOSS_SLIME_DESTROYED);
+    }
+
+    public static GameObject? GetEnemyBulletPrefab() => instance?.enemyBulletPrefab;
+
+    /// <summary>A new (unpooled) hit spark at <paramref name="hitPos"/>.</summary>
+    public static void SpawnBulletHitParticle(Vector3 hitPos)
+    {
+        var template = instance?.bulletHitParticle;
+        if (template != null) GameObject.Instantiate(template, hitPos, Quaternion.Identity);
+    }
+
+    /// <summary>The point at <paramref name="index"/> × 45 degrees on a circle in the ground plane.</summary>
+    public static Vector3 RandomCircle(Vector3 center, float radius, int index)
+    {
+        float angle = index * 45f * DegreesToRadians;
+        return new Vector3(center.X + MathF.Sin(angle) * radius, center.Y, center.Z + MathF.Cos(angle) * radius);
+    }
+}

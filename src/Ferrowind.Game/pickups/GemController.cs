@@ -1,0 +1,12 @@
+namespace Ferrowind.Game;
+
+/// <summary>A bolt in the field: moves like a coin, pays bolts (never multiplied).</summary>
+public class GemController : CoinController
+{
+    protected override void DeliverValueToGM()
+    {
+        if (IsGodMode) return;
+        EventManager.TriggerEvent("CollectBolts");
+        GameManager.ExtraBolt(value);
+    }
+}
