@@ -1,0 +1,132 @@
+using Ferrowind.Platform.Audio;
+using Ferrowind.Platform.Input;
+using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.Timing;
+using Ferrowind.Platform.UI;
+
+namespace Ferrowind.Game;
+
+/// <summary>
+/// The free-continue offer after the vehicle team is destroyed: a countdown that each tap shortens,
+/// a continue button and a reject button. Exactly one answer reaches the hub per opening.
+/// </summary>
+public sealed class ContinueMenuManager : Behaviour
+{
+    public const int MAX_CONTINUES = 2;
+    public const int FREE_CONTINUE_BUTTON_INDEX = 2;
+    public const float TAP_SHORTENS_BY = 1f;
+
+    public AudioClip? continueTickingSFX;
+    public Text? countdownText;
+    public float maxCountdown = 8f;
+    public float timer;
+    public GameObject?[] continueButtonList = [];
+    public Text? amountInfo;
+    public Text? feedbackText;
+    public bool timeIsUp;
+    public bool shouldStopCountDown;
+
+    private AudioSource? _source;
+    private Action? _onBack;
+    private int _shownSeconds = int.MinValue;
+    private int _shownAmount = int.MinValue;
+
+    /// <summary>True once the player answered or the countdown lapsed: the offer takes no more answers.</summary>
+    public bool IsAnswered => timeIsUp || shouldStopCountDown;
+
+    protected override void Awake()
+    {
+        _source = GetComponent<AudioSource>();
+        _onBack = OnPressRejectButton;
+    }
+
+    protected override void OnEnable()
+    {
+        timer = maxCountdown;
+        timeIsUp = false;
+        shouldStopCountDown = false;
+        _shownSeconds = int.MinValue;
+
+        int amount = GameManager.ContinueAmount;
+        if (amountInfo != null && amount != _shownAmount)
+        {
+            _shownAmount = amount;
+            amountInfo.Value = amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + MAX_CONTINUES.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (FREE_CONTINUE_BUTTON_INDEX < continueButtonList.Length) UiTween.Show(continueButtonList[FREE_CONTINUE_BUTTON_INDEX], true);
+        UiTween.Show(feedbackText, false);
+        EventManager.StartListening(CONSTANTS.EVENT_ANDROID_BACK_BUTTON, _onBack!);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onBack != null) EventManager.StopListening(CONSTANTS.EVENT_ANDROID_BACK_BUTTON, _onBack);
+    }
+
+    protected override void Update()
+    {
+        if (IsAnswered) return;
+
+        if (TappedThisFrame()) timer -= TAP_SHORTENS_BY;
+
+        int whole = (int)timer;
+        if (whole != _shownSeconds)
+        {
+            PlayTick();
+            _shownSeconds = whole;
+            if (countdownText != null) countdownText.Value = SecondsText(whole);
+        }
+
+        timer -= Time.DeltaTime;
+        if (timer <= 0f)
+        {
+            timeIsUp = true;
+            GameManager.RejectOrContinueCountdownFinish();
+        }
+    }
+
+    private void PlayTick()
+    {
+        if (!SoundManager.IsSFXOn || _source == null || continueTickingSFX == null) return;
+        _source.PlayOneShot(continueTickingSFX);
+    }
+
+    private static bool TappedThisFrame()
+    {
+        var input = Engine.Current?.Input;
+        if (input == null) return false;
+        for (int i = 0; i < input.TouchCount; i++)
+            if (input.GetTouch(i).Phase == TouchPhase.Began) return true;
+        return false;
+    }
+
+    // Whole seconds of a countdown are few; their texts are made once.
+    private static readonly string[] SmallNumbers = MakeSmallNumbers(100);
+
+    private static string[] MakeSmallNumbers(int n)
+    {
+        var a = new string[n];
+        for (int i = 0; i < n; i++) a[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return a;
+    }
+
+    internal static string SecondsText(int seconds) =>
+        (uint)seconds < (uint)SmallNumbers.Length ? SmallNumbers[seconds] : seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public void OnPressFreeToContinue()
+    {
+        if (IsAnswered) return;
+        shouldStopCountDown = true;
+        SoundManager.PlayTapSFX();
+        GameManager.ContinueGame();
+    }
+
+    public void OnPressRejectButton()
+    {
+        if (IsAnswered) return;
+        shouldStopCountDown = true;
+        SoundManager.PlayTapSFX();
+        _source?.Stop();
+        GameManager.RejectOrContinueCountdownFinish();
+    }
+}

@@ -1,0 +1,19 @@
+using Ferrowind.Platform.Scene;
+
+namespace Ferrowind.Game;
+
+/// <summary>Suggests the shop.</summary>
+public sealed class NextStepVisitShop : NextStep
+{
+    public GameObject? shopButton;
+
+    public override bool ShouldShow() => true;
+
+    public override void OnChangeLanguage() { }
+
+    public void OnPressShopButton()
+    {
+        SoundManager.PlayTapSFX();
+        GameManager.ShowShopPageWithNotEnoughCoinOrBolt(false, false);
+    }
+}
