@@ -1,4 +1,6 @@
+using Ferrowind.Desktop.Audio;
 using Ferrowind.Desktop.Hosting;
+using Ferrowind.Desktop.Interface;
 using Ferrowind.Desktop.Models;
 
 namespace Ferrowind.Desktop;
@@ -16,21 +18,22 @@ public static class Program
             return 2;
         }
 
-        if (options.RenderAudioDirectory != null)
-        {
-            Console.Error.WriteLine("Ferrowind: --render-audio: sound rendering is not part of this build yet");
-            return 2;
-        }
+        if (options.RenderAudioDirectory != null) return AudioExport.Run(options.RenderAudioDirectory);
 
         ModelLibrary models;
-        try { models = ModelLibrary.LoadContent(); }
-        catch (Exception e) when (e is ModelFileException or DirectoryNotFoundException)
+        FontLibrary fonts;
+        try
+        {
+            models = ModelLibrary.LoadContent();
+            fonts = FontLibrary.LoadDefault();
+        }
+        catch (Exception e) when (e is ModelFileException or DirectoryNotFoundException or FileNotFoundException or InvalidDataException)
         {
             // A bad content file stops the start with one message; nothing is half built.
             Console.Error.WriteLine($"Ferrowind: {e.Message}");
             return 1;
         }
 
-        return new DesktopApp(options, models).Run();
+        return new DesktopApp(options, models, fonts).Run();
     }
 }

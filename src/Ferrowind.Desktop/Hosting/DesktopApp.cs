@@ -1,7 +1,12 @@
+using Ferrowind.Desktop.Audio;
+using Ferrowind.Desktop.Input;
+using Ferrowind.Desktop.Interface;
 using Ferrowind.Desktop.Models;
 using Ferrowind.Desktop.Rendering;
 using Ferrowind.Desktop.Scenes;
+using Ferrowind.Platform.Localization;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.Storage;
 using Ferrowind.Platform.Timing;
 using Raylib_cs;
 
@@ -22,13 +27,16 @@ public sealed class DesktopApp
 
     private readonly DesktopOptions _options;
     private readonly ModelLibrary _models;
+    private readonly FontLibrary _fontFiles;
     private readonly DebugOverlay _overlay = new();
+    private readonly DesktopInputSource _input = new();
     private bool _focused = true, _minimised;
 
-    public DesktopApp(DesktopOptions options, ModelLibrary models)
+    public DesktopApp(DesktopOptions options, ModelLibrary models, FontLibrary fonts)
     {
         _options = options;
         _models = models;
+        _fontFiles = fonts;
     }
 
     public int Run()
@@ -39,14 +47,28 @@ public sealed class DesktopApp
         Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
         Raylib.SetTargetFPS(TargetFps);
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game (back), not to the host
-        string dataFolder = DataFolder.Resolve(_options.DataDirectory);
+        DataFolder.SetOverride(_options.DataDirectory);
+        string dataFolder = DataFolder.Ensure();
+        Action<string> log = Console.Error.WriteLine;
 
+        using var storage = SaveStorage.Open(dataFolder, log);
+        var localization = LocalizationService.LoadDefault(storage.Preferences, log);
         var engine = new Engine();
         GameRandom.Seed(Environment.TickCount);
+        engine.Input.Source = _input;
+        SynthesizedClips.RegisterAll();
+        SynthesizedClips.StartBackend(engine.Audio, log);
+
         var view = new GameView(_models);
         var scene = new SceneRenderer(view);
+        var fonts = new UiFonts(_fontFiles, log);
+        fonts.Require(localization.GetCharacters(localization.CurrentLanguage));
+        localization.LanguageChanged += () => fonts.Require(localization.GetCharacters(localization.CurrentLanguage));
+        engine.Ui.TextMeasurer = fonts;
+        var painter = new UiPainter(fonts);
         view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        engine.LoadScene(SceneCatalog.Create(_options.Scene));
+        _input.SetArea(view.Area);
+        engine.LoadScene(SceneCatalog.Create(_options.Scene, localization));
 
         int frame = 0;
         try
@@ -56,6 +78,7 @@ public sealed class DesktopApp
                 HandleHostKeys(view, dataFolder);
                 TrackWindowState(engine);
                 view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                _input.SetArea(view.Area);
 
                 float dt = Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
                 engine.Step(dt);
@@ -63,6 +86,7 @@ public sealed class DesktopApp
 
                 view.BeginFrame();
                 scene.Draw(engine);
+                painter.Draw(engine, view.View, view.Area.Width, view.Area.Height);
                 _overlay.Draw(view.World.Stats, engine.ObjectCount, engine.BehaviourCount);
                 view.EndFrame();
                 view.Present();
@@ -77,6 +101,8 @@ public sealed class DesktopApp
         }
         finally
         {
+            engine.Audio.Shutdown();
+            fonts.Dispose();
             view.Dispose();
             Raylib.CloseWindow();
         }
@@ -104,6 +130,7 @@ public sealed class DesktopApp
         if (focused != _focused)
         {
             _focused = focused;
+            _input.SetFocused(focused);
             engine.SendApplicationFocus(focused);
         }
         bool minimised = Raylib.IsWindowMinimized();

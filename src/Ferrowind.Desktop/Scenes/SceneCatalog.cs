@@ -1,3 +1,4 @@
+using Ferrowind.Platform.Localization;
 using Ferrowind.Platform.Scene;
 
 namespace Ferrowind.Desktop.Scenes;
@@ -5,10 +6,10 @@ namespace Ferrowind.Desktop.Scenes;
 /// <summary>The scenes the desktop program can start with, by the name given on its command line.</summary>
 public static class SceneCatalog
 {
-    public static ISceneBuilder Create(string name) => name switch
+    public static ISceneBuilder Create(string name, LocalizationService? localization = null) => name switch
     {
         "default" => new DefaultScene(),
-        "showcase" => new ShowcaseScene(),
+        "showcase" => new ShowcaseScene(localization),
         _ => throw new ArgumentException($"unknown scene '{name}'", nameof(name)),
     };
 }

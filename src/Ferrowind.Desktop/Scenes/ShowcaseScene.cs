@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ferrowind.Platform.Localization;
 using Ferrowind.Platform.Mathematics;
 using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
@@ -11,6 +12,10 @@ namespace Ferrowind.Desktop.Scenes;
 /// </summary>
 public sealed class ShowcaseScene : ISceneBuilder
 {
+    private readonly LocalizationService? _localization;
+
+    public ShowcaseScene(LocalizationService? localization = null) { _localization = localization; }
+
     private static readonly string[] Primitives = { "prim_box", "prim_sphere", "prim_cylinder", "prim_cone", "prim_plane" };
     private static readonly Color[] Tints =
     {
@@ -43,7 +48,7 @@ public sealed class ShowcaseScene : ISceneBuilder
         }
 
         // Models and the white hit flash.
-        SceneKit.AddModel("Tank", "tank_small", new Vector3(-2f, 0f, -2.5f), new Vector3(0f, 30f, 0f), 1.2f);
+        var tank = SceneKit.AddModel("Tank", "tank_small", new Vector3(-2f, 0f, -2.5f), new Vector3(0f, 30f, 0f), 1.2f);
         var drone = SceneKit.AddModel("Drone", "drone_enemy", new Vector3(2f, 0.4f, -2.2f), new Vector3(0f, 200f, 0f));
         drone.GameObject.AddComponent<EmissionFlash>().Period = 0.8f;
         var coin = SceneKit.AddModel("Coin", "coin", new Vector3(0f, 0.8f, -3f), Vector3.Zero);
@@ -65,5 +70,7 @@ public sealed class ShowcaseScene : ISceneBuilder
         trail.StartColor = new Color(0.4f, 0.9f, 1f, 1f);
         trail.EndColor = new Color(0.2f, 0.4f, 1f, 0f);
         trail.Material.ShaderName = "Additive";
+
+        ShowcaseInterface.Build(_localization, tank.Transform);
     }
 }

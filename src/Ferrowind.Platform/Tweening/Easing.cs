@@ -6,15 +6,22 @@ public static class Easing
     /// <summary>Overshoot of the back curves.</summary>
     public const float DefaultOvershoot = 1.70158f;
 
+    /// <summary>Amplitude of the elastic curves: the size of the change, so the first swing peaks a quarter period in.</summary>
+    public const float DefaultAmplitude = 1f;
+
     private const float HalfPi = MathF.PI / 2f;
     private const float TwoPi = MathF.PI * 2f;
 
     /// <summary>
     /// Value of <paramref name="ease"/> at <paramref name="t"/>. <paramref name="overshootOrAmplitude"/> is the back
-    /// overshoot or the elastic amplitude; <paramref name="period"/> is the elastic period (0 takes the usual 0.3, or 0.45 in-out).
+    /// overshoot or the elastic amplitude (NaN takes the usual one of the curve: 1.70158 or 1); <paramref name="period"/>
+    /// is the elastic period (0 takes the usual 0.3, or 0.45 in-out).
     /// </summary>
-    public static float Evaluate(Ease ease, float t, float overshootOrAmplitude = DefaultOvershoot, float period = 0f)
+    public static float Evaluate(Ease ease, float t, float overshootOrAmplitude = float.NaN, float period = 0f)
     {
+        // One number serves both families, so "not given" must not hand the back overshoot to an elastic curve.
+        if (float.IsNaN(overshootOrAmplitude))
+            overshootOrAmplitude = ease >= Ease.InElastic && ease <= Ease.InOutElastic ? DefaultAmplitude : DefaultOvershoot;
         switch (ease)
         {
             case Ease.Linear: return t;

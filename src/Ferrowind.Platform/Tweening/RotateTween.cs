@@ -11,6 +11,8 @@ internal sealed class RotateTween : TweenCore
     internal bool Local;
     internal RotateMode Mode;
     internal Vector3 To;
+    /// <summary>For an added rotation about one axis (unit length): the degrees are in To.X.</summary>
+    internal Vector3 Axis;
     private Vector3 _from;
     private Vector3 _change;
     private Vector3 _applied;
@@ -59,7 +61,9 @@ internal sealed class RotateTween : TweenCore
             var step = v - _applied;
             _applied = v;
             if (step == Vector3.Zero) return;
-            var q = MathUtil.Euler(step);
+            var q = Axis != Vector3.Zero
+                ? Quaternion.CreateFromAxisAngle(Axis, step.X * MathUtil.Deg2Rad)
+                : MathUtil.Euler(step);
             if (Mode == RotateMode.WorldAxisAdd) Transform.Rotation = q * Transform.Rotation;
             else Transform.LocalRotation = Transform.LocalRotation * q;
             return;
@@ -73,7 +77,7 @@ internal sealed class RotateTween : TweenCore
         Transform = null!;
         Local = false;
         Mode = RotateMode.Fast;
-        To = _from = _change = _applied = Vector3.Zero;
+        To = Axis = _from = _change = _applied = Vector3.Zero;
     }
 
     internal override void Recycle() => Owner.Return(this);

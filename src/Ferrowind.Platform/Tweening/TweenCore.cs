@@ -22,7 +22,7 @@ internal abstract class TweenCore
     internal float Duration;
     internal float Delay;
     internal Ease Ease;
-    internal float EaseOvershoot = Easing.DefaultOvershoot;
+    internal float EaseOvershoot = float.NaN;
     internal float EasePeriod;
     internal Func<float, float>? CustomEase;
     internal int Loops = 1;
@@ -247,7 +247,7 @@ internal abstract class TweenCore
         Parent = null;
         Locked = Paused = Started = Completed = AtStart = false;
         Duration = Delay = EasePeriod = 0f;
-        EaseOvershoot = Easing.DefaultOvershoot;
+        EaseOvershoot = float.NaN;
         CustomEase = null;
         Loops = 1;
         LoopType = LoopType.Restart;

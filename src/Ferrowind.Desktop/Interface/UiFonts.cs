@@ -1,0 +1,186 @@
+using System.Text;
+using Ferrowind.Platform.UI;
+using Raylib_cs;
+
+namespace Ferrowind.Desktop.Interface;
+
+/// <summary>
+/// One glyph atlas per bundled face, holding exactly the characters in use. A text with a new
+/// character adds it to the collection and the faces that gained one are loaded again before the
+/// text is measured or drawn, so a language change (or a name typed in Hangul) shows at once.
+/// Also the UI's text measurer: advances come from the atlases, so layout and drawing agree.
+/// </summary>
+public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
+{
+    /// <summary>Pixel size the atlases are rasterised at; texts are scaled from it with filtering.</summary>
+    public const int AtlasSize = 64;
+    /// <summary>Line box height as a multiple of the font size.</summary>
+    public const float LineFactor = 1.2f;
+
+    private readonly FontLibrary _library;
+    private readonly GlyphCollection _glyphs;
+    private readonly Font[] _fonts;
+    private readonly bool[] _loaded;
+    private readonly Action<string> _log;
+
+    public UiFonts(FontLibrary library, Action<string> log)
+    {
+        _library = library;
+        _log = log;
+        _glyphs = new GlyphCollection(library);
+        _glyphs.MissingCharacter += cp => _log($"[fonts] no bundled font has U+{cp:X4}; it shows as '?'");
+        _fonts = new Font[library.Faces.Count];
+        _loaded = new bool[library.Faces.Count];
+        ReloadChanged();
+    }
+
+    public FontLibrary Library => _library;
+    public int AtlasVersion { get; private set; }
+
+    /// <summary>Makes sure every character of <paramref name="text"/> is in an atlas.</summary>
+    public void Require(ReadOnlySpan<char> text)
+    {
+        if (_glyphs.AddText(text)) ReloadChanged();
+    }
+
+    /// <summary>Adds a language's characters up front (start, language change).</summary>
+    public void Require(IReadOnlyList<int> codePoints)
+    {
+        if (_glyphs.AddCodePoints(codePoints)) ReloadChanged();
+    }
+
+    private void ReloadChanged()
+    {
+        for (int face = 0; face < _fonts.Length; face++)
+        {
+            if (_loaded[face] && !_glyphs.HasChanged(face)) continue;
+            _glyphs.ClearChanged(face);
+            int[] codePoints = _glyphs.CodePointArray(face);
+            if (codePoints.Length == 0) continue;
+            if (_loaded[face]) Raylib.UnloadFont(_fonts[face]);
+            var font = LoadAtlas(_library.Faces[face].Path, codePoints);
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            _fonts[face] = font;
+            _loaded[face] = true;
+        }
+        AtlasVersion++;
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs and packs them in rows into an atlas that is grown until they fit
+    /// (the library's own packer guesses one size and drops glyphs when a few large ones miss).
+    /// </summary>
+    private static Font LoadAtlas(string path, int[] codePoints)
+    {
+        const int padding = 4;
+        byte[] data = File.ReadAllBytes(path);
+        int count = codePoints.Length;
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* cps = codePoints)
+            glyphs = Raylib.LoadFontData(bytes, data.Length, AtlasSize, cps, count, FontType.Default);
+
+        long area = 0;
+        int widest = 0;
+        for (int i = 0; i < count; i++)
+        {
+            area += (long)(glyphs[i].Image.Width + 2 * padding) * (glyphs[i].Image.Height + 2 * padding);
+            widest = Math.Max(widest, glyphs[i].Image.Width + 2 * padding);
+        }
+        int width = NextPowerOfTwo(Math.Max(widest, (int)MathF.Sqrt(area * 1.2f)));
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        int x = 0, y = 0, row = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int w = glyphs[i].Image.Width, h = glyphs[i].Image.Height;
+            if (x + w + 2 * padding > width) { x = 0; y += row; row = 0; }
+            recs[i] = new Rectangle(x + padding, y + padding, w, h);
+            x += w + 2 * padding;
+            row = Math.Max(row, h + 2 * padding);
+        }
+        int height = NextPowerOfTwo(Math.Max(1, y + row));
+
+        // Grey-alpha: white everywhere, the glyph's coverage as alpha, so a tint colours it.
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        for (int i = 0; i < width * height; i++) pixels[i * 2] = 255;
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            var src = (byte*)image.Data;
+            if (src == null) continue;
+            int ox = (int)recs[i].X, oy = (int)recs[i].Y;
+            for (int gy = 0; gy < image.Height; gy++)
+                for (int gx = 0; gx < image.Width; gx++)
+                    pixels[((oy + gy) * width + ox + gx) * 2 + 1] = src[gy * image.Width + gx];
+        }
+        var atlas = new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        return new Font { BaseSize = AtlasSize, GlyphCount = count, GlyphPadding = padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+    }
+
+    private static int NextPowerOfTwo(int v)
+    {
+        int p = 1;
+        while (p < v) p <<= 1;
+        return p;
+    }
+
+    /// <summary>The face and atlas glyph of a character; the chain's first face and '?' when no face has it.</summary>
+    public int Resolve(int codePoint, bool bold, out int glyphIndex)
+    {
+        int face = _library.FaceFor(codePoint, bold);
+        if (face < 0 || !_loaded[face])
+        {
+            face = _library.PrimaryFace(bold);
+            codePoint = FontLibrary.ReplacementCodePoint;
+        }
+        glyphIndex = Raylib.GetGlyphIndex(_fonts[face], codePoint);
+        return face;
+    }
+
+    public Font FontOf(int face) => _fonts[face];
+
+    public float BaselineOf(int face) => _library.Faces[face].Baseline;
+
+    /// <summary>Advance of one glyph at <paramref name="fontSize"/>.</summary>
+    public float Advance(int face, int glyphIndex, float fontSize)
+    {
+        var font = _fonts[face];
+        var info = font.Glyphs[glyphIndex];
+        float advance = info.AdvanceX != 0 ? info.AdvanceX : font.Recs[glyphIndex].Width;
+        return advance * fontSize / font.BaseSize;
+    }
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
+    {
+        Require(text);
+        float width = 0f;
+        for (int i = 0; i < text.Length;)
+        {
+            int cp = NextCodePoint(text, ref i);
+            int face = Resolve(cp, bold, out int glyph);
+            width += Advance(face, glyph, fontSize);
+        }
+        return width;
+    }
+
+    public float LineHeight(float fontSize) => fontSize * LineFactor;
+
+    /// <summary>Reads one character (a surrogate pair as one) and moves past it.</summary>
+    public static int NextCodePoint(ReadOnlySpan<char> text, ref int i)
+    {
+        if (Rune.DecodeFromUtf16(text.Slice(i), out Rune rune, out int used) != System.Buffers.OperationStatus.Done)
+            rune = new Rune(FontLibrary.ReplacementCodePoint);
+        i += Math.Max(1, used);
+        return rune.Value;
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < _fonts.Length; i++)
+            if (_loaded[i]) Raylib.UnloadFont(_fonts[i]);
+        Array.Clear(_loaded);
+    }
+}
