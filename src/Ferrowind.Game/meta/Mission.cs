@@ -1,0 +1,290 @@
+using System.Globalization;
+using System.Numerics;
+using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.Storage;
+using Ferrowind.Platform.Timing;
+using Ferrowind.Platform.Tweening;
+using Ferrowind.Platform.UI;
+
+namespace Ferrowind.Game;
+
+/// <summary>
+/// One active mission of a slot: its row, goal, progress and reward. The kinds say what they
+/// count; this base shows the progress, completes once, and pays out at the end of a run.
+/// Counting kinds keep their progress in a record named after the mission object.
+/// </summary>
+public abstract class Mission : Behaviour, IRecord
+{
+    public const string NUMBER_OF_MISSION_COMPLETED = "NumberOfMissionCompleted";
+    private const float PROGRESS_FILL_DELAY = 0.5f;
+    private const float PROGRESS_FILL_TIME = 0.5f;
+    private const float COMPLETE_FILL_DELAY = 0.3f;
+    private const float COMPLETE_FILL_TIME = 0.2f;
+
+    public GameObject? missionPlaceholderPrefab;
+    public MissionManager? missionManagerInstance;
+    public Text? missionDescriptionText;
+    public int slotIndex;
+    public int missionIndex;
+    public bool isCompleted;
+    public GameObject? rewardObject;
+    public Image? progressImage;
+    public string missionDescription = "";
+    public string localisedMissionDescription = "";
+    public int[] successAmountRandom = Array.Empty<int>();
+    public int successAmount;
+    public Text? rewardDescription;
+    public MissionLevel missionLevel;
+    public string savedFileName = "";
+    public float fileVersion = 1f;
+    public MissionReward missionReward;
+    public int rewardAmount;
+    public int progressAmount;
+
+    [NotCloned] private MissionPlaceholder? _row;
+    [NotCloned] private Action? _onLanguageChanged;
+    [NotCloned] private bool _languageRegistered;
+    [NotCloned] private object[]? _args1, _args2, _args3;
+
+    private static readonly Func<object, float> FillGet = static o => ((Image)o).FillAmount;
+    private static readonly Action<object, float> FillSet = static (o, v) => ((Image)o).FillAmount = v;
+    private static readonly Func<object, Vector3> ScaleGet = static o => ((Transform)o).LocalScale;
+    private static readonly Action<object, Vector3> ScaleSet = static (o, v) => ((Transform)o).LocalScale = v;
+    private static readonly Action<object?> PayCallback = static o => ((Mission)o!).PayReward();
+
+    // ---- creation -------------------------------------------------------------------
+
+    protected override void Awake()
+    {
+        if (missionReward == MissionReward.RewardCoin) rewardAmount *= GameManager.CoinMultiplier;
+        CreateRow();
+        RegisterLanguage();
+        localisedMissionDescription = GamePlatform.Text(missionDescription);
+        if (successAmountRandom.Length > 0)
+            successAmount = successAmountRandom[GameRandom.Range(0, successAmountRandom.Length)];
+        savedFileName = GameObject.Name;
+        LoadMissionProgress();
+        if (rewardDescription != null) rewardDescription.Value = CurrencyFormat.CurrencyToString(rewardAmount);
+    }
+
+    protected override void Start() => UpdateDescription();
+
+    protected override void OnEnable()
+    {
+        RegisterLanguage();
+        UpdateProgress();
+    }
+
+    protected override void OnDisable() => UnregisterLanguage();
+
+    protected override void OnDestroy()
+    {
+        UnregisterLanguage();
+        StopListening();
+    }
+
+    private void CreateRow()
+    {
+        if (missionPlaceholderPrefab == null) return;
+        var row = GameObject.Instantiate(missionPlaceholderPrefab, Transform);
+        row.SetActive(true);
+        missionPlaceholderPrefab = row;
+        _row = row.GetComponent<MissionPlaceholder>();
+        if (_row == null) return;
+        missionDescriptionText = _row.missionDescriptionText;
+        progressImage = _row.progressImage;
+        int r = (int)missionReward;
+        rewardDescription = r < _row.rewardDescription.Length ? _row.rewardDescription[r] : null;
+        rewardObject = r < _row.rewardObject.Length ? _row.rewardObject[r] : null;
+        rewardObject?.SetActive(true);
+        if (missionReward == MissionReward.RewardCoin) rewardDescription?.GameObject.SetActive(true);
+    }
+
+    private void RegisterLanguage()
+    {
+        if (_languageRegistered) return;
+        _onLanguageChanged ??= OnLanguageChanged;
+        GamePlatform.LanguageChanged += _onLanguageChanged;
+        _languageRegistered = true;
+    }
+
+    private void UnregisterLanguage()
+    {
+        if (!_languageRegistered) return;
+        GamePlatform.LanguageChanged -= _onLanguageChanged;
+        _languageRegistered = false;
+    }
+
+    private void OnLanguageChanged()
+    {
+        if (!IsAlive) return;
+        localisedMissionDescription = GamePlatform.Text(missionDescription);
+        UpdateDescription();
+    }
+
+    // ---- hooks of the kinds -----------------------------------------------------------
+
+    /// <summary>Loads the kind's record, or writes a new one; timed kinds keep none.</summary>
+    public virtual void LoadMissionProgress() { }
+
+    public abstract void UpdateDescription();
+
+    public virtual void StartListening() { }
+
+    public virtual void StopListening() { }
+
+    // ---- progress ----------------------------------------------------------------------
+
+    protected void UpdateProgress()
+    {
+        if (progressAmount < successAmount) StartListening();
+        UpdateProgressImage();
+    }
+
+    public void UpdateProgressImage()
+    {
+        var bar = progressImage;
+        var colors = _row?.progressColor;
+        if (progressAmount < successAmount)
+        {
+            if (bar == null) return;
+            if (colors != null && colors.Length > 0) bar.Color = colors[0];
+            Tweens.Kill(bar);
+            float fraction = successAmount > 0 ? (float)progressAmount / successAmount : 0f;
+            Tweens.To(bar, FillGet, FillSet, fraction, PROGRESS_FILL_TIME)
+                .SetDelay(PROGRESS_FILL_DELAY).SetUpdate(true).SetTarget(bar).SetLink(GameObject);
+        }
+        else
+        {
+            if (bar != null)
+            {
+                if (colors != null && colors.Length > 1) bar.Color = colors[1];
+                Tweens.Kill(bar);
+                Tweens.To(bar, FillGet, FillSet, 1f, COMPLETE_FILL_TIME)
+                    .SetDelay(COMPLETE_FILL_DELAY).SetUpdate(true).SetTarget(bar).SetLink(GameObject);
+            }
+            isCompleted = true;
+        }
+    }
+
+    /// <summary>The goal is reached: counted once over the career, then the toast.</summary>
+    protected void MissionComplete(bool timedMission)
+    {
+        if (isCompleted) return;
+        isCompleted = true;
+        if (GameStorage.IsOpen)
+            GameStorage.Prefs.SetInt(NUMBER_OF_MISSION_COMPLETED, GameStorage.Prefs.GetInt(NUMBER_OF_MISSION_COMPLETED, 0) + 1);
+        missionManagerInstance?.CompleteMission(missionIndex, timedMission);
+        UpdateProgressImage();
+    }
+
+    /// <summary>Goal minus progress, clamped to 0 .. goal.</summary>
+    protected int Remaining => Math.Clamp(successAmount - progressAmount, 0, Math.Max(successAmount, 0));
+
+    /// <summary>Fills the localised format; a format that does not fit its arguments is shown as it stands.</summary>
+    protected void ShowDescription(object a0)
+    {
+        _args1 ??= new object[1];
+        _args1[0] = a0;
+        ShowDescription(_args1);
+    }
+
+    protected void ShowDescription(object a0, object a1)
+    {
+        _args2 ??= new object[2];
+        _args2[0] = a0; _args2[1] = a1;
+        ShowDescription(_args2);
+    }
+
+    protected void ShowDescription(object a0, object a1, object a2)
+    {
+        _args3 ??= new object[3];
+        _args3[0] = a0; _args3[1] = a1; _args3[2] = a2;
+        ShowDescription(_args3);
+    }
+
+    private void ShowDescription(object[] args)
+    {
+        if (missionDescriptionText == null) return;
+        string text;
+        try { text = string.Format(CultureInfo.InvariantCulture, localisedMissionDescription, args); }
+        catch (FormatException) { text = localisedMissionDescription; }
+        missionDescriptionText.Value = text;
+    }
+
+    // ---- payout -------------------------------------------------------------------------
+
+    /// <summary>Pops the reward icon after <paramref name="delay"/>, then pays the shown reward.</summary>
+    public void RewardWithDelay(float delay)
+    {
+        var icon = rewardObject?.Transform;
+        if (icon == null)
+        {
+            Tweens.DelayedCall(delay, PayCallback, this).SetUpdate(true).SetLink(GameObject);
+            return;
+        }
+        Tweens.Sequence()
+            .AppendInterval(delay)
+            .Append(Tweens.To(icon, ScaleGet, ScaleSet, new Vector3(2f, 2f, 2f), 0.3f).SetEase(Ease.OutElastic))
+            .AppendInterval(0.1f)
+            .Append(Tweens.To(icon, ScaleGet, ScaleSet, Vector3.Zero, 0.2f).SetEase(Ease.InBack))
+            .AppendCallback(PayCallback, this)
+            .SetUpdate(true)
+            .SetLink(GameObject);
+    }
+
+    private void PayReward()
+    {
+        // The wallet receives exactly the amount the row shows: the multiplier was applied at creation.
+        if (missionReward == MissionReward.RewardCoin) GameManager.ExtraCoinWithCoinBurstMissionReward(rewardAmount);
+        else GameManager.ExtraBoltWithBoltBurstMissionReward(rewardAmount);
+    }
+
+    public void DeleteMissionProgress()
+    {
+        if (!GameStorage.IsOpen || string.IsNullOrEmpty(savedFileName)) return;
+        if (GameStorage.Records.Exists(savedFileName)) GameStorage.Records.Delete(savedFileName);
+    }
+
+    // ---- record -------------------------------------------------------------------------
+
+    /// <summary>Writes the record of a counting kind under <see cref="savedFileName"/>.</summary>
+    public void SaveMissionProgress()
+    {
+        if (GameStorage.IsOpen && !string.IsNullOrEmpty(savedFileName)) GameStorage.Records.Save(savedFileName, this);
+    }
+
+    /// <summary>Counting kinds: load the record if there is one, else start one at version 1 with the drawn goal.</summary>
+    protected void LoadRecordOrCreate()
+    {
+        if (!GameStorage.IsOpen) { fileVersion = 1f; return; }
+        GameStorage.LoadOrCreate(savedFileName, this, () => fileVersion = 1f);
+    }
+
+    public void Write(RecordWriter writer)
+    {
+        writer.WriteBool(isCompleted);
+        writer.WriteFloat(1f);
+        WriteFields(writer);
+    }
+
+    public void Read(RecordReader reader)
+    {
+        isCompleted = reader.ReadBool();
+        fileVersion = reader.ReadFloat();
+        ReadFields(reader);
+    }
+
+    /// <summary>The fields after the version, in the kind's order; goal then progress unless a kind says otherwise.</summary>
+    protected virtual void WriteFields(RecordWriter writer)
+    {
+        writer.WriteInt(successAmount);
+        writer.WriteInt(progressAmount);
+    }
+
+    protected virtual void ReadFields(RecordReader reader)
+    {
+        successAmount = reader.ReadInt();
+        progressAmount = reader.ReadInt();
+    }
+}

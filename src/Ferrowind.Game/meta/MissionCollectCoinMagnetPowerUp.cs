@@ -1,0 +1,31 @@
+using Ferrowind.Platform.Storage;
+
+namespace Ferrowind.Game;
+
+/// <summary>Counts pickups caught by the magnet. Its record keeps the progress before the goal.</summary>
+public class MissionCollectCoinMagnetPowerUp : CountingMission
+{
+    public const string EVENT_NAME = "CollectCoinMagnetPowerUp";
+
+    protected override string EventName => EVENT_NAME;
+
+    public override void LoadMissionProgress()
+    {
+        LoadRecordOrCreate();
+        UpdateDescription();
+    }
+
+    public override void UpdateDescription() => ShowDescription(successAmount, Math.Max(successAmount - progressAmount, 0));
+
+    protected override void WriteFields(RecordWriter writer)
+    {
+        writer.WriteInt(progressAmount);
+        writer.WriteInt(successAmount);
+    }
+
+    protected override void ReadFields(RecordReader reader)
+    {
+        progressAmount = reader.ReadInt();
+        successAmount = reader.ReadInt();
+    }
+}

@@ -1,0 +1,65 @@
+using Ferrowind.Platform.Storage;
+
+namespace Ferrowind.Game;
+
+/// <summary>
+/// Counts collected power-ups of one type, heard on the typed channel; other types are ignored.
+/// Description: {0} goal, {1} the type's name, {2} remaining.
+/// </summary>
+public class MissionCollectPowerUp : CountingMission
+{
+    public const string EVENT_NAME = "CollectPowerUp";
+
+    public PowerUpType powerUpType;
+
+    private Action<PowerUpType>? _typedHandler;
+    private bool _typedListening;
+
+    protected override string EventName => EVENT_NAME;
+
+    public override void UpdateDescription() => ShowDescription(successAmount, PowerUpName(powerUpType), Remaining);
+
+    public override void StartListening()
+    {
+        if (_typedListening) return;
+        _typedHandler ??= AddAmount;
+        EventManager.StartListeningEventPowerUp(EVENT_NAME, _typedHandler);
+        _typedListening = true;
+    }
+
+    public override void StopListening()
+    {
+        if (!_typedListening) return;
+        _typedListening = false;
+        if (_typedHandler != null) EventManager.StopListeningEventPowerUp(EVENT_NAME, _typedHandler);
+    }
+
+    public void AddAmount(PowerUpType type)
+    {
+        if (type != powerUpType) return;
+        CountOne();
+    }
+
+    protected override void WriteFields(RecordWriter writer)
+    {
+        writer.WriteInt((int)powerUpType);
+        writer.WriteInt(successAmount);
+        writer.WriteInt(progressAmount);
+    }
+
+    protected override void ReadFields(RecordReader reader)
+    {
+        powerUpType = (PowerUpType)reader.ReadInt();
+        successAmount = reader.ReadInt();
+        progressAmount = reader.ReadInt();
+    }
+
+    // The values run from 0 without gaps, so a value indexes its name.
+    private static readonly string[] Names = Enum.GetNames<PowerUpType>();
+
+    private static string PowerUpName(PowerUpType type)
+    {
+        int i = (int)type;
+        return (uint)i < (uint)Names.Length ? Names[i] : i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,295 @@
+using System.Globalization;
+using System.Numerics;
+using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.Timing;
+using Ferrowind.Platform.Tweening;
+using Ferrowind.Platform.UI;
+
+namespace Ferrowind.Game;
+
+/// <summary>
+/// Chooses each slot's mission (career order first, then random), shows the mission banner and
+/// its toasts, and pays completed missions at the end of a run.
+/// </summary>
+public class MissionManager : Behaviour
+{
+    public const string MISSION_KEY_PREFIX = "Mission";
+    public const float NOTCH_PADDING = -80f;
+    public const float BANNER_SLIDE_TIME = 0.3f;
+    public const float BANNER_HIDE_TIME = 0.2f;
+    public const float COMPLETE_TOAST_TIME = 1.5f;
+    public const float REWARD_SLIDE_TIME = 0.5f;
+    public const float TOAST_CHECK_INTERVAL = 0.1f;
+    public const float OK_BUTTON_EXIT_Y = 550f;
+
+    public bool missionCanvasOff;
+    public GameObject? missionCanvas;
+    public int startIndexOfRandomisation;
+    public Text? missionProgressText;
+    public MissionTimerController? missionTimerInstance;
+    public GameObject? okButton;
+    public MissionSlotManager[] slotManagerInstance = Array.Empty<MissionSlotManager>();
+    public GameObject[] missionPrefabs = Array.Empty<GameObject>();
+    public bool isShowingMissionComplete;
+    public int completedMission;
+    public float yHidePos = 155f;
+    public float yShowPosToaster;
+    public float yShowPosResultScreen = -145f;
+    public float yExtraPadding;
+
+    private static readonly Func<object, float> BannerYGet = static o => ((RectTransform)o).AnchoredPosition.Y;
+    private static readonly Action<object, float> BannerYSet = static (o, v) =>
+    {
+        var rt = (RectTransform)o;
+        rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, v);
+    };
+    private static readonly Func<object, float> AlphaGet = static o => ((Graphic)o).Alpha;
+    private static readonly Action<object, float> AlphaSet = static (o, v) => ((Graphic)o).Alpha = v;
+    private static readonly Func<object, Vector3> ScaleGet = static o => ((Transform)o).LocalScale;
+    private static readonly Action<object, Vector3> ScaleSet = static (o, v) => ((Transform)o).LocalScale = v;
+
+    private Action? _toastDone, _hideProgressText, _showMissionToReward, _rewardMission, _finished, _refillAfterPayout, _checkToast;
+
+    protected override void Awake()
+    {
+        _toastDone = () => isShowingMissionComplete = false;
+        _hideProgressText = HideProgressText;
+        _showMissionToReward = ShowMissionToReward;
+        _rewardMission = RewardMission;
+        _finished = FinishedRewardingMission;
+        _refillAfterPayout = RefillAfterPayout;
+        _checkToast = StartMissionToReward;
+    }
+
+    protected override void Start()
+    {
+        yExtraPadding = GameSingleton.IsiPhoneX ? NOTCH_PADDING : 0f;
+    }
+
+    // ---- choice -------------------------------------------------------------------------
+
+    /// <summary>Chooses (or recalls), stores and creates the mission of <paramref name="slot"/>.</summary>
+    public virtual void GenerateMissionForSlot(int slot)
+    {
+        if (!GameStorage.IsOpen || missionPrefabs.Length == 0) return;
+        var prefs = GameStorage.Prefs;
+        string key = MISSION_KEY_PREFIX + slot.ToString(CultureInfo.InvariantCulture);
+        int index;
+        if (prefs.HasKey(key))
+        {
+            index = prefs.GetInt(key, 0);
+        }
+        else
+        {
+            index = prefs.GetInt(Mission.NUMBER_OF_MISSION_COMPLETED, 0);
+            if (index >= startIndexOfRandomisation)
+                index = GameRandom.Range(startIndexOfRandomisation, missionPrefabs.Length);
+        }
+        // A stored index outside the templates (edited or left from older data) is chosen again.
+        if ((uint)index >= (uint)missionPrefabs.Length || missionPrefabs[index] == null)
+            index = GameRandom.Range(Math.Clamp(startIndexOfRandomisation, 0, missionPrefabs.Length - 1), missionPrefabs.Length);
+        prefs.SetInt(key, index);
+        if (missionCanvasOff) return;
+
+        var slotManager = SlotFor(slot);
+        var copy = GameObject.Instantiate(missionPrefabs[index], slotManager != null ? slotManager.Transform : Transform);
+        var mission = copy.GetComponent<Mission>();
+        if (mission == null) { GameObject.Destroy(copy); return; }
+        mission.missionManagerInstance = this;
+        mission.slotIndex = slot;
+        if (slotManager != null) slotManager.activeMission = mission;
+        copy.SetActive(true);
+    }
+
+    private MissionSlotManager? SlotFor(int slot)
+    {
+        for (int i = 0; i < slotManagerInstance.Length; i++)
+            if (slotManagerInstance[i] != null && slotManagerInstance[i].slot == slot) return slotManagerInstance[i];
+        return null;
+    }
+
+    /// <summary>Marks each template with its position; returns the positions of the templates of <paramref name="level"/>.</summary>
+    public List<int> GetAllMissionPrefabIndexForLevel(int level)
+    {
+        var result = new List<int>();
+        for (int i = 0; i < missionPrefabs.Length; i++)
+        {
+            var m = missionPrefabs[i]?.GetComponent<Mission>();
+            if (m == null) continue;
+            m.missionIndex = i;
+            int l = (int)m.missionLevel;
+            if (l + 1 == level || (level > 1 && l == level)) result.Add(i);
+        }
+        return result;
+    }
+
+    // ---- banner ---------------------------------------------------------------------------
+
+    private RectTransform? Banner => missionCanvas?.GetComponent<RectTransform>();
+
+    private Tween SlideBanner(float y, float time, Ease ease)
+    {
+        var rt = Banner;
+        if (rt == null) return default;
+        return Tweens.To(rt, BannerYGet, BannerYSet, y, time).SetEase(ease).SetUpdate(true).SetTarget(rt).SetLink(GameObject);
+    }
+
+    public void EnableMission() => missionCanvas?.SetActive(true);
+
+    public void DisableMission() => missionCanvas?.SetActive(false);
+
+    public void ResetPosition()
+    {
+        var rt = Banner;
+        if (rt == null) return;
+        Tweens.Kill(rt);
+        BannerYSet(rt, yHidePos);
+    }
+
+    public void ShowMissionBannerIfAnyActiveForDuration(float duration)
+    {
+        var first = slotManagerInstance.Length > 0 ? slotManagerInstance[0] : null;
+        if (first == null || first.activeMission == null) return;
+        if (missionTimerInstance != null && missionTimerInstance.currentTime > 0f) missionTimerInstance.ShowTimer();
+        var rt = Banner;
+        if (rt != null)
+        {
+            Tweens.Kill(rt);
+            Tweens.Sequence()
+                .Append(Tweens.To(rt, BannerYGet, BannerYSet, yShowPosToaster + yExtraPadding, BANNER_SLIDE_TIME))
+                .AppendInterval(duration)
+                .Append(Tweens.To(rt, BannerYGet, BannerYSet, yHidePos, BANNER_SLIDE_TIME))
+                .SetUpdate(true).SetTarget(rt).SetLink(GameObject);
+        }
+        first.UpdateProgressBanner();
+    }
+
+    public virtual void ShowMissionBanner()
+    {
+        var rt = Banner;
+        if (rt != null) Tweens.Kill(rt);
+        SlideBanner(yShowPosResultScreen + yExtraPadding, BANNER_SLIDE_TIME, Ease.OutBack);
+        if (slotManagerInstance.Length > 0) slotManagerInstance[0]?.UpdateProgressBanner();
+    }
+
+    public virtual void HideMissionBanner() => SlideBanner(yHidePos, BANNER_HIDE_TIME, Ease.InBack);
+
+    /// <summary>The completion toast: the banner slides in, stays 1.5 s and slides out again.</summary>
+    public void CompleteMission(int index, bool timedMission)
+    {
+        _ = index;
+        isShowingMissionComplete = true;
+        if (timedMission) missionTimerInstance?.HideTimer();
+        EnableMission();
+        var rt = Banner;
+        if (rt == null) { isShowingMissionComplete = false; return; }
+        Tweens.Kill(rt);
+        Tweens.Sequence()
+            .Append(Tweens.To(rt, BannerYGet, BannerYSet, yShowPosToaster + yExtraPadding, BANNER_SLIDE_TIME).SetEase(Ease.OutBack))
+            .AppendInterval(COMPLETE_TOAST_TIME)
+            .Append(Tweens.To(rt, BannerYGet, BannerYSet, yHidePos, BANNER_HIDE_TIME).SetEase(Ease.InBack))
+            .AppendCallback(_toastDone!)
+            .SetUpdate(true).SetTarget(rt).SetLink(GameObject);
+    }
+
+    /// <summary>The in-run progress toast, for example 7/20.</summary>
+    public void UpdateMissionProgress(string progressText)
+    {
+        var text = missionProgressText;
+        if (text == null) return;
+        text.GameObject.SetActive(true);
+        text.Value = progressText;
+        text.Alpha = 1f;
+        Tweens.Kill(text);
+        Tweens.To(text, AlphaGet, AlphaSet, 0f, 0.5f).SetDelay(1f).SetTarget(text)
+            .OnComplete(_hideProgressText!).SetLink(GameObject);
+    }
+
+    private void HideProgressText() => missionProgressText?.GameObject.SetActive(false);
+
+    // ---- payout ----------------------------------------------------------------------------
+
+    public bool IsAnyMissionCompleted()
+    {
+        for (int i = 0; i < slotManagerInstance.Length; i++)
+            if (slotManagerInstance[i] != null && slotManagerInstance[i].IsActiveMissionCompleted()) return true;
+        return false;
+    }
+
+    /// <summary>Starts the payout once the completion toast has gone.</summary>
+    public virtual void StartMissionToReward()
+    {
+        if (isShowingMissionComplete)
+        {
+            InvokeRealtime(nameof(StartMissionToReward), _checkToast!, TOAST_CHECK_INTERVAL);
+            return;
+        }
+        ShowMissionToReward();
+    }
+
+    public void ShowMissionToReward()
+    {
+        var rt = Banner;
+        if (rt == null) { RewardMission(); return; }
+        Tweens.Kill(rt);
+        SlideBanner(yShowPosToaster + yExtraPadding, REWARD_SLIDE_TIME, Ease.OutBack).OnComplete(_rewardMission!);
+    }
+
+    /// <summary>Pays every completed slot, one after another.</summary>
+    public virtual void RewardMission()
+    {
+        completedMission = 0;
+        for (int i = 0; i < slotManagerInstance.Length; i++)
+        {
+            var slot = slotManagerInstance[i];
+            if (slot == null || !slot.IsActiveMissionCompleted()) continue;
+            if (GameStorage.IsOpen) GameStorage.Prefs.DeleteKey(MISSION_KEY_PREFIX + i.ToString(CultureInfo.InvariantCulture));
+            slot.RewardActiveMissionWithDelay(0.25f + 0.5f * i);
+            completedMission += 1;
+        }
+        InvokeRealtime(nameof(FinishedRewardingMission), _finished!, 1.18f + 0.35f * completedMission);
+    }
+
+    protected virtual void FinishedRewardingMission()
+    {
+        var rt = Banner;
+        if (rt == null) { RefillAfterPayout(); return; }
+        Tweens.Kill(rt);
+        SlideBanner(yHidePos, BANNER_HIDE_TIME, Ease.InBack).OnComplete(_refillAfterPayout!);
+    }
+
+    private void RefillAfterPayout()
+    {
+        if (slotManagerInstance.Length > 0) slotManagerInstance[0]?.UpdateSlot();
+        if (GameStorage.IsOpen && GameStorage.Prefs.GetInt(Mission.NUMBER_OF_MISSION_COMPLETED, 0) > 1)
+            GameManager.UpdateAllLocalNotification();
+    }
+
+    // ---- buttons and timer -----------------------------------------------------------------
+
+    public void OnPressNextButton()
+    {
+        SoundManager.PlayTapSFX();
+        FinishUpMissionAndCallback();
+    }
+
+    public void FinishUpMissionAndCallback()
+    {
+        okButton?.SetActive(false);
+        var rt = Banner;
+        if (rt != null) Tweens.Kill(rt);
+        SlideBanner(OK_BUTTON_EXIT_Y, BANNER_SLIDE_TIME, Ease.Linear);
+    }
+
+    public void ShowOkButton()
+    {
+        if (okButton == null) return;
+        var t = okButton.Transform;
+        t.LocalScale = Vector3.Zero;
+        okButton.SetActive(true);
+        Tweens.To(t, ScaleGet, ScaleSet, Vector3.One, 0.3f).SetDelay(0.4f).SetEase(Ease.OutBack)
+            .SetUpdate(true).SetLink(GameObject);
+    }
+
+    public void SetMissionTimer(float timer) => missionTimerInstance?.SetTimer(timer);
+}

@@ -1,0 +1,43 @@
+namespace Ferrowind.Game;
+
+/// <summary>
+/// Completes when no power-up of any kind (a sidekick joining included) was collected before the
+/// timer ran out. Description: {0} time limit.
+/// </summary>
+public class MissionNoCollectPowerUpTimed : TimedMission
+{
+    public const string EVENT_COLLECT_POWER_UP = "CollectPowerUp";
+
+    private Action<PowerUpType>? _collectHandler;
+    private bool _collectListening;
+
+    public override void UpdateDescription() => ShowDescription(timeLimit);
+
+    public override void StartListening()
+    {
+        base.StartListening();
+        if (_collectListening) return;
+        _collectHandler ??= AddAmount;
+        EventManager.StartListeningEventPowerUp(EVENT_COLLECT_POWER_UP, _collectHandler);
+        _collectListening = true;
+    }
+
+    public override void StopListening()
+    {
+        base.StopListening();
+        if (!_collectListening) return;
+        _collectListening = false;
+        if (_collectHandler != null) EventManager.StopListeningEventPowerUp(EVENT_COLLECT_POWER_UP, _collectHandler);
+    }
+
+    public void AddAmount(PowerUpType type)
+    {
+        progressAmount -= 1;
+        UpdateDescription();
+    }
+
+    public override void CheckHP()
+    {
+        if (progressAmount == 0) CompleteTimed();
+    }
+}

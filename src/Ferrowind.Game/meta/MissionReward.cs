@@ -1,0 +1,8 @@
+namespace Ferrowind.Game;
+
+/// <summary>What a mission pays: coins or bolts. Indexes the reward texts and icons of a mission row.</summary>
+public enum MissionReward
+{
+    RewardCoin = 0,
+    RewardBolt = 1,
+}

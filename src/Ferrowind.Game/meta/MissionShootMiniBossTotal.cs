@@ -1,0 +1,9 @@
+namespace Ferrowind.Game;
+
+/// <summary>Counts a mini boss destroyed.</summary>
+public class MissionShootMiniBossTotal : CountingMission
+{
+    public const string EVENT_NAME = "ShootMiniBoss";
+
+    protected override string EventName => EVENT_NAME;
+}

@@ -1,0 +1,9 @@
+namespace Ferrowind.Game;
+
+/// <summary>Counts an enemy bomb's blast hitting another enemy.</summary>
+public class MissionShootUsingEnemyBomb : CountingMission
+{
+    public const string EVENT_NAME = "EnemyBomb";
+
+    protected override string EventName => EVENT_NAME;
+}

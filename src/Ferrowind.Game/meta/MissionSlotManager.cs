@@ -1,0 +1,52 @@
+using Ferrowind.Platform.Scene;
+
+namespace Ferrowind.Game;
+
+/// <summary>One mission slot: holds the slot's mission and refills itself after a payout.</summary>
+public class MissionSlotManager : Behaviour
+{
+    public MissionManager? missionManagerInstance;
+    public int slot;
+    public Mission? activeMission;
+
+    private bool _activeMissionPaid;
+
+    protected override void Start() => UpdateSlot();
+
+    /// <summary>Removes a paid mission, then asks for the slot's next one.</summary>
+    public virtual void UpdateSlot()
+    {
+        if (_activeMissionPaid && activeMission != null)
+        {
+            var old = activeMission.GameObject;
+            activeMission = null;
+            // Out of the slot at once, gone at the end of the frame.
+            old.Transform.SetParent(null, false);
+            old.SetActive(false);
+            GameObject.Destroy(old);
+        }
+        _activeMissionPaid = false;
+        GetMission();
+    }
+
+    protected virtual void GetMission() => missionManagerInstance?.GenerateMissionForSlot(slot);
+
+    /// <summary>Pays the slot's mission once and forgets its progress.</summary>
+    public void RewardActiveMissionWithDelay(float delay)
+    {
+        if (activeMission == null || _activeMissionPaid) return;
+        _activeMissionPaid = true;
+        activeMission.RewardWithDelay(delay);
+        activeMission.DeleteMissionProgress();
+    }
+
+    /// <summary>Refreshes the description and bar that the banner shows.</summary>
+    public void UpdateProgressBanner()
+    {
+        if (activeMission == null) return;
+        activeMission.UpdateDescription();
+        activeMission.UpdateProgressImage();
+    }
+
+    public bool IsActiveMissionCompleted() => activeMission != null && !_activeMissionPaid && activeMission.isCompleted;
+}

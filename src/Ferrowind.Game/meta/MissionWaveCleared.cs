@@ -1,0 +1,9 @@
+namespace Ferrowind.Game;
+
+/// <summary>Counts a wave cleared.</summary>
+public class MissionWaveCleared : CountingMission
+{
+    public const string EVENT_NAME = "WaveCleared";
+
+    protected override string EventName => EVENT_NAME;
+}

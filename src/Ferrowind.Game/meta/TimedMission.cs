@@ -1,0 +1,47 @@
+namespace Ferrowind.Game;
+
+/// <summary>
+/// A mission judged when the mission timer runs out ("HpTimed"). It keeps no record: every run
+/// starts at progress 0 with a freshly drawn goal and the timer set to <see cref="timeLimit"/>.
+/// </summary>
+public abstract class TimedMission : Mission
+{
+    public const string EVENT_HP_TIMED = "HpTimed";
+
+    public float timeLimit;
+
+    private Action? _checkHandler;
+    private bool _listening;
+
+    protected override void Start()
+    {
+        base.Start();
+        missionManagerInstance?.missionTimerInstance?.SetTimer(timeLimit);
+    }
+
+    public override void StartListening()
+    {
+        if (_listening) return;
+        _checkHandler ??= CheckHP;
+        EventManager.StartListening(EVENT_HP_TIMED, _checkHandler);
+        _listening = true;
+    }
+
+    public override void StopListening()
+    {
+        if (!_listening) return;
+        _listening = false;
+        if (_checkHandler != null) EventManager.StopListening(EVENT_HP_TIMED, _checkHandler);
+    }
+
+    /// <summary>The timer ran out: judge the run.</summary>
+    public abstract void CheckHP();
+
+    /// <summary>Completes as timed with the bar full.</summary>
+    protected void CompleteTimed()
+    {
+        progressAmount = successAmount;
+        MissionComplete(true);
+        StopListening();
+    }
+}
