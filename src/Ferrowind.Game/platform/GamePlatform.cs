@@ -37,6 +37,25 @@ public static class GamePlatform
     /// <summary>The text of <paramref name="key"/> in the current language; the key itself without a table.</summary>
     public static string Text(string key) => _localization?.Get(key) ?? key;
 
+    /// <summary>Set by the host: closes the application. Without one, a quit only runs the scene's quit hooks.</summary>
+    public static Action? QuitHandler { get; set; }
+
+    /// <summary>True once the game asked to quit (the host stops its loop).</summary>
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>Quits the application: the scene's quit hooks run once, then the host closes.</summary>
+    public static void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        var engine = Ferrowind.Platform.Scene.Engine.Current;
+        if (engine != null && !engine.IsQuitting) engine.SendApplicationQuit();
+        QuitHandler?.Invoke();
+    }
+
+    /// <summary>Forgets an earlier quit request (a new session or a test).</summary>
+    public static void ResetQuit() => QuitRequested = false;
+
     public static string CurrentLanguage => _localization?.CurrentLanguage ?? "English";
 
     private static void RaiseLanguageChanged() => LanguageChanged?.Invoke();

@@ -1,0 +1,81 @@
+using Ferrowind.Platform.Storage;
+using Ferrowind.Platform.Timing;
+
+namespace Ferrowind.Game;
+
+// Application life: background, focus and quit, the idle time stamp and the local notifications.
+public sealed partial class GameManager
+{
+    /// <summary>An absence of at least this many seconds offers idle income.</summary>
+    public const long IDLE_MIN_SECONDS = 300;
+    public const float NOTIFICATION_ESTIMATE_SECONDS = 14400f;
+    public const float NOTIFICATION_EARNED_DELAY = 14400f;
+    public const float NOTIFICATION_MAXED_DELAY = 43200f;
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        UpdateIdleTimeStamp();
+        PauseGame();
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        instance = this;
+        // A desktop window that loses focus has left the game as a phone app goes to the background.
+        if (!focused) { UpdateIdleTimeStamp(); return; }
+        CheckIdleIncome();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (!GameStorage.IsOpen) return;
+        var prefs = GameStorage.Prefs;
+        prefs.SetFloat(CONSTANTS.PLAY_TIME_IN_SECONDS, prefs.GetFloat(CONSTANTS.PLAY_TIME_IN_SECONDS, 0f) + Time.RealtimeSinceStartup);
+        UpdateAllLocalNotification();
+        UpdateIdleTimeStamp();
+    }
+
+    /// <summary>Whole seconds since the stored quit time stamp; false when there is none or it does not parse.</summary>
+    public static bool TryGetSecondsAway(out long seconds)
+    {
+        seconds = 0;
+        if (!GameStorage.IsOpen) return false;
+        if (!GameStorage.Prefs.TryGetTimeStamp(CONSTANTS.QUIT_TIME_STAMP_FOR_IDLE_INCOME, out var then)) return false;
+        seconds = (long)Math.Floor((GameStorage.Clock.UtcNow - then).TotalSeconds);
+        return true;
+    }
+
+    private void CheckIdleIncome()
+    {
+        if (!TryGetSecondsAway(out long seconds) || seconds < IDLE_MIN_SECONDS) return;
+        ShowIdleIncomePage();
+        idleIncomeManagerInstance?.ShowIdleScreenWithAway(seconds);
+    }
+
+    /// <summary>Stores the cheat-resistant clock's now as the start of the next absence.</summary>
+    public static void UpdateIdleTimeStamp()
+    {
+        if (!GameStorage.IsOpen) return;
+        GameStorage.Prefs.SetTimeStamp(CONSTANTS.QUIT_TIME_STAMP_FOR_IDLE_INCOME, GameStorage.Clock.UtcNow);
+        UpdateAllLocalNotification();
+    }
+
+    /// <summary>Prepares the idle notifications when the idle page has paid out before.</summary>
+    public static void UpdateAllLocalNotification()
+    {
+        if (!GameStorage.IsOpen || !GameStorage.Prefs.GetBool(CONSTANTS.SHOULD_SEND_IDLE_LOCAL_NOTIFICATION)) return;
+        string title = GamePlatform.Text("Ferrowind");
+        float estimate = instance?.idleIncomeManagerInstance?.GetEarningEstimateForTime(NOTIFICATION_ESTIMATE_SECONDS) ?? 0f;
+        // Replace rather than format: a translation with stray braces must not stop the game.
+        string earned = GamePlatform.Text("You have earned {0} while you were away. Collect now")
+            .Replace("{0}", CurrencyFormat.CurrencyToString(estimate), StringComparison.Ordinal);
+        RegisterForLocalNotification(NOTIFICATION_EARNED_DELAY, title, earned);
+        RegisterForLocalNotification(NOTIFICATION_MAXED_DELAY, title, GamePlatform.Text("You have maxed your earning. Play now"));
+    }
+
+    /// <summary>Hook for a local-notification service; this build schedules nothing.</summary>
+    public static void RegisterForLocalNotification(float time, string title, string message)
+    {
+        _ = time; _ = title; _ = message;
+    }
+}

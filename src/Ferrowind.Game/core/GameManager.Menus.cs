@@ -1,0 +1,52 @@
+using Page = Ferrowind.Game.MasterMenuManager.Page;
+
+namespace Ferrowind.Game;
+
+// Full-screen menu pages: opening one from the main menu moves to the upgrade-screen state and mutes the player's loops.
+public sealed partial class GameManager
+{
+    public static void ShowVehiclePage() => instance?.OpenPage(Page.VehiclePage);
+    public static void HideVehiclePage() => instance?.ClosePages();
+    public static void ShowPowerUpPage() => instance?.OpenPage(Page.PowerUpPage);
+
+    /// <summary>Opens the shop; a set flag makes it say which currency is short.</summary>
+    public static void ShowShopPageWithNotEnoughCoinOrBolt(bool notEnoughCoins, bool notEnoughBolts)
+    {
+        var gm = instance;
+        if (gm == null) return;
+        gm.OpenPage(Page.ShopPage);
+        if (notEnoughCoins || notEnoughBolts) gm.shopPageInstance?.AnimateNotEnoughCoinsOrBolts(notEnoughCoins, notEnoughBolts);
+    }
+
+    public static void ShowSettingMenu() => instance?.OpenPage(Page.SettingPage);
+    public static void HideSettingMenu() => instance?.ClosePages();
+    public static void ShowPrestigePage() => instance?.OpenPage(Page.PrestigePage);
+    public static void ShowIdleIncomePage() => instance?.OpenPage(Page.IdleIncomePage);
+    public static void HideIdleIncomePage() => instance?.ClosePages();
+
+    private void OpenPage(Page page)
+    {
+        mainCamera?.GameObject.SetActive(false);
+        if (masterMenuManagerInstance != null)
+        {
+            masterMenuManagerInstance.GameObject.SetActive(true);
+            masterMenuManagerInstance.ShowPage(page);
+        }
+        if (state != GameState.MenuState) return;
+        state = GameState.UpgradeScreenState;
+        SoundManager.MutePlayerLoopSFX();
+    }
+
+    private void ClosePages()
+    {
+        mainCamera?.GameObject.SetActive(true);
+        if (masterMenuManagerInstance != null)
+        {
+            masterMenuManagerInstance.HidePages();
+            masterMenuManagerInstance.GameObject.SetActive(false);
+        }
+        if (state != GameState.UpgradeScreenState) return;
+        state = GameState.MenuState;
+        SoundManager.UnMutePlayerLoopSFX();
+    }
+}

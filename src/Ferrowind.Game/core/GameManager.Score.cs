@@ -1,0 +1,96 @@
+using System.Numerics;
+using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.Timing;
+
+namespace Ferrowind.Game;
+
+// Score, the charge meter and the pooled floating values.
+public sealed partial class GameManager
+{
+    public const int EXTRA_SCORE_POOL_SIZE = 5;
+    public const float CHARGE_BAR_DURATION = 0.2f;
+    public const float VALUE_X_SPREAD = 0.5f;
+
+    public int currentCharge;
+    public int maxCharge = 50;
+    public int currentScore;
+
+    /// <summary>Template of the floating label (an inactive object with an <see cref="ExtraScoreController"/>).</summary>
+    public GameObject? extraScorePrefab;
+    public readonly List<ExtraScoreController> extraScoreList = new();
+
+    public static void ExtraCharge(int extraCharge)
+    {
+        var gm = instance;
+        if (gm == null) return;
+        gm.currentCharge = Math.Min(gm.currentCharge + extraCharge, gm.maxCharge);
+        gm.canvasInstance?.UpdateChargeBar(GetCurrentCharge(), CHARGE_BAR_DURATION);
+    }
+
+    /// <summary>The meter's fraction, 0 to 1.</summary>
+    public static float GetCurrentCharge()
+    {
+        var gm = instance;
+        if (gm == null || gm.maxCharge <= 0) return 0f;
+        return (float)gm.currentCharge / gm.maxCharge;
+    }
+
+    public static void ResetCharge()
+    {
+        var gm = instance;
+        if (gm == null) return;
+        gm.currentCharge = 0;
+        gm.canvasInstance?.UpdateChargeBar(0f, 0f);
+    }
+
+    /// <summary>Adds to the run's score; the position and text are not used.</summary>
+    public static void ExtraScore(int extraScore, Vector3 position, string extraText)
+    {
+        _ = position; _ = extraText;
+        if (instance != null) instance.currentScore += extraScore;
+    }
+
+    /// <summary>Pops a floating label with <paramref name="damageValue"/> near <paramref name="pos"/> on the world canvas.</summary>
+    public static void ShowValue(string damageValue, Vector3 pos, ScoreType scoreType)
+    {
+        var gm = instance;
+        if (gm == null) return;
+        var label = gm.GetPooledExtraScoreController();
+        if (label == null) return;
+        label.SetColor(scoreType);
+        label.GameObject.SetActive(true);
+        var canvas = gm.worldCanvasInstance;
+        if (canvas != null && label.Transform.Parent != canvas.Transform) label.Transform.SetParent(canvas.Transform, false);
+        label.Transform.LocalPosition = new Vector3(pos.X + GameRandom.Range(-VALUE_X_SPREAD, VALUE_X_SPREAD), pos.Y, pos.Z);
+        label.SetText(damageValue);
+    }
+
+    private void FillExtraScorePool()
+    {
+        for (int i = 0; i < EXTRA_SCORE_POOL_SIZE; i++)
+        {
+            var label = MakeExtraScore();
+            if (label == null) return;
+            label.GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>The first label that is switched off, or a new one when all are showing.</summary>
+    public ExtraScoreController? GetPooledExtraScoreController()
+    {
+        for (int i = 0; i < extraScoreList.Count; i++)
+            if (!extraScoreList[i].GameObject.ActiveSelf) return extraScoreList[i];
+        return MakeExtraScore();
+    }
+
+    private ExtraScoreController? MakeExtraScore()
+    {
+        if (extraScorePrefab == null) return null;
+        var parent = worldCanvasInstance != null ? worldCanvasInstance.Transform : null;
+        var go = GameObject.Instantiate(extraScorePrefab, parent);
+        var label = go.GetComponent<ExtraScoreController>();
+        if (label == null) { GameObject.Destroy(go); return null; }
+        extraScoreList.Add(label);
+        return label;
+    }
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+
+namespace Ferrowind.Game;
+
+// The wallet: coin and bolt balances, this run's earnings and the coin multiplier. Every change is stored at once.
+public sealed partial class GameManager
+{
+    private SecureInt coin;
+    private SecureInt bolt;
+    private SecureInt thisGameCoin;
+    private SecureInt thisGameBolt;
+    private int coinMultiplier;
+
+    public static int Coin => instance != null ? instance.coin.Value : 0;
+    public static int Bolt => instance != null ? instance.bolt.Value : 0;
+    public static int ThisGameCoin => instance != null ? instance.thisGameCoin.Value : 0;
+    public static int ThisGameGem => instance != null ? instance.thisGameBolt.Value : 0;
+
+    /// <summary>The factor on coins earned in play and on idle coins, computed first if it is still 0.</summary>
+    public static int CoinMultiplier
+    {
+        get
+        {
+            var gm = instance;
+            if (gm == null) return 1;
+            if (gm.coinMultiplier == 0) gm.UpdateCoinMultiplier();
+            return gm.coinMultiplier;
+        }
+    }
+
+    /// <summary>1 up to one upgrade, 2 for two or three, then one more for every further three.</summary>
+    public static int CoinMultiplierFor(int upgrades)
+    {
+        if (upgrades <= 1) return 1;
+        if (upgrades <= 3) return 2;
+        return 2 + (upgrades - 3) / 3;
+    }
+
+    public void UpdateCoinMultiplier() =>
+        coinMultiplier = CoinMultiplierFor(vehicleManagerInstance?.GetNumberOfVehicleUpgrades() ?? 0);
+
+    private void LoadWallet()
+    {
+        coin = GameStorage.IsOpen ? GameStorage.Protected.GetInt(CONSTANTS.COIN_COLLECTED, 0) : 0;
+        bolt = GameStorage.IsOpen ? GameStorage.Protected.GetInt(CONSTANTS.BOLT_COLLECTED, 0) : 0;
+        thisGameCoin = 0;
+        thisGameBolt = 0;
+        RefreshCoinLabel();
+        RefreshBoltLabel();
+    }
+
+    /// <summary>Coins picked up in play: a floating "+amount" where they were taken, then the multiplied payment.</summary>
+    public static void ExtraCoinFromGameplay(int extraCoins, Vector3 position)
+    {
+        var gm = instance;
+        if (gm == null) return;
+        ShowValue(gm.CoinLabel(extraCoins * CoinMultiplier), position, ScoreType.Coin);
+        ExtraCoin(extraCoins);
+    }
+
+    public static void ExtraCoin(int extraCoins)
+    {
+        var gm = instance;
+        if (gm == null) return;
+        int amount = extraCoins * CoinMultiplier;
+        gm.thisGameCoin = gm.thisGameCoin + amount;
+        gm.SetCoin(gm.coin + amount);
+    }
+
+    /// <summary>Menu payouts (idle income, double earnings): no multiplier, this run's coins unchanged.</summary>
+    public static void ExtraCoinExcludeThisGameCoin(int extraCoins)
+    {
+        var gm = instance;
+        if (gm == null) return;
+        gm.SetCoin(gm.coin + extraCoins);
+    }
+
+    /// <summary>Bolts are never multiplied.</summary>
+    public static void ExtraBolt(int extraBolts)
+    {
+        var gm = instance;
+        if (gm == null) return;
+        gm.thisGameBolt = gm.thisGameBolt + extraBolts;
+        gm.SetBolt(gm.bolt + extraBolts);
+    }
+
+    public static void ExtraBoltExcludeThisGameBolt(int extraGems)
+    {
+        var gm = instance;
+        if (gm == null) return;
+        gm.SetBolt(gm.bolt + extraGems);
+    }
+
+    /// <summary>Spends coins; false (and no change) when the balance is short, opening the shop if asked.</summary>
+    public static bool ReduceCoinByShouldOfferShop(int amount, bool shouldOfferShop)
+    {
+        var gm = instance;
+        if (gm == null) return false;
+        if (gm.coin < amount)
+        {
+            if (shouldOfferShop) ShowShopPageWithNotEnoughCoinOrBolt(true, false);
+            return false;
+        }
+        gm.SetCoin(gm.coin - amount);
+        return true;
+    }
+
+    public static bool ReduceBoltByShouldOfferShop(int amount, bool shouldOfferShop)
+    {
+        var gm = instance;
+        if (gm == null) return false;
+        if (gm.bolt < amount)
+        {
+            if (shouldOfferShop) ShowShopPageWithNotEnoughCoinOrBolt(false, true);
+            return false;
+        }
+        gm.SetBolt(gm.bolt - amount);
+        return true;
+    }
+
+    /// <summary>Coins to 0 in memory only; prestige stores the balance itself.</summary>
+    public static void ResetCoin()
+    {
+        if (instance != null) instance.coin = 0;
+    }
+
+    public static string CurrencyToString(float valueToConvert) => CurrencyFormat.CurrencyToString(valueToConvert);
+
+    /// <summary>
+    /// A mission's coin reward at the end of a run. The amount arrives as the banner shows it,
+    /// already multiplied, so it is paid as it stands rather than multiplied a second time.
+    /// </summary>
+    public static void ExtraCoinWithCoinBurstMissionReward(int extraCoins)
+    {
+        var gm = instance;
+        if (gm == null) return;
+        gm.thisGameCoin = gm.thisGameCoin + extraCoins;
+        gm.SetCoin(gm.coin + extraCoins);
+        gm.canvasInstance?.hudMenuInstance?.ShowCoinBurstParticle(extraCoins);
+        gm.Invoke(nameof(ResultAfterReward), gm.ResultAfterRewardCall, MISSION_REWARD_RESULT_DELAY);
+    }
+
+    public static void ExtraBoltWithBoltBurstMissionReward(int extraBolts)
+    {
+        var gm = instance;
+        if (gm == null) return;
+        ExtraBolt(extraBolts);
+        gm.canvasInstance?.hudMenuInstance?.ShowBoltBurstParticle(extraBolts);
+        gm.Invoke(nameof(ResultAfterReward), gm.ResultAfterRewardCall, MISSION_REWARD_RESULT_DELAY);
+    }
+
+    private void SetCoin(int value)
+    {
+        coin = value;
+        if (GameStorage.IsOpen) GameStorage.Protected.SetInt(CONSTANTS.COIN_COLLECTED, value);
+        RefreshCoinLabel();
+    }
+
+    private void SetBolt(int value)
+    {
+        bolt = value;
+        if (GameStorage.IsOpen) GameStorage.Protected.SetInt(CONSTANTS.BOLT_COLLECTED, value);
+        RefreshBoltLabel();
+    }
+
+    private void RefreshCoinLabel() => canvasInstance?.hudMenuInstance?.OnUpdateCoin();
+    private void RefreshBoltLabel() => canvasInstance?.hudMenuInstance?.OnUpdateBolts();
+
+    // "+amount" texts of coin pickups, kept per amount so a pickup builds no string once warm.
+    private readonly Dictionary<int, string> _coinLabels = new();
+
+    private string CoinLabel(int amount)
+    {
+        if (!_coinLabels.TryGetValue(amount, out var text))
+        {
+            text = "+" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (_coinLabels.Count < 256) _coinLabels[amount] = text;
+        }
+        return text;
+    }
+}
