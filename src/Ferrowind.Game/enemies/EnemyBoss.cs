@@ -159,6 +159,8 @@ public abstract class EnemyBoss : Enemy
             .AppendCallback(GrowAfterShake, this);
     }
 
+    private static readonly Action<object?> GrowEnded = static s => ((EnemyBoss)s!).FinishGrowing();
+
     private static readonly Action<object?> GrowAfterShake = static s =>
     {
         var boss = (EnemyBoss)s!;
@@ -168,8 +170,6 @@ public abstract class EnemyBoss : Enemy
             .SetEase(Ease.InOutElastic)
             .OnComplete(GrowEnded, boss);
     };
-
-    private static readonly Action<object?> GrowEnded = static s => ((EnemyBoss)s!).FinishGrowing();
 
     private void FinishGrowing()
     {

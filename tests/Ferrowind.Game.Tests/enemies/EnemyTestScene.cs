@@ -1,0 +1,176 @@
+using System.Numerics;
+using Ferrowind.Game;
+using Ferrowind.Platform.Hosting;
+using Ferrowind.Platform.Physics;
+using Ferrowind.Platform.Rendering;
+using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.Storage;
+
+namespace Ferrowind.Game.Tests.enemies;
+
+/// <summary>A bullet that stays where it is put and counts its hits.</summary>
+public sealed class RestingBullet : Bullet
+{
+    public int hits;
+    public override void SetDamageAmount(int amount) => SetDamageAndText(amount);
+    public override void AfterHitEnemy() => hits++;
+}
+
+/// <summary>A wave that records what its enemies report and how often it was asked to spawn.</summary>
+public sealed class RecordingWave : WaveManager
+{
+    public int reports;
+    public int lastScore;
+    public int spawnCalls;
+    public bool lastFlyDown;
+
+    public override float SpawnEnemy(MasterPoolManager masterPoolManager, bool shouldFlyDown)
+    {
+        spawnCalls++;
+        lastFlyDown = shouldFlyDown;
+        return 0f;
+    }
+
+    public override void EnemyGotDestroyed(int extraScore, Vector3 position)
+    {
+        reports++;
+        lastScore = extraScore;
+    }
+}
+
+public sealed class TestEnemy : EnemyNormal { }
+
+public sealed class TestBoss : EnemyBoss { }
+
+/// <summary>
+/// A headless scene with the hub, the level, the world canvas, pickup and label templates, a health bar
+/// template and the detector zone, so enemies can be spawned, shot and killed the way a run does it.
+/// </summary>
+public sealed class EnemyTestScene : IDisposable
+{
+    public const float ZoneZ = 10f;
+
+    public HeadlessHost Host { get; }
+    public GameManager Manager { get; }
+    public LevelManager Level { get; }
+    public GameObject Canvas { get; }
+    public GameObject Zone { get; }
+    public GameObject HealthBarTemplate { get; }
+    public int ShootTotal, ShootBoss;
+
+    private readonly string folder;
+    private readonly SaveStorage storage;
+
+    public EnemyTestScene(int seed = 7)
+    {
+        folder = Path.Combine(Path.GetTempPath(), "ferrowind-enemies-" + Guid.NewGuid().ToString("N"));
+        storage = SaveStorage.Open(folder);
+        GameStorage.Use(storage);
+        Host = new HeadlessHost(seed);
+        new GameObject("Events").AddComponent<EventManager>();
+        EventManager.StartListening("ShootTotal", () => ShootTotal++);
+        EventManager.StartListening("ShootBoss", () => ShootBoss++);
+
+        Canvas = new GameObject("WorldCanvas");
+
+        var coin = GameObject.CreateTemplate("Coin");
+        coin.Layer = CONSTANTS.LAYER_COIN;
+        var powerUp = GameObject.CreateTemplate("PowerUp");
+        powerUp.Layer = CONSTANTS.LAYER_POWER_UP;
+        var label = GameObject.CreateTemplate("Label");
+        label.AddComponent<ExtraScoreController>();
+        label.AddComponent<Ferrowind.Platform.UI.Text>();
+
+        var levelTemplate = GameObject.CreateTemplate("Level");
+        levelTemplate.AddComponent<LevelManager>();
+        Level = GameObject.Instantiate(levelTemplate).GetComponent<LevelManager>()!;
+        Level.currentLevel = 1;
+
+        var hub = GameObject.CreateTemplate("GameManager");
+        var gm = hub.AddComponent<GameManager>();
+        gm.coinPrefab = [coin, coin, coin];
+        gm.coinDropProbability = [1f, 0f, 0f];
+        gm.powerUpPrefab = [powerUp, powerUp, powerUp, powerUp, powerUp];
+        gm.powerUpDropProbability = [0.2f, 0.2f, 0.2f, 0.2f, 0.2f];
+        gm.extraScorePrefab = label;
+        gm.worldCanvasInstance = Canvas;
+        gm.levelManagerInstance = Level;
+        Manager = GameObject.Instantiate(hub).GetComponent<GameManager>()!;
+
+        HealthBarTemplate = GameObject.CreateTemplate("HealthBar");
+        HealthBarTemplate.AddComponent<HealthBarController>();
+
+        Zone = new GameObject("EnemyDetector") { Layer = CONSTANTS.LAYER_ENEMY_DETECTOR };
+        Zone.Transform.Position = new Vector3(0f, 0f, ZoneZ);
+        Zone.AddComponent<BoxCollider>().Size = new Vector3(40f, 10f, 20f);
+
+        Host.Step();
+        GameManager.CurrentState = GameState.PlayState;
+    }
+
+    public int ActiveCoins => CountActive(Manager.coinList) + CountActive(Manager.coinBigList) + CountActive(Manager.boltList);
+
+    public int ActivePowerUps => CountActive(Manager.powerUpList0) + CountActive(Manager.powerUpList1) + CountActive(Manager.powerUpList2)
+        + CountActive(Manager.powerUpList3) + CountActive(Manager.powerUpList4);
+
+    private static int CountActive(List<GameObject> list)
+    {
+        int n = 0;
+        foreach (var go in list) if (go.ActiveSelf) n++;
+        return n;
+    }
+
+    /// <summary>An enemy template with a body collider, a renderer and the scene's health bar.</summary>
+    public static GameObject EnemyTemplate<T>(GameObject healthBar, int maxHealth = 400) where T : Enemy, new()
+    {
+        var t = GameObject.CreateTemplate(typeof(T).Name);
+        t.Layer = CONSTANTS.LAYER_ENEMY;
+        t.AddComponent<SphereCollider>().Radius = 1f;
+        var body = GameObject.CreateTemplate("Body");
+        body.AddComponent<MeshRenderer>();
+        body.Transform.SetParent(t.Transform, false);
+        var e = t.AddComponent<T>();
+        e.maxHealth = maxHealth;
+        e.healthBarPrefab = healthBar;
+        e.enemySpeed = 0f;
+        e.scoreValue = 25;
+        if (e is EnemyBoss) e.myRenderer = body.GetComponent<MeshRenderer>();
+        t.SetActive(false);
+        return t;
+    }
+
+    /// <summary>Spawns a copy of <paramref name="template"/> at <paramref name="position"/>, as a wave does.</summary>
+    public T Spawn<T>(GameObject template, Vector3 position, WaveManager? wave = null) where T : Enemy
+    {
+        var go = GameObject.Instantiate(template);
+        var enemy = go.GetComponent<T>()!;
+        enemy.waveParentInstance = wave;
+        go.SetActive(true);
+        enemy.SetInitialPosition(position, false);
+        return enemy;
+    }
+
+    public RestingBullet Bullet(Vector3 position, int damage, float shootRate = 10f, int layer = CONSTANTS.LAYER_BULLETS)
+    {
+        var go = new GameObject("Bullet") { Layer = layer };
+        go.Transform.Position = position;
+        go.AddComponent<SphereCollider>().Radius = 0.25f;
+        var b = go.AddComponent<RestingBullet>();
+        b.SetDamageAmount(damage);
+        b.shootRate = shootRate;
+        return b;
+    }
+
+    public RecordingWave Wave()
+    {
+        var go = new GameObject("Wave");
+        return go.AddComponent<RecordingWave>();
+    }
+
+    public void Dispose()
+    {
+        GameStorage.Use(null!);
+        storage.Dispose();
+        try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
