@@ -19,14 +19,20 @@ public sealed class GameSingleton : Behaviour
     public bool shadowPreference;
     public bool isIphoneX;
 
-    public static bool IsRestarted => instance != null && instance.isRestarted;
-    public static int NumberOfGame => instance?.numberOfGame ?? 0;
-    public static bool ShadowPreference => instance != null && instance.shadowPreference;
-    public static bool IsiPhoneX => instance != null && instance.isIphoneX;
+    public static bool IsRestarted => Live?.isRestarted ?? false;
+    public static int NumberOfGame => Live?.numberOfGame ?? 0;
+    public static bool ShadowPreference => Live?.shadowPreference ?? false;
+    public static bool IsiPhoneX => Live?.isIphoneX ?? false;
+
+    // The instance of the running scene; one left behind by an earlier scene does not count.
+    private static GameSingleton? Live => instance != null && instance._scene == Engine.Current && instance.IsAlive ? instance : null;
+
+    // The scene it lives in: a fresh scene (a new engine, as in a test) starts without a survivor.
+    private Engine? _scene;
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && instance.IsAlive)
+        if (instance != null && instance != this && instance.IsAlive && instance._scene == Engine.Current)
         {
             // The survivor keeps its counters; the newcomer from the reload goes.
             GameObject.Destroy(GameObject);
@@ -34,6 +40,7 @@ public sealed class GameSingleton : Behaviour
         }
         GameObject.DontDestroyOnLoad(GameObject);
         instance = this;
+        _scene = Engine.Current;
         numberOfGame = 0;
         isRestarted = false;
         shadowPreference = GameStorage.IsOpen && GameStorage.Prefs.GetBool(CONSTANTS.SHADOW_PREFERENCE);
@@ -60,18 +67,20 @@ public sealed class GameSingleton : Behaviour
     /// <summary>A restart reload: one more game, and the next scene skips the splash.</summary>
     public static void RestartLevel()
     {
-        if (instance == null) return;
-        instance.numberOfGame++;
-        instance.isRestarted = true;
+        var s = Live;
+        if (s == null) return;
+        s.numberOfGame++;
+        s.isRestarted = true;
     }
 
     /// <summary>Flips the shadow preference, stores it and applies the quality level.</summary>
     public static void UpdateShadowPreference()
     {
-        if (instance == null) return;
-        instance.shadowPreference = !instance.shadowPreference;
-        if (GameStorage.IsOpen) GameStorage.Prefs.SetBool(CONSTANTS.SHADOW_PREFERENCE, instance.shadowPreference);
-        instance.ApplyQuality();
+        var s = Live;
+        if (s == null) return;
+        s.shadowPreference = !s.shadowPreference;
+        if (GameStorage.IsOpen) GameStorage.Prefs.SetBool(CONSTANTS.SHADOW_PREFERENCE, s.shadowPreference);
+        s.ApplyQuality();
     }
 
     private void ApplyQuality() =>

@@ -10,8 +10,8 @@ public static class GameStorage
 {
     private static SaveStorage? _storage;
 
-    /// <summary>Makes <paramref name="storage"/> the profile in use (at program start, or a test's fresh profile).</summary>
-    public static void Use(SaveStorage storage) => _storage = storage;
+    /// <summary>Makes <paramref name="storage"/> the profile in use (at program start, or a test's fresh profile); null closes it.</summary>
+    public static void Use(SaveStorage? storage) => _storage = storage;
 
     public static bool IsOpen => _storage != null;
 

@@ -55,6 +55,7 @@ public sealed class ServiceManager : Behaviour
     public string[] testFields = new string[TEST_FIELD_COUNT];
 
     private string? _cachedDigest;
+    private Engine? _scene;
     private readonly Dictionary<string, double> fbEvent = new(3, StringComparer.Ordinal);
     private readonly List<KeyValuePair<string, string>> _fields = new(32);
 
@@ -68,12 +69,13 @@ public sealed class ServiceManager : Behaviour
     {
         // A reload builds a new one: it takes over, so only one stays alive across loads.
         var previous = Instance;
-        if (previous != null && previous != this && previous.IsAlive)
+        if (previous != null && previous != this && previous.IsAlive && previous._scene == Engine.Current)
         {
             _cachedDigest ??= previous._cachedDigest;
             GameObject.Destroy(previous.GameObject);
         }
         Instance = this;
+        _scene = Engine.Current;
         GameObject.DontDestroyOnLoad(GameObject);
         StartSocialSdk();
     }
