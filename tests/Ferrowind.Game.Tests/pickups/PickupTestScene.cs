@@ -58,6 +58,8 @@ public sealed class PickupTestScene : IDisposable
         for (int i = 0; i < 5; i++) Manager.powerUpPrefab[i] = PowerUpTemplate("PowerUp" + i, (PowerUpType)i);
         Manager.powerUpDropProbability = powerUpChances ?? new[] { 0.2f, 0.2f, 0.2f, 0.2f, 0.2f };
         hub.SetActive(true);
+        // The hub's first frame moves it to the menu; the run is then started by hand.
+        Host.Step();
         GameManager.CurrentState = GameState.PlayState;
 
         Player = new GameObject("Player") { Layer = CONSTANTS.LAYER_PLAYER };
