@@ -27,9 +27,7 @@ public class BulletBomb : Bullet
     {
         _jumpFrom = Transform.Position;
         _jumpTo = new Vector3(_jumpFrom.X, 0f, _jumpFrom.Z + JumpForward);
-        Tweens.Value(this, 0f, 1f, JumpDuration, JumpStep)
-            .SetEase(Ease.Linear)
-            .OnComplete(Landed, this);
+        Tweens.Value(this, 0f, 1f, JumpDuration, JumpStep).OnComplete(Landed, this);
     }
 
     // A parabola through both ends whose top is JumpHeight above the straight line between them.

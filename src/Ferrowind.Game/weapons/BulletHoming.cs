@@ -22,6 +22,13 @@ public class BulletHoming : Bullet
     internal const float SpentLifetime = 2f;
     internal const float MinAimHeight = 1f;
     internal const int LockWaypoint = 2;
+    internal const float LaunchSwing = 2f;
+    internal const float LaunchRise = 5f;
+    internal const float LaunchAhead = 3f;
+    internal const float LockPointAhead = 12f;
+    internal const float PathEndAhead = 40f;
+    internal const int PathResolution = 10;
+    internal const float LookAhead = 0.1f;
     /// <summary>A rocket that has locked a target is switched off this long after the lock, hit or not.</summary>
     internal const float LockedLifetime = 3f;
 
@@ -32,6 +39,19 @@ public class BulletHoming : Bullet
     public Vector3 lastKnownDirection;
     public Collider? myCollider;
     public Collider? homingRadarCollider;
+
+    [NotCloned] private CurvePath? _path;
+    [NotCloned] private int _nextWaypoint;
+
+    private static readonly Action<object, float> PathStep = static (o, v) => ((BulletHoming)o).FollowPath(v);
+    private static readonly Action<object?> PathEnd = static o => ((BulletHoming)o!).DisableBullet();
+    private static readonly Action<object, float> SpinStep = static (o, z) =>
+    {
+        var t = (Transform)o;
+        var e = t.LocalEulerAngles;
+        e.Z = z;
+        t.LocalEulerAngles = e;
+    };
 
     protected override void Awake()
     {
@@ -50,7 +70,15 @@ public class BulletHoming : Bullet
         if (myCollider != null) myCollider.Enabled = true;
     }
 
-    protected override void OnDisable() => enemyTarget = null;
+    protected override void OnDisable()
+    {
+        enemyTarget = null;
+        // A pooled rocket keeps no animation running while it waits.
+        var tweens = Engine.Current?.Tweens;
+        if (tweens == null) return;
+        tweens.Kill(this);
+        if (rocket != null) tweens.Kill(rocket);
+    }
 
     public override void SetDamageAmount(int amount)
     {
@@ -101,7 +129,8 @@ public class BulletHoming : Bullet
                 Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, Math.Clamp(dt * TurnRate, 0f, 1f));
             }
         }
-        Transform.Translate(lastKnownDirection * (dt * HomingSpeed), Space.Self);
+        // Along the world direction: the rocket already faces it, so a move in its own axes would turn the path twice.
+        Transform.Position += lastKnownDirection * (dt * HomingSpeed);
     }
 
     // ---- launch path ---------------------------------------------------------------------------------
@@ -109,6 +138,47 @@ public class BulletHoming : Bullet
     private void StartLaunchPath()
     {
         okToTargetEnemy = false;
+        Tweens.Kill(this);
+        var p = Transform.Position;
+        var a = new Vector3(GameRandom.Range(p.X - LaunchSwing, p.X + LaunchSwing), p.Y + LaunchRise, p.Z + LaunchAhead);
+        var b = new Vector3(p.X, p.Y, p.Z + LockPointAhead);
+        var c = new Vector3(p.X, p.Y, p.Z + PathEndAhead);
+        _path ??= new CurvePath(3, PathResolution);
+        _path.Build(p, a, b, c);
+        _nextWaypoint = 0;
+        Tweens.Value(this, 0f, 1f, LaunchDuration, PathStep)
+            .SetEase(Ease.InQuad)
+            .OnComplete(PathEnd, this);
+        if (rocket != null)
+        {
+            Tweens.Kill(rocket);
+            Tweens.Value(rocket.Transform, 0f, 360f, SpinPeriod, SpinStep)
+                .SetEase(Ease.Linear)
+                .SetLoops(-1);
+        }
+    }
+
+    private void FollowPath(float progress)
+    {
+        var path = _path!;
+        float total = path.Length;
+        float d = progress * total;
+        var here = path.PointAt(d);
+        Transform.Position = here;
+        if (total > 0f)
+        {
+            float ahead = LookAhead * total;
+            var dir = d + ahead <= total ? path.PointAt(d + ahead) - here : path.PointAt(total) - path.PointAt(total - ahead);
+            if (dir.LengthSquared() > 1e-10f) Transform.Rotation = MathUtil.LookRotation(dir);
+        }
+        while (_nextWaypoint < path.NodeCount && d + 1e-4f >= path.WaypointDistance(_nextWaypoint))
+        {
+            int index = _nextWaypoint++;
+            OnWaypointReached(index);
+            // Reaching B with a target stops the path.
+            if (!okToTargetEnemy || enemyTarget == null) continue;
+            if (index == LockWaypoint) return;
+        }
     }
 
     private void OnWaypointReached(int index)
@@ -116,16 +186,23 @@ public class BulletHoming : Bullet
         if (index != LockWaypoint) return;
         okToTargetEnemy = true;
         if (homingRadarCollider != null) homingRadarCollider.Enabled = true;
-        if (enemyTarget != null) TurnToLockedTarget();
+        if (enemyTarget == null) return;
+        HeadForTarget();
+        DisableLater(SpentLifetime);
     }
 
+    // A lock made after point B would otherwise leave the rocket without an end: it gets one.
     private void TurnToLockedTarget()
+    {
+        HeadForTarget();
+        DisableLater(LockedLifetime);
+    }
+
+    private void HeadForTarget()
     {
         var to = enemyTarget!.Transform.Position - Transform.Position;
         lastKnownDirection = to.LengthSquared() > 1e-12f ? Vector3.Normalize(to) : Vector3.UnitZ;
         lastKnownDirection.Y = 0f;
         Tweens.Kill(this);
-        DisableLater(LockedLifetime);
     }
-
 }

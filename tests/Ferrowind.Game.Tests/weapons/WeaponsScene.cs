@@ -1,0 +1,96 @@
+using System.Numerics;
+using Ferrowind.Game;
+using Ferrowind.Platform.Hosting;
+using Ferrowind.Platform.Physics;
+using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.Storage;
+
+namespace Ferrowind.Game.Tests.weapons;
+
+/// <summary>A gun that notes the frame of every shot it fires.</summary>
+public sealed class CountingGun : GunController
+{
+    public readonly List<int> shotFrames = new();
+
+    protected override void Shoot()
+    {
+        shotFrames.Add(Ferrowind.Platform.Timing.Time.FrameCount);
+        base.Shoot();
+    }
+}
+
+/// <summary>
+/// A headless scene with a fresh profile, the hub (charge meter, strength multiplier) and the
+/// level, so guns, bullets and shot patterns run the way they do in a run.
+/// </summary>
+public sealed class WeaponsScene : IDisposable
+{
+    public HeadlessHost Host { get; }
+    public GameManager Manager { get; }
+    public LevelManager Level { get; }
+
+    private readonly string folder;
+    private readonly SaveStorage storage;
+
+    public WeaponsScene(int achievedLevel = 5, int prestiges = 0, int seed = 3)
+    {
+        folder = Path.Combine(Path.GetTempPath(), "ferrowind-weapons-" + Guid.NewGuid().ToString("N"));
+        storage = SaveStorage.Open(folder);
+        GameStorage.Use(storage);
+        GameStorage.Protected.SetInt(CONSTANTS.ACHIEVED_LEVEL, achievedLevel);
+        GameStorage.Protected.SetInt(CONSTANTS.NUMBER_OF_PLAYER_PRESTIGE, prestiges);
+        Host = new HeadlessHost(seed);
+        new GameObject("Events").AddComponent<EventManager>();
+
+        var levelTemplate = GameObject.CreateTemplate("Level");
+        levelTemplate.AddComponent<LevelManager>();
+        Level = GameObject.Instantiate(levelTemplate).GetComponent<LevelManager>()!;
+        Level.currentLevel = 1;
+
+        var hub = GameObject.CreateTemplate("GameManager");
+        var gm = hub.AddComponent<GameManager>();
+        gm.levelManagerInstance = Level;
+        Manager = GameObject.Instantiate(hub).GetComponent<GameManager>()!;
+        Host.Step();
+    }
+
+    /// <summary>A plain bullet template on the player-bullet layer.</summary>
+    public static BulletChildren PlainBulletTemplate(GameObject? muzzle = null)
+    {
+        var t = GameObject.CreateTemplate("Bullet");
+        t.Layer = CONSTANTS.LAYER_BULLETS;
+        t.AddComponent<SphereCollider>().Radius = 0.3f;
+        var b = t.AddComponent<BulletChildren>();
+        b.bulletMuzzle = muzzle;
+        t.SetActive(false);
+        return b;
+    }
+
+    /// <summary>A gun in the scene firing <paramref name="bullet"/>, with shot intervals 0.2, 0.15, 0.1.</summary>
+    public static T Gun<T>(Bullet bullet, int baseDamage = 100, bool playerGun = false) where T : GunController, new()
+    {
+        var t = GameObject.CreateTemplate("Gun");
+        var g = t.AddComponent<T>();
+        g.bulletPrefabs = [bullet];
+        g.shootRate = [0.2f, 0.15f, 0.1f];
+        g.baseBulletDamage = baseDamage;
+        g.playerGun = playerGun;
+        return GameObject.Instantiate(t).GetComponent<T>()!;
+    }
+
+    /// <summary>An enemy body on <paramref name="layer"/> with a sphere collider.</summary>
+    public static GameObject EnemyBody(Vector3 position, int layer = CONSTANTS.LAYER_ENEMY, float radius = 1f)
+    {
+        var go = new GameObject("Enemy") { Layer = layer };
+        go.Transform.Position = position;
+        go.AddComponent<SphereCollider>().Radius = radius;
+        return go;
+    }
+
+    public void Dispose()
+    {
+        GameStorage.Use(null!);
+        storage.Dispose();
+        try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
