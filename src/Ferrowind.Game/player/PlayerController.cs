@@ -15,6 +15,8 @@ namespace Ferrowind.Game;
 /// The player in a run: carries the lead vehicle, turns the finger's drag into movement inside
 /// a box, fires while a finger is down, releases the charge when it lifts, takes every contact
 /// of the vehicle team, and runs the player's side of the power-up modes, death and continue.
+/// Contacts arrive from a trigger on the player's own object or from the lead vehicle's
+/// collider, which passes them on; a scene uses one of the two.
 /// </summary>
 public class PlayerController : Behaviour
 {

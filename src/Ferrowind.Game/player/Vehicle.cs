@@ -245,6 +245,18 @@ public class Vehicle : Behaviour
         if (myRenderer != null) myRenderer.Enabled = visible;
     }
 
+    // The lead vehicle's own collider meets enemies, bullets and power-ups; the player decides what they do.
+    protected override void OnTriggerEnter(Collider other) => LeadingPlayer()?.HandleTriggerEnter(other);
+    protected override void OnTriggerStay(Collider other) => LeadingPlayer()?.HandleTriggerStay(other);
+
+    private PlayerController? LeadingPlayer()
+    {
+        var parent = Transform.Parent;
+        if (parent == null) return null;
+        var player = parent.GameObject.GetComponent<PlayerController>();
+        return player != null && player.vehicleInstance == this ? player : null;
+    }
+
     public void StartShooting() => gunInstance?.StartShooting();
     public void StopShooting() => gunInstance?.StopShooting();
     public void ReleaseSecondaryCharge(float amountCharged) => gunSecondaryInstance?.ReleaseSecondaryCharge(amountCharged);

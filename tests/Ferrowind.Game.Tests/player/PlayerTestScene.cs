@@ -1,0 +1,178 @@
+using System.Numerics;
+using Ferrowind.Game;
+using Ferrowind.Platform.Hosting;
+using Ferrowind.Platform.Input;
+using Ferrowind.Platform.Physics;
+using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.Storage;
+using Ferrowind.Platform.UI;
+
+namespace Ferrowind.Game.Tests.player;
+
+/// <summary>A gun that only remembers what it was told.</summary>
+public class RecordingGun : GunController
+{
+    public int releases;
+    public float lastRelease;
+    public override void ReleaseSecondaryCharge(float amountCharged) { releases++; lastRelease = amountCharged; }
+}
+
+/// <summary>An enemy body with nothing but its health.</summary>
+public sealed class BareEnemy : Enemy
+{
+    public override void SetInitialPosition(Vector3 localPos, bool shouldFlyDown) { }
+    public override void ExtraFunctionOnEnable() { }
+    public override void SpecialEffectOnFirstHit() { }
+    public override void OnEnemyDestroyed() { }
+    public override void OnStartFunction() { }
+    public override void OnAwakeFunction() { }
+    public override bool ShouldDestroyEnemy() => false;
+}
+
+/// <summary>A power-up that counts how often it was collected.</summary>
+public sealed class CountingPowerUp : PowerUp
+{
+    public int activations, collections;
+    public override void ActivatePowerUp() => activations++;
+    public override void PowerUpCollected() => collections++;
+    public override string GetPowerUpInfoForLevel(int level) => "";
+}
+
+/// <summary>
+/// A fresh profile and a headless scene with the event bus, the hub, a two-vehicle roster
+/// (Tank01 with base HP 1000, Tank02 with 500, both with recording guns), a health bar, and the
+/// player controller carrying the main vehicle, with a box of x in [-5, 5] and z in [-3, 3].
+/// </summary>
+public sealed class PlayerTestScene : IDisposable
+{
+    public HeadlessHost Host { get; }
+    public ScriptedInput Input { get; } = new();
+    public GameManager Manager { get; }
+    public VehicleManager Roster { get; }
+    public PlayerController Player { get; }
+    public HealthBarController Bar { get; }
+    public readonly List<string> Events = new();
+
+    private readonly string folder;
+    private readonly SaveStorage storage;
+
+    public PlayerTestScene(int prestiges = 0, float? sensitivity = null, string? folder = null)
+    {
+        PlayerController.godMode = false;
+        PlayerController.autoFire = false;
+        this.folder = folder ?? Path.Combine(Path.GetTempPath(), "ferrowind-player-" + Guid.NewGuid().ToString("N"));
+        storage = SaveStorage.Open(this.folder);
+        GameStorage.Use(storage);
+        if (prestiges > 0) GameStorage.Protected.SetInt(CONSTANTS.NUMBER_OF_PLAYER_PRESTIGE, prestiges);
+        if (sensitivity.HasValue) GameStorage.Prefs.SetFloat(PlayerController.JOYSTICK_SENSITIVITY_KEY, sensitivity.Value);
+
+        Host = new HeadlessHost(7);
+        Host.Engine.Input.Source = Input;
+        new GameObject("Events").AddComponent<EventManager>();
+        foreach (var name in new[] { PlayerController.EVENT_RELEASE_SPC, PlayerController.EVENT_CONTINUE_TOTAL })
+        {
+            string n = name;
+            EventManager.StartListening(n, () => Events.Add(n));
+        }
+
+        var hub = new GameObject("GameManager");
+        hub.SetActive(false);
+        Manager = hub.AddComponent<GameManager>();
+        Manager.maxCharge = 1000;
+        hub.SetActive(true);
+
+        var rosterObject = new GameObject("Roster");
+        rosterObject.SetActive(false);
+        Roster = rosterObject.AddComponent<VehicleManager>();
+        Roster.vehicleList = new[] { VehicleTemplate(Vehicle.ID.Tank01, 1000), VehicleTemplate(Vehicle.ID.Tank02, 500) };
+        rosterObject.SetActive(true);
+        Manager.vehicleManagerInstance = Roster;
+
+        var barObject = new GameObject("HealthBar");
+        Bar = barObject.AddComponent<HealthBarController>();
+        Bar.healthBarImage = barObject.AddComponent<Image>();
+
+        var playerObject = new GameObject("Player") { Layer = CONSTANTS.LAYER_PLAYER };
+        playerObject.SetActive(false);
+        Player = playerObject.AddComponent<PlayerController>();
+        Player.vehicleManagerInstance = Roster;
+        Player.healthBarInstance = Bar;
+        Player.horizontalSpeed = 4f;
+        Player.verticalSpeed = 2f;
+        Player.minX = -5f; Player.maxX = 5f;
+        Player.minZ = -3f; Player.maxZ = 3f;
+        Player.shieldDamage = 100;
+        Player.shieldShootRate = 0.25f;
+        var shield = new GameObject("Shield") { Layer = CONSTANTS.LAYER_SHIELD_BULLETS };
+        shield.AddComponent<BulletShieldBall>();
+        shield.Transform.SetParent(playerObject.Transform, false);
+        shield.SetActive(false);
+        Player.shieldObject = shield;
+        var radar = new GameObject("MagnetRadar") { Layer = CONSTANTS.LAYER_MAGNET_RADAR };
+        radar.Transform.SetParent(playerObject.Transform, false);
+        radar.SetActive(false);
+        Player.magnetRadar = radar;
+        playerObject.SetActive(true);
+        Manager.playerInstance = Player;
+        Host.Step();
+    }
+
+    public Vehicle Lead => Player.vehicleInstance!;
+    public RecordingGun SpecialGun => (RecordingGun)Lead.gunSecondaryInstance!;
+
+    private static GameObject VehicleTemplate(Vehicle.ID id, int baseHP)
+    {
+        var t = GameObject.CreateTemplate(id.ToString());
+        var v = t.AddComponent<Vehicle>();
+        v.vehicleID = id;
+        v.baseHP = baseHP;
+        v.gunPrefab = new[] { GunTemplate("MainGun"), GunTemplate("SpecialGun") };
+        v.sidekickGunPrefab = GunTemplate("SidekickGun");
+        var body = t.AddComponent<SphereCollider>();
+        body.Radius = 0.5f;
+        v.colliderPlayer = body;
+        var wheels = GameObject.CreateTemplate("Wheels");
+        wheels.Transform.SetParent(t.Transform, false);
+        v.bottomWheels = wheels;
+        return t;
+    }
+
+    private static GameObject GunTemplate(string name)
+    {
+        var g = GameObject.CreateTemplate(name);
+        g.AddComponent<RecordingGun>();
+        return g;
+    }
+
+    /// <summary>Puts the run in play at the start position, with the lead vehicle full.</summary>
+    public void StartPlay()
+    {
+        GameManager.CurrentState = GameState.PlayState;
+        Ferrowind.Platform.Tweening.Tweens.Kill(Player.Transform);
+        Player.Transform.Position = Vector3.Zero;
+        Host.Step();
+    }
+
+    public static T Spawn<T>(int layer, Vector3 position) where T : Behaviour, new()
+    {
+        var go = new GameObject(typeof(T).Name) { Layer = layer };
+        go.SetActive(false);
+        var c = go.AddComponent<T>();
+        go.Transform.Position = position;
+        return c;
+    }
+
+    public static Collider ColliderOf(Behaviour b)
+    {
+        var c = b.GetComponent<Collider>() ?? b.GameObject.AddComponent<SphereCollider>();
+        return c;
+    }
+
+    public void Dispose()
+    {
+        PlayerController.godMode = false;
+        PlayerController.autoFire = false;
+        storage.Dispose();
+        try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
