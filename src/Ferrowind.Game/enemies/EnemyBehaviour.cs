@@ -1,0 +1,8 @@
+using Ferrowind.Platform.Scene;
+
+namespace Ferrowind.Game;
+
+/// <summary>A marker component some enemy templates carry; it has no behaviour of its own.</summary>
+public sealed class EnemyBehaviour : Behaviour
+{
+}
