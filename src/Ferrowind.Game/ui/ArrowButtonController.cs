@@ -12,15 +12,12 @@ public sealed class ArrowButtonController : Behaviour
     public bool isOn;
     public Image? arrowImage;
 
-    private float _angle;
-
     public void OnPressUniversalButton()
     {
         isOn = !isOn;
         if (arrowImage == null) return;
         float to = isOn ? 0f : 180f;
         Tweens.Kill(arrowImage.Transform);
-        UiTween.RotateZ(arrowImage.Transform, _angle, to, TURN_DURATION);
-        _angle = to;
+        UiTween.RotateZ(arrowImage.Transform, to, TURN_DURATION);
     }
 }
