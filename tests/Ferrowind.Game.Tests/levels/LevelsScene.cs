@@ -16,11 +16,16 @@ public sealed class LevelsScene : IDisposable
     public readonly Dictionary<string, int> Events = new();
 
     private readonly string _folder;
+    private readonly bool _ownsFolder;
     private readonly SaveStorage _storage;
 
-    public LevelsScene(int seed = 3, Action<GameManager>? setupHub = null, Action<SaveStorage>? beforeStart = null)
+    /// <summary>The profile folder; a later scene opened on it plays the part of a restart.</summary>
+    public string ProfileFolder => _folder;
+
+    public LevelsScene(int seed = 3, Action<GameManager>? setupHub = null, Action<SaveStorage>? beforeStart = null, string? profileFolder = null)
     {
-        _folder = Path.Combine(Path.GetTempPath(), "ferrowind-levels-" + Guid.NewGuid().ToString("N"));
+        _ownsFolder = profileFolder == null;
+        _folder = profileFolder ?? NewProfileFolder();
         _storage = SaveStorage.Open(_folder);
         GameStorage.Use(_storage);
         beforeStart?.Invoke(_storage);
@@ -100,10 +105,17 @@ public sealed class LevelsScene : IDisposable
         return copy.GetComponent<T>()!;
     }
 
+    public static string NewProfileFolder() => Path.Combine(Path.GetTempPath(), "ferrowind-levels-" + Guid.NewGuid().ToString("N"));
+
+    public static void DeleteProfile(string folder)
+    {
+        try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
     public void Dispose()
     {
         GameStorage.Use(null!);
         _storage.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        if (_ownsFolder) DeleteProfile(_folder);
     }
 }

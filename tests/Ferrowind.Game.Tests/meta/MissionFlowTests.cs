@@ -1,0 +1,178 @@
+using Ferrowind.Game;
+using Ferrowind.Game.Tests.levels;
+using Ferrowind.Platform.Scene;
+
+namespace Ferrowind.Game.Tests.meta;
+
+public class MissionFlowTests
+{
+    private static GameObject[] Templates(int count)
+    {
+        var list = new GameObject[count];
+        for (int i = 0; i < count; i++) list[i] = MissionScene.Template<MissionShootTotal>("Mission" + i + "Kills", 3);
+        return list;
+    }
+
+    [Fact]
+    public void The_career_order_comes_first_then_a_random_template_from_the_start_index()
+    {
+        using var s = new MissionScene(Templates(8), startIndexOfRandomisation: 5, missionCanvasOff: true);
+        var prefs = GameStorage.Prefs;
+        Assert.Equal(0, prefs.GetInt("Mission0", -1));
+        Assert.Null(s.Active());
+
+        for (int completed = 0; completed < 5; completed++)
+        {
+            prefs.DeleteKey("Mission0");
+            prefs.SetInt(Mission.NUMBER_OF_MISSION_COMPLETED, completed);
+            s.Missions.GenerateMissionForSlot(0);
+            Assert.Equal(completed, prefs.GetInt("Mission0", -1));
+        }
+        var seen = new HashSet<int>();
+        for (int round = 0; round < 60; round++)
+        {
+            prefs.DeleteKey("Mission0");
+            prefs.SetInt(Mission.NUMBER_OF_MISSION_COMPLETED, 5 + round);
+            s.Missions.GenerateMissionForSlot(0);
+            int index = prefs.GetInt("Mission0", -1);
+            Assert.InRange(index, 5, 7);
+            seen.Add(index);
+        }
+        Assert.Equal(3, seen.Count);
+
+        // A stored choice is kept, whatever the count says; one outside the templates is chosen again.
+        prefs.SetInt("Mission0", 2);
+        s.Missions.GenerateMissionForSlot(0);
+        Assert.Equal(2, prefs.GetInt("Mission0", -1));
+        prefs.SetInt("Mission0", 40);
+        s.Missions.GenerateMissionForSlot(0);
+        Assert.InRange(prefs.GetInt("Mission0", -1), 5, 7);
+    }
+
+    [Fact]
+    public void A_stored_choice_and_its_progress_survive_restarts()
+    {
+        string folder = LevelsScene.NewProfileFolder();
+        try
+        {
+            var templates = Templates(4);
+            using (var first = new MissionScene(templates, startIndexOfRandomisation: 4,
+                       beforeStart: p => p.Preferences.SetInt(Mission.NUMBER_OF_MISSION_COMPLETED, 2), profileFolder: folder))
+            {
+                Assert.Equal("Mission2Kills", first.Active()!.Name);
+                EventManager.TriggerEvent("ShootTotal");
+                EventManager.TriggerEvent("ShootTotal");
+            }
+            for (int restart = 0; restart < 2; restart++)
+            {
+                using var again = new MissionScene(templates, startIndexOfRandomisation: 4, profileFolder: folder);
+                var mission = again.Active()!;
+                Assert.Equal("Mission2Kills", mission.Name);
+                Assert.Equal(2, mission.progressAmount);
+                Assert.Equal(3, mission.successAmount);
+                Assert.Equal(1, again.Slots[0].Transform.ChildCount);
+            }
+        }
+        finally { LevelsScene.DeleteProfile(folder); }
+    }
+
+    [Fact]
+    public void The_payout_pays_the_shown_coins_once_and_refills_the_slot()
+    {
+        using var s = new MissionScene(Templates(3), coinMultiplier: 3);
+        var mission = s.Active()!;
+        Assert.Equal(150, mission.rewardAmount);
+        Assert.Equal("150", mission.rewardDescription!.Value);
+        Assert.True(mission.rewardDescription.GameObject.ActiveSelf);
+        Assert.True(mission.rewardObject!.ActiveSelf);
+
+        for (int i = 0; i < 3; i++) EventManager.TriggerEvent("ShootTotal");
+        Assert.True(mission.isCompleted);
+        Assert.True(s.Missions.isShowingMissionComplete);
+        Assert.True(s.Missions.IsAnyMissionCompleted());
+
+        int before = GameManager.Coin;
+        s.Missions.StartMissionToReward();
+        // The payout waits for the completion toast (2 s), slides the banner in, pays, and hides it again.
+        s.Scene.Host.RunSeconds(6f);
+
+        Assert.Equal(before + 150, GameManager.Coin);
+        Assert.Equal(150, GameManager.ThisGameCoin);
+        Assert.False(s.Missions.isShowingMissionComplete);
+        Assert.False(GameStorage.Records.Exists(mission.savedFileName));
+        // Career order: the next template is number 1, shown at once in the same slot.
+        Assert.Equal(1, GameStorage.Prefs.GetInt("Mission0", -1));
+        var next = s.Active()!;
+        Assert.NotSame(mission, next);
+        Assert.Equal("Mission1Kills", next.Name);
+        Assert.Equal(1, s.Slots[0].Transform.ChildCount);
+
+        // Nothing more to pay: a second payout request pays nothing.
+        Assert.False(s.Missions.IsAnyMissionCompleted());
+        s.Missions.StartMissionToReward();
+        s.Scene.Host.RunSeconds(4f);
+        Assert.Equal(before + 150, GameManager.Coin);
+    }
+
+    [Fact]
+    public void A_bolt_reward_is_not_multiplied_and_shows_no_amount_text()
+    {
+        var bolt = MissionScene.Template<MissionShootTotal>("BoltKills", 1, reward: 4, kind: MissionReward.RewardBolt);
+        using var s = new MissionScene([bolt], coinMultiplier: 3);
+        var mission = s.Active()!;
+        Assert.Equal(4, mission.rewardAmount);
+        Assert.False(mission.rewardDescription!.GameObject.ActiveSelf);
+
+        EventManager.TriggerEvent("ShootTotal");
+        s.Missions.StartMissionToReward();
+        s.Scene.Host.RunSeconds(4f);
+        Assert.Equal(4, GameManager.Bolt);
+        Assert.Equal(0, GameManager.Coin);
+    }
+
+    [Fact]
+    public void Events_past_the_goal_count_once_in_the_career()
+    {
+        using var s = new MissionScene(Templates(2));
+        for (int i = 0; i < 6; i++) EventManager.TriggerEvent("ShootTotal");
+        Assert.Equal(3, s.Active()!.progressAmount);
+        Assert.Equal(1, GameStorage.Prefs.GetInt(Mission.NUMBER_OF_MISSION_COMPLETED, 0));
+    }
+
+    [Fact]
+    public void Progress_shows_a_toast_that_fades_and_the_paused_banner_fills_its_bar()
+    {
+        using var s = new MissionScene(Templates(1));
+        var mission = s.Active()!;
+        EventManager.TriggerEvent("ShootTotal");
+        Assert.True(s.ProgressText.GameObject.ActiveSelf);
+        Assert.Equal("1/3", s.ProgressText.Value);
+        Assert.Equal("Goal 3 left 2", mission.missionDescriptionText!.Value);
+
+        // The pause shows the banner, whose bar fills although the game is frozen.
+        Ferrowind.Platform.Timing.Time.TimeScale = 0f;
+        s.Missions.ShowMissionBanner();
+        s.Scene.Host.RunSeconds(1.2f);
+        Assert.Equal(1f / 3f, mission.progressImage!.FillAmount, 3);
+        Assert.Equal(-145f, s.Banner.AnchoredPosition.Y, 2);
+        // The toast itself runs on game time: 1 s on screen, then a 0.5 s fade.
+        Assert.True(s.ProgressText.GameObject.ActiveSelf);
+        Ferrowind.Platform.Timing.Time.TimeScale = 1f;
+        s.Scene.Host.RunSeconds(1.6f);
+        Assert.False(s.ProgressText.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_completion_toast_slides_the_banner_in_and_out()
+    {
+        using var s = new MissionScene(Templates(1));
+        s.Missions.ResetPosition();
+        Assert.Equal(155f, s.Banner.AnchoredPosition.Y);
+        for (int i = 0; i < 3; i++) EventManager.TriggerEvent("ShootTotal");
+        s.Scene.Host.RunSeconds(0.5f);
+        Assert.Equal(-40f, s.Banner.AnchoredPosition.Y, 2);
+        s.Scene.Host.RunSeconds(1.6f);
+        Assert.Equal(155f, s.Banner.AnchoredPosition.Y, 2);
+        Assert.False(s.Missions.isShowingMissionComplete);
+    }
+}
