@@ -20,6 +20,8 @@ public abstract class EnemyBoss : Enemy
     private const float TurnRate = 50f;
     private const float GrowShakeDuration = 2f;
     private const float GrowShakeStrength = 30f;
+    private const int GrowShakeVibrato = 200;
+    private const float GrowShakeRandomness = 90f;
     private const float GrowScaleStep = 2.5f;
     private const float GrowScaleDuration = 1.5f;
     private const float CoinDropHeight = 0.4f;
@@ -38,13 +40,6 @@ public abstract class EnemyBoss : Enemy
 
     // True from the empty bar until the grown boss is hittable again; a second emptying meanwhile starts nothing.
     private bool growing;
-
-    protected static readonly Func<object, Vector3> GetPosition = static t => ((Transform)t).Position;
-    protected static readonly Action<object, Vector3> SetPosition = static (t, p) => ((Transform)t).Position = p;
-    protected static readonly Func<object, Vector3> GetEuler = static t => ((Transform)t).EulerAngles;
-    protected static readonly Action<object, Vector3> SetEuler = static (t, e) => ((Transform)t).EulerAngles = e;
-    private static readonly Func<object, Vector3> GetScale = static t => ((Transform)t).LocalScale;
-    private static readonly Action<object, Vector3> SetScale = static (t, s) => ((Transform)t).LocalScale = s;
 
     public bool IsGrowing => growing;
 
@@ -67,7 +62,7 @@ public abstract class EnemyBoss : Enemy
     public override void ExtraFunctionOnEnable()
     {
         growing = false;
-        Tweens.To(Transform, GetPosition, SetPosition, new Vector3(0f, 0f, FightZ), EntryDuration);
+        Transform.MoveTo(new Vector3(0f, 0f, FightZ), EntryDuration);
     }
 
     public override void SpecialEffectOnFirstHit() { }
@@ -151,7 +146,7 @@ public abstract class EnemyBoss : Enemy
         shootable = false;
         numberOfGrowAfterDestroyed--;
         if (bossSequence.IsActive) bossSequence.Pause();
-        var shake = RotationShake.Start(Transform, GrowShakeDuration, GrowShakeStrength);
+        var shake = Transform.ShakeRotation(GrowShakeDuration, GrowShakeStrength, GrowShakeVibrato, GrowShakeRandomness, true);
         Tweens.Sequence()
             .SetTarget(this)
             .SetLink(GameObject)
@@ -166,7 +161,7 @@ public abstract class EnemyBoss : Enemy
         var boss = (EnemyBoss)s!;
         var t = boss.Transform;
         var to = t.LocalScale + new Vector3(GrowScaleStep);
-        Tweens.To(t, GetScale, SetScale, to, GrowScaleDuration)
+        t.ScaleTo(to, GrowScaleDuration)
             .SetEase(Ease.InOutElastic)
             .OnComplete(GrowEnded, boss);
     };

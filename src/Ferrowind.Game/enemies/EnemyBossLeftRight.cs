@@ -23,8 +23,8 @@ public class EnemyBossLeftRight : EnemyBoss
         if (!IsAlive || !GameObject.ActiveInHierarchy) return;
         var t = Transform;
         var seq = Tweens.Sequence().SetTarget(this).SetLink(GameObject);
-        seq.Insert(0f, Tweens.ToComponents(t, GetPosition, SetPosition, new Vector3(0f, 0f, FightZ), 0b100, 1f));
-        seq.Insert(0f, Tweens.To(t, GetEuler, SetEuler, FacingTeam, 0.1f));
+        seq.Insert(0f, t.MoveZTo(FightZ, 1f));
+        seq.Insert(0f, t.RotateTo(FacingTeam, 0.1f));
         seq.InsertCallback(2f, StartFirstPattern, this);
         seq.Insert(5f, MoveX(-SweepX, 1f));
         seq.Insert(6f, MoveX(SweepX, 2f));
@@ -38,6 +38,5 @@ public class EnemyBossLeftRight : EnemyBoss
         bossSequence = seq;
     }
 
-    private Tween MoveX(float x, float duration) =>
-        Tweens.ToComponents(Transform, GetPosition, SetPosition, new Vector3(x, 0f, 0f), 0b001, duration).SetEase(Ease.Linear);
+    private Tween MoveX(float x, float duration) => Transform.MoveXTo(x, duration).SetEase(Ease.Linear);
 }

@@ -13,9 +13,6 @@ public class EnemyNormal : Enemy
     private const float FlyDownHeight = 20f;
     private const float FlyDownDuration = 0.75f;
 
-    private static readonly Func<object, Vector3> GetPosition = static t => ((Transform)t).Position;
-    private static readonly Action<object, Vector3> SetPosition = static (t, p) => ((Transform)t).Position = p;
-
     public override void OnAwakeFunction()
     {
         myRenderer = GetComponentInChildren<Renderer>(true);
@@ -37,7 +34,7 @@ public class EnemyNormal : Enemy
         }
         Transform.LocalPosition = new Vector3(localPos.X, FlyDownHeight, localPos.Z);
         // Only the height is animated, so the advance along z goes on during the drop.
-        Tweens.ToComponents(Transform, GetPosition, SetPosition, Vector3.Zero, 0b010, FlyDownDuration).SetEase(Ease.OutQuart);
+        Transform.MoveYTo(0f, FlyDownDuration).SetEase(Ease.OutQuart);
     }
 
     public override void OnStartFunction() { }
