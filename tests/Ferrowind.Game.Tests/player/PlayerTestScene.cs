@@ -54,12 +54,14 @@ public sealed class PlayerTestScene : IDisposable
     public readonly List<string> Events = new();
 
     private readonly string folder;
+    private readonly bool ownsFolder;
     private readonly SaveStorage storage;
 
     public PlayerTestScene(int prestiges = 0, float? sensitivity = null, string? folder = null)
     {
         PlayerController.godMode = false;
         PlayerController.autoFire = false;
+        ownsFolder = folder == null;
         this.folder = folder ?? Path.Combine(Path.GetTempPath(), "ferrowind-player-" + Guid.NewGuid().ToString("N"));
         storage = SaveStorage.Open(this.folder);
         GameStorage.Use(storage);
@@ -173,6 +175,14 @@ public sealed class PlayerTestScene : IDisposable
         PlayerController.godMode = false;
         PlayerController.autoFire = false;
         storage.Dispose();
+        if (ownsFolder) DeleteFolder(folder);
+    }
+
+    /// <summary>A profile folder shared by two scenes in a row (a reload); deleted by the caller.</summary>
+    public static string NewFolder() => Path.Combine(Path.GetTempPath(), "ferrowind-player-" + Guid.NewGuid().ToString("N"));
+
+    public static void DeleteFolder(string folder)
+    {
         try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
