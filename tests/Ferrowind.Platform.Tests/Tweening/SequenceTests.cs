@@ -139,4 +139,25 @@ public class SequenceTests
         Assert.False(completed);
         Assert.False(seq.IsActive);
     }
+
+    [Fact]
+    public void Sequence_ended_before_its_first_frame_returns_its_children_once()
+    {
+        var host = new HeadlessHost();
+        var box = new Box();
+        // Built first, then its children: the bodies sit in the engine's list after the sequence.
+        var seq = Tweens.Sequence().Append(Linear(box, 1f, 1f)).Join(Linear(box, 2f, 1f));
+        seq.Kill();
+        var done = Tweens.Sequence().Append(Linear(box, 3f, 1f));
+        done.Complete();
+        host.Run(2);
+        Assert.Equal(3f, box.V);
+        Assert.Equal(0, Tweens.Engine.ActiveCount);
+
+        // The pools still hand out sound bodies afterwards.
+        var again = Tweens.Sequence().Append(Linear(box, 5f, 0.5f)).Join(Linear(box, 5f, 0.5f));
+        host.Run(31);
+        Assert.Equal(5f, box.V);
+        Assert.False(again.IsActive);
+    }
 }
