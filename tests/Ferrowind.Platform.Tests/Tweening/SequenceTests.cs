@@ -160,4 +160,24 @@ public class SequenceTests
         Assert.Equal(5f, box.V);
         Assert.False(again.IsActive);
     }
+
+    [Fact]
+    public void Restarted_sequence_plays_again_from_its_start_with_its_callbacks()
+    {
+        var host = new HeadlessHost();
+        var box = new Box();
+        var log = new Timeline();
+        var seq = Tweens.Sequence()
+            .AppendCallback(log.Add, "start")
+            .Append(Linear(box, 10f, 1f).OnComplete(log.Add, "moved"))
+            .AppendCallback(log.Add, "end");
+        host.Run(45);
+        seq.Restart();
+        Assert.Equal(0f, box.V);
+        host.Run(30);
+        Assert.Equal(5f, box.V, 2);
+        host.Run(31);
+        Assert.Equal(10f, box.V);
+        Assert.Equal(new[] { "start", "start", "moved", "end" }, log.Log);
+    }
 }
