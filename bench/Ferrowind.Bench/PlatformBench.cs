@@ -5,12 +5,14 @@ using Ferrowind.Platform.Hosting;
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
+using Ferrowind.Platform.Tweening;
+using Ferrowind.Platform.UI;
 
 namespace Ferrowind.Bench;
 
 /// <summary>
 /// Figures of the platform's per-frame work: the contact step with the grid and with every
-/// pair tested, behaviour updates, float getter/setter updates, and bytes allocated per frame.
+/// pair tested, behaviour updates, 1000 running tweens, and bytes allocated per frame (engine step and tween pass).
 /// </summary>
 public static class PlatformBench
 {
@@ -25,18 +27,18 @@ public static class PlatformBench
     {
         _ = args;
         var (gridMs, bruteMs, samePairs, pairs, cell, allocPerFrame) = MeasureContacts();
-        double tweensMs = MeasureTweens(1000);
+        var (tweensMs, tweenAllocPerFrame) = MeasureTweens(1000);
         double updatesMs = MeasureUpdates(1000);
 
         Console.WriteLine($"contacts, {Colliders} moving colliders on a {FieldWidth:0}x{FieldLength:0} field: {pairs} overlapping pairs, cell {cell:0.00}");
         Console.WriteLine($"  grid        {gridMs,8:0.000} ms (median of {Frames} frames)");
         Console.WriteLine($"  brute force {bruteMs,8:0.000} ms ({bruteMs / gridMs:0.0}x the grid)");
         Console.WriteLine($"  same pairs  {samePairs} ({PairChecks} frames compared)");
-        Console.WriteLine($"float getter/setter updates x1000 {tweensMs:0.000} ms per frame");
+        Console.WriteLine($"1000 running tweens (moves, rotations, scales, fades, values, paths, sequences) {tweensMs:0.000} ms per frame");
         Console.WriteLine($"behaviour updates x1000 (whole frame) {updatesMs:0.000} ms");
-        Console.WriteLine($"allocated per frame, whole engine step after warm-up: {allocPerFrame:0} bytes");
+        Console.WriteLine($"allocated per frame, whole engine step after warm-up: {allocPerFrame:0} bytes (2000 colliders), {tweenAllocPerFrame:0} bytes (1000 tweens)");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"contactsGridMs\":{gridMs:0.0000},\"contactsBruteMs\":{bruteMs:0.0000},\"samePairs\":{(samePairs ? "true" : "false")},\"tweens1000Ms\":{tweensMs:0.0000},\"updates1000Ms\":{updatesMs:0.0000},\"allocBytesPerFrame\":{allocPerFrame:0}}}"));
+            $"{{\"contactsGridMs\":{gridMs:0.0000},\"contactsBruteMs\":{bruteMs:0.0000},\"samePairs\":{(samePairs ? "true" : "false")},\"tweens1000Ms\":{tweensMs:0.0000},\"updates1000Ms\":{updatesMs:0.0000},\"allocBytesPerFrame\":{allocPerFrame + tweenAllocPerFrame:0},\"tweenAllocBytesPerFrame\":{tweenAllocPerFrame:0}}}"));
         return 0;
     }
 
@@ -135,51 +137,65 @@ public static class PlatformBench
         return (gridMs, bruteMs, same, pairs, cell, allocPerFrame);
     }
 
-    /// <summary>A float target with a getter and a setter, what a getter/setter tween drives.</summary>
+    /// <summary>A float target driven through a getter and a setter with the target as state.</summary>
     private sealed class FloatTarget
     {
         public float Value;
     }
 
+    private static readonly Func<object, float> GetValue = static s => ((FloatTarget)s).Value;
+    private static readonly Action<object, float> SetValue = static (s, v) => ((FloatTarget)s).Value = v;
+
     /// <summary>
-    /// Median ms per frame of <paramref name="count"/> float getter/setter updates: each reads
-    /// its value through a getter, eases from start to end over two seconds (yoyo) and writes it
-    /// through a setter, then the scene's tween engine advances.
+    /// Median ms per frame of the scene's tween engine advancing <paramref name="count"/> running tweens: a mix of
+    /// the kinds the game uses (moves, additive moves, rotations, scale punches, image fades, float getter/setter
+    /// values, paths and sequences), all looping so none ends, plus the bytes a whole frame of that scene allocates.
     /// </summary>
-    public static double MeasureTweens(int count)
+    public static (double Ms, double AllocPerFrame) MeasureTweens(int count)
     {
         var host = new HeadlessHost(seed: 1);
-        var targets = new FloatTarget[count];
-        var getters = new Func<float>[count];
-        var setters = new Action<float>[count];
-        for (int i = 0; i < count; i++)
+        host.Engine.Tweens.Prewarm(count, count / 8);
+        Vector3[] path = { new(0f, 0f, 4f), new(3f, 0f, 6f), new(0f, 1f, 9f) };
+        int made = 0;
+        for (int i = 0; made < count; i++)
         {
-            var t = targets[i] = new FloatTarget();
-            getters[i] = () => t.Value;
-            setters[i] = v => t.Value = v;
-        }
-        const float duration = 2f;
-        float elapsed = 0f;
-        var samples = new double[Frames];
-        float sink = 0f;
-        for (int f = -WarmFrames; f < Frames; f++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            elapsed += HeadlessHost.FixedDelta;
-            float phase = elapsed % (2f * duration) / duration;
-            float u = phase <= 1f ? phase : 2f - phase;
-            float eased = u < 0.5f ? 2f * u * u : 1f - MathF.Pow(-2f * u + 2f, 2f) / 2f; // in-out quad
-            for (int i = 0; i < count; i++)
+            var go = new GameObject("T" + i);
+            var t = go.Transform;
+            float d = 0.5f + (i % 7) * 0.25f;
+            switch (i % 8)
             {
-                float from = getters[i]();
-                setters[i](from + (eased * 10f - from));
+                case 0: t.MoveTo(new Vector3(i % 13, 0f, 5f), d).SetLoops(-1, LoopType.Yoyo); made++; break;
+                case 1: t.BlendableMoveBy(new Vector3(0f, 1f, 0f), d).SetLoops(-1, LoopType.Yoyo); made++; break;
+                case 2: t.RotateTo(new Vector3(0f, 180f, 0f), d).SetLoops(-1); made++; break;
+                case 3: t.ScaleTo(1.3f, d).SetEase(Ease.OutBack).SetLoops(-1, LoopType.Yoyo); made++; break;
+                case 4: go.AddComponent<Image>().FadeTo(0f, d).SetLoops(-1, LoopType.Yoyo); made++; break;
+                case 5: Tweens.To(new FloatTarget(), GetValue, SetValue, 10f, d).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo); made++; break;
+                case 6: t.PathTo(path, d * 2f, PathType.CatmullRom).SetLookAt().SetLoops(-1); made++; break;
+                default:
+                    Tweens.Sequence().Append(t.LocalMoveYTo(1f, d)).Join(t.ShakeRotation(d, 10f)).SetLoops(-1, LoopType.Yoyo);
+                    made += 2;
+                    break;
             }
-            host.Engine.Tweens.Update(HeadlessHost.FixedDelta, HeadlessHost.FixedDelta);
-            if (f >= 0) samples[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            sink += targets[f & (count - 1 < 0 ? 0 : count - 1) % count].Value;
         }
-        GC.KeepAlive(sink);
-        return Median(samples);
+        var engine = host.Engine;
+        var tweens = engine.Tweens;
+        host.Run(WarmFrames);
+        var samples = new double[Frames];
+        for (int f = 0; f < Frames; f++)
+        {
+            Time.Advance(HeadlessHost.FixedDelta);
+            long start = Stopwatch.GetTimestamp();
+            tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+            samples[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        // Allocation over whole frames of the same scene, so everything around the tween pass counts too.
+        // (after a warm-up of whole frames: the first ones after the bare passes still pay one-off runtime costs).
+        host.Run(WarmFrames);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Run(Frames);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (tweens.ActiveCount < count - count / 8) throw new InvalidOperationException($"only {tweens.ActiveCount} tweens ran");
+        return (Median(samples), allocated / (double)Frames);
     }
 
     private sealed class TrivialUpdate : Behaviour

@@ -174,17 +174,13 @@ public sealed class ContactSystem
         long start = Stopwatch.GetTimestamp();
         MoveBodies(Time.DeltaTime);
         Gather();
-        long t1 = Stopwatch.GetTimestamp(); TG += t1 - start;
         Detect(BroadPhase);
-        long t2 = Stopwatch.GetTimestamp(); TD += t2 - t1;
         Merge();
-        TM += Stopwatch.GetTimestamp() - t2;
         LastDetectMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Dispatch();
     }
 
     /// <summary>Time the last step spent moving bodies and finding contacts, callbacks not included (for the profiler and the benchmark).</summary>
-    public static long TG, TD, TM, TB, TN;
     public double LastDetectMilliseconds { get; private set; }
 
     /// <summary>
@@ -251,13 +247,11 @@ public sealed class ContactSystem
     private void Detect(BroadPhaseMode mode)
     {
         _pairCount = 0;
-        long q0 = Stopwatch.GetTimestamp();
         if (mode == BroadPhaseMode.Grid)
             _grid.FindCandidates(_liveCount, _min, _max, _layers, _layerMasks, _cellSize, ref _pairs, ref _pairCount);
         else
             BruteForceCandidates();
 
-        long q1 = Stopwatch.GetTimestamp(); TB += q1 - q0;
         // Exact tests; keep the overlapping ones in place.
         int kept = 0;
         for (int p = 0; p < _pairCount; p++)
@@ -266,7 +260,6 @@ public sealed class ContactSystem
             if (NarrowPhase.Overlap(_shapes[(int)(key >> 32)], _shapes[(int)(uint)key])) _pairs[kept++] = key;
         }
         _pairCount = kept;
-        long q2 = Stopwatch.GetTimestamp(); TN += q2 - q1;
         // Live colliders are in creation order, so sorting the packed indices sorts the pairs.
         Array.Sort(_pairs, 0, _pairCount);
     }

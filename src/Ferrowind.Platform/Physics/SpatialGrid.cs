@@ -15,10 +15,11 @@ namespace Ferrowind.Platform.Physics;
 internal sealed class SpatialGrid
 {
     public const int MaxCellsPerItem = 64;
-    public static long S1, S2, S3, S4; public static int Entries, Cells;
     private const int AxisBits = 21;
     private const int AxisMax = (1 << AxisBits) - 1;
     private const float MinCellSize = 1e-3f;
+    private const int DenseMinimum = 4096;
+    private const int DensePerItem = 8;
 
     private struct Entry
     {
@@ -33,6 +34,10 @@ internal sealed class SpatialGrid
     private int[] _slotCell = new int[256];
     private int _slotBits = 8;
     private int _stamp;
+
+    // Direct cell index of a bounded field, to dense cell number (valid when its stamp is current).
+    private int[] _denseStamp = new int[DenseMinimum];
+    private int[] _denseCell = new int[DenseMinimum];
 
     // Dense cells.
     private ulong[] _cellKey = new ulong[128];
@@ -59,7 +64,6 @@ internal sealed class SpatialGrid
     public void FindCandidates(int count, Vector3[] min, Vector3[] max, int[] layers, uint[] layerMasks,
         float cellSize, ref ulong[] pairs, ref int pairCount)
     {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (count < 2) return;
         float cell = cellSize > 0f ? cellSize : AutoCellSize(count, min, max);
         LastCellSize = cell;
@@ -73,6 +77,7 @@ internal sealed class SpatialGrid
         var range = _range;
         int oversizeCount = 0;
         long entries = 0;
+        int spanX = 0, spanY = 0, spanZ = 0;
         for (int i = 0; i < count; i++)
         {
             int k = 6 * i;
@@ -89,11 +94,19 @@ internal sealed class SpatialGrid
                 _oversize[oversizeCount++] = i;
                 range[k] = -1; // kept out of the grid
             }
-            else entries += cells;
+            else
+            {
+                entries += cells;
+                spanX = Math.Max(spanX, x1); spanY = Math.Max(spanY, y1); spanZ = Math.Max(spanZ, z1);
+            }
         }
 
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp(); S1 += t1 - t0;
-        Prepare((int)entries);
+        // A field of bounded extent indexes its cells directly; a sparse or huge one hashes them.
+        long denseCells = (long)(spanX + 1) * (spanY + 1) * (spanZ + 1);
+        bool dense = denseCells <= Math.Max(DenseMinimum, DensePerItem * (long)count);
+        int ny = spanY + 1, nz = spanZ + 1;
+
+        Prepare((int)entries, dense ? (int)denseCells : 0);
         int e = 0;
         for (int i = 0; i < count; i++)
         {
@@ -103,7 +116,7 @@ internal sealed class SpatialGrid
                 for (int y = range[k + 1]; y <= range[k + 4]; y++)
                     for (int z = range[k + 2]; z <= range[k + 5]; z++)
                     {
-                        int c = CellNumber(Key(x, y, z));
+                        int c = dense ? DenseCellNumber((x * ny + y) * nz + z, x, y, z) : CellNumber(Key(x, y, z));
                         _cellStart[c + 1]++;
                         _entryCell[e] = c;
                         _entryItem[e] = i;
@@ -111,7 +124,6 @@ internal sealed class SpatialGrid
                     }
         }
 
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp(); S2 += t2 - t1; Entries = e; Cells = _cellCount;
         // Counting sort by cell: _cellStart[c + 1] becomes the write cursor of cell c.
         var start = _cellStart;
         for (int c = 0; c < _cellCount; c++) start[c + 1] += start[c];
@@ -131,7 +143,6 @@ internal sealed class SpatialGrid
         for (int c = _cellCount; c > 0; c--) start[c] = start[c - 1];
         start[0] = 0;
 
-        long t3 = System.Diagnostics.Stopwatch.GetTimestamp(); S3 += t3 - t2;
         for (int c = 0; c < _cellCount; c++)
         {
             int from = start[c], to = start[c + 1];
@@ -154,7 +165,6 @@ internal sealed class SpatialGrid
             }
         }
 
-        S4 += System.Diagnostics.Stopwatch.GetTimestamp() - t3;
         for (int o = 0; o < oversizeCount; o++)
         {
             int a = _oversize[o];
@@ -213,6 +223,17 @@ internal sealed class SpatialGrid
         }
     }
 
+    private int DenseCellNumber(int index, int x, int y, int z)
+    {
+        if (_denseStamp[index] == _stamp) return _denseCell[index];
+        int c = _cellCount++;
+        _denseStamp[index] = _stamp;
+        _denseCell[index] = c;
+        _cellKey[c] = Key(x, y, z);
+        _cellStart[c + 1] = 0;
+        return c;
+    }
+
     /// <summary>Twice the median of the items' largest bounds edge.</summary>
     private float AutoCellSize(int count, Vector3[] min, Vector3[] max)
     {
@@ -247,8 +268,14 @@ internal sealed class SpatialGrid
         return v[k];
     }
 
-    private void Prepare(int entries)
+    private void Prepare(int entries, int denseCells)
     {
+        if (_denseStamp.Length < denseCells)
+        {
+            int n = Math.Max(denseCells, _denseStamp.Length * 2);
+            _denseStamp = new int[n];
+            _denseCell = new int[n];
+        }
         if (_entryItem.Length < entries)
         {
             int n = Math.Max(entries, _entryItem.Length * 2);
@@ -271,11 +298,13 @@ internal sealed class SpatialGrid
             _slotKey = new ulong[1 << bits];
             _slotStamp = new int[1 << bits];
             _slotCell = new int[1 << bits];
+            Array.Clear(_denseStamp);
             _stamp = 0;
         }
         if (++_stamp == int.MaxValue)
         {
             Array.Clear(_slotStamp);
+            Array.Clear(_denseStamp);
             _stamp = 1;
         }
         _cellCount = 0;

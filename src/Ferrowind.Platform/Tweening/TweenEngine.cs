@@ -160,7 +160,8 @@ public sealed class TweenEngine
         for (int r = 0; r < _active.Count; r++)
         {
             var t = _active[r];
-            if (t.Parent != null) continue;
+            // Owned by a sequence, or already returned with one released earlier in this pass: the list lets go.
+            if (t.Parent != null || t.InPool) continue;
             if (!t.Alive) { t.Release(); continue; }
             _active[w++] = t;
         }
@@ -168,7 +169,7 @@ public sealed class TweenEngine
         for (int i = 0; i < _pending.Count; i++)
         {
             var t = _pending[i];
-            if (t.Parent != null) continue;
+            if (t.Parent != null || t.InPool) continue;
             if (!t.Alive) { t.Release(); continue; }
             _active.Add(t);
         }

@@ -17,6 +17,8 @@ internal static class ValueMath
 
     public static T Lerp<T>(T a, T b, float t)
     {
+        // a + (b - a) * 1 can miss b by a rounding step; a tween must end exactly on its end value.
+        if (t == 1f) return b;
         if (typeof(T) == typeof(float)) { float x = As<T, float>(a), y = As<T, float>(b); return From<float, T>(x + (y - x) * t); }
         if (typeof(T) == typeof(Vector2)) return From<Vector2, T>(As<T, Vector2>(a) + (As<T, Vector2>(b) - As<T, Vector2>(a)) * t);
         if (typeof(T) == typeof(Vector3)) return From<Vector3, T>(As<T, Vector3>(a) + (As<T, Vector3>(b) - As<T, Vector3>(a)) * t);

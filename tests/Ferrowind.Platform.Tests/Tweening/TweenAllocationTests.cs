@@ -1,0 +1,77 @@
+using System.Numerics;
+using Ferrowind.Platform.Hosting;
+using Ferrowind.Platform.Mathematics;
+using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.Tweening;
+using Ferrowind.Platform.UI;
+
+namespace Ferrowind.Platform.Tests.Tweening;
+
+public class TweenAllocationTests
+{
+    private static readonly Vector3[] Waypoints = { new(0f, 0f, 5f), new(5f, 0f, 5f), new(5f, 2f, 0f) };
+    private static readonly Action<object?> OnDone = static s => ((Counter)s!).Done++;
+    private static readonly Action<object, int> OnCount = static (s, n) => ((Counter)s).Last = n;
+
+    private sealed class Counter
+    {
+        public int Done;
+        public int Last;
+    }
+
+    [Fact]
+    public void Running_tweens_of_every_kind_allocate_nothing()
+    {
+        var host = new HeadlessHost();
+        var counter = new Counter();
+        for (int i = 0; i < 20; i++)
+        {
+            var t = new GameObject("o" + i).Transform;
+            var image = t.GameObject.AddComponent<Image>();
+            t.MoveTo(new Vector3(i, 0f, 0f), 0.7f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.OutElastic);
+            t.BlendableMoveBy(new Vector3(0f, 1f, 0f), 0.3f).SetLoops(-1, LoopType.Yoyo);
+            t.RotateTo(new Vector3(0f, 180f, 0f), 0.9f).SetLoops(-1);
+            t.RotateAroundWorldAxis(Vector3.UnitX, 45f, 0.4f).SetLoops(-1);
+            t.ShakePosition(0.5f, 0.2f).SetLoops(-1);
+            t.JumpTo(Vector3.One, 1f, 2, 0.6f).SetLoops(-1, LoopType.Yoyo);
+            t.PathTo(Waypoints, 1.1f, PathType.CatmullRom).SetLookAt().OnWaypoint(static (_, _) => { }, null).SetLoops(-1);
+            image.ColorTo(Color.Black, 0.5f).SetLoops(-1, LoopType.Yoyo);
+            image.FillTo(0f, 0.5f).SetLoops(-1, LoopType.Yoyo);
+            Tweens.Count(counter, 0, 100, 0.8f, OnCount).SetLoops(-1);
+            Tweens.Sequence()
+                .Append(t.ScaleTo(2f, 0.3f))
+                .AppendCallback(OnDone, counter)
+                .Join(image.FadeTo(0.5f, 0.2f))
+                .AppendInterval(0.1f)
+                .SetLoops(-1, LoopType.Yoyo);
+        }
+        host.Run(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Run(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(counter.Done > 0);
+    }
+
+    [Fact]
+    public void Starting_and_ending_tweens_from_warm_pools_allocates_nothing()
+    {
+        var host = new HeadlessHost();
+        var counter = new Counter();
+        var t = new GameObject("shot").Transform;
+        void Burst()
+        {
+            // What a hit does: a punch of scale, a short shake and a cached completion callback.
+            t.ScaleTo(1.2f, 0.05f).SetLoops(2, LoopType.Yoyo).OnComplete(OnDone, counter);
+            t.ShakePosition(0.1f, 0.1f);
+            t.MoveBy(new Vector3(0f, 0.1f, 0f), 0.05f);
+        }
+        for (int i = 0; i < 60; i++) { Burst(); host.Step(); }
+        host.Run(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) { Burst(); host.Step(); }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(counter.Done >= 300);
+    }
+}
