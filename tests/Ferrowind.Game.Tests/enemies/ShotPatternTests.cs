@@ -241,6 +241,21 @@ public class ShotControllerTests
     }
 
     [Fact]
+    public void A_pooled_boss_switched_on_again_starts_its_looping_controller_again()
+    {
+        using var scene = new WeaponsScene();
+        var (controller, ring) = Boss(loopShoot: true);
+        scene.Host.Step();
+        controller.GameObject.SetActive(false);
+        scene.Host.RunSeconds(1f);
+        controller.GameObject.SetActive(true);
+        Assert.False(controller.IsShooting);
+        scene.Host.Step();
+        Assert.True(controller.IsShooting);
+        Assert.Equal(8, Active(ring));
+    }
+
+    [Fact]
     public void Looping_patterns_reuse_their_pooled_bullets_in_steady_play()
     {
         using var scene = new WeaponsScene();

@@ -118,13 +118,15 @@ public class BulletHitTests
         var bomb = new GameObject("Bomb").AddComponent<BulletBomb>();
         bomb.Transform.Position = new Vector3(1f, 1f, 2f);
         bomb.SetDamageAmount(100);
+        int startFrame = Ferrowind.Platform.Timing.Time.FrameCount;
         float highest = 0f;
-        for (int i = 0; i < 45 && bomb.GameObject.ActiveSelf; i++)
+        for (int i = 0; i < 60 && bomb.GameObject.ActiveSelf; i++)
         {
             scene.Host.Step();
             highest = MathF.Max(highest, bomb.Transform.Position.Y);
         }
         Assert.False(bomb.GameObject.ActiveSelf);
+        Assert.InRange(Ferrowind.Platform.Timing.Time.FrameCount - startFrame, 51, 52);
         Assert.Equal(new Vector3(1f, 0f, 17f), bomb.Transform.Position);
         Assert.InRange(highest, 5f, 5.6f);
     }

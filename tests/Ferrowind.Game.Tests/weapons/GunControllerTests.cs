@@ -171,7 +171,7 @@ public class GunVolleyTests
         Assert.Equal(shots, gun.shotFrames.Count);
         Assert.Equal(releaseFrame + 1, gun.shotFrames[0]);
         for (int i = 1; i < shots; i++)
-            Assert.InRange(gun.shotFrames[i] - gun.shotFrames[0], 12 * i, 12 * i + 1);
+            Assert.InRange(gun.shotFrames[i] - releaseFrame, 12 * i, 12 * i + 1);
     }
 
     [Fact]

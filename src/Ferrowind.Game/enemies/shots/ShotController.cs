@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 
@@ -5,13 +6,17 @@ namespace Ferrowind.Game;
 
 /// <summary>
 /// Plays a list of shot patterns from its object, one after another with the pause each entry
-/// asks for. It can start on its own when it first runs and repeat its list without end.
+/// asks for. It can start on its own (when it first runs and each time its object is switched on
+/// again) and repeat its list without end.
 /// Starting it again while it fires begins the list afresh; bullets already flying go on.
 /// Switching its object off ends the routine.
 /// </summary>
 public class ShotController : Behaviour
 {
-    public List<ShotListEntry> shotList = new();
+    // Two parallel lists rather than a list of entries, so a cloned controller's patterns point into its own copy.
+    public List<ShotPattern> shotList = new();
+    /// <summary>Seconds of pause after each pattern of <see cref="shotList"/>.</summary>
+    public List<float> delayAfter = new();
     /// <summary>Bullets move in the ground plane (x–z); patterns fire level with the shooter.</summary>
     public bool groundPlane = true;
     public bool startOnAwake;
@@ -23,6 +28,8 @@ public class ShotController : Behaviour
     private float _wait;
     private bool _running;
     private Step _step;
+    [NotCloned] private bool _started;
+    [NotCloned] private bool _startPending;
 
     public bool IsShooting => _running;
 
@@ -38,7 +45,8 @@ public class ShotController : Behaviour
     public void AddShotPattern(ShotPattern? pattern, float delayAfter = 0f)
     {
         if (pattern == null) return;
-        shotList.Add(new ShotListEntry { shotPattern = pattern, delayAfter = Math.Max(0f, delayAfter) });
+        shotList.Add(pattern);
+        this.delayAfter.Add(Math.Max(0f, delayAfter));
     }
 
     /// <summary>Starts the list from its first pattern (again, if it was already firing).</summary>
@@ -56,17 +64,31 @@ public class ShotController : Behaviour
 
     public void StopShotRoutine()
     {
+        _startPending = false;
         if (_running && _step == Step.Firing) CurrentPattern()?.StopShot();
         _running = false;
     }
 
     protected override void Start()
     {
+        _started = true;
         if (startOnAwake) StartShotRoutine();
+    }
+
+    // A pooled shooter switched on for a later life starts again at its first frame, as it did in its first life.
+    protected override void OnEnable()
+    {
+        if (_started && startOnAwake) _startPending = true;
     }
 
     protected override void Update()
     {
+        if (_startPending)
+        {
+            _startPending = false;
+            StartShotRoutine();
+            return;
+        }
         if (_running) Advance(Time.DeltaTime);
     }
 
@@ -90,7 +112,7 @@ public class ShotController : Behaviour
                     var pattern = CurrentPattern();
                     if (pattern != null)
                     {
-                        pattern.BeginShot(Transform.Position);
+                        pattern.BeginShot(OriginOf(pattern), groundPlane);
                         begunThisFrame = true;
                     }
                     _step = Step.Firing;
@@ -99,7 +121,7 @@ public class ShotController : Behaviour
                 case Step.Firing:
                     var firing = CurrentPattern();
                     if (firing != null && firing.StepShot(dt)) return;
-                    _wait = shotList[_index].delayAfter + (firing?.pauseAfter ?? 0f);
+                    _wait = PauseAfter(_index) + (firing?.pauseAfter ?? 0f);
                     _step = Step.Pausing;
                     dt = 0f;
                     break;
@@ -119,9 +141,15 @@ public class ShotController : Behaviour
 
     private ShotPattern? CurrentPattern()
     {
-        var p = _index < shotList.Count ? shotList[_index].shotPattern : null;
+        var p = _index < shotList.Count ? shotList[_index] : null;
         return p != null && p.IsAlive ? p : null;
     }
+
+    private float PauseAfter(int index) => index < delayAfter.Count ? delayAfter[index] : 0f;
+
+    // A pattern on an object of the shooter fires from there; one shared from a template fires from the shooter.
+    private Vector3 OriginOf(ShotPattern pattern) =>
+        pattern.GameObject.IsTemplate ? Transform.Position : pattern.Transform.Position;
 
     private bool NextEntry()
     {
@@ -137,7 +165,7 @@ public class ShotController : Behaviour
     {
         for (int i = 0; i < shotList.Count; i++)
         {
-            var p = shotList[i].shotPattern;
+            var p = shotList[i];
             if (p != null && p.IsAlive && !p.GameObject.IsTemplate && !p.GameObject.ActiveSelf) p.GameObject.SetActive(true);
         }
     }

@@ -24,14 +24,19 @@ public abstract class ShotPattern : Behaviour
     public List<BulletEnemy> bulletPool = new();
 
     [NotCloned] private Vector3 _origin;
+    [NotCloned] private bool _groundPlane = true;
 
     /// <summary>True while a pattern that fires over time still has bullets to fire.</summary>
     public bool IsShooting { get; protected set; }
 
-    /// <summary>Starts the pattern from <paramref name="origin"/> (the shooter's position).</summary>
-    public void BeginShot(Vector3 origin)
+    /// <summary>
+    /// Starts the pattern from <paramref name="origin"/>; bullets fly in the ground plane (x–z), or
+    /// in the upright x–y plane when <paramref name="groundPlane"/> is off.
+    /// </summary>
+    public void BeginShot(Vector3 origin, bool groundPlane = true)
     {
         _origin = origin;
+        _groundPlane = groundPlane;
         IsShooting = true;
         OnBeginShot();
     }
@@ -57,7 +62,7 @@ public abstract class ShotPattern : Behaviour
     {
         var bullet = GetPooledBullet();
         if (bullet == null) return false;
-        var dir = Direction(angle);
+        var dir = _groundPlane ? Direction(angle) : UprightDirection(angle);
         var go = bullet.GameObject;
         go.Transform.Position = _origin;
         go.Transform.Forward = dir;
@@ -74,6 +79,13 @@ public abstract class ShotPattern : Behaviour
     {
         float r = angle * (MathF.PI / 180f);
         return new Vector3(MathF.Sin(r), 0f, MathF.Cos(r));
+    }
+
+    /// <summary>The unit direction in the x–y plane for an angle in degrees (0 = +y, 90 = +x).</summary>
+    public static Vector3 UprightDirection(float angle)
+    {
+        float r = angle * (MathF.PI / 180f);
+        return new Vector3(MathF.Sin(r), MathF.Cos(r), 0f);
     }
 
     /// <summary>The angle in degrees of a ground-plane direction (inverse of <see cref="Direction"/>), in [0, 360).</summary>
