@@ -3,6 +3,7 @@ using Ferrowind.Game;
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Tweening;
+using Ferrowind.Platform.UI;
 
 namespace Ferrowind.Game.Tests.pickups;
 
@@ -78,6 +79,9 @@ public class CurrencyPickupTests
         Assert.Equal(6, GameManager.Coin);
         Assert.Equal(6, GameManager.ThisGameCoin);
         Assert.Equal(6, GameStorage.Protected.GetInt(CONSTANTS.COIN_COLLECTED, 0));
+        var label = scene.Manager.extraScoreList.Find(l => l.GameObject.ActiveSelf);
+        Assert.NotNull(label);
+        Assert.Equal("+6", label!.scoreText!.Value);
 
         scene.Player.Transform.Position = bolt.Transform.Position;
         scene.Host.Step();

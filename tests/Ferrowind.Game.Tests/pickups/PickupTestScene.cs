@@ -4,7 +4,6 @@ using Ferrowind.Game;
 using Ferrowind.Platform.Hosting;
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
-using Ferrowind.Platform.Storage;
 
 namespace Ferrowind.Game.Tests.pickups;
 
@@ -17,30 +16,48 @@ public sealed class CountingPowerUp : PowerUp
 }
 
 /// <summary>
-/// A headless scene with the event bus, the hub with three coin templates (values 1, 5 and 2 for
-/// coin, big coin and bolt) and five counting power-up templates, a player collider and a magnet volume.
+/// The shared game scene with the hub's pickup templates: coin, big coin and bolt (values 1, 5
+/// and 2) and five counting power-ups, a player collider and a switched-off magnet volume. The
+/// run is in play after construction and after every <see cref="Reload"/>.
 /// </summary>
 public sealed class PickupTestScene : IDisposable
 {
-    public HeadlessHost Host { get; }
-    public GameManager Manager { get; }
-    public GameObject Player { get; }
-    public GameObject Magnet { get; }
+    private readonly float[] coinChances;
+    private readonly float[] powerUpChances;
+
+    public GameTestScene Game { get; }
+    public HeadlessHost Host => Game.Host;
+    public GameManager Manager => Game.Manager;
+    public GameObject Player { get; private set; } = null!;
+    public GameObject Magnet { get; private set; } = null!;
     public readonly List<string> Events = new();
     public readonly List<PowerUpType> Collected = new();
     public int BoltsWhenCollectBoltsRaised = -1;
 
-    private readonly string folder;
-    private readonly SaveStorage storage;
-
-    public PickupTestScene(float[]? coinChances = null, float[]? powerUpChances = null, int seed = 3,
-        string? folder = null)
+    public PickupTestScene(float[]? coinChances = null, float[]? powerUpChances = null, int seed = 3)
     {
-        this.folder = folder ?? Path.Combine(Path.GetTempPath(), "ferrowind-pickups-" + Guid.NewGuid().ToString("N"));
-        storage = SaveStorage.Open(this.folder);
-        GameStorage.Use(storage);
-        Host = new HeadlessHost(seed);
-        new GameObject("Events").AddComponent<EventManager>();
+        this.coinChances = coinChances ?? new[] { 0.5f, 0.25f, 0.25f };
+        this.powerUpChances = powerUpChances ?? new[] { 0.2f, 0.2f, 0.2f, 0.2f, 0.2f };
+        Game = new GameTestScene(seed, extend: AddPickups);
+        Game.StartInMenu();
+        AfterBuild();
+    }
+
+    private void AddPickups(GameTestScene.Parts parts)
+    {
+        var gm = parts.Manager;
+        gm.coinPrefab = new[] { CoinTemplate<CoinController>("Coin", 1), CoinTemplate<CoinController>("BigCoin", 5), CoinTemplate<GemController>("Bolt", 2) };
+        // The hub turns its tables into sums in place: every build gets its own copy.
+        gm.coinDropProbability = (float[])coinChances.Clone();
+        gm.powerUpPrefab = new GameObject[5];
+        for (int i = 0; i < 5; i++) gm.powerUpPrefab[i] = PowerUpTemplate("PowerUp" + i, (PowerUpType)i);
+        gm.powerUpDropProbability = (float[])powerUpChances.Clone();
+    }
+
+    private void AfterBuild()
+    {
+        Events.Clear();
+        Collected.Clear();
         foreach (var name in new[] { "ShootBoss", "CollectCoinMagnetPowerUp", "CollectBolts", CONSTANTS.EVENT_BOSS_SLIME_DESTROYED })
         {
             string n = name;
@@ -49,19 +66,6 @@ public sealed class PickupTestScene : IDisposable
         EventManager.StartListening("CollectBolts", () => BoltsWhenCollectBoltsRaised = GameManager.Bolt);
         EventManager.StartListeningEventPowerUp(PowerUp.CollectPowerUpEvent, t => Collected.Add(t));
 
-        var hub = new GameObject("GameManager");
-        hub.SetActive(false);
-        Manager = hub.AddComponent<GameManager>();
-        Manager.coinPrefab = new[] { CoinTemplate<CoinController>("Coin", 1), CoinTemplate<CoinController>("BigCoin", 5), CoinTemplate<GemController>("Bolt", 2) };
-        Manager.coinDropProbability = coinChances ?? new[] { 0.5f, 0.25f, 0.25f };
-        Manager.powerUpPrefab = new GameObject[5];
-        for (int i = 0; i < 5; i++) Manager.powerUpPrefab[i] = PowerUpTemplate("PowerUp" + i, (PowerUpType)i);
-        Manager.powerUpDropProbability = powerUpChances ?? new[] { 0.2f, 0.2f, 0.2f, 0.2f, 0.2f };
-        hub.SetActive(true);
-        // The hub's first frame moves it to the menu; the run is then started by hand.
-        Host.Step();
-        GameManager.CurrentState = GameState.PlayState;
-
         Player = new GameObject("Player") { Layer = CONSTANTS.LAYER_PLAYER };
         Player.AddComponent<SphereCollider>().Radius = 0.5f;
         Player.Transform.Position = new Vector3(0f, 0f, -100f);
@@ -69,6 +73,17 @@ public sealed class PickupTestScene : IDisposable
         Magnet = new GameObject("MagnetRadar") { Layer = CONSTANTS.LAYER_MAGNET_RADAR };
         Magnet.AddComponent<SphereCollider>().Radius = 1f;
         Magnet.SetActive(false);
+
+        GameManager.CurrentState = GameState.PlayState;
+    }
+
+    /// <summary>Reloads the scene on the same profile, as a restart does, and starts play again.</summary>
+    public void Reload()
+    {
+        Game.Engine.RequestReload();
+        Game.Step();
+        Game.Step();
+        AfterBuild();
     }
 
     private static GameObject CoinTemplate<T>(string name, int value) where T : CoinController, new()
@@ -108,15 +123,5 @@ public sealed class PickupTestScene : IDisposable
         return go.GetComponent<T>()!;
     }
 
-    /// <summary>Opens a second scene on the same profile (a reload as far as the records go).</summary>
-    public PickupTestScene Reopen()
-    {
-        storage.Dispose();
-        return new PickupTestScene(folder: folder);
-    }
-
-    public void Dispose()
-    {
-        try { storage.Dispose(); } catch (ObjectDisposedException) { }
-    }
+    public void Dispose() => Game.Dispose();
 }

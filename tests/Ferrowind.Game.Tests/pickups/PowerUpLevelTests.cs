@@ -66,21 +66,19 @@ public class PowerUpLevelTests
         u.Manager.UpgradePowerUp(PowerUpType.Shield);
         u.Manager.UpgradePowerUp(PowerUpType.RapidFire);
 
-        using (var reloaded = scene.Reopen())
-        {
-            var again = Build(reloaded);
-            Assert.Equal(1, again.Manager.GetLevelForPowerUp(PowerUpType.Shield));
-            Assert.Equal(1, again.Manager.GetLevelForPowerUp(PowerUpType.RapidFire));
-            Assert.Equal(0, again.Manager.GetLevelForPowerUp(PowerUpType.Heal));
+        scene.Reload();
+        var again = Build(scene);
+        Assert.Equal(1, again.Manager.GetLevelForPowerUp(PowerUpType.Shield));
+        Assert.Equal(1, again.Manager.GetLevelForPowerUp(PowerUpType.RapidFire));
+        Assert.Equal(0, again.Manager.GetLevelForPowerUp(PowerUpType.Heal));
 
-            again.Manager.PlayerPrestige();
-            // The level in memory stays until the reload.
-            Assert.Equal(1, again.Manager.GetLevelForPowerUp(PowerUpType.Shield));
-            using var afterPrestige = reloaded.Reopen();
-            var fresh = Build(afterPrestige);
-            Assert.Equal(0, fresh.Manager.GetLevelForPowerUp(PowerUpType.Shield));
-            Assert.Equal(10, fresh.Manager.GetCurrentUpgradeCost(PowerUpType.Shield));
-        }
+        again.Manager.PlayerPrestige();
+        // The level in memory stays until the reload.
+        Assert.Equal(1, again.Manager.GetLevelForPowerUp(PowerUpType.Shield));
+        scene.Reload();
+        var fresh = Build(scene);
+        Assert.Equal(0, fresh.Manager.GetLevelForPowerUp(PowerUpType.Shield));
+        Assert.Equal(10, fresh.Manager.GetCurrentUpgradeCost(PowerUpType.Shield));
     }
 
     [Fact]
