@@ -22,7 +22,7 @@ public sealed class EventManager : Behaviour
     {
         get
         {
-            if (eventManager == null || eventManager.GameObject == null || eventManager.GameObject.IsDestroyed)
+            if (Gone)
             {
                 eventManager = Engine.Current?.FindObjectOfType<EventManager>();
                 if (eventManager == null)
@@ -36,8 +36,12 @@ public sealed class EventManager : Behaviour
         }
     }
 
+    // The scene the bus was found in: a bus left behind by an earlier scene (a test's previous engine) is gone too.
+    private Engine? _scene;
+
     private void Init()
     {
+        _scene = Engine.Current;
         eventDictionary ??= new Dictionary<string, List<Action>>(StringComparer.Ordinal);
         powerUpEventDictionary ??= new Dictionary<string, List<Action<PowerUpType>>>(StringComparer.Ordinal);
     }
@@ -47,7 +51,8 @@ public sealed class EventManager : Behaviour
         if (eventManager == this) eventManager = null;
     }
 
-    private static bool Gone => eventManager == null || eventManager.GameObject == null || eventManager.GameObject.IsDestroyed;
+    private static bool Gone => eventManager == null || eventManager.GameObject == null || eventManager.GameObject.IsDestroyed
+        || eventManager._scene != Engine.Current;
 
     public static void StartListening(string eventName, Action listener)
     {

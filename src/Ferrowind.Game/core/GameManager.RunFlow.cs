@@ -25,6 +25,9 @@ public sealed partial class GameManager
 
     private Tween slowMotion;
 
+    /// <summary>A continue is on offer and neither taken nor rejected yet.</summary>
+    internal bool IsContinueOffered => continueOffered;
+
     private static readonly Action<object, float> WriteTimeScale = static (_, v) => Time.TimeScale = v;
 
     // Delayed calls by name, cached so that scheduling allocates nothing.

@@ -9,7 +9,7 @@ public sealed partial class GameManager
     private SecureInt bolt;
     private SecureInt thisGameCoin;
     private SecureInt thisGameBolt;
-    private int coinMultiplier;
+    internal int coinMultiplier;
 
     public static int Coin => instance != null ? instance.coin.Value : 0;
     public static int Bolt => instance != null ? instance.bolt.Value : 0;
