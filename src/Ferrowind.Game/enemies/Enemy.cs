@@ -183,10 +183,10 @@ public abstract class Enemy : Behaviour
 
     private static readonly Func<object, Color> GetEmission = static m => ((Material)m).EmissionColor;
     private static readonly Action<object, Color> SetEmission = static (m, c) => ((Material)m).EmissionColor = c;
-    private static readonly Action<object?> FlashBack = static m =>
-    {
-        if (m is Material mat) Tweens.To(mat, GetEmission, SetEmission, Color.Black, FlashHalfDuration);
-    };
+    private static readonly Action<object?> FlashBack = static e => ((Enemy)e!).FlashToBlack();
+
+    // Only the flash's own tween is replaced by a new hit; other animations of the material go on.
+    [NotCloned] private Tween flashTween;
 
     /// <summary>One hit by a player bullet: flash, the bullet's own reaction, the first-hit set-up, then the damage.</summary>
     public void ActionWhenHitByBullet(Bullet bullet)
@@ -211,8 +211,14 @@ public abstract class Enemy : Behaviour
     private void Flash()
     {
         var mat = myRenderer!.Material;
-        Tweens.Kill(mat);
-        Tweens.To(mat, GetEmission, SetEmission, Color.White, FlashHalfDuration).OnComplete(FlashBack, mat);
+        flashTween.Kill();
+        flashTween = Tweens.To(mat, GetEmission, SetEmission, Color.White, FlashHalfDuration).OnComplete(FlashBack, this);
+    }
+
+    private void FlashToBlack()
+    {
+        if (myRenderer == null) return;
+        flashTween = Tweens.To(myRenderer.Material, GetEmission, SetEmission, Color.Black, FlashHalfDuration);
     }
 
     public void ApplyDamage(int bulletDamage, string damageValue)

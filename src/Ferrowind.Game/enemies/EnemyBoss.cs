@@ -59,9 +59,15 @@ public abstract class EnemyBoss : Enemy
 
     public override void SetInitialPosition(Vector3 localPos, bool shouldFlyDown) => Transform.LocalPosition = localPos;
 
+    protected override void OnEnable()
+    {
+        // A grow cut short by an earlier death does not carry over into this life.
+        growing = false;
+        base.OnEnable();
+    }
+
     public override void ExtraFunctionOnEnable()
     {
-        growing = false;
         Transform.MoveTo(new Vector3(0f, 0f, FightZ), EntryDuration);
     }
 
@@ -193,6 +199,7 @@ public abstract class EnemyBoss : Enemy
         HideHealthBar();
         waveParentInstance?.EnemyGotDestroyed(scoreValue, pos);
         if (bossSequence.IsActive) bossSequence.Kill();
+        Tweens.Kill(this);
         GameObject.SetActive(false);
     }
 

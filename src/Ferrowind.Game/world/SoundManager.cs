@@ -48,20 +48,26 @@ public sealed class SoundManager : Behaviour
     private static readonly Func<object, float> GetVolume = static s => ((AudioSource)s).Volume;
     private static readonly Action<object, float> SetVolume = static (s, v) => ((AudioSource)s).Volume = v;
 
-    public static bool IsSFXOn => instance?.isSFXOn ?? false;
-    public static bool IsMusicOn => instance?.isMusicOn ?? false;
+    [NotCloned] private Engine? scene;
+
+    // The instance of the running scene; one left behind by an earlier scene (a test's) does not count.
+    private static SoundManager? Live => instance != null && instance.scene == Engine.Current && instance.IsAlive ? instance : null;
+
+    public static bool IsSFXOn => Live?.isSFXOn ?? false;
+    public static bool IsMusicOn => Live?.isMusicOn ?? false;
 
     // ---- start-up ------------------------------------------------------------------------------
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && instance.IsAlive)
+        if (Live != null && instance != this)
         {
             // The sound object of the first scene is kept; a later copy stays silent.
             Enabled = false;
             return;
         }
         instance = this;
+        scene = Engine.Current;
         GameObject.DontDestroyOnLoad(GameObject);
         sfxAudio = CreateSource();
         musicAudio = CreateSource();
@@ -97,7 +103,7 @@ public sealed class SoundManager : Behaviour
 
     public static void SetMusicOn(bool on)
     {
-        var m = instance;
+        var m = Live;
         if (m == null) return;
         m.isMusicOn = on;
         StoreSwitch(MUSIC_ON_PREF, on);
@@ -106,7 +112,7 @@ public sealed class SoundManager : Behaviour
 
     public static void SetSFXOn(bool on)
     {
-        var m = instance;
+        var m = Live;
         if (m == null) return;
         m.isSFXOn = on;
         StoreSwitch(SFX_ON_PREF, on);
@@ -147,7 +153,7 @@ public sealed class SoundManager : Behaviour
 
     public static void PlayMusic(Music musicType, float vol)
     {
-        var m = instance;
+        var m = Live;
         if (m == null || m.musicAudio == null) return;
         int index = (int)musicType;
         if (m.music == null || index < 0 || index >= m.music.Length || m.music[index] == null) return;
@@ -169,7 +175,7 @@ public sealed class SoundManager : Behaviour
 
     public static void FadeMusicTo(float volume, float time, float delay)
     {
-        var m = instance;
+        var m = Live;
         if (m == null || !m.isMusicOn) return;
         m.FadeMusic(volume, time, delay);
     }
@@ -189,7 +195,7 @@ public sealed class SoundManager : Behaviour
 
     public static void PlaySFXInArray(AudioClip? clip, Vector3 pos, float volume)
     {
-        var m = instance;
+        var m = Live;
         if (m == null || clip == null || m.audioSourceArray == null) return;
         var sources = m.audioSourceArray;
         for (int i = 0; i < sources.Length; i++)
@@ -208,21 +214,21 @@ public sealed class SoundManager : Behaviour
 
     public static void PlayTapSFX()
     {
-        var m = instance;
+        var m = Live;
         if (m == null || m.sfxAudio == null || m.tapSound == null || m.tapSound.Length == 0) return;
         m.sfxAudio.PlayOneShot(m.tapSound[GameRandom.Range(0, m.tapSound.Length)]);
     }
 
     public static void PlayCancelSFX()
     {
-        var m = instance;
+        var m = Live;
         if (m == null || m.sfxAudio == null || m.tapCancelSound == null) return;
         m.sfxAudio.PlayOneShot(m.tapCancelSound);
     }
 
     public static void PlaySwooshSFX()
     {
-        var m = instance;
+        var m = Live;
         if (m == null || m.swooshSFX == null || m.swooshSFX.Length == 0) return;
         PlaySFXInArray(m.swooshSFX[GameRandom.Range(0, m.swooshSFX.Length)], Vector3.Zero, 1f);
     }
@@ -231,7 +237,7 @@ public sealed class SoundManager : Behaviour
 
     public static void SetPlayerAudioSource(AudioSource? source)
     {
-        var m = instance;
+        var m = Live;
         if (m == null) return;
         m.playerAudioSource = source;
         SetSourceVolume(source, m.isSFXOn ? 1f : 0f);
@@ -239,7 +245,7 @@ public sealed class SoundManager : Behaviour
 
     public static void SetPowerUpAudioSource(AudioSource? source)
     {
-        var m = instance;
+        var m = Live;
         if (m == null) return;
         m.powerUpAudioSource = source;
         SetSourceVolume(source, m.isSFXOn ? 1f : 0f);
@@ -247,7 +253,7 @@ public sealed class SoundManager : Behaviour
 
     public static void PlayPowerUpLoopSFX(AudioClip? clip, float volume)
     {
-        var m = instance;
+        var m = Live;
         var source = m?.powerUpAudioSource;
         if (m == null || source == null || !source.IsAlive) return;
         source.Stop();
@@ -259,19 +265,19 @@ public sealed class SoundManager : Behaviour
 
     public static void StopPowerUpLoopSFX()
     {
-        var source = instance?.powerUpAudioSource;
+        var source = Live?.powerUpAudioSource;
         if (source != null && source.IsAlive) source.Stop();
     }
 
     public static void StopPlayerLoopSFX()
     {
-        var source = instance?.playerAudioSource;
+        var source = Live?.playerAudioSource;
         if (source != null && source.IsAlive) source.Stop();
     }
 
     public static void PauseLoopSFX()
     {
-        var m = instance;
+        var m = Live;
         if (m == null) return;
         PauseSource(m.playerAudioSource);
         PauseSource(m.powerUpAudioSource);
@@ -280,7 +286,7 @@ public sealed class SoundManager : Behaviour
 
     public static void UnPauseLoopSFX()
     {
-        var m = instance;
+        var m = Live;
         if (m == null) return;
         UnPauseSource(m.playerAudioSource);
         UnPauseSource(m.powerUpAudioSource);
@@ -289,13 +295,13 @@ public sealed class SoundManager : Behaviour
 
     public static void MutePlayerLoopSFX()
     {
-        var source = instance?.playerAudioSource;
+        var source = Live?.playerAudioSource;
         if (source != null && source.IsAlive) source.Volume = 0f;
     }
 
     public static void UnMutePlayerLoopSFX()
     {
-        var m = instance;
+        var m = Live;
         var source = m?.playerAudioSource;
         if (m == null || source == null || !source.IsAlive || !m.isSFXOn) return;
         source.Volume = 1f;
