@@ -95,6 +95,11 @@ public class PlayerController : Behaviour
     // The finger that steers the current drag: a new first finger starts a new drag instead of jumping.
     private int _dragFingerId = -1;
     private int _lastRamHP = int.MinValue;
+    // A contact reported twice in one frame (player trigger and vehicle collider) counts once.
+    private Collider? _lastEnterCollider;
+    private int _lastEnterFrame = -1;
+    private Collider? _lastStayCollider;
+    private int _lastStayFrame = -1;
     private string _lastRamText = "";
 
     private Action? _shieldEnd, _blinkVehicle, _magnetEnd, _invincibleEnd;
@@ -282,6 +287,9 @@ public class PlayerController : Behaviour
     public void HandleTriggerEnter(Collider other)
     {
         if (GameManager.CurrentState != GameState.PlayState || other == null || vehicleInstance == null) return;
+        if (ReferenceEquals(other, _lastEnterCollider) && Time.FrameCount == _lastEnterFrame) return;
+        _lastEnterCollider = other;
+        _lastEnterFrame = Time.FrameCount;
         int layer = other.GameObject.Layer;
         switch (layer)
         {
@@ -334,6 +342,9 @@ public class PlayerController : Behaviour
     {
         if (GameManager.CurrentState != GameState.PlayState || other == null || vehicleInstance == null) return;
         if (other.GameObject.Layer != CONSTANTS.LAYER_ENEMY_BULLET || isInvincible) return;
+        if (ReferenceEquals(other, _lastStayCollider) && Time.FrameCount == _lastStayFrame) return;
+        _lastStayCollider = other;
+        _lastStayFrame = Time.FrameCount;
         var bullet = other.GetComponent<BulletEnemy>();
         if (bullet == null) return;
         currentEnemyBulletShootRate += Time.DeltaTime;

@@ -19,9 +19,22 @@ public class VehicleManager : Behaviour
 
     private Action? _onBalanceChanged;
     private bool _listening;
+    private bool _loaded;
 
     protected override void Awake()
     {
+        LoadRecords();
+        _onBalanceChanged = UpdateNotificationBadge;
+        EventManager.StartListening(CONSTANTS.EVENT_COINS_CHANGES, _onBalanceChanged);
+        EventManager.StartListening(CONSTANTS.EVENT_BOLT_CHANGES, _onBalanceChanged);
+        _listening = true;
+    }
+
+    // Whoever asks first (this manager's creation, or a player created before it) loads the records.
+    private void LoadRecords()
+    {
+        if (_loaded) return;
+        _loaded = true;
         vehicleInfoList.Clear();
         for (int i = 0; i < vehicleList.Length; i++)
         {
@@ -33,10 +46,6 @@ public class VehicleManager : Behaviour
         }
         UpdateCheapestUpgradeCost();
         UpdateNotificationBadge();
-        _onBalanceChanged = UpdateNotificationBadge;
-        EventManager.StartListening(CONSTANTS.EVENT_COINS_CHANGES, _onBalanceChanged);
-        EventManager.StartListening(CONSTANTS.EVENT_BOLT_CHANGES, _onBalanceChanged);
-        _listening = true;
     }
 
     private VehicleInfo CreateInfo()
@@ -67,6 +76,7 @@ public class VehicleManager : Behaviour
     /// <summary>A new copy of the vehicle, bound to its record; none for an ID without a template.</summary>
     public Vehicle? GetVehicle(Vehicle.ID vehicleID)
     {
+        LoadRecords();
         for (int i = 0; i < vehicleList.Length; i++)
         {
             var template = vehicleList[i];

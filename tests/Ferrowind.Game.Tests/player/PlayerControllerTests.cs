@@ -132,6 +132,8 @@ public class PlayerControllerTests
         enemy.GameObject.AddComponent<SphereCollider>().Radius = 0.5f;
         enemy.GameObject.SetActive(true);
         enemy.currentHealth = 250;
+        // A trigger on the player's own object meets the same enemy: the contact still counts once.
+        scene.Player.GameObject.AddComponent<SphereCollider>().Radius = 0.5f;
         scene.Host.Step();
         Assert.Equal(750, scene.Lead.currentHP);
     }
