@@ -72,6 +72,13 @@ public class MissionFlowTests
                 Assert.Equal(3, mission.successAmount);
                 Assert.Equal(1, again.Slots[0].Transform.ChildCount);
             }
+            using (var third = new MissionScene(templates, startIndexOfRandomisation: 4, profileFolder: folder))
+                EventManager.TriggerEvent("ShootTotal");
+            // Completed in an earlier scene and not yet paid: still complete, and awaiting its payout.
+            using var last = new MissionScene(templates, startIndexOfRandomisation: 4, profileFolder: folder);
+            Assert.True(last.Active()!.isCompleted);
+            Assert.True(last.Missions.IsAnyMissionCompleted());
+            Assert.Equal(1, GameStorage.Prefs.GetInt(Mission.NUMBER_OF_MISSION_COMPLETED, 0) - 2);
         }
         finally { LevelsScene.DeleteProfile(folder); }
     }

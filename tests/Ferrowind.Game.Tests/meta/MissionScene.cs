@@ -54,6 +54,8 @@ public sealed class MissionScene : IDisposable
         }
         Slots = slotObjects;
         Scene.Manager.missionManagerInstance = Missions;
+        // The slots create their missions before the first frame; the missions fill their texts at their own start.
+        Scene.Host.Step();
         Scene.Host.Step();
     }
 
