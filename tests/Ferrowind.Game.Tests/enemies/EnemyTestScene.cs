@@ -4,7 +4,6 @@ using Ferrowind.Platform.Hosting;
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
-using Ferrowind.Platform.Storage;
 
 namespace Ferrowind.Game.Tests.enemies;
 
@@ -43,59 +42,39 @@ public sealed class TestEnemy : EnemyNormal { }
 public sealed class TestBoss : EnemyBoss { }
 
 /// <summary>
-/// A headless scene with the hub, the level, the world canvas, pickup and label templates, a health bar
+/// The game test scene with what enemies need besides: the level, pickup templates, a health bar
 /// template and the detector zone, so enemies can be spawned, shot and killed the way a run does it.
 /// </summary>
 public sealed class EnemyTestScene : IDisposable
 {
     public const float ZoneZ = 10f;
 
-    public HeadlessHost Host { get; }
-    public GameManager Manager { get; }
-    public LevelManager Level { get; }
-    public GameObject Canvas { get; }
+    public GameTestScene Game { get; }
+    public HeadlessHost Host => Game.Host;
+    public GameManager Manager => Game.Manager;
+    public LevelManager Level { get; private set; } = null!;
     public GameObject Zone { get; }
     public GameObject HealthBarTemplate { get; }
     public int ShootTotal, ShootBoss;
 
-    private readonly string folder;
-    private readonly SaveStorage storage;
-
     public EnemyTestScene(int seed = 7)
     {
-        folder = Path.Combine(Path.GetTempPath(), "ferrowind-enemies-" + Guid.NewGuid().ToString("N"));
-        storage = SaveStorage.Open(folder);
-        GameStorage.Use(storage);
-        Host = new HeadlessHost(seed);
-        new GameObject("Events").AddComponent<EventManager>();
+        Game = new GameTestScene(seed, extend: parts =>
+        {
+            var coin = GameObject.CreateTemplate("Coin");
+            coin.Layer = CONSTANTS.LAYER_COIN;
+            var powerUp = GameObject.CreateTemplate("PowerUp");
+            powerUp.Layer = CONSTANTS.LAYER_POWER_UP;
+            Level = new GameObject("Level").AddComponent<LevelManager>();
+            var gm = parts.Manager;
+            gm.coinPrefab = [coin, coin, coin];
+            gm.coinDropProbability = [1f, 0f, 0f];
+            gm.powerUpPrefab = [powerUp, powerUp, powerUp, powerUp, powerUp];
+            gm.powerUpDropProbability = [0.2f, 0.2f, 0.2f, 0.2f, 0.2f];
+            gm.levelManagerInstance = Level;
+        });
         EventManager.StartListening("ShootTotal", () => ShootTotal++);
         EventManager.StartListening("ShootBoss", () => ShootBoss++);
-
-        Canvas = new GameObject("WorldCanvas");
-
-        var coin = GameObject.CreateTemplate("Coin");
-        coin.Layer = CONSTANTS.LAYER_COIN;
-        var powerUp = GameObject.CreateTemplate("PowerUp");
-        powerUp.Layer = CONSTANTS.LAYER_POWER_UP;
-        var label = GameObject.CreateTemplate("Label");
-        label.AddComponent<ExtraScoreController>();
-        label.AddComponent<Ferrowind.Platform.UI.Text>();
-
-        var levelTemplate = GameObject.CreateTemplate("Level");
-        levelTemplate.AddComponent<LevelManager>();
-        Level = GameObject.Instantiate(levelTemplate).GetComponent<LevelManager>()!;
-        Level.currentLevel = 1;
-
-        var hub = GameObject.CreateTemplate("GameManager");
-        var gm = hub.AddComponent<GameManager>();
-        gm.coinPrefab = [coin, coin, coin];
-        gm.coinDropProbability = [1f, 0f, 0f];
-        gm.powerUpPrefab = [powerUp, powerUp, powerUp, powerUp, powerUp];
-        gm.powerUpDropProbability = [0.2f, 0.2f, 0.2f, 0.2f, 0.2f];
-        gm.extraScorePrefab = label;
-        gm.worldCanvasInstance = Canvas;
-        gm.levelManagerInstance = Level;
-        Manager = GameObject.Instantiate(hub).GetComponent<GameManager>()!;
 
         HealthBarTemplate = GameObject.CreateTemplate("HealthBar");
         HealthBarTemplate.AddComponent<HealthBarController>();
@@ -104,7 +83,8 @@ public sealed class EnemyTestScene : IDisposable
         Zone.Transform.Position = new Vector3(0f, 0f, ZoneZ);
         Zone.AddComponent<BoxCollider>().Size = new Vector3(40f, 10f, 20f);
 
-        Host.Step();
+        Game.StartInMenu();
+        Level.currentLevel = 1;
         GameManager.CurrentState = GameState.PlayState;
     }
 
@@ -167,10 +147,5 @@ public sealed class EnemyTestScene : IDisposable
         return go.AddComponent<RecordingWave>();
     }
 
-    public void Dispose()
-    {
-        GameStorage.Use(null!);
-        storage.Dispose();
-        try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => Game.Dispose();
 }
