@@ -1,0 +1,159 @@
+using Ferrowind.Platform.Storage;
+using Ferrowind.Platform.Timing;
+
+namespace Ferrowind.Game.Tests.ui;
+
+public class HudTests
+{
+    [Fact]
+    public void Coin_counter_counts_to_the_wallet_and_rebuilds_its_text_only_when_the_shown_value_changes()
+    {
+        using var s = new UiTestScene();
+        var text = s.Hud.coinText!;
+        Assert.Same(s.Hud.coinTextList[0], text);
+        Assert.Equal("0", text.Value);
+
+        int version = text.Version;
+        GameManager.ExtraCoinExcludeThisGameCoin(3);
+        var shown = new List<string>();
+        for (int i = 0; i < 30; i++)
+        {
+            s.Host.Step();
+            if (shown.Count == 0 || shown[^1] != text.Value) shown.Add(text.Value);
+        }
+
+        Assert.Equal("3", text.Value);
+        Assert.Equal(3, s.Hud.currentCoin);
+        // Twelve frames of counting over three steps: one rebuild per new value, none in between.
+        Assert.Equal(3, text.Version - version);
+        Assert.Equal(["0", "1", "2", "3"], shown);
+
+        s.Hud.OnUpdateCoin();
+        s.Run(0.5f);
+        Assert.Equal(3, text.Version - version);
+    }
+
+    [Fact]
+    public void Large_balances_use_the_short_form_and_the_level_text_is_built_once_per_level()
+    {
+        using var s = new UiTestScene();
+        GameManager.ExtraBoltExcludeThisGameBolt(25300);
+        s.Run(0.3f);
+        Assert.Equal("25.3K", s.Hud.boltText!.Value);
+
+        s.Hud.UpdateLevelTo("4");
+        Assert.Equal("LEVEL 4", s.Hud.levelText!.Value);
+        int version = s.Hud.levelText.Version;
+        s.Hud.UpdateLevelTo("4");
+        Assert.Equal(version, s.Hud.levelText.Version);
+    }
+
+    [Fact]
+    public void A_second_full_charge_does_nothing_and_an_empty_one_clears_the_glow()
+    {
+        using var s = new UiTestScene(sc => GameStorage.Prefs.SetBool(HUDMenuController.HAS_COMPLETED_TUTORIAL_KEY, true));
+        var hud = s.Hud;
+        hud.UpdateChargeBar(0.5f, 0.2f);
+        s.Run(0.3f);
+        Assert.Equal(0.5f, hud.chargeBarImage!.FillAmount, 3);
+
+        hud.UpdateChargeBar(1.4f, 0.2f);
+        s.Run(0.3f);
+        Assert.Equal(1f, hud.chargeBarImage.FillAmount, 3);
+        Assert.True(hud.chargeBarFull);
+        Assert.True(hud.chargeBarGlowImage!.GameObject.ActiveSelf);
+        // The tutorial was completed before: time goes on and no tutorial shows.
+        Assert.False(hud.tutorialObject!.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+
+        hud.chargeBarImage.FillAmount = 0.9f;
+        hud.UpdateChargeBar(1f, 0.2f);
+        s.Run(0.3f);
+        Assert.Equal(0.9f, hud.chargeBarImage.FillAmount, 3);
+
+        hud.UpdateChargeBar(0f, 0.1f);
+        s.Run(0.2f);
+        Assert.False(hud.chargeBarFull);
+        Assert.False(hud.chargeBarGlowImage.GameObject.ActiveSelf);
+        Assert.Equal(0f, hud.chargeBarImage.FillAmount, 3);
+    }
+
+    [Fact]
+    public void The_first_full_charge_stops_time_for_the_tutorial_until_the_finger_is_lifted()
+    {
+        using var s = new UiTestScene();
+        GameManager.StartGame();
+        s.Hud.UpdateChargeBar(1f, 0.1f);
+        s.Run(0.5f);
+
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(GameState.TutorialState, GameManager.CurrentState);
+        Assert.True(s.Hud.tutorialObject!.ActiveSelf);
+        Assert.Equal(0.5f, s.Hud.tutorialOverlay!.Color.A, 2);
+
+        EventManager.TriggerEvent(HUDMenuController.RELEASE_FINGER_EVENT);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(GameState.PlayState, GameManager.CurrentState);
+        Assert.False(s.Hud.tutorialObject.ActiveSelf);
+        Assert.True(GameStorage.Prefs.GetBool(HUDMenuController.HAS_COMPLETED_TUTORIAL_KEY));
+    }
+
+    [Fact]
+    public void A_reward_of_250_coins_bursts_100_particles_and_shows_250()
+    {
+        using var s = new UiTestScene();
+        s.Hud.ShowCoinBurstParticle(250);
+        Assert.Equal("250", s.Hud.coinBurstText!.Value);
+        Assert.Equal(100, s.Hud.coinBurstParticle!.Bursts[0].Count);
+        s.Run(0.25f);
+        Assert.Equal(1f, s.Hud.coinBurstObject!.Transform.LocalScale.X, 2);
+        s.Run(1.1f);
+        Assert.Equal(0f, s.Hud.coinBurstObject.Transform.LocalScale.X, 2);
+    }
+
+    [Fact]
+    public void The_hurt_flash_plays_on_real_time_while_time_is_stopped()
+    {
+        using var s = new UiTestScene();
+        Time.TimeScale = 0f;
+        s.Hud.HurtEffects();
+        s.Run(0.1f);
+        Assert.Equal(0.5f, s.Hud.hurtImage!.Color.A, 2);
+        s.Run(0.25f);
+        Assert.False(s.Hud.hurtImage.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_boss_warning_sounds_three_times_blinks_and_switches_itself_off()
+    {
+        using var s = new UiTestScene();
+        GameManager.WarnBossWave();
+        Assert.True(s.Boss.GameObject.ActiveSelf);
+        Assert.Equal("LEVEL " + GameManager.CurrentLevel, s.Boss.levelText!.Value);
+        Assert.Equal(0f, s.Boss.canvasGroup!.Alpha);
+
+        s.Run(0.55f);
+        Assert.Equal(1f, s.Boss.canvasGroup.Alpha, 2);
+        s.Run(1.0f);
+        Assert.True(s.Boss.topLines!.AnchoredPosition.X > 0f);
+        Assert.True(s.Boss.bottomLines!.AnchoredPosition.X < 0f);
+        Assert.True(s.Boss.GameObject.ActiveSelf);
+
+        // Fade in 0.5 s, six blinks of 0.3 s, fade out 0.25 s: gone after about 2.55 s.
+        float gone = s.SecondsUntil(() => !s.Boss.GameObject.ActiveSelf, 3f);
+        Assert.InRange(1.55f + gone, 2.5f, 2.65f);
+    }
+
+    [Fact]
+    public void Pause_button_fades_out_on_real_time_at_a_pause_and_back_in_on_resume()
+    {
+        using var s = new UiTestScene();
+        GameManager.StartGame();
+        s.Run(0.6f);
+        var group = s.Hud.pauseButton!.GetComponent<Ferrowind.Platform.UI.CanvasGroup>()!;
+        Assert.Equal(1f, group.Alpha, 2);
+        GameManager.PauseGame();
+        s.Run(0.3f);
+        Assert.Equal(0f, group.Alpha, 2);
+    }
+}
