@@ -423,6 +423,8 @@ public class PlayerController : Behaviour
         CancelInvoke(ShieldEndCall);
         vehicleInstance?.StopBlinking();
         CancelInvoke(BlinkVehicleCall);
+        // The shield's own blink ends the invincibility; an earlier timed end must not cut it short.
+        CancelInvoke(InvincibleEndCall);
 
         isInvincible = true;
         if (vehicleInstance?.colliderPlayer != null) vehicleInstance.colliderPlayer.Enabled = false;

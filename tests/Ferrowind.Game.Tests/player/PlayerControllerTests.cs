@@ -317,6 +317,19 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void A_shield_taken_during_the_continue_invincibility_keeps_the_player_invincible()
+    {
+        using var scene = new PlayerTestScene();
+        scene.StartPlay();
+        scene.Player.SetInvincibleFor(3f);
+        scene.Host.RunSeconds(1f);
+        scene.Player.ActivateShieldMode(10f);
+        scene.Host.RunSeconds(4f);
+        Assert.True(scene.Player.isInvincible);
+        Assert.True(scene.Player.shieldObject!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_tap_in_the_menu_starts_the_run_once_the_player_has_arrived()
     {
         using var scene = new PlayerTestScene();

@@ -120,3 +120,37 @@ public class SidekickTests
         Assert.Single(s.Collected);
     }
 }
+
+public class SlotRowTests
+{
+    [Fact]
+    public void A_row_follows_its_object_sideways_with_a_lag_inside_its_limits()
+    {
+        using var scene = new PlayerTestScene();
+        var leader = new GameObject("Leader");
+        var rowObject = new GameObject("Row");
+        rowObject.SetActive(false);
+        rowObject.Transform.Position = new Vector3(1f, 0f, -4f);
+        var row = rowObject.AddComponent<SlotRowManager>();
+        row.objectToFollow = leader;
+        row.minX = -2f; row.maxX = 2f;
+        var slotObject = new GameObject("Slot");
+        slotObject.SetActive(false);
+        slotObject.Transform.SetParent(rowObject.Transform, false);
+        var slot = slotObject.AddComponent<Slot>();
+        rowObject.SetActive(true);
+        slotObject.SetActive(true);
+        Assert.Same(row, slot.slotRowInstance);
+        Assert.Equal(1f, row.offsetWithObjectToFollow.X);
+
+        leader.Transform.Position = new Vector3(10f, 0f, 0f);
+        scene.Host.Step();
+        // Target clamp(10 + 1, -2, 2) = 2: 15 % of the way from 1.
+        Assert.Equal(1.15f, rowObject.Transform.Position.X, 4);
+        Assert.Equal(-4f, rowObject.Transform.Position.Z, 4);
+
+        row.minX = 0f; row.maxX = 0f;
+        slot.ResetMinMaxToOriginal();
+        Assert.Equal((-2f, 2f), (row.minX, row.maxX));
+    }
+}
