@@ -35,12 +35,8 @@ public abstract class Bullet : Behaviour
     /// <summary>Seconds between hits while the bullet stays inside an enemy.</summary>
     public float shootRate { get; set; }
 
-    // The straight flight: an offset spread over a 0..1 tween, added to whatever else moves the bullet.
-    [NotCloned] private Vector3 _flightOffset;
-    [NotCloned] private float _flightDone;
     [NotCloned] private Action? _disableCall;
 
-    private static readonly Action<object, float> FlightStep = static (o, v) => ((Bullet)o).AdvanceFlight(v);
     private static readonly Action<object?> FlightEnd = static o => ((Bullet)o!).DisableBullet();
 
     protected override void Awake()
@@ -97,18 +93,9 @@ public abstract class Bullet : Behaviour
     /// <summary>Moves by <paramref name="offset"/> over <paramref name="duration"/> (linear, additive), then switches off.</summary>
     internal void FlyBy(Vector3 offset, float duration)
     {
-        _flightOffset = offset;
-        _flightDone = 0f;
-        Tweens.Value(this, 0f, 1f, duration, FlightStep)
+        Transform.BlendableMoveBy(offset, duration)
             .SetEase(Ease.Linear)
             .OnComplete(FlightEnd, this);
-    }
-
-    private void AdvanceFlight(float progress)
-    {
-        float step = progress - _flightDone;
-        _flightDone = progress;
-        Transform.Position += _flightOffset * step;
     }
 
     /// <summary>Switches the bullet off after <paramref name="delay"/> seconds (cancelled by a later cancel or disable).</summary>

@@ -40,18 +40,13 @@ public class BulletHoming : Bullet
     public Collider? myCollider;
     public Collider? homingRadarCollider;
 
-    [NotCloned] private CurvePath? _path;
-    [NotCloned] private int _nextWaypoint;
+    private static readonly Vector3 FullTurnAboutZ = new(0f, 0f, 360f);
 
-    private static readonly Action<object, float> PathStep = static (o, v) => ((BulletHoming)o).FollowPath(v);
+    // Filled anew at each launch; the path copies the points, so one array serves every shot.
+    [NotCloned] private readonly Vector3[] _waypoints = new Vector3[3];
+
+    private static readonly Action<object?, int> WaypointReached = static (o, i) => ((BulletHoming)o!).OnWaypointReached(i);
     private static readonly Action<object?> PathEnd = static o => ((BulletHoming)o!).DisableBullet();
-    private static readonly Action<object, float> SpinStep = static (o, z) =>
-    {
-        var t = (Transform)o;
-        var e = t.LocalEulerAngles;
-        e.Z = z;
-        t.LocalEulerAngles = e;
-    };
 
     protected override void Awake()
     {
@@ -76,7 +71,7 @@ public class BulletHoming : Bullet
         // A pooled rocket keeps no animation running while it waits.
         var tweens = Engine.Current?.Tweens;
         if (tweens == null) return;
-        tweens.Kill(this);
+        tweens.Kill(Transform);
         if (rocket != null) tweens.Kill(rocket);
     }
 
@@ -138,46 +133,22 @@ public class BulletHoming : Bullet
     private void StartLaunchPath()
     {
         okToTargetEnemy = false;
-        Tweens.Kill(this);
+        Tweens.Kill(Transform);
         var p = Transform.Position;
-        var a = new Vector3(GameRandom.Range(p.X - LaunchSwing, p.X + LaunchSwing), p.Y + LaunchRise, p.Z + LaunchAhead);
-        var b = new Vector3(p.X, p.Y, p.Z + LockPointAhead);
-        var c = new Vector3(p.X, p.Y, p.Z + PathEndAhead);
-        _path ??= new CurvePath(3, PathResolution);
-        _path.Build(p, a, b, c);
-        _nextWaypoint = 0;
-        Tweens.Value(this, 0f, 1f, LaunchDuration, PathStep)
+        _waypoints[0] = new Vector3(GameRandom.Range(p.X - LaunchSwing, p.X + LaunchSwing), p.Y + LaunchRise, p.Z + LaunchAhead);
+        _waypoints[1] = new Vector3(p.X, p.Y, p.Z + LockPointAhead);
+        _waypoints[2] = new Vector3(p.X, p.Y, p.Z + PathEndAhead);
+        Transform.PathTo(_waypoints, LaunchDuration, PathType.CatmullRom, PathResolution)
             .SetEase(Ease.InQuad)
+            .SetLookAt(LookAhead)
+            .OnWaypoint(WaypointReached, this)
             .OnComplete(PathEnd, this);
         if (rocket != null)
         {
             Tweens.Kill(rocket);
-            Tweens.Value(rocket.Transform, 0f, 360f, SpinPeriod, SpinStep)
+            rocket.Transform.LocalRotateTo(FullTurnAboutZ, SpinPeriod, RotateMode.LocalAxisAdd)
                 .SetEase(Ease.Linear)
                 .SetLoops(-1);
-        }
-    }
-
-    private void FollowPath(float progress)
-    {
-        var path = _path!;
-        float total = path.Length;
-        float d = progress * total;
-        var here = path.PointAt(d);
-        Transform.Position = here;
-        if (total > 0f)
-        {
-            float ahead = LookAhead * total;
-            var dir = d + ahead <= total ? path.PointAt(d + ahead) - here : path.PointAt(total) - path.PointAt(total - ahead);
-            if (dir.LengthSquared() > 1e-10f) Transform.Rotation = MathUtil.LookRotation(dir);
-        }
-        while (_nextWaypoint < path.NodeCount && d + 1e-4f >= path.WaypointDistance(_nextWaypoint))
-        {
-            int index = _nextWaypoint++;
-            OnWaypointReached(index);
-            // Reaching B with a target stops the path.
-            if (!okToTargetEnemy || enemyTarget == null) continue;
-            if (index == LockWaypoint) return;
         }
     }
 
@@ -203,6 +174,6 @@ public class BulletHoming : Bullet
         var to = enemyTarget!.Transform.Position - Transform.Position;
         lastKnownDirection = to.LengthSquared() > 1e-12f ? Vector3.Normalize(to) : Vector3.UnitZ;
         lastKnownDirection.Y = 0f;
-        Tweens.Kill(this);
+        Tweens.Kill(Transform);
     }
 }
