@@ -60,6 +60,8 @@ public abstract class WalletCounterHUD : Behaviour
         Tweens.Kill(this);
         Tweens.Kill(Transform);
         Transform.LocalScale = Vector3.One;
+        // While time stands still the pop could never play: the new balance shows at once.
+        if (Time.TimeScale <= 0f) { Show(Balance); return; }
         _sequence = Tweens.Sequence()
             .Append(UiTween.Scale(Transform, POP_SCALE, POP_DURATION))
             .AppendCallback(BeginCount, this)

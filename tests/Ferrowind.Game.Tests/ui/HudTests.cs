@@ -156,4 +156,35 @@ public class HudTests
         s.Run(0.3f);
         Assert.Equal(0f, group.Alpha, 2);
     }
+
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(0f, true)]
+    public void Menu_coin_counter_follows_the_wallet_event_over_a_second_or_at_once_while_paused(float timeScale, bool atOnce)
+    {
+        using var s = new UiTestScene();
+        var obj = UiTestScene.Ui("MenuCoins", s.Root, active: false);
+        var counter = obj.AddComponent<CoinHUDController>();
+        counter.coinTextList = [UiTestScene.AddText("Normal", obj), UiTestScene.AddText("Notch", obj)];
+        counter.coinHolderList = [UiTestScene.Ui("H0", obj), UiTestScene.Ui("H1", obj)];
+        obj.SetActive(true);
+        s.Host.Step();
+        Assert.Same(counter.coinTextList[0], counter.coinsText);
+        Assert.False(counter.coinHolderList[1]!.ActiveSelf);
+        Assert.False(counter.coinTextList[1]!.GameObject.ActiveSelf);
+
+        Time.TimeScale = timeScale;
+        GameManager.ExtraCoinExcludeThisGameCoin(1000);
+        EventManager.TriggerEvent(CONSTANTS.EVENT_COINS_CHANGES);
+        s.Host.Step();
+        Assert.Equal(atOnce, counter.coinsText!.Value == "1K");
+        if (atOnce) return;
+        s.Run(0.6f);
+        Assert.NotEqual("1K", counter.coinsText.Value);
+        Assert.True(obj.Transform.LocalScale.X > 1f);
+        s.Run(0.8f);
+        Assert.Equal("1K", counter.coinsText.Value);
+        s.Run(0.3f);
+        Assert.Equal(1f, obj.Transform.LocalScale.X, 2);
+    }
 }
