@@ -55,7 +55,9 @@ public class PowerUpTwinBee : PowerUp
         int preferred = GameManager.instance?.vehicleManagerInstance?.GetPreferredVehicleIndex() ?? -1;
         if (preferred >= 0 && preferred < powerUpList.Count)
         {
-            GameObject.Destroy(powerUpList[preferred]);
+            var driven = powerUpList[preferred];
+            driven?.SetActive(false);
+            GameObject.Destroy(driven);
             powerUpList.RemoveAt(preferred);
         }
         index = GameRandom.Range(0, powerUpList.Count);
@@ -111,9 +113,6 @@ public class PowerUpTwinBee : PowerUp
         currentShotCount++;
         Spawned();
     }
-
-    // A crate never moves toward the magnet.
-    protected override void Update() { }
 
     /// <summary>Restarts the drift a little further up the strip; every few hits the next offer shows.</summary>
     public override void Spawned()
