@@ -8,30 +8,17 @@ namespace Ferrowind.Game.Tests.levels;
 /// <summary>An ordinary enemy that stands still, so waves can be filled and killed in place.</summary>
 public sealed class StandingEnemy : EnemyNormal { }
 
-/// <summary>A fresh profile, the headless host, the event bus and the hub: enough for waves, levels and missions.</summary>
+/// <summary>The shared game test scene (fresh profile, headless host, bus and hub) with helpers for waves, levels and missions.</summary>
 public sealed class LevelsScene : IDisposable
 {
-    public HeadlessHost Host { get; }
-    public GameManager Manager { get; }
+    public GameTestScene Game { get; }
+    public HeadlessHost Host => Game.Host;
+    public GameManager Manager => Game.Manager;
     public readonly Dictionary<string, int> Events = new();
 
-    private readonly string _folder;
-    private readonly bool _ownsFolder;
-    private readonly SaveStorage _storage;
-
-    /// <summary>The profile folder; a later scene opened on it plays the part of a restart.</summary>
-    public string ProfileFolder => _folder;
-
-    public LevelsScene(int seed = 3, Action<GameManager>? setupHub = null, Action<SaveStorage>? beforeStart = null, string? profileFolder = null)
+    public LevelsScene(int seed = 3, Action<SaveStorage>? beforeStart = null, Action<GameTestScene.Parts>? extend = null)
     {
-        _ownsFolder = profileFolder == null;
-        _folder = profileFolder ?? NewProfileFolder();
-        _storage = SaveStorage.Open(_folder);
-        GameStorage.Use(_storage);
-        beforeStart?.Invoke(_storage);
-        Host = new HeadlessHost(seed);
-        new GameObject("Events").AddComponent<EventManager>();
-        Manager = Make<GameManager>("GameManager", gm => setupHub?.Invoke(gm));
+        Game = new GameTestScene(seed, extend, beforeStart);
     }
 
     /// <summary>Counts every trigger of <paramref name="name"/> into <see cref="Events"/>.</summary>
@@ -105,17 +92,5 @@ public sealed class LevelsScene : IDisposable
         return copy.GetComponent<T>()!;
     }
 
-    public static string NewProfileFolder() => Path.Combine(Path.GetTempPath(), "ferrowind-levels-" + Guid.NewGuid().ToString("N"));
-
-    public static void DeleteProfile(string folder)
-    {
-        try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    public void Dispose()
-    {
-        GameStorage.Use(null!);
-        _storage.Dispose();
-        if (_ownsFolder) DeleteProfile(_folder);
-    }
+    public void Dispose() => Game.Dispose();
 }

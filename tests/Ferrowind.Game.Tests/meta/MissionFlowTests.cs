@@ -52,35 +52,27 @@ public class MissionFlowTests
     [Fact]
     public void A_stored_choice_and_its_progress_survive_restarts()
     {
-        string folder = LevelsScene.NewProfileFolder();
-        try
+        using var s = new MissionScene(Templates(4), startIndexOfRandomisation: 4,
+            beforeStart: p => p.Preferences.SetInt(Mission.NUMBER_OF_MISSION_COMPLETED, 2));
+        Assert.Equal("Mission2Kills", s.Active()!.Name);
+        EventManager.TriggerEvent("ShootTotal");
+        EventManager.TriggerEvent("ShootTotal");
+
+        for (int restart = 0; restart < 2; restart++)
         {
-            var templates = Templates(4);
-            using (var first = new MissionScene(templates, startIndexOfRandomisation: 4,
-                       beforeStart: p => p.Preferences.SetInt(Mission.NUMBER_OF_MISSION_COMPLETED, 2), profileFolder: folder))
-            {
-                Assert.Equal("Mission2Kills", first.Active()!.Name);
-                EventManager.TriggerEvent("ShootTotal");
-                EventManager.TriggerEvent("ShootTotal");
-            }
-            for (int restart = 0; restart < 2; restart++)
-            {
-                using var again = new MissionScene(templates, startIndexOfRandomisation: 4, profileFolder: folder);
-                var mission = again.Active()!;
-                Assert.Equal("Mission2Kills", mission.Name);
-                Assert.Equal(2, mission.progressAmount);
-                Assert.Equal(3, mission.successAmount);
-                Assert.Equal(1, again.Slots[0].Transform.ChildCount);
-            }
-            using (var third = new MissionScene(templates, startIndexOfRandomisation: 4, profileFolder: folder))
-                EventManager.TriggerEvent("ShootTotal");
-            // Completed in an earlier scene and not yet paid: still complete, and awaiting its payout.
-            using var last = new MissionScene(templates, startIndexOfRandomisation: 4, profileFolder: folder);
-            Assert.True(last.Active()!.isCompleted);
-            Assert.True(last.Missions.IsAnyMissionCompleted());
-            Assert.Equal(1, GameStorage.Prefs.GetInt(Mission.NUMBER_OF_MISSION_COMPLETED, 0) - 2);
+            s.Restart();
+            var mission = s.Active()!;
+            Assert.Equal("Mission2Kills", mission.Name);
+            Assert.Equal((3, 2), (mission.successAmount, mission.progressAmount));
+            Assert.Equal(1, s.Slots[0].Transform.ChildCount);
         }
-        finally { LevelsScene.DeleteProfile(folder); }
+
+        // Completed in an earlier scene and not yet paid: still complete, and awaiting its payout.
+        EventManager.TriggerEvent("ShootTotal");
+        s.Restart();
+        Assert.True(s.Active()!.isCompleted);
+        Assert.True(s.Missions.IsAnyMissionCompleted());
+        Assert.Equal(3, GameStorage.Prefs.GetInt(Mission.NUMBER_OF_MISSION_COMPLETED, 0));
     }
 
     [Fact]

@@ -6,57 +6,101 @@ using Ferrowind.Platform.UI;
 namespace Ferrowind.Game.Tests.meta;
 
 /// <summary>
-/// The hub plus a mission manager with its banner, progress toast, timer and slots, built after
-/// the hub has started so the coin multiplier can be set first.
+/// The shared game scene with a mission manager, its banner, progress toast, timer and slots,
+/// rebuilt at every reload (a restart). With a coin multiplier other than 1 the first build's
+/// missions wait until the hub has started, so the multiplier can be set before they are made.
 /// </summary>
 public sealed class MissionScene : IDisposable
 {
     public LevelsScene Scene { get; }
-    public MissionManager Missions { get; }
-    public MissionSlotManager[] Slots { get; }
-    public MissionTimerController Timer { get; }
-    public Text ProgressText { get; }
-    public RectTransform Banner { get; }
+    public MissionManager Missions { get; private set; } = null!;
+    public MissionSlotManager[] Slots { get; private set; } = [];
+    public MissionTimerController Timer { get; private set; } = null!;
+    public Text ProgressText { get; private set; } = null!;
+    public RectTransform Banner { get; private set; } = null!;
+
+    private readonly GameObject[] _templates;
+    private readonly int _startIndex, _slotCount;
+    private readonly bool _canvasOff, _defer;
+    private GameObject? _root;
 
     public MissionScene(GameObject[] templates, int startIndexOfRandomisation = 0, int coinMultiplier = 1,
-        int slots = 1, string? profileFolder = null, bool missionCanvasOff = false, Action<Ferrowind.Platform.Storage.SaveStorage>? beforeStart = null)
+        int slots = 1, bool missionCanvasOff = false, Action<Ferrowind.Platform.Storage.SaveStorage>? beforeStart = null)
     {
-        Scene = new LevelsScene(profileFolder: profileFolder, beforeStart: beforeStart);
-        Scene.Host.Step();
-        Scene.Manager.coinMultiplier = coinMultiplier;
+        _templates = templates;
+        _startIndex = startIndexOfRandomisation;
+        _slotCount = slots;
+        _canvasOff = missionCanvasOff;
+        _defer = coinMultiplier != 1;
+        Scene = new LevelsScene(beforeStart: beforeStart, extend: Build);
+        if (_defer)
+        {
+            Scene.Host.Step();
+            Scene.Manager.coinMultiplier = coinMultiplier;
+            _root!.SetActive(true);
+        }
+        Settle();
+    }
 
-        var banner = new GameObject("MissionBanner");
+    /// <summary>Reloads the scene as the restart button does, and lets the new missions start.</summary>
+    public void Restart()
+    {
+        GameManager.RestartGame();
+        Scene.Host.Step();
+        Settle();
+    }
+
+    // The slots create their missions before the first frame; the missions fill their texts at their own start.
+    private void Settle()
+    {
+        Scene.Host.Step();
+        Scene.Host.Step();
+    }
+
+    private void Build(GameTestScene.Parts parts)
+    {
+        _root = new GameObject("Missions");
+        if (_defer && parts.BuildNumber == 1) _root.SetActive(false);
+
+        var banner = Under("MissionBanner");
         Banner = banner.AddComponent<RectTransform>();
-        var text = new GameObject("ProgressText");
+        var text = Under("ProgressText");
         ProgressText = text.AddComponent<Text>();
         text.SetActive(false);
-        var timerObject = new GameObject("MissionTimer");
+        var timerObject = Under("MissionTimer");
         timerObject.SetActive(false);
         Timer = timerObject.AddComponent<MissionTimerController>();
         Timer.timerText = timerObject.AddComponent<Text>();
 
-        var slotObjects = new MissionSlotManager[slots];
-        Missions = LevelsScene.Make<MissionManager>("MissionManager", m =>
+        var slotObjects = new MissionSlotManager[_slotCount];
+        var managerObject = Under("MissionManager");
+        managerObject.SetActive(false);
+        Missions = managerObject.AddComponent<MissionManager>();
+        Missions.missionCanvas = banner;
+        Missions.missionProgressText = ProgressText;
+        Missions.missionTimerInstance = Timer;
+        Missions.missionPrefabs = _templates;
+        Missions.startIndexOfRandomisation = _startIndex;
+        Missions.missionCanvasOff = _canvasOff;
+        Missions.slotManagerInstance = slotObjects;
+        Missions.yShowPosToaster = -40f;
+        managerObject.SetActive(true);
+        for (int i = 0; i < _slotCount; i++)
         {
-            m.missionCanvas = banner;
-            m.missionProgressText = ProgressText;
-            m.missionTimerInstance = Timer;
-            m.missionPrefabs = templates;
-            m.startIndexOfRandomisation = startIndexOfRandomisation;
-            m.missionCanvasOff = missionCanvasOff;
-            m.slotManagerInstance = slotObjects;
-            m.yShowPosToaster = -40f;
-        });
-        for (int i = 0; i < slots; i++)
-        {
-            int slot = i;
-            slotObjects[i] = LevelsScene.Make<MissionSlotManager>("Slot" + i, s => { s.slot = slot; s.missionManagerInstance = Missions; });
+            var slotObject = Under("Slot" + i);
+            slotObjects[i] = slotObject.AddComponent<MissionSlotManager>();
+            slotObjects[i].slot = i;
+            slotObjects[i].missionManagerInstance = Missions;
         }
         Slots = slotObjects;
-        Scene.Manager.missionManagerInstance = Missions;
-        // The slots create their missions before the first frame; the missions fill their texts at their own start.
-        Scene.Host.Step();
-        Scene.Host.Step();
+        parts.Manager.missionManagerInstance = Missions;
+    }
+
+    private GameObject Under(string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(_root!.Transform, false);
+        return go;
     }
 
     public Mission? Active(int slot = 0) => Slots[slot].activeMission;
