@@ -132,7 +132,6 @@ public class PlayerController : Behaviour
         SoundManager.SetPowerUpAudioSource(powerUpAudioSource);
         UpdateSensitivity();
         CreateLeadVehicle();
-        shieldDamage = (int)(GameManager.StrengthMultiplier * shieldDamage);
     }
 
     private void CreateLeadVehicle()
@@ -149,6 +148,8 @@ public class PlayerController : Behaviour
 
     protected override void Start()
     {
+        // Scaled once, here rather than at creation, so the hub has read the prestige count whatever the build order.
+        shieldDamage = (int)(GameManager.StrengthMultiplier * shieldDamage);
         Transform.Position = OFFSTAGE_POSITION;
         playerArrived = true;
         MoveZ(0f, ENTER_DURATION).SetDelay(FIRST_ENTER_DELAY);

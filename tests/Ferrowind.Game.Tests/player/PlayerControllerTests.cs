@@ -316,6 +316,21 @@ public class PlayerControllerTests
         Assert.False(scene.Player.isInvincible);
     }
 
+    // Shield base damage 100: scaled once by the strength multiplier, then by 10 % per attack level.
+    [Theory]
+    [InlineData(0, 0, 100)]
+    [InlineData(0, 3, 130)]
+    [InlineData(1, 3, 195)]
+    [InlineData(1, 1, 165)]
+    public void Shield_damage_follows_prestige_and_attack_level(int prestiges, int attackLevel, int expected)
+    {
+        using var scene = new PlayerTestScene(prestiges);
+        scene.StartPlay();
+        scene.Lead.vehicleInfoInstance!.attackLevel = attackLevel;
+        scene.Player.ActivateShieldMode(10f);
+        Assert.Equal(expected, scene.Player.shieldObject!.GetComponent<BulletShieldBall>()!.damage);
+    }
+
     [Fact]
     public void A_shield_taken_during_the_continue_invincibility_keeps_the_player_invincible()
     {

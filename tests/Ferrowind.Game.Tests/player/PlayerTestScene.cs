@@ -4,7 +4,6 @@ using Ferrowind.Platform.Hosting;
 using Ferrowind.Platform.Input;
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
-using Ferrowind.Platform.Storage;
 using Ferrowind.Platform.UI;
 
 namespace Ferrowind.Game.Tests.player;
@@ -39,56 +38,57 @@ public sealed class CountingPowerUp : PowerUp
 }
 
 /// <summary>
-/// A fresh profile and a headless scene with the event bus, the hub, a two-vehicle roster
-/// (Tank01 with base HP 1000, Tank02 with 500, both with recording guns), a health bar, and the
-/// player controller carrying the main vehicle, with a box of x in [-5, 5] and z in [-3, 3].
+/// The shared game test scene with a two-vehicle roster (Tank01 with base HP 1000, Tank02 with
+/// 500, both with recording guns), a health bar, and the player controller carrying the main
+/// vehicle in a box of x in [-5, 5] and z in [-3, 3]; the hub's charge meter holds 1000.
+/// Every build of the scene (a reload included) makes them anew.
 /// </summary>
 public sealed class PlayerTestScene : IDisposable
 {
-    public HeadlessHost Host { get; }
-    public ScriptedInput Input { get; } = new();
-    public GameManager Manager { get; }
-    public VehicleManager Roster { get; }
-    public PlayerController Player { get; }
-    public HealthBarController Bar { get; }
+    public GameTestScene Game { get; }
+    public HeadlessHost Host => Game.Host;
+    public ScriptedInput Input => Game.Input;
+    public GameManager Manager => Game.Manager;
+    public VehicleManager Roster { get; private set; } = null!;
+    public PlayerController Player { get; private set; } = null!;
+    public HealthBarController Bar { get; private set; } = null!;
     public readonly List<string> Events = new();
 
-    private readonly string folder;
-    private readonly bool ownsFolder;
-    private readonly SaveStorage storage;
-
-    public PlayerTestScene(int prestiges = 0, float? sensitivity = null, string? folder = null)
+    public PlayerTestScene(int prestiges = 0, float? sensitivity = null)
     {
         PlayerController.godMode = false;
         PlayerController.autoFire = false;
-        ownsFolder = folder == null;
-        this.folder = folder ?? Path.Combine(Path.GetTempPath(), "ferrowind-player-" + Guid.NewGuid().ToString("N"));
-        storage = SaveStorage.Open(this.folder);
-        GameStorage.Use(storage);
-        if (prestiges > 0) GameStorage.Protected.SetInt(CONSTANTS.NUMBER_OF_PLAYER_PRESTIGE, prestiges);
-        if (sensitivity.HasValue) GameStorage.Prefs.SetFloat(PlayerController.JOYSTICK_SENSITIVITY_KEY, sensitivity.Value);
+        Game = new GameTestScene(7, Build, storage =>
+        {
+            if (prestiges > 0) storage.Protected.SetInt(CONSTANTS.NUMBER_OF_PLAYER_PRESTIGE, prestiges);
+            if (sensitivity.HasValue) storage.Preferences.SetFloat(PlayerController.JOYSTICK_SENSITIVITY_KEY, sensitivity.Value);
+        });
+        Host.Step();
+    }
 
-        Host = new HeadlessHost(7);
-        Host.Engine.Input.Source = Input;
-        new GameObject("Events").AddComponent<EventManager>();
+    /// <summary>Reloads the scene, as a restart or a prestige does, and steps its first frame.</summary>
+    public void Reload()
+    {
+        Game.Engine.RequestReload();
+        Host.Step();
+        Host.Step();
+    }
+
+    private void Build(GameTestScene.Parts parts)
+    {
         foreach (var name in new[] { PlayerController.EVENT_RELEASE_SPC, PlayerController.EVENT_CONTINUE_TOTAL })
         {
             string n = name;
             EventManager.StartListening(n, () => Events.Add(n));
         }
-
-        var hub = new GameObject("GameManager");
-        hub.SetActive(false);
-        Manager = hub.AddComponent<GameManager>();
-        Manager.maxCharge = 1000;
-        hub.SetActive(true);
+        parts.Manager.maxCharge = 1000;
 
         var rosterObject = new GameObject("Roster");
         rosterObject.SetActive(false);
         Roster = rosterObject.AddComponent<VehicleManager>();
         Roster.vehicleList = new[] { VehicleTemplate(Vehicle.ID.Tank01, 1000), VehicleTemplate(Vehicle.ID.Tank02, 500) };
         rosterObject.SetActive(true);
-        Manager.vehicleManagerInstance = Roster;
+        parts.Manager.vehicleManagerInstance = Roster;
 
         var barObject = new GameObject("HealthBar");
         Bar = barObject.AddComponent<HealthBarController>();
@@ -115,8 +115,7 @@ public sealed class PlayerTestScene : IDisposable
         radar.SetActive(false);
         Player.magnetRadar = radar;
         playerObject.SetActive(true);
-        Manager.playerInstance = Player;
-        Host.Step();
+        parts.Manager.playerInstance = Player;
     }
 
     public Vehicle Lead => Player.vehicleInstance!;
@@ -164,25 +163,12 @@ public sealed class PlayerTestScene : IDisposable
         return c;
     }
 
-    public static Collider ColliderOf(Behaviour b)
-    {
-        var c = b.GetComponent<Collider>() ?? b.GameObject.AddComponent<SphereCollider>();
-        return c;
-    }
+    public static Collider ColliderOf(Behaviour b) => b.GetComponent<Collider>() ?? b.GameObject.AddComponent<SphereCollider>();
 
     public void Dispose()
     {
         PlayerController.godMode = false;
         PlayerController.autoFire = false;
-        storage.Dispose();
-        if (ownsFolder) DeleteFolder(folder);
-    }
-
-    /// <summary>A profile folder shared by two scenes in a row (a reload); deleted by the caller.</summary>
-    public static string NewFolder() => Path.Combine(Path.GetTempPath(), "ferrowind-player-" + Guid.NewGuid().ToString("N"));
-
-    public static void DeleteFolder(string folder)
-    {
-        try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        Game.Dispose();
     }
 }

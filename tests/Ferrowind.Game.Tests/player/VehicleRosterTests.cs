@@ -5,10 +5,6 @@ namespace Ferrowind.Game.Tests.player;
 
 public class VehicleRosterTests
 {
-    private sealed class FolderCleanup(string folder) : IDisposable
-    {
-        public void Dispose() => PlayerTestScene.DeleteFolder(folder);
-    }
 
     [Theory]
     [InlineData(0, 200, 600, 5)]
@@ -134,11 +130,9 @@ public class VehicleRosterTests
     [Fact]
     public void A_main_vehicle_without_a_template_leaves_the_player_without_a_vehicle_but_running()
     {
-        string folder = PlayerTestScene.NewFolder();
-        using var cleanup = new FolderCleanup(folder);
-        using (var first = new PlayerTestScene(folder: folder))
-            first.Roster.SetMainVehicle(Vehicle.ID.Tank09);
-        using var scene = new PlayerTestScene(folder: folder);
+        using var scene = new PlayerTestScene();
+        scene.Roster.SetMainVehicle(Vehicle.ID.Tank09);
+        scene.Reload();
         Assert.Null(scene.Player.vehicleInstance);
         scene.StartPlay();
         scene.Input.Press(300f, 300f);
@@ -153,19 +147,18 @@ public class VehicleRosterTests
     [Fact]
     public void Prestige_deletes_the_records_and_the_next_load_starts_afresh()
     {
-        string folder = PlayerTestScene.NewFolder();
-        using var cleanup = new FolderCleanup(folder);
-        using (var first = new PlayerTestScene(folder: folder))
-        {
-            first.Roster.GetVehicleInfo(Vehicle.ID.Tank02)!.UnlockVehicleAtLevel(5);
-            first.Roster.SetMainVehicle(Vehicle.ID.Tank02);
-            first.Lead.UpgradeHP();
-            first.Roster.PlayerPrestige();
-            Assert.False(GameStorage.Records.Exists("Tank01"));
-            Assert.False(GameStorage.Records.Exists("Tank02"));
-            Assert.Equal(Vehicle.ID.Tank01, first.Roster.GetMainVehicleID());
-        }
-        using var scene = new PlayerTestScene(folder: folder);
+        using var scene = new PlayerTestScene();
+        scene.Roster.GetVehicleInfo(Vehicle.ID.Tank02)!.UnlockVehicleAtLevel(5);
+        scene.Roster.SetMainVehicle(Vehicle.ID.Tank02);
+        scene.Reload();
+        Assert.Equal(Vehicle.ID.Tank02, scene.Lead.vehicleID);
+        Assert.Equal(15, scene.Roster.GetNumberOfVehicleUpgrades());
+
+        scene.Roster.PlayerPrestige();
+        Assert.False(GameStorage.Records.Exists("Tank01"));
+        Assert.False(GameStorage.Records.Exists("Tank02"));
+        Assert.Equal(Vehicle.ID.Tank01, scene.Roster.GetMainVehicleID());
+        scene.Reload();
         Assert.Equal(Vehicle.ID.Tank01, scene.Lead.vehicleID);
         Assert.Equal(0, scene.Roster.GetNumberOfVehicleUpgrades());
         Assert.True(scene.Roster.vehicleInfoList[0].isUnlocked);
