@@ -129,6 +129,14 @@ public class CoinController : Behaviour
         }
     }
 
+    // A pickup that reached the team while play was held (a magnet catch closes in on the team during
+    // a game over) would otherwise sit inside it unpaid once play goes on: the touch still counts then.
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (isTaken || other.Layer != CONSTANTS.LAYER_PLAYER || GameManager.CurrentState != GameState.PlayState) return;
+        Taken();
+    }
+
     /// <summary>Collection: pays once, counts a magnet catch, and goes back to the pool.</summary>
     protected void Taken()
     {

@@ -131,6 +131,32 @@ public class CurrencyPickupTests
     }
 
     [Fact]
+    public void A_coin_that_reached_the_team_while_play_was_held_is_paid_when_play_goes_on()
+    {
+        using var scene = new PickupTestScene(coinChances: new[] { 1f, 0f, 0f });
+        GameManager.SpawnCoin(new Vector3(0f, 0.4f, 0f));
+        var coin = scene.Manager.coinList[0];
+        scene.Magnet.Transform.Position = new Vector3(0f, 0f, 4f);
+        scene.Magnet.GetComponent<SphereCollider>()!.Radius = 8f;
+        scene.Magnet.SetActive(true);
+        scene.Host.Step();
+        Assert.NotNull(coin.GetComponent<CoinController>()!.magnetInstance);
+
+        GameManager.CurrentState = GameState.GameOverState;
+        scene.Player.Transform.Position = new Vector3(0f, 0f, 4f);
+        scene.Host.RunSeconds(0.5f);
+        Assert.Equal(new Vector3(0f, 0f, 4f), coin.Transform.Position);
+        Assert.True(coin.ActiveSelf);
+        Assert.Equal(0, GameManager.Coin);
+
+        GameManager.CurrentState = GameState.PlayState;
+        scene.Host.Step();
+        Assert.False(coin.ActiveSelf);
+        Assert.Equal(1, GameManager.Coin);
+        Assert.Equal(new[] { "CollectCoinMagnetPowerUp" }, scene.Events);
+    }
+
+    [Fact]
     public void With_god_mode_on_a_touched_coin_pays_nothing_and_drifts_on()
     {
         using var scene = new PickupTestScene(coinChances: new[] { 0f, 0f, 0f });
