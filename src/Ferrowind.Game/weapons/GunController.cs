@@ -18,6 +18,8 @@ public class GunController : Behaviour
     internal static readonly Vector3 DefaultMuzzleOffset = new(0.57f, 1.72f, 3.65f);
     internal const float ShotVolume = 0.5f;
     internal const float MuzzleFlashLifetime = 0.3f;
+    /// <summary>How long a flash at a muzzle point shows before it returns to the gun's flash pool.</summary>
+    internal const float MuzzlePointFlashLifetime = 3f;
     internal const int MaxGunLevel = 2;
 
     internal const string ShootCallName = "Shoot";
@@ -53,6 +55,15 @@ public class GunController : Behaviour
     // Made once per gun so the volley and the rapid-fire end schedule no closure.
     [NotCloned] private Action? _shootCall;
     [NotCloned] private Action? _endRapidModeCall;
+
+    // Flashes are reused like bullets, so a gun that fires makes no objects once warm.
+    [NotCloned] private readonly List<GameObject> _flashes = new();
+    [NotCloned] private readonly List<GameObject> _flashTemplates = new();
+
+    private static readonly Action<object?> RetireFlash = static o =>
+    {
+        if (o is GameObject flash && !flash.IsDestroyed) flash.SetActive(false);
+    };
 
     /// <summary>The level last given to <see cref="SetAttackLevel"/>.</summary>
     public int currentAttackLevel => _currentAttackLevel;
@@ -203,14 +214,37 @@ public class GunController : Behaviour
             if (muzzleSpownPosition_1 != null && muzzleSpownPosition_2 != null)
             {
                 var point = fromFirst ? muzzleSpownPosition_1 : muzzleSpownPosition_2;
-                GameObject.Instantiate(muzzle, point.Transform.Position, muzzle.Transform.Rotation);
+                ShowFlash(muzzle, point.Transform.Position, MuzzlePointFlashLifetime);
             }
-            var flash = GameObject.Instantiate(muzzle, gunPosition + DefaultMuzzleOffset, muzzle.Transform.Rotation);
-            GameObject.Destroy(flash, MuzzleFlashLifetime);
+            ShowFlash(muzzle, gunPosition + DefaultMuzzleOffset, MuzzleFlashLifetime);
         }
 
         RefreshTarget();
         bullet.FlyBy(new Vector3(0f, 0f, bulletTravelDistance), bulletTravelDuration);
+    }
+
+    /// <summary>Shows a flash of <paramref name="template"/> (unrotated) at <paramref name="at"/> for <paramref name="lifetime"/> seconds.</summary>
+    private void ShowFlash(GameObject template, Vector3 at, float lifetime)
+    {
+        GameObject? flash = null;
+        for (int i = _flashes.Count - 1; i >= 0; i--)
+        {
+            var f = _flashes[i];
+            if (f.IsDestroyed) { _flashes.RemoveAt(i); _flashTemplates.RemoveAt(i); continue; }
+            if (!f.ActiveSelf && ReferenceEquals(_flashTemplates[i], template)) flash = f;
+        }
+        if (flash == null)
+        {
+            flash = GameObject.Instantiate(template, at, Quaternion.Identity);
+            _flashes.Add(flash);
+            _flashTemplates.Add(template);
+        }
+        else
+        {
+            flash.Transform.SetPositionAndRotation(at, Quaternion.Identity);
+        }
+        flash.SetActive(true);
+        Tweens.DelayedCall(lifetime, RetireFlash, flash).SetLink(flash);
     }
 
     // ---- helpers for the families ------------------------------------------------------------------

@@ -122,17 +122,36 @@ public class GunFiringTests
     }
 
     [Fact]
-    public void Muzzle_flash_at_the_gun_is_removed_after_a_third_of_a_second()
+    public void Muzzle_flashes_show_at_the_gun_and_the_matching_muzzle_point_and_are_reused()
     {
         using var scene = new WeaponsScene();
         var muzzle = GameObject.CreateTemplate("Muzzle");
         var gun = WeaponsScene.Gun<GunController>(WeaponsScene.PlainBulletTemplate(muzzle));
+        gun.Transform.Position = new Vector3(1f, 0f, 0f);
+        gun.bulletSpownPosition_1 = new GameObject("S1");
+        gun.bulletSpownPosition_2 = new GameObject("S2");
+        gun.muzzleSpownPosition_1 = new GameObject("M1");
+        gun.muzzleSpownPosition_1.Transform.Position = new Vector3(-5f, 0f, 0f);
+        gun.muzzleSpownPosition_2 = new GameObject("M2");
+        gun.muzzleSpownPosition_2.Transform.Position = new Vector3(5f, 0f, 0f);
         gun.StartShooting();
         scene.Host.Step();
         gun.StopShooting();
-        Assert.NotNull(scene.Host.Engine.Find("Muzzle"));
+
+        var flashes = new List<GameObject>();
+        foreach (var o in scene.Host.Engine.Objects) if (o.Name == "Muzzle" && o.ActiveSelf) flashes.Add(o);
+        Assert.Equal(2, flashes.Count);
+        Assert.Contains(flashes, f => f.Transform.Position == new Vector3(-5f, 0f, 0f));
+        var atGun = flashes.Find(f => Vector3.Distance(f.Transform.Position, new Vector3(1.57f, 1.72f, 3.65f)) < 1e-4f);
+        Assert.NotNull(atGun);
         scene.Host.RunSeconds(0.35f);
-        Assert.Null(scene.Host.Engine.Find("Muzzle"));
+        Assert.False(atGun!.ActiveSelf);
+
+        gun.StartShooting();
+        scene.Host.RunSeconds(4f);
+        int objects = scene.Host.Engine.ObjectCount;
+        scene.Host.RunSeconds(4f);
+        Assert.Equal(objects, scene.Host.Engine.ObjectCount);
     }
 
     [Fact]
