@@ -12,9 +12,13 @@ public sealed partial class GameManager
     public const float NOTIFICATION_EARNED_DELAY = 14400f;
     public const float NOTIFICATION_MAXED_DELAY = 43200f;
 
+    private bool quitHandled;
+
     protected override void OnApplicationPause(bool paused)
     {
-        UpdateIdleTimeStamp();
+        // Only leaving starts an absence: stamping on the way back would erase the time away
+        // before the focus check reads it.
+        if (paused) UpdateIdleTimeStamp();
         PauseGame();
     }
 
@@ -28,7 +32,9 @@ public sealed partial class GameManager
 
     protected override void OnApplicationQuit()
     {
-        if (!GameStorage.IsOpen) return;
+        // The game's own quit and the host's closing may both report it: the play time counts once.
+        if (quitHandled || !GameStorage.IsOpen) return;
+        quitHandled = true;
         var prefs = GameStorage.Prefs;
         prefs.SetFloat(CONSTANTS.PLAY_TIME_IN_SECONDS, prefs.GetFloat(CONSTANTS.PLAY_TIME_IN_SECONDS, 0f) + Time.RealtimeSinceStartup);
         UpdateAllLocalNotification();

@@ -209,7 +209,10 @@ public class GameFlowTests
         t.RunSeconds(1f);
         t.PressBack();
         Assert.True(GamePlatform.QuitRequested);
-        Assert.True(GameStorage.Prefs.GetFloat(CONSTANTS.PLAY_TIME_IN_SECONDS) > 1f);
+        float played = GameStorage.Prefs.GetFloat(CONSTANTS.PLAY_TIME_IN_SECONDS);
+        Assert.True(played > 1f);
+        t.Engine.SendApplicationQuit(); // the host reports closing as well
+        Assert.Equal(played, GameStorage.Prefs.GetFloat(CONSTANTS.PLAY_TIME_IN_SECONDS));
         Assert.True(GameStorage.Prefs.TryGetTimeStamp(CONSTANTS.QUIT_TIME_STAMP_FOR_IDLE_INCOME, out _));
     }
 
@@ -268,8 +271,14 @@ public class GameFlowTests
         Assert.Equal(GameState.PauseState, GameManager.CurrentState);
         Assert.True(GameStorage.Prefs.TryGetTimeStamp(CONSTANTS.QUIT_TIME_STAMP_FOR_IDLE_INCOME, out var stamp));
         Assert.Equal(t.Clock.Now.UtcDateTime, stamp);
+        // Coming back keeps the stamp of leaving, so the focus check measures the whole absence.
+        t.Clock.AdvanceSeconds(600);
         t.Engine.SendApplicationPause(false);
         Assert.Equal(GameState.PauseState, GameManager.CurrentState);
+        Assert.True(GameManager.TryGetSecondsAway(out long away));
+        Assert.Equal(600, away);
+        t.Engine.SendApplicationFocus(true);
+        Assert.Equal(GameState.PauseState, GameManager.CurrentState); // the idle page leaves a paused run's state alone
     }
 
     [Fact]

@@ -120,11 +120,16 @@ public class WalletAndScoreTests
         Assert.Equal(Ferrowind.Platform.Mathematics.Color.Yellow, t.Manager.extraScoreList[1].scoreText!.Color);
 
         t.RunSeconds(0.1f);
-        Assert.Equal(ExtraScoreController.SHOWN_SCALE, t.Manager.extraScoreList[0].Transform.LocalScale.X, 4);
+        var first = t.Manager.extraScoreList[0].Transform;
+        Assert.Equal(ExtraScoreController.SHOWN_SCALE, first.LocalScale.X, 4);
+        Assert.InRange(first.LocalPosition.Y, 1.01f, 2f); // rising from where it was placed
+        Assert.Equal(5f, first.LocalPosition.Z);
         t.RunSeconds(0.6f); // about 0.7 s on screen, then back in the pool
         Assert.All(t.Manager.extraScoreList, l => Assert.False(l.GameObject.ActiveSelf));
 
         for (int i = 0; i < 6; i++) GameManager.ShowValue("3", Vector3.Zero, ScoreType.Damage);
         Assert.Equal(6, t.Manager.extraScoreList.Count);
+        t.RunSeconds(0.2f);
+        Assert.All(t.Manager.extraScoreList, l => Assert.InRange(l.Transform.LocalPosition.Y, 0.01f, 1.5f));
     }
 }
