@@ -44,6 +44,15 @@ public class LevelManager : Behaviour
         SelectLevelWaveManager();
     }
 
+    protected override void Start()
+    {
+        // Created before the hub: its references are taken once the scene is complete.
+        if (hudMenuInstance != null && masterPoolManager != null) return;
+        bool hadHud = hudMenuInstance != null;
+        TakeReferences();
+        if (!hadHud) ShowLevel();
+    }
+
     protected override void Update()
     {
         if (GameManager.CurrentState != GameState.PlayState) return;

@@ -266,4 +266,24 @@ public class LevelManagerTests
         s.Level.PlayerPrestige();
         Assert.Equal(1, GameStorage.Protected.GetInt(CONSTANTS.ACHIEVED_LEVEL, 0));
     }
+
+    [Fact]
+    public void The_HUD_shows_the_level_even_when_the_level_logic_wakes_before_the_hub()
+    {
+        Ferrowind.Platform.UI.Text? levelText = null;
+        LevelManager? level = null;
+        using var scene = new LevelsScene(beforeStart: p => p.Protected.SetInt(CONSTANTS.ACHIEVED_LEVEL, 7), extend: parts =>
+        {
+            levelText = new GameObject("LevelText").AddComponent<Ferrowind.Platform.UI.Text>();
+            var hud = LevelsScene.Make<HUDMenuController>("HUD", h => h.levelText = levelText);
+            parts.Manager.canvasInstance = LevelsScene.Make<CanvasManager>("Canvas", c => c.hudMenuInstance = hud);
+            level = LevelsScene.Make<LevelManager>("LevelManager", l => l.levelWaveManagerList = [LevelsScene.Make<LevelWaveManager>("L")]);
+            parts.Manager.levelManagerInstance = level;
+        });
+        scene.Host.Step();
+        Assert.Contains("7", levelText!.Value);
+        level!.NextLevel();
+        Assert.Contains("8", levelText.Value);
+        Assert.DoesNotContain("7", levelText.Value);
+    }
 }
