@@ -86,7 +86,8 @@ public abstract class PowerUp : Behaviour
     }
 
     /// <summary>The stored level of <paramref name="type"/>; 0 without a power-up manager.</summary>
-    protected static int LevelOf(PowerUpType type) => PowerUpManager.instance?.GetLevelForPowerUp(type) ?? 0;
+    protected static int LevelOf(PowerUpType type) =>
+        (GameManager.instance?.powerUpManagerInstance ?? PowerUpManager.instance)?.GetLevelForPowerUp(type) ?? 0;
 
     /// <summary>The entry of a per-level table; a level past the table reads its last entry.</summary>
     protected static float AtLevel(float[] table, int level)
