@@ -154,7 +154,7 @@ public abstract class Enemy : Behaviour
         }
         else if (IsPlayerBulletLayer(layer) && shootable && InPlay)
         {
-            var bullet = other.GetComponent<Bullet>();
+            var bullet = BulletOf(other);
             if (bullet != null) ActionWhenHitByBullet(bullet);
         }
     }
@@ -162,7 +162,7 @@ public abstract class Enemy : Behaviour
     protected override void OnTriggerStay(Collider other)
     {
         if (!IsPlayerBulletLayer(other.Layer) || !InPlay) return;
-        var bullet = other.GetComponent<Bullet>();
+        var bullet = BulletOf(other);
         if (bullet == null) return;
         currentShootRate += Time.DeltaTime;
         if (currentShootRate >= bullet.shootRate)
@@ -170,6 +170,20 @@ public abstract class Enemy : Behaviour
             currentShootRate = 0f;
             if (shootable) ActionWhenHitByBullet(bullet);
         }
+    }
+
+    // A resting bullet reports every frame; its component is looked up once, not per report.
+    [NotCloned] private Collider? lastBulletCollider;
+    [NotCloned] private Bullet? lastBullet;
+
+    protected Bullet? BulletOf(Collider other)
+    {
+        if (!ReferenceEquals(other, lastBulletCollider))
+        {
+            lastBulletCollider = other;
+            lastBullet = other.GetComponent<Bullet>();
+        }
+        return lastBullet;
     }
 
     protected override void OnTriggerExit(Collider other)

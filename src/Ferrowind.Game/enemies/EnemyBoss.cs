@@ -125,11 +125,11 @@ public abstract class EnemyBoss : Enemy
         int layer = other.Layer;
         if (layer == CONSTANTS.LAYER_ENEMY_DETECTOR)
         {
-            shootable = true;
+            if (!growing) shootable = true;
         }
         else if ((layer == CONSTANTS.LAYER_BULLETS || layer == CONSTANTS.LAYER_BULLETS_SIDEKICK) && shootable && InPlay)
         {
-            var bullet = other.GetComponent<Bullet>();
+            var bullet = BulletOf(other);
             if (bullet == null) return;
             ActionWhenHitByBullet(bullet);
             ExtraBossActionWhenHitByBullet(other.GameObject);
