@@ -100,7 +100,7 @@ public sealed class ServiceManager : Behaviour
     }
 
     // While the SDK covers the game, game time stands still.
-    private static void OnHideGame(bool isGameShown) => Time.TimeScale = isGameShown ? 1f : 0f;
+    private static void OnHideGame(bool isHidden) => Time.TimeScale = isHidden ? 0f : 1f;
 
     /// <summary>Reports reaching <paramref name="lvl"/> (0 when the level manager is created).</summary>
     public void LevelComplite(int lvl)

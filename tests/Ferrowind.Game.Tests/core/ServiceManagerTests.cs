@@ -33,6 +33,40 @@ public class ServiceManagerTests
         public string ApplicationPath => "/nonexistent/package";
     }
 
+    private sealed class SlowSocial : ISocialSdk
+    {
+        public Action? InitDone;
+        public Action<bool>? HideGame;
+        public bool IsInitialized { get; set; }
+        public int Activations;
+        public void Initialize(Action onInitDone, Action<bool> onHideGame) { InitDone = onInitDone; HideGame = onHideGame; }
+        public void ActivateApp() => Activations++;
+        public void LogAppEvent(string name, double? value, IReadOnlyDictionary<string, double> parameters) { }
+    }
+
+    [Fact]
+    public void The_social_sdk_is_activated_once_started_and_game_time_stops_while_it_covers_the_game()
+    {
+        using var t = new GameTestScene();
+        var social = new SlowSocial();
+        GamePlatform.Social = social;
+        try
+        {
+            new GameObject("Services").AddComponent<ServiceManager>();
+            social.InitDone!();
+            Assert.Equal(0, social.Activations); // failed start: a log line only
+            Assert.Contains(t.Log, l => l.Contains("social SDK"));
+            social.IsInitialized = true;
+            social.InitDone();
+            Assert.Equal(1, social.Activations);
+            social.HideGame!(true);
+            Assert.Equal(0f, Ferrowind.Platform.Timing.Time.TimeScale);
+            social.HideGame(false);
+            Assert.Equal(1f, Ferrowind.Platform.Timing.Time.TimeScale);
+        }
+        finally { Restore(); }
+    }
+
     private static ServiceManager Services(GameTestScene t, RecordingForm form, RecordingAnalytics analytics, bool testBuild = false)
     {
         GamePlatform.WebForm = form;
