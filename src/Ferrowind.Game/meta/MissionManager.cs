@@ -92,6 +92,8 @@ public class MissionManager : Behaviour
         if (missionCanvasOff) return;
 
         var slotManager = SlotFor(slot);
+        // A slot holds one mission: a new choice replaces the one it had.
+        slotManager?.RemoveActiveMission();
         var copy = GameObject.Instantiate(missionPrefabs[index], slotManager != null ? slotManager.Transform : Transform);
         var mission = copy.GetComponent<Mission>();
         if (mission == null) { GameObject.Destroy(copy); return; }

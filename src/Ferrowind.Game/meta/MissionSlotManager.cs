@@ -16,17 +16,22 @@ public class MissionSlotManager : Behaviour
     /// <summary>Removes a paid mission, then asks for the slot's next one.</summary>
     public virtual void UpdateSlot()
     {
-        if (_activeMissionPaid && activeMission != null)
-        {
-            var old = activeMission.GameObject;
-            activeMission = null;
-            // Out of the slot at once, gone at the end of the frame.
-            old.Transform.SetParent(null, false);
-            old.SetActive(false);
-            GameObject.Destroy(old);
-        }
-        _activeMissionPaid = false;
+        if (_activeMissionPaid) RemoveActiveMission();
         GetMission();
+    }
+
+    /// <summary>Takes the slot's mission out at once (it is gone at the end of the frame).</summary>
+    public void RemoveActiveMission()
+    {
+        _activeMissionPaid = false;
+        if (activeMission == null) return;
+        var old = activeMission.GameObject;
+        activeMission.StopListening();
+        activeMission = null;
+        if (old == null || old.IsDestroyed) return;
+        old.Transform.SetParent(null, false);
+        old.SetActive(false);
+        GameObject.Destroy(old);
     }
 
     protected virtual void GetMission() => missionManagerInstance?.GenerateMissionForSlot(slot);

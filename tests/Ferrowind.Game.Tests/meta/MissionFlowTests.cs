@@ -130,6 +130,25 @@ public class MissionFlowTests
     }
 
     [Fact]
+    public void A_new_choice_replaces_the_slot_mission_so_events_count_once()
+    {
+        using var s = new MissionScene(Templates(2));
+        var first = s.Active()!;
+        s.Missions.GenerateMissionForSlot(0);
+        var second = s.Active()!;
+        Assert.NotSame(first, second);
+        Assert.Equal(1, s.Slots[0].Transform.ChildCount);
+
+        // The replaced mission hears nothing more, even before it is gone at the end of the frame.
+        EventManager.TriggerEvent("ShootTotal");
+        Assert.Equal(0, first.progressAmount);
+        Assert.Equal(1, second.progressAmount);
+        s.Scene.Host.Step();
+        Assert.False(first.IsAlive);
+        Assert.Equal("1/3", s.ProgressText.Value);
+    }
+
+    [Fact]
     public void Events_past_the_goal_count_once_in_the_career()
     {
         using var s = new MissionScene(Templates(2));
