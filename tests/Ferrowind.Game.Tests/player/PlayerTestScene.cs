@@ -169,6 +169,8 @@ public sealed class PlayerTestScene : IDisposable
     {
         PlayerController.godMode = false;
         PlayerController.autoFire = false;
+        // A game over freezes time; the next test must not start frozen.
+        Ferrowind.Platform.Timing.Time.TimeScale = 1f;
         Game.Dispose();
     }
 }
