@@ -68,7 +68,7 @@ public sealed class DesktopApp
         var painter = new UiPainter(fonts);
         view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _input.SetArea(view.Area);
-        engine.LoadScene(SceneCatalog.Create(_options.Scene, localization));
+        engine.LoadScene(SceneCatalog.Create(_options.Scene, localization, _options.ModelFilter));
 
         int frame = 0;
         try

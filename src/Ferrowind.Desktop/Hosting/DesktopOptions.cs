@@ -7,7 +7,7 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Ferrowind [--frames N] [--screenshot FILE] [--screenshot-every N DIR] [--data-dir DIR]\n" +
-        "                 [--scene default|showcase] [--render-audio DIR]";
+        "                 [--scene default|showcase|models] [--models PREFIX,...] [--render-audio DIR]";
 
     /// <summary>Stop after this many frames; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
@@ -22,13 +22,16 @@ public sealed class DesktopOptions
     /// <summary>Overrides the user data folder (saves, screenshots).</summary>
     public string? DataDirectory { get; private set; }
 
-    /// <summary>Scene to build: "default" or "showcase".</summary>
+    /// <summary>Scene to build: "default", "showcase" or "models".</summary>
     public string Scene { get; private set; } = "default";
+
+    /// <summary>The models scene shows only the models whose names start with one of these comma-separated prefixes.</summary>
+    public string? ModelFilter { get; private set; }
 
     /// <summary>When set, the sounds are rendered to files in this folder and no window opens.</summary>
     public string? RenderAudioDirectory { get; private set; }
 
-    public static readonly string[] SceneNames = { "default", "showcase" };
+    public static readonly string[] SceneNames = { "default", "showcase", "models" };
 
     /// <summary>Reads the options; a bad command line throws <see cref="ArgumentException"/> naming the option.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -57,6 +60,9 @@ public sealed class DesktopOptions
                     if (Array.IndexOf(SceneNames, scene) < 0)
                         throw new ArgumentException($"--scene: unknown scene '{scene}' (expected {string.Join(" or ", SceneNames)})");
                     o.Scene = scene;
+                    break;
+                case "--models":
+                    o.ModelFilter = Value(args, ref i, a);
                     break;
                 case "--render-audio":
                     o.RenderAudioDirectory = Value(args, ref i, a);
