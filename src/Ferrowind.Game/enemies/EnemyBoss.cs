@@ -40,6 +40,7 @@ public abstract class EnemyBoss : Enemy
 
     // True from the empty bar until the grown boss is hittable again; a second emptying meanwhile starts nothing.
     private bool growing;
+    [NotCloned] private Tween growTween;
 
     public bool IsGrowing => growing;
 
@@ -167,7 +168,7 @@ public abstract class EnemyBoss : Enemy
         var boss = (EnemyBoss)s!;
         var t = boss.Transform;
         var to = t.LocalScale + new Vector3(GrowScaleStep);
-        t.ScaleTo(to, GrowScaleDuration)
+        boss.growTween = t.ScaleTo(to, GrowScaleDuration)
             .SetEase(Ease.InOutElastic)
             .OnComplete(GrowEnded, boss);
     };
@@ -200,6 +201,7 @@ public abstract class EnemyBoss : Enemy
         waveParentInstance?.EnemyGotDestroyed(scoreValue, pos);
         if (bossSequence.IsActive) bossSequence.Kill();
         Tweens.Kill(this);
+        growTween.Kill();
         GameObject.SetActive(false);
     }
 
