@@ -3,7 +3,6 @@ using Ferrowind.Game;
 using Ferrowind.Platform.Hosting;
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
-using Ferrowind.Platform.Storage;
 
 namespace Ferrowind.Game.Tests.weapons;
 
@@ -20,38 +19,31 @@ public sealed class CountingGun : GunController
 }
 
 /// <summary>
-/// A headless scene with a fresh profile, the hub (charge meter, strength multiplier) and the
-/// level, so guns, bullets and shot patterns run the way they do in a run.
+/// The game test scene with the level in it and the level reached and prestige count stored
+/// beforehand, so guns, bullets and shot patterns run the way they do in a run.
 /// </summary>
 public sealed class WeaponsScene : IDisposable
 {
-    public HeadlessHost Host { get; }
-    public GameManager Manager { get; }
-    public LevelManager Level { get; }
-
-    private readonly string folder;
-    private readonly SaveStorage storage;
+    public GameTestScene Game { get; }
+    public HeadlessHost Host => Game.Host;
+    public GameManager Manager => Game.Manager;
+    public LevelManager Level { get; private set; } = null!;
 
     public WeaponsScene(int achievedLevel = 5, int prestiges = 0, int seed = 3)
     {
-        folder = Path.Combine(Path.GetTempPath(), "ferrowind-weapons-" + Guid.NewGuid().ToString("N"));
-        storage = SaveStorage.Open(folder);
-        GameStorage.Use(storage);
-        GameStorage.Protected.SetInt(CONSTANTS.ACHIEVED_LEVEL, achievedLevel);
-        GameStorage.Protected.SetInt(CONSTANTS.NUMBER_OF_PLAYER_PRESTIGE, prestiges);
-        Host = new HeadlessHost(seed);
-        new GameObject("Events").AddComponent<EventManager>();
-
-        var levelTemplate = GameObject.CreateTemplate("Level");
-        levelTemplate.AddComponent<LevelManager>();
-        Level = GameObject.Instantiate(levelTemplate).GetComponent<LevelManager>()!;
+        Game = new GameTestScene(seed,
+            extend: parts =>
+            {
+                Level = new GameObject("Level").AddComponent<LevelManager>();
+                parts.Manager.levelManagerInstance = Level;
+            },
+            beforeLoad: storage =>
+            {
+                storage.Protected.SetInt(CONSTANTS.ACHIEVED_LEVEL, achievedLevel);
+                storage.Protected.SetInt(CONSTANTS.NUMBER_OF_PLAYER_PRESTIGE, prestiges);
+            });
+        Game.StartInMenu();
         Level.currentLevel = 1;
-
-        var hub = GameObject.CreateTemplate("GameManager");
-        var gm = hub.AddComponent<GameManager>();
-        gm.levelManagerInstance = Level;
-        Manager = GameObject.Instantiate(hub).GetComponent<GameManager>()!;
-        Host.Step();
     }
 
     /// <summary>A plain bullet template on the player-bullet layer.</summary>
@@ -87,10 +79,5 @@ public sealed class WeaponsScene : IDisposable
         return go;
     }
 
-    public void Dispose()
-    {
-        GameStorage.Use(null!);
-        storage.Dispose();
-        try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => Game.Dispose();
 }
