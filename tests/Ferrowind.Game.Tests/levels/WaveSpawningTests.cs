@@ -148,4 +148,17 @@ public class WaveSpawningTests
         Assert.Null(wave.enemySpawnerLocation[1].activeEnemy);
         Assert.Equal(0, wave.numberOfEnemy);
     }
+
+    [Fact]
+    public void Spawn_point_markers_hide_their_mesh_before_the_first_frame()
+    {
+        using var scene = new LevelsScene();
+        var template = LevelsScene.WaveTemplate<EnemyWaveManager>(2);
+        template.Transform.GetChild(1).GameObject.AddComponent<Ferrowind.Platform.Rendering.MeshRenderer>();
+        var wave = LevelsScene.WaveCopy<EnemyWaveManager>(template);
+        var mesh = wave.enemySpawnerLocation[1].GetComponent<Ferrowind.Platform.Rendering.MeshRenderer>()!;
+        Assert.True(mesh.Enabled);
+        scene.Host.Step();
+        Assert.False(mesh.Enabled);
+    }
 }

@@ -181,6 +181,31 @@ public class MissionFlowTests
     }
 
     [Fact]
+    public void At_run_start_the_banner_shows_for_the_given_time_and_hides_again()
+    {
+        using var s = new MissionScene(Templates(1));
+        s.Missions.ResetPosition();
+        Ferrowind.Platform.Timing.Time.TimeScale = 0f;
+        s.Missions.ShowMissionBannerIfAnyActiveForDuration(1.5f);
+        s.Scene.Host.RunSeconds(1f);
+        Assert.Equal(-40f, s.Banner.AnchoredPosition.Y, 2);
+        s.Scene.Host.RunSeconds(1.2f);
+        Assert.Equal(155f, s.Banner.AnchoredPosition.Y, 2);
+        Ferrowind.Platform.Timing.Time.TimeScale = 1f;
+    }
+
+    [Fact]
+    public void Without_a_mission_the_run_start_banner_stays_hidden()
+    {
+        using var s = new MissionScene(Templates(1), missionCanvasOff: true);
+        s.Missions.ResetPosition();
+        s.Missions.ShowMissionBannerIfAnyActiveForDuration(1.5f);
+        s.Scene.Host.RunSeconds(0.5f);
+        Assert.Equal(155f, s.Banner.AnchoredPosition.Y);
+        Assert.False(s.Missions.IsAnyMissionCompleted());
+    }
+
+    [Fact]
     public void The_completion_toast_slides_the_banner_in_and_out()
     {
         using var s = new MissionScene(Templates(1));

@@ -345,6 +345,50 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void In_the_tutorial_the_finger_fires_and_releases_but_does_not_steer()
+    {
+        using var scene = new PlayerTestScene();
+        scene.StartPlay();
+        GameManager.CurrentState = GameState.TutorialState;
+        scene.Input.Press(300f, 400f);
+        scene.Host.Step();
+        scene.Input.MoveTo(600f, 400f);
+        scene.Host.Step();
+        Assert.Equal(0f, scene.Player.Transform.Position.X);
+        Assert.True(scene.Lead.gunInstance!.activateShooting);
+        scene.Manager.currentCharge = 500;
+        scene.Input.Release();
+        scene.Host.Step();
+        Assert.Equal(1, scene.SpecialGun.releases);
+        Assert.False(scene.Lead.gunInstance.activateShooting);
+    }
+
+    [Fact]
+    public void Exit_waits_drives_forward_and_parks_behind_and_enter_drives_back_to_zero()
+    {
+        using var scene = new PlayerTestScene();
+        scene.StartPlay();
+        scene.Lead.StartShooting();
+        scene.Player.PlayerExitArenaWithDelay(2f);
+        Assert.False(scene.Lead.gunInstance!.activateShooting);
+        scene.Host.RunSeconds(1.9f);
+        Assert.Equal(0f, scene.Player.Transform.Position.Z, 3);
+        scene.Host.RunSeconds(0.6f);
+        Assert.InRange(scene.Player.Transform.Position.Z, 1f, 39.9f);
+        scene.Host.RunSeconds(0.6f);
+        Assert.Equal(PlayerController.OFFSTAGE_POSITION, scene.Player.Transform.Position);
+
+        scene.Player.PlayerEnter();
+        scene.Host.RunSeconds(1.1f);
+        Assert.Equal(0f, scene.Player.Transform.Position.Z, 3);
+
+        scene.Player.RespawnAtPosition(new Vector3(2f, 0f, 1f));
+        scene.Player.ResetPlayerPosition();
+        scene.Host.RunSeconds(0.6f);
+        Assert.Equal(Vector3.Zero, scene.Player.Transform.Position);
+    }
+
+    [Fact]
     public void A_tap_in_the_menu_starts_the_run_once_the_player_has_arrived()
     {
         using var scene = new PlayerTestScene();
