@@ -275,6 +275,30 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void Through_the_hub_a_death_offers_a_continue_that_brings_the_player_back_into_play()
+    {
+        using var scene = new PlayerTestScene();
+        scene.StartPlay();
+        scene.Player.HandleTriggerEnter(PlayerTestScene.ColliderOf(Bullet(5000)));
+        Assert.Equal(GameState.GameOverState, GameManager.CurrentState);
+        scene.Host.RunSeconds(2.5f);
+        GameManager.ContinueGame();
+        scene.Host.RunSeconds(1.2f);
+
+        Assert.Equal(GameState.PlayState, GameManager.CurrentState);
+        Assert.True(scene.Lead.GameObject.ActiveSelf);
+        Assert.Equal(1000, scene.Lead.currentHP);
+        Assert.True(scene.Player.isInvincible);
+        Assert.Single(scene.Events, PlayerController.EVENT_CONTINUE_TOTAL);
+        // Nothing hurts during the three seconds; then the next bullet does.
+        scene.Player.HandleTriggerEnter(PlayerTestScene.ColliderOf(Bullet(300)));
+        Assert.Equal(1000, scene.Lead.currentHP);
+        scene.Host.RunSeconds(3.1f);
+        scene.Player.HandleTriggerEnter(PlayerTestScene.ColliderOf(Bullet(300)));
+        Assert.Equal(700, scene.Lead.currentHP);
+    }
+
+    [Fact]
     public void A_second_magnet_lasts_the_full_duration_from_the_second_pick_up()
     {
         using var scene = new PlayerTestScene();
