@@ -174,7 +174,13 @@ public class MissionManager : Behaviour
         if (slotManagerInstance.Length > 0) slotManagerInstance[0]?.UpdateProgressBanner();
     }
 
-    public virtual void HideMissionBanner() => SlideBanner(yHidePos, BANNER_HIDE_TIME, Ease.InBack);
+    public virtual void HideMissionBanner()
+    {
+        // A show still sliding would otherwise finish after the hide and leave the banner out.
+        var rt = Banner;
+        if (rt != null) Tweens.Kill(rt);
+        SlideBanner(yHidePos, BANNER_HIDE_TIME, Ease.InBack);
+    }
 
     /// <summary>The completion toast: the banner slides in, stays 1.5 s and slides out again.</summary>
     public void CompleteMission(int index, bool timedMission)

@@ -195,6 +195,18 @@ public class MissionFlowTests
     }
 
     [Fact]
+    public void Resuming_right_after_pausing_leaves_the_banner_hidden()
+    {
+        using var s = new MissionScene(Templates(1));
+        s.Missions.ResetPosition();
+        s.Missions.ShowMissionBanner();
+        s.Scene.Host.Step();
+        s.Missions.HideMissionBanner();
+        s.Scene.Host.RunSeconds(0.5f);
+        Assert.Equal(155f, s.Banner.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
     public void Without_a_mission_the_run_start_banner_stays_hidden()
     {
         using var s = new MissionScene(Templates(1), missionCanvasOff: true);
