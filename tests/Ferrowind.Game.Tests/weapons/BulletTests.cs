@@ -112,6 +112,38 @@ public class BulletHitTests
     }
 
     [Fact]
+    public void A_thrower_switches_its_flame_and_collider_together()
+    {
+        using var scene = new WeaponsScene();
+        var go = new GameObject("Flame");
+        var collider = go.AddComponent<SphereCollider>();
+        var flame = new GameObject("Particles").AddComponent<ParticleEffect>();
+        flame.Looping = true;
+        var thrower = go.AddComponent<BulletThrower>();
+        thrower.throwerParticle = flame;
+        thrower.StopThrowing();
+        Assert.False(collider.Enabled);
+        Assert.False(flame.IsPlaying);
+        thrower.StartThrowing();
+        Assert.True(collider.Enabled);
+        Assert.True(flame.IsPlaying);
+    }
+
+    [Fact]
+    public void A_wide_flame_zone_moves_forward_on_top_of_other_motion_and_is_switched_off()
+    {
+        using var scene = new WeaponsScene();
+        var zone = new GameObject("Zone").AddComponent<BulletInvisibleWideThrower>();
+        zone.ShootForward(30f, 0.5f);
+        scene.Host.Step();
+        zone.Transform.Position += new Vector3(2f, 0f, 0f);
+        scene.Host.RunSeconds(0.5f);
+        Assert.False(zone.GameObject.ActiveSelf);
+        Assert.Equal(2f, zone.Transform.Position.X, 4);
+        Assert.Equal(30f, zone.Transform.Position.Z, 3);
+    }
+
+    [Fact]
     public void A_bomb_jumps_fifteen_ahead_in_one_arc_and_is_spent_on_landing()
     {
         using var scene = new WeaponsScene();
