@@ -114,6 +114,22 @@ public class MissionFlowTests
     }
 
     [Fact]
+    public void The_end_of_a_run_pays_through_the_hub_and_then_shows_the_result_banner()
+    {
+        using var s = new MissionScene(Templates(2), coinMultiplier: 2);
+        for (int i = 0; i < 3; i++) EventManager.TriggerEvent("ShootTotal");
+        GameManager.CurrentState = GameState.GameOverState;
+        GameManager.CheckMissions();
+        GameManager.CheckMissions();
+        s.Scene.Host.RunSeconds(8f);
+
+        Assert.Equal(100, GameManager.Coin);
+        Assert.Equal("Mission1Kills", s.Active()!.Name);
+        // The result screen opened after the payment and shows the banner with the next mission.
+        Assert.Equal(-145f, s.Banner.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
     public void A_bolt_reward_is_not_multiplied_and_shows_no_amount_text()
     {
         var bolt = MissionScene.Template<MissionShootTotal>("BoltKills", 1, reward: 4, kind: MissionReward.RewardBolt);

@@ -24,11 +24,12 @@ public sealed class MissionScene : IDisposable
     private readonly bool _canvasOff, _defer;
     private GameObject? _root;
 
-    public MissionScene(GameObject[] templates, int startIndexOfRandomisation = 0, int coinMultiplier = 1,
+    public MissionScene(GameObject[] templates, int? startIndexOfRandomisation = null, int coinMultiplier = 1,
         int slots = 1, bool missionCanvasOff = false, Action<Ferrowind.Platform.Storage.SaveStorage>? beforeStart = null)
     {
         _templates = templates;
-        _startIndex = startIndexOfRandomisation;
+        // Unless a test says otherwise every template is handed out in career order.
+        _startIndex = startIndexOfRandomisation ?? templates.Length;
         _slotCount = slots;
         _canvasOff = missionCanvasOff;
         _defer = coinMultiplier != 1;
