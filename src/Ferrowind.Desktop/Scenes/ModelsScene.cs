@@ -40,7 +40,7 @@ public sealed class ModelsScene : ISceneBuilder
 
         PlaceCamera(width, depth);
         SceneKit.AddSun(new Vector3(55f, -35f, 0f));
-        var ground = SceneKit.AddGround(width + Cell, depth + Cell, Vector3.Zero);
+        var ground = SceneKit.AddGround(width + Cell * 6f, depth + Cell * 8f, Vector3.Zero);
         ground.Material.Color = new Color(0.42f, 0.5f, 0.46f);
 
         for (int i = 0; i < models.Count; i++)
