@@ -82,6 +82,7 @@ public abstract class Bullet : Behaviour
         {
             bulletImpactFX = GameObject.Instantiate(bulletImpactParticleFX);
             bulletImpactFX.Transform.SetPositionAndRotation(at, bulletImpactParticleFX.Transform.Rotation);
+            bulletImpactFX.GameObject.SetActive(true);
         }
         else
         {

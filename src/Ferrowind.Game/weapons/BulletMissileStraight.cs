@@ -43,6 +43,8 @@ public class BulletMissileStraight : Bullet
         {
             var blast = GameObject.Instantiate(explodeRadarPrefab.GameObject, Transform.Position, System.Numerics.Quaternion.Identity);
             blast.GetComponent<BulletMissileExplode>()?.SetExplosionDamage(damage);
+            // Templates are kept switched off; the blast acts from the moment it is made.
+            blast.SetActive(true);
         }
         if (myCollider != null) myCollider.Enabled = false;
         rocket?.SetActive(false);

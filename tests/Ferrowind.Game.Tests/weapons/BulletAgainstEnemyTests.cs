@@ -79,6 +79,7 @@ public class BulletAgainstEnemyTests
         blast.Layer = CONSTANTS.LAYER_BULLETS;
         blast.AddComponent<SphereCollider>().Radius = 3f;
         var explode = blast.AddComponent<BulletMissileExplode>();
+        blast.SetActive(false);
         var missileTemplate = GameObject.CreateTemplate("Missile");
         missileTemplate.Layer = CONSTANTS.LAYER_BULLETS;
         missileTemplate.AddComponent<SphereCollider>().Radius = 0.2f;

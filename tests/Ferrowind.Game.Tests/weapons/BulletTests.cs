@@ -68,6 +68,7 @@ public class BulletHitTests
         using var scene = new WeaponsScene();
         var template = WeaponsScene.PlainBulletTemplate();
         var fx = GameObject.CreateTemplate("Impact").AddComponent<ParticleEffect>();
+        fx.GameObject.SetActive(false);
         template.bulletImpactParticleFX = fx;
         var slot = GameObject.CreateTemplate("Slot");
         slot.Transform.SetParent(template.Transform, false);
@@ -79,6 +80,8 @@ public class BulletHitTests
         bullet.AfterHitEnemy();
         var firstClone = bullet.bulletImpactFX;
         Assert.NotNull(firstClone);
+        Assert.True(firstClone!.GameObject.ActiveSelf);
+        Assert.True(firstClone.IsPlaying);
         Assert.False(bullet.GameObject.ActiveSelf);
         Assert.Equal(3, scene.Manager.currentCharge);
 
@@ -172,6 +175,7 @@ public class MissileTests
         blast.Layer = CONSTANTS.LAYER_BULLETS;
         blast.AddComponent<SphereCollider>().Radius = 4f;
         var blastBullet = blast.AddComponent<BulletMissileExplode>();
+        blast.SetActive(false);
 
         var t = GameObject.CreateTemplate("Missile");
         t.Layer = CONSTANTS.LAYER_BULLETS;

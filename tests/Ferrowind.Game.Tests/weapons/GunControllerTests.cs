@@ -126,6 +126,7 @@ public class GunFiringTests
     {
         using var scene = new WeaponsScene();
         var muzzle = GameObject.CreateTemplate("Muzzle");
+        muzzle.SetActive(false);
         var gun = WeaponsScene.Gun<GunController>(WeaponsScene.PlainBulletTemplate(muzzle));
         gun.Transform.Position = new Vector3(1f, 0f, 0f);
         gun.bulletSpownPosition_1 = new GameObject("S1");
