@@ -62,13 +62,13 @@ public sealed class PillarController : Behaviour
             int slot = slots[pick];
             slots[pick] = slots[--left];
             var type = drawn < dontTouch
-                ? PillarType.pillarDontTouch
-                : (PillarType)GameRandom.Range((int)PillarType.pillarNormal, (int)PillarType.pillarSuperFast + 1);
+                ? Pillar.PillarType.pillarDontTouch
+                : (Pillar.PillarType)GameRandom.Range((int)Pillar.PillarType.pillarNormal, (int)Pillar.PillarType.pillarSuperFast + 1);
             SetType(list[slot], type);
         }
     }
 
-    private void SetType(Pillar? pillar, PillarType type)
+    private void SetType(Pillar? pillar, Pillar.PillarType type)
     {
         if (pillar == null) return;
         pillar.pillarType = type;
