@@ -1,0 +1,409 @@
+using Ferrowind.Platform.Audio;
+using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.UI;
+
+namespace Ferrowind.Game;
+
+/// <summary>
+/// Builds every screen of a run from the layouts of <c>content/screens/</c> and binds the ui classes to them.
+/// <para>Usage (the scene builder, before the hub is switched on):</para>
+/// <code>
+/// var screens = ScreenBuilder.Build(ScreenSet.LoadDefault());   // canvases built, still switched off
+/// screens.ApplyTo(gameManager);                                 // canvas, menus, countdown, transition, splash, missions, world canvas
+/// screens.missionManagerInstance.missionPrefabs = missionTemplates;   // and startIndexOfRandomisation, from the game data
+/// foreach (var t in missionTemplates) screens.PrepareMissionTemplate(t);
+/// screens.Activate();                                           // then switch the hub on
+/// </code>
+/// Canvases, bottom to top: "Canvas" (<see cref="CanvasManager"/>: HUD, main menu, boss warning, pause, continue,
+/// result), "MenuCanvas" (<see cref="MasterMenuManager"/>: the pages and their tab bar), "MissionCanvas"
+/// (<see cref="MissionManager"/>: banner, toasts, timer), "OverlayCanvas" (resume countdown, terms panel,
+/// transition, splash). Every reference a ui class uses is taken from a node of its layout by name; a node that
+/// is missing throws a <see cref="ContentException"/> naming the file and the node, and nothing built stays behind.
+/// Buttons are wired here to the handlers their screen offers.
+/// </summary>
+public static class ScreenBuilder
+{
+    public const int MAIN_SORT = 0;
+    public const int MENU_SORT = 10;
+    public const int MISSION_SORT = 20;
+    public const int OVERLAY_SORT = 30;
+
+    /// <summary>The layout files a run needs.</summary>
+    public static readonly IReadOnlyList<string> Layouts =
+        ["hud", "main_menu", "boss_warning", "pause", "continue", "result", "pages", "missions", "mission_row", "countdown", "terms", "transition", "splash"];
+
+    public static ScreenRefs Build(ScreenSet layouts)
+    {
+        // Every layout is there before the first object is made.
+        var defs = new Dictionary<string, UiLayoutDefinition>(StringComparer.Ordinal);
+        foreach (var name in Layouts) defs[name] = layouts.Get(name);
+
+        var refs = new ScreenRefs();
+        var made = new List<GameObject>(6);
+        try
+        {
+            refs.canvas = MakeCanvas("Canvas", MAIN_SORT, made);
+            refs.menuCanvas = MakeCanvas("MenuCanvas", MENU_SORT, made);
+            refs.missionCanvas = MakeCanvas("MissionCanvas", MISSION_SORT, made);
+            refs.overlayCanvas = MakeCanvas("OverlayCanvas", OVERLAY_SORT, made);
+            refs.worldCanvasInstance = new GameObject("WorldCanvas");
+            made.Add(refs.worldCanvasInstance);
+
+            // Children draw in order: later ones cover earlier ones.
+            UiNodes Under(GameObject canvas, string name)
+            {
+                var nodes = UiLayoutBuilder.Build(defs[name], canvas.Transform);
+                refs.screens[name] = nodes;
+                return nodes;
+            }
+            var hud = Under(refs.canvas, "hud");
+            var menu = Under(refs.canvas, "main_menu");
+            var boss = Under(refs.canvas, "boss_warning");
+            var pause = Under(refs.canvas, "pause");
+            var cont = Under(refs.canvas, "continue");
+            var result = Under(refs.canvas, "result");
+            var pages = Under(refs.menuCanvas, "pages");
+            var missions = Under(refs.missionCanvas, "missions");
+            var countdown = Under(refs.overlayCanvas, "countdown");
+            var terms = Under(refs.overlayCanvas, "terms");
+            var transition = Under(refs.overlayCanvas, "transition");
+            var splash = Under(refs.overlayCanvas, "splash");
+            var row = UiLayoutBuilder.Build(defs["mission_row"], null);
+            refs.screens["mission_row"] = row;
+            made.Add(row.Root);
+            row.Root.SetActive(false);
+
+            var cm = refs.canvas.AddComponent<CanvasManager>();
+            refs.canvasInstance = cm;
+            BindHud(refs, hud);
+            BindMainMenu(refs, menu);
+            BindBossWarning(refs, boss);
+            BindPause(refs, pause);
+            BindContinue(refs, cont);
+            BindResult(refs, result);
+            BindPages(refs, pages);
+            BindMissions(refs, missions, row);
+            BindOverlays(refs, countdown, terms, transition, splash);
+
+            cm.hudMenuInstance = refs.hud;
+            cm.mainMenuInstance = refs.mainMenu;
+            cm.bossIncomingInstance = refs.bossWarning;
+            cm.pauseMenuInstance = refs.pauseMenu;
+            cm.continueMenuInstance = refs.continueMenu;
+            cm.resultManagerInstance = refs.result;
+            cm.teamOfUse = terms.Root;
+            var links = defs["terms"].Root.Items;
+            if (links.Count > 0) cm.sharedLinkTeam = links[0];
+            if (links.Count > 1) cm.sharedLinkPrivacy = links[1];
+        }
+        catch
+        {
+            foreach (var go in made) GameObject.Destroy(go);
+            throw;
+        }
+        return refs;
+    }
+
+    private static GameObject MakeCanvas(string name, int sortOrder, List<GameObject> made)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        made.Add(go);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        canvas.MatchWidthOrHeight = 1f;
+        return go;
+    }
+
+    // ---- wiring helpers ---------------------------------------------------------------------
+
+    private static void OnClick(UiNodes nodes, string name, Action action) => nodes.Get<Button>(name).OnClick.AddListener(action);
+
+    private static GameObject[] Children(GameObject parent)
+    {
+        var t = parent.Transform;
+        var list = new GameObject[t.ChildCount];
+        for (int i = 0; i < list.Length; i++) list[i] = t.GetChild(i).GameObject;
+        return list;
+    }
+
+    private static T On<T>(GameObject go) where T : Component, new() => go.GetComponent<T>() ?? go.AddComponent<T>();
+
+    // ---- screens ------------------------------------------------------------------------------
+
+    private static void BindHud(ScreenRefs refs, UiNodes n)
+    {
+        var hud = n.Root.AddComponent<HUDMenuController>();
+        hud.coinAndPauseHolder = [n.Get("CoinHolder"), n.Get("CoinHolderNotch")];
+        hud.coinTextList = [n.Get<Text>("CoinHolder/Value"), n.Get<Text>("CoinHolderNotch/Value")];
+        hud.boltHolder = [n.Get("BoltHolder"), n.Get("BoltHolderNotch")];
+        hud.boltTextList = [n.Get<Text>("BoltHolder/Value"), n.Get<Text>("BoltHolderNotch/Value")];
+        hud.coinText = hud.coinTextList[0];
+        hud.boltText = hud.boltTextList[0];
+        hud.extraPaddingForHealthBar = n.Get("HealthBarPadding");
+        hud.levelText = n.Get<Text>("LevelText");
+        hud.chargeBarImage = n.Get<Image>("ChargeBar/Fill");
+        hud.chargeBarGlowImage = n.Get<Image>("ChargeBar/Glow");
+        hud.chargeBarFullSFX = AudioSystem.Clips.Get("charge_full");
+        hud.hurtImage = n.Get<Image>("HurtFlash");
+        hud.pauseButton = n.Get("PauseButton");
+        hud.trainingText = n.Get("TrainingText");
+        hud.coinBurstObject = n.Get("CoinBurst");
+        hud.coinBurstText = n.Get<Text>("CoinBurst/Value");
+        hud.boltBurstObject = n.Get("BoltBurst");
+        hud.boltBurstText = n.Get<Text>("BoltBurst/Value");
+        hud.coinBurstSFX = AudioSystem.Clips.Get("coin_burst");
+        hud.tutorialObject = n.Get("Tutorial");
+        hud.tutorialOverlay = n.Get<Image>("TutorialOverlay");
+        OnClick(n, "PauseButton", GameManager.PauseGame);
+        var score = n.Get("ScoreText").AddComponent<ScoreHUDController>();
+        score.scoreText = n.Get<Text>("ScoreText");
+        refs.hud = hud;
+        refs.score = score;
+    }
+
+    private static void BindMainMenu(ScreenRefs refs, UiNodes n)
+    {
+        var menu = n.Root.AddComponent<MainMenuController>();
+        var tabs = n.Get("MenuTabs").AddComponent<TabsButtonController>();
+        tabs.buttonList = Children(tabs.GameObject);
+        menu.tabButtonInstance = tabs;
+        menu.visualInstruction = On<CanvasGroup>(n.Get("TouchHint"));
+        var title = n.Get("Title");
+        var chinese = n.Get("TitleChinese");
+        title.AddComponent<TitleController>();
+        chinese.AddComponent<TitleController>();
+        menu.mainTitleObj = [title, chinese];
+        OnClick(n, "VehicleTab", menu.OnPressVehicleButton);
+        OnClick(n, "PowerUpTab", menu.OnPressPowerUpButton);
+        OnClick(n, "ShopTab", OpenShop);
+        OnClick(n, "SettingsTab", OpenSettings);
+        AddWalletCounters(refs, n);
+        refs.mainMenu = menu;
+    }
+
+    private static void OpenShop()
+    {
+        SoundManager.PlayTapSFX();
+        GameManager.ShowShopPageWithNotEnoughCoinOrBolt(false, false);
+    }
+
+    private static void OpenSettings()
+    {
+        SoundManager.PlayTapSFX();
+        GameManager.ShowSettingMenu();
+    }
+
+    // The menu counters show one layout on every display: the notch only moves the run's HUD.
+    private static void AddWalletCounters(ScreenRefs refs, UiNodes n)
+    {
+        var coin = n.Get("CoinCounter").AddComponent<CoinHUDController>();
+        coin.coinsText = n.Get<Text>("CoinCounter/Value");
+        coin.coinHolderList = [];
+        coin.coinTextList = [];
+        var bolt = n.Get("BoltCounter").AddComponent<BoltHUDController>();
+        bolt.boltsText = n.Get<Text>("BoltCounter/Value");
+        bolt.boltHolderList = [];
+        bolt.boltTextList = [];
+        refs.coinCounters = [.. refs.coinCounters, coin];
+        refs.boltCounters = [.. refs.boltCounters, bolt];
+    }
+
+    private static void BindBossWarning(ScreenRefs refs, UiNodes n)
+    {
+        var boss = n.Root.AddComponent<BossIncomingOverlayController>();
+        boss.blinkingText = [n.Get<Text>("WarningText"), n.Get<Text>("BossText")];
+        boss.topLines = n.Get<RectTransform>("TopBand");
+        boss.bottomLines = n.Get<RectTransform>("BottomBand");
+        boss.overlayImage = n.Get<Image>("Tint");
+        boss.canvasGroup = On<CanvasGroup>(n.Root);
+        boss.warningSFX = AudioSystem.Clips.Get("boss_warning");
+        boss.levelText = n.Get<Text>("LevelText");
+        refs.bossWarning = boss;
+    }
+
+    private static void BindPause(ScreenRefs refs, UiNodes n)
+    {
+        var pause = n.Root.AddComponent<PauseMenuController>();
+        pause.sensitivitySlider = n.Get<Slider>("SensitivitySlider");
+        pause.musicOnButton = n.Get("MusicOn");
+        pause.musicOffButton = n.Get("MusicOff");
+        pause.sfxOnButton = n.Get("SfxOn");
+        pause.sfxOffButton = n.Get("SfxOff");
+        pause.autoFireOnButton = n.Get("AutoFireOn");
+        pause.autoFireOffButton = n.Get("AutoFireOff");
+        pause.godOnButton = n.Get("GodOn");
+        pause.godOffButton = n.Get("GodOff");
+        OnClick(n, "ResumeButton", pause.OnPressResumeGame);
+        OnClick(n, "RestartButton", pause.OnPressRestartGame);
+        OnClick(n, "TutorialButton", pause.OnPressTutorialButton);
+        OnClick(n, "MusicOn", pause.OnPressMusicOnButton);
+        OnClick(n, "MusicOff", pause.OnPressMusicOffButton);
+        OnClick(n, "SfxOn", pause.OnPressSFXOnButton);
+        OnClick(n, "SfxOff", pause.OnPressSFXOffButton);
+        OnClick(n, "AutoFireOn", pause.OnPressAutoFireOnButton);
+        OnClick(n, "AutoFireOff", pause.OnPressAutoFireOffButton);
+        OnClick(n, "GodOn", pause.OnPressGodOnButton);
+        OnClick(n, "GodOff", pause.OnPressGodOffButton);
+        refs.pauseMenu = pause;
+    }
+
+    private static void BindContinue(ScreenRefs refs, UiNodes n)
+    {
+        n.Root.AddComponent<AudioSource>();
+        var cont = n.Root.AddComponent<ContinueMenuManager>();
+        cont.continueTickingSFX = AudioSystem.Clips.Get("countdown_tick");
+        cont.countdownText = n.Get<Text>("CountdownText");
+        cont.amountInfo = n.Get<Text>("AmountText");
+        cont.feedbackText = n.Get<Text>("FeedbackText");
+        cont.continueButtonList = [n.Get("CloseButton"), n.Get("NoThanksButton"), n.Get("FreeContinueButton")];
+        OnClick(n, "CloseButton", cont.OnPressRejectButton);
+        OnClick(n, "NoThanksButton", cont.OnPressRejectButton);
+        OnClick(n, "FreeContinueButton", cont.OnPressFreeToContinue);
+        refs.continueMenu = cont;
+    }
+
+    private static void BindResult(ScreenRefs refs, UiNodes n)
+    {
+        var result = n.Root.AddComponent<ResultManager>();
+        result.overlayImage = n.Get<Image>("Overlay");
+        result.resultInfoText = n.Get<Text>("Heading");
+
+        // The cards' order below "Cards" is their priority.
+        var cards = n.Get("Cards");
+        var dbl = n.Get("DoubleCard").AddComponent<NextStepDoubleEarnings>();
+        dbl.coinCollected = n.Get<Text>("DoubleCard/Coins");
+        dbl.doubleCoinText = n.Get<Text>("DoubleCard/WatchButton/Label");
+        dbl.coinObject = n.Get("DoubleCard/CoinIcon");
+        dbl.adsButton = n.Get("DoubleCard/WatchButton");
+        dbl.doubleCoinsHolder = n.Get("DoubleCard/WatchButton");
+        OnClick(n, "DoubleCard/WatchButton", dbl.OnPressWatchAdsToDoubleCoins);
+
+        var rate = n.Get("RateCard").AddComponent<NextStepRateUs>();
+        OnClick(n, "RateCard/RateButton", rate.OnPressRateUsButton);
+
+        var tip = n.Get("TipCard").AddComponent<NextStepTip>();
+        tip.tipText = n.Get<Text>("TipCard/TipText");
+        tip.tipList = [.. n.Definition("TipCard/TipText").Items];
+        if (tip.tipList.Length == 0) throw new ContentException(n.File, "TipCard/TipText.items", "the tip card needs at least one tip key");
+
+        var shop = n.Get("ShopCard").AddComponent<NextStepVisitShop>();
+        shop.shopButton = n.Get("ShopCard/ShopButton");
+        OnClick(n, "ShopCard/ShopButton", shop.OnPressShopButton);
+
+        var hero = n.Get("HeroCard").AddComponent<NextStepChangeHero>();
+        OnClick(n, "HeroCard/HeroButton", hero.OnPressChangeHeroButton);
+        OnClick(n, "HeroCard/HeroButton", GameManager.ShowVehiclePage);
+
+        foreach (var card in new NextStep[] { dbl, rate, tip, shop, hero }) card.nextStepObj = card.GameObject.GetComponent<RectTransform>();
+        var manager = cards.AddComponent<NextStepManager>();
+        foreach (var card in new NextStep[] { dbl, rate, tip, shop, hero }) card.nextStepManagerInstance = manager;
+        result.nextStepManagerInstance = manager;
+
+        var tabs = n.Get("ResultTabs").AddComponent<TabsButtonController>();
+        tabs.buttonList = Children(tabs.GameObject);
+        result.tabButtons = tabs;
+        OnClick(n, "ResultTabs/RestartButton", result.OnPressRestartButton);
+        OnClick(n, "ResultTabs/VehicleButton", result.OnPressVehicleButton);
+        OnClick(n, "ResultTabs/ShopButton", result.OnPressShopButton);
+        OnClick(n, "ResultTabs/SettingsButton", result.OnPressSettingButton);
+        refs.result = result;
+        refs.nextSteps = manager;
+    }
+
+    private static void BindPages(ScreenRefs refs, UiNodes n)
+    {
+        var master = refs.menuCanvas.AddComponent<MasterMenuManager>();
+        string[] pageNames = ["VehiclePage", "PowerUpPage", "ShopPage", "SettingPage", "PrestigePage", "IdleIncomePage"];
+        var pages = new GameObject[pageNames.Length];
+        for (int i = 0; i < pages.Length; i++) pages[i] = n.Get(pageNames[i]);
+        master.pages = pages;
+        refs.vehiclePage = pages[(int)MasterMenuManager.Page.VehiclePage].AddComponent<VehiclePageController>();
+
+        var bar = n.Get("TabBar");
+        var group = bar.AddComponent<ToggleGroup>();
+        string[] tabNames = ["VehicleTab", "PowerUpTab", "ShopTab", "SettingTab"];
+        var toggles = new Toggle[tabNames.Length];
+        for (int i = 0; i < toggles.Length; i++)
+        {
+            toggles[i] = n.Get<Toggle>("TabBar/" + tabNames[i]);
+            toggles[i].Group = group;
+            // A press (not a change made by the page container) leads to the tab's page.
+            int index = i;
+            var press = toggles[i].GameObject.AddComponent<Button>();
+            press.Transition = SelectionTransition.None;
+            press.OnClick.AddListener(() => master.OnPressTabButton(index));
+        }
+        master.toggles = toggles;
+        master.toggleObj = bar;
+        OnClick(n, "TabBar/PlayTab", () => master.OnPressTabButton(MasterMenuManager.LEAVE_TAB_INDEX));
+
+        OnClick(n, "VehiclePage/BackButton", BackFromPage);
+        OnClick(n, "PowerUpPage/BackButton", BackFromPage);
+        OnClick(n, "ShopPage/BackButton", BackFromPage);
+        OnClick(n, "SettingPage/BackButton", BackFromSettings);
+        OnClick(n, "PrestigePage/BackButton", BackFromPage);
+        OnClick(n, "IdleIncomePage/BackButton", BackFromIdleIncome);
+        AddWalletCounters(refs, n);
+        refs.masterMenuManagerInstance = master;
+    }
+
+    private static void BackFromPage()
+    {
+        SoundManager.PlayCancelSFX();
+        GameManager.HideVehiclePage();
+        EventManager.TriggerEvent(ResultManager.EVENT_RESULT_LISTEN_TO_ANDROID_BACK_BUTTON);
+    }
+
+    private static void BackFromSettings()
+    {
+        SoundManager.PlayCancelSFX();
+        GameManager.HideSettingMenu();
+        EventManager.TriggerEvent(ResultManager.EVENT_RESULT_LISTEN_TO_ANDROID_BACK_BUTTON);
+    }
+
+    private static void BackFromIdleIncome()
+    {
+        SoundManager.PlayCancelSFX();
+        GameManager.HideIdleIncomePage();
+    }
+
+    private static void BindMissions(ScreenRefs refs, UiNodes n, UiNodes row)
+    {
+        var missions = refs.missionCanvas.AddComponent<MissionManager>();
+        missions.missionCanvas = n.Get("MissionBanner");
+        missions.yHidePos = n.Get<RectTransform>("MissionBanner").AnchoredPosition.Y;
+        missions.missionProgressText = n.Get<Text>("ProgressToast");
+        var timer = n.Get("MissionTimer").AddComponent<MissionTimerController>();
+        timer.timerText = n.Get<Text>("MissionTimer/Value");
+        missions.missionTimerInstance = timer;
+        missions.okButton = n.Get("MissionBanner/OkButton");
+        OnClick(n, "MissionBanner/OkButton", missions.OnPressNextButton);
+        var slot = n.Get("MissionBanner/Slot0").AddComponent<MissionSlotManager>();
+        slot.slot = 0;
+        slot.missionManagerInstance = missions;
+        missions.slotManagerInstance = [slot];
+        refs.missionSlots = missions.slotManagerInstance;
+        refs.missionManagerInstance = missions;
+
+        var placeholder = row.Root.AddComponent<MissionPlaceholder>();
+        placeholder.progressImage = row.Get<Image>("Progress/Fill");
+        placeholder.progressColor = [row.Get<Image>("Progress/Fill").Color, row.Get<Image>("Progress/Done").Color];
+        placeholder.missionDescriptionText = row.Get<Text>("Description");
+        placeholder.rewardDescription = [row.Get<Text>("CoinReward/Value"), row.Get<Text>("BoltReward/Value")];
+        placeholder.rewardObject = [row.Get("CoinReward"), row.Get("BoltReward")];
+        refs.missionRowTemplate = row.Root;
+    }
+
+    private static void BindOverlays(ScreenRefs refs, UiNodes countdown, UiNodes terms, UiNodes transition, UiNodes splash)
+    {
+        var cd = countdown.Root.AddComponent<CountdownController>();
+        cd.countdownText = countdown.Get<Text>("Number");
+        refs.countdownInstance = cd;
+        OnClick(terms, "AcceptButton", () => refs.canvasInstance.YesTeamOfUse());
+        OnClick(terms, "TermsButton", () => refs.canvasInstance.OpenTeamOfUse());
+        OnClick(terms, "PrivacyButton", () => refs.canvasInstance.OpenPrivacyPolicy());
+        refs.transitionScreenInstance = transition.Root.AddComponent<TransitionScreenController>();
+        refs.splashScreenInstance = splash.Root.AddComponent<SplashScreenController>();
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.UI;
+
+namespace Ferrowind.Game;
+
+/// <summary>What <see cref="ScreenBuilder.Build"/> made: the canvases, the ui classes on them and the objects the hub holds.</summary>
+public sealed class ScreenRefs
+{
+    // The canvases, bottom to top.
+    public GameObject canvas = null!;
+    public GameObject menuCanvas = null!;
+    public GameObject missionCanvas = null!;
+    public GameObject overlayCanvas = null!;
+    /// <summary>Parent of health bars and floating values: a plain object at the world origin (each bar is its own world-space canvas).</summary>
+    public GameObject worldCanvasInstance = null!;
+
+    // What the hub holds.
+    public CanvasManager canvasInstance = null!;
+    public MasterMenuManager masterMenuManagerInstance = null!;
+    public CountdownController countdownInstance = null!;
+    public TransitionScreenController transitionScreenInstance = null!;
+    public SplashScreenController splashScreenInstance = null!;
+    public MissionManager missionManagerInstance = null!;
+
+    // The screens.
+    public MainMenuController mainMenu = null!;
+    public HUDMenuController hud = null!;
+    public ScoreHUDController score = null!;
+    public PauseMenuController pauseMenu = null!;
+    public ContinueMenuManager continueMenu = null!;
+    public ResultManager result = null!;
+    public NextStepManager nextSteps = null!;
+    public BossIncomingOverlayController bossWarning = null!;
+    public VehiclePageController vehiclePage = null!;
+    public CoinHUDController[] coinCounters = [];
+    public BoltHUDController[] boltCounters = [];
+    public MissionSlotManager[] missionSlots = [];
+    /// <summary>The inactive row a mission shows itself in (<see cref="Mission.missionPlaceholderPrefab"/>).</summary>
+    public GameObject missionRowTemplate = null!;
+
+    /// <summary>Every layout's objects, by file name without ".json", for lookups by node name.</summary>
+    public readonly Dictionary<string, UiNodes> screens = new(StringComparer.Ordinal);
+
+    /// <summary>Gives the hub its screen references.</summary>
+    public void ApplyTo(GameManager gm)
+    {
+        gm.canvasInstance = canvasInstance;
+        gm.masterMenuManagerInstance = masterMenuManagerInstance;
+        gm.countdownInstance = countdownInstance;
+        gm.transitionScreenInstance = transitionScreenInstance;
+        gm.splashScreenInstance = splashScreenInstance;
+        gm.missionManagerInstance = missionManagerInstance;
+        gm.worldCanvasInstance = worldCanvasInstance;
+    }
+
+    /// <summary>
+    /// Readies a mission template for the banner: it gets the row template and a rect that fills its slot,
+    /// so the row inside it is laid out.
+    /// </summary>
+    public void PrepareMissionTemplate(GameObject missionTemplate)
+    {
+        var mission = missionTemplate.GetComponent<Mission>();
+        if (mission != null) mission.missionPlaceholderPrefab = missionRowTemplate;
+        var rt = missionTemplate.GetComponent<RectTransform>() ?? missionTemplate.AddComponent<RectTransform>();
+        rt.StretchToParent();
+        rt.AnchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>Switches every canvas on (their ui classes wake up): do it before the hub is switched on.</summary>
+    public void Activate()
+    {
+        canvas.SetActive(true);
+        menuCanvas.SetActive(true);
+        missionCanvas.SetActive(true);
+        overlayCanvas.SetActive(true);
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Ferrowind.Platform.Mathematics;
+using Ferrowind.Platform.Scene;
+
+namespace Ferrowind.Game;
+
+/// <summary>
+/// Player bullets and guns as templates: one bullet template per kind and name, guns that fire them,
+/// with muzzle flashes, impact sparks, and trails and exhaust on rockets.
+/// </summary>
+public sealed class WeaponTemplates
+{
+    /// <summary>The bullet kinds a gun may fire; the names used by the gun data.</summary>
+    public static readonly string[] BulletKinds = ["plain", "parent", "homing", "missile", "bomb", "laser", "orb", "thrower", "wideThrower"];
+
+    private static readonly Color RocketSmoke = new(0.85f, 0.85f, 0.8f, 0.7f);
+    private static readonly Color RocketFire = new(1f, 0.6f, 0.15f);
+    private static readonly Color Impact = new(1f, 0.9f, 0.5f);
+
+    private readonly EffectTemplates _effects;
+    private readonly Dictionary<string, Bullet> _bullets = new(StringComparer.Ordinal);
+
+    public WeaponTemplates(EffectTemplates effects) => _effects = effects;
+
+    public static bool IsBulletKind(string kind) => Array.IndexOf(BulletKinds, kind) >= 0;
+
+    /// <summary>
+    /// The bullet template of <paramref name="kind"/> with <paramref name="model"/>, made once per name; sidekick
+    /// guns fire on their own layer so their hits are told apart.
+    /// </summary>
+    public Bullet Bullet(string name, string kind, string model, float radius, bool sidekick, int chargeValue = 1)
+    {
+        string key = name + (sidekick ? "#sidekick" : "");
+        if (_bullets.TryGetValue(key, out var made)) return made;
+        int layer = sidekick ? CONSTANTS.LAYER_BULLETS_SIDEKICK : CONSTANTS.LAYER_BULLETS;
+        var t = SceneParts.Template(key, layer);
+        Bullet bullet = kind switch
+        {
+            "parent" => Parent(t, model, radius),
+            "homing" => Homing(t, model, radius),
+            "missile" => Missile(t, model, radius),
+            "bomb" => Plain<BulletBomb>(t, model, radius),
+            "laser" => Beam<BulletLaser>(t, model, radius),
+            "orb" => Plain<BulletOrb>(t, model, radius),
+            "thrower" => Beam<BulletThrower>(t, model, radius),
+            "wideThrower" => Beam<BulletInvisibleWideThrower>(t, model, radius),
+            _ => Plain<BulletChildren>(t, model, radius),
+        };
+        bullet.chargeValue = chargeValue;
+        bullet.bulletMuzzle = _effects.MuzzleFlash;
+        // The impact sparks are cloned once per bullet at its first hit and replayed at its nose.
+        bullet.bulletImpactSlot = SceneParts.Child(t, "ImpactSlot", new Vector3(0f, 0f, radius));
+        bullet.bulletImpactParticleFX = _effects.BulletHit.GetComponent<Ferrowind.Platform.Rendering.ParticleEffect>();
+        _bullets[key] = bullet;
+        return bullet;
+    }
+
+    private static T Plain<T>(GameObject t, string model, float radius) where T : Bullet, new()
+    {
+        SceneParts.Sphere(t, radius);
+        SceneParts.Model(t, model).CastShadows = false;
+        return t.AddComponent<T>();
+    }
+
+    // Beams and flames are long boxes along +z that stay inside what they touch.
+    private static T Beam<T>(GameObject t, string model, float radius) where T : Bullet, new()
+    {
+        SceneParts.Box(t, new Vector3(radius * 2f, radius * 2f, 12f), new Vector3(0f, 0f, 6f));
+        if (typeof(T) != typeof(BulletInvisibleWideThrower)) SceneParts.Model(t, model).CastShadows = false;
+        var b = t.AddComponent<T>();
+        b.shootRate = 0.1f;
+        return b;
+    }
+
+    // Three pellets in a fan that share the parent's damage.
+    private static BulletParent Parent(GameObject t, string model, float radius)
+    {
+        var parent = t.AddComponent<BulletParent>();
+        var children = new Bullet[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var c = SceneParts.Child(t, "Pellet" + i, new Vector3((i - 1) * 0.6f, 0f, 0f));
+            c.Transform.LocalEulerAngles = new Vector3(0f, (i - 1) * 8f, 0f);
+            SceneParts.Sphere(c, radius);
+            SceneParts.Model(c, model).CastShadows = false;
+            children[i] = c.AddComponent<BulletChildren>();
+        }
+        parent.bulletChildren = children;
+        parent.trailRenderer = EffectTemplates.Trail(t, Impact.WithAlpha(0.6f), radius, 0.15f);
+        return parent;
+    }
+
+    private static BulletHoming Homing(GameObject t, string model, float radius)
+    {
+        var body = SceneParts.Sphere(t, radius);
+        var rocket = SceneParts.Child(t, "Rocket", Vector3.Zero);
+        SceneParts.Model(rocket, model).CastShadows = false;
+        EffectTemplates.Trail(rocket, RocketSmoke, 0.35f, 0.4f);
+        var b = t.AddComponent<BulletHoming>();
+        b.rocket = rocket;
+        b.rocketParticleFX = EffectTemplates.Exhaust(rocket, RocketFire);
+        b.myCollider = body;
+        var radar = SceneParts.Child(t, "HomingRadar", Vector3.Zero, GameContactLayers.LAYER_HOMING_RADAR);
+        b.homingRadarCollider = SceneParts.Sphere(radar, 12f);
+        radar.AddComponent<HomingRadar>();
+        return b;
+    }
+
+    private BulletMissileStraight Missile(GameObject t, string model, float radius)
+    {
+        var body = SceneParts.Sphere(t, radius);
+        var rocket = SceneParts.Child(t, "Rocket", Vector3.Zero);
+        SceneParts.Model(rocket, model).CastShadows = false;
+        EffectTemplates.Trail(rocket, RocketSmoke, 0.4f, 0.35f);
+        var b = t.AddComponent<BulletMissileStraight>();
+        b.rocket = rocket;
+        b.rocketParticleFX = EffectTemplates.Exhaust(rocket, RocketFire);
+        b.myCollider = body;
+        b.explodeRadarPrefab = Blast();
+        return b;
+    }
+
+    private BulletMissileExplode? _blast;
+
+    /// <summary>The missile's blast: a sphere that hurts all it touches in the step it lands, with its fireball.</summary>
+    private BulletMissileExplode Blast()
+    {
+        if (_blast != null) return _blast;
+        var t = SceneParts.Template("MissileBlast", CONSTANTS.LAYER_BULLETS);
+        SceneParts.Sphere(t, 3f);
+        SceneParts.Model(t, "blast_missile", 1f).CastShadows = false;
+        var fire = EffectTemplates.OwnedBurst(t, "Fireball", RocketFire, 30);
+        fire.PlayOnAwake = true;
+        _blast = t.AddComponent<BulletMissileExplode>();
+        return _blast;
+    }
+
+    /// <summary>
+    /// A gun template firing <paramref name="bullet"/> from two alternating points at its front.
+    /// </summary>
+    public static GunController Gun(string name, Bullet bullet, float[] shootRate, int baseBulletDamage, bool playerGun,
+        bool autoTarget = false, bool autoShoot = false, int secondaryMaxNumberOfBullets = 5)
+    {
+        var t = SceneParts.Template(name);
+        var gun = t.AddComponent<GunController>();
+        gun.bulletPrefabs = [bullet];
+        gun.shootRate = (float[])shootRate.Clone();
+        gun.baseBulletDamage = baseBulletDamage;
+        gun.playerGun = playerGun;
+        gun.autoTarget = autoTarget;
+        gun.autoShootGun = autoShoot;
+        gun.secondaryMaxNumberOfBullets = secondaryMaxNumberOfBullets;
+        gun.bulletSpownPosition_1 = SceneParts.Child(t, "ShotPoint1", new Vector3(-0.3f, 0.8f, 1.6f));
+        gun.bulletSpownPosition_2 = SceneParts.Child(t, "ShotPoint2", new Vector3(0.3f, 0.8f, 1.6f));
+        gun.muzzleSpownPosition_1 = SceneParts.Child(t, "Muzzle1", new Vector3(-0.3f, 0.8f, 1.3f));
+        gun.muzzleSpownPosition_2 = SceneParts.Child(t, "Muzzle2", new Vector3(0.3f, 0.8f, 1.3f));
+        return gun;
+    }
+
+    /// <summary>The shield sphere around the team (a bullet on the shield layer that stays and hits at its rate).</summary>
+    public static GameObject Shield(GameObject player, float radius)
+    {
+        var shield = SceneParts.Child(player, "Shield", Vector3.Zero, CONSTANTS.LAYER_SHIELD_BULLETS);
+        SceneParts.Sphere(shield, radius);
+        var r = SceneParts.Model(shield, "shield_bubble", radius);
+        r.CastShadows = false;
+        shield.AddComponent<BulletShieldBall>();
+        shield.SetActive(false);
+        return shield;
+    }
+}

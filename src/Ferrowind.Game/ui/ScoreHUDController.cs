@@ -1,0 +1,20 @@
+using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.UI;
+
+namespace Ferrowind.Game;
+
+/// <summary>The run's score on the HUD; the text is rebuilt only when the score changes.</summary>
+public sealed class ScoreHUDController : Behaviour
+{
+    public Text? scoreText;
+
+    private int _shown = int.MinValue;
+
+    protected override void LateUpdate()
+    {
+        int score = GameManager.instance?.currentScore ?? 0;
+        if (score == _shown || scoreText == null) return;
+        _shown = score;
+        scoreText.Value = CurrencyFormat.CurrencyToString(score);
+    }
+}
