@@ -70,7 +70,8 @@ public sealed class ModelsScene : ISceneBuilder
         const float vfov = 50f, aspect = 9f / 16f;
         float halfV = MathF.Tan(vfov * 0.5f * MathUtil.Deg2Rad);
         float halfH = halfV * aspect;
-        float dAcross = (width * 0.5f + 0.6f) / halfH;
+        // The near rows spread wider on screen than the grid's centre; leave them a cell of room.
+        float dAcross = (width * 0.5f + Cell) / halfH;
         float dAlong = (depth * MathF.Sin(Pitch * MathUtil.Deg2Rad) * 0.5f + 1.4f) / halfV;
         float d = MathF.Max(dAcross, dAlong);
         var back = new Vector3(0f, MathF.Sin(Pitch * MathUtil.Deg2Rad), -MathF.Cos(Pitch * MathUtil.Deg2Rad));
