@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Ferrowind.Desktop.Hosting;
+using Ferrowind.Desktop.Interface;
 using Ferrowind.Desktop.Models;
 using Ferrowind.Desktop.Rendering;
 using Ferrowind.Desktop.Scenes;
@@ -11,9 +12,12 @@ using Ferrowind.Platform.Mathematics;
 using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
+using Ferrowind.Platform.UI;
 using Raylib_cs;
 using PColor = Ferrowind.Platform.Mathematics.Color;
 using RColor = Raylib_cs.Color;
+using Image = Ferrowind.Platform.UI.Image;
+using Text = Ferrowind.Platform.UI.Text;
 
 namespace Ferrowind.Bench;
 
@@ -117,6 +121,63 @@ public static class RenderBench
                 fx.Blend = ParticleBlend.Additive;
                 fx.SimulationSpace = ParticleSpace.World;
             }
+            for (int i = 0; i < LabelCount; i++)
+            {
+                var go = new GameObject("Label " + i);
+                go.Transform.Position = LabelPosition(i);
+                var canvas = go.AddComponent<Canvas>();
+                canvas.RenderMode = CanvasRenderMode.WorldSpace;
+                canvas.WorldSize = new Vector2(120f, 30f);
+                canvas.WorldScale = 0.01f;
+                var label = Node(go.Transform, "Text", Vector2.Zero, new Vector2(120f, 30f)).AddComponent<Text>();
+                label.Value = "Enemy " + i;
+                label.FontSize = 22;
+                label.Alignment = TextAlignment.MiddleCenter;
+            }
+            BuildInterface();
+        }
+
+        /// <summary>The same interface the bare loop draws: a top bar with a text, a bar, six slots with icons.</summary>
+        private static void BuildInterface()
+        {
+            var canvas = new GameObject("Interface").AddComponent<Canvas>();
+            var top = Node(canvas.Transform, "Top", new Vector2(0f, 1334f - 90f), new Vector2(750f, 90f)).AddComponent<Image>();
+            top.Color = new PColor(0f, 0f, 0f, 0.55f);
+            var hud = Node(top.Transform, "Hud", new Vector2(24f, 0f), new Vector2(700f, 90f)).AddComponent<Text>();
+            hud.Value = "SCORE 123456   COINS 9876";
+            hud.FontSize = 34;
+            hud.Bold = true;
+            hud.Alignment = TextAlignment.MiddleLeft;
+            hud.Color = new PColor(1f, 0.84f, 0f, 1f);
+            var track = Node(canvas.Transform, "Track", new Vector2(22f, 1334f - 132f), new Vector2(706f, 20f)).AddComponent<Image>();
+            track.Color = new PColor(0.16f, 0.16f, 0.16f, 0.8f);
+            var fill = Node(canvas.Transform, "Fill", new Vector2(22f, 1334f - 132f), new Vector2(706f, 20f)).AddComponent<Image>();
+            fill.Type = ImageType.Filled;
+            fill.FillAmount = 2f / 3f;
+            fill.Color = new PColor(0f, 0.9f, 0.2f, 1f);
+            string[] icons = { "coin", "bolt", "heart", "shield", "magnet", "star" };
+            for (int i = 0; i < icons.Length; i++)
+            {
+                var slot = Node(canvas.Transform, "Slot " + i, new Vector2(22f + i * 120f, 40f), new Vector2(108f, 108f)).AddComponent<Image>();
+                slot.Type = ImageType.Sliced;
+                slot.CornerRadius = 16f;
+                slot.Color = new PColor(0.08f, 0.12f, 0.2f, 0.8f);
+                var icon = Node(slot.Transform, "Icon", new Vector2(19f, 19f), new Vector2(70f, 70f)).AddComponent<Image>();
+                icon.Sprite = icons[i];
+                icon.Color = new PColor(0.8f, 0.63f, 0.24f, 1f);
+            }
+        }
+
+        private static GameObject Node(Ferrowind.Platform.Scene.Transform parent, string name, Vector2 lowerLeft, Vector2 size)
+        {
+            var go = new GameObject(name);
+            go.Transform.SetParent(parent, false);
+            var rt = RectTransform.Ensure(go);
+            rt.SetAnchors(Vector2.Zero, Vector2.Zero);
+            rt.Pivot = Vector2.Zero;
+            rt.AnchoredPosition = lowerLeft;
+            rt.SizeDelta = size;
+            return go;
         }
     }
 
@@ -126,6 +187,9 @@ public static class RenderBench
         GameRandom.Seed(1);
         var view = new GameView(library);
         var scene = new SceneRenderer(view);
+        var fonts = new UiFonts(FontLibrary.LoadDefault(), Console.Error.WriteLine);
+        engine.Ui.TextMeasurer = fonts;
+        var painter = new UiPainter(fonts);
         view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         engine.LoadScene(new BenchScene());
         var times = new double[Frames];
@@ -139,13 +203,18 @@ public static class RenderBench
                 engine.Step(1f / 60f);
                 view.BeginFrame();
                 scene.Draw(engine);
+                painter.Draw(engine, view.View, view.Area.Width, view.Area.Height);
                 view.EndFrame();
                 view.Present();
                 if (f >= 0) times[f] = sw.Elapsed.TotalMilliseconds;
             }
             stats = view.World.Stats;
         }
-        finally { view.Dispose(); }
+        finally
+        {
+            fonts.Dispose();
+            view.Dispose();
+        }
         return times;
     }
 

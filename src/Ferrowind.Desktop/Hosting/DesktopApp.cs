@@ -30,6 +30,7 @@ public sealed class DesktopApp
     private readonly FontLibrary _fontFiles;
     private readonly DebugOverlay _overlay = new();
     private readonly DesktopInputSource _input = new();
+    private readonly AdOverlay _ads = new();
     private bool _focused = true, _minimised;
 
     public DesktopApp(DesktopOptions options, ModelLibrary models, FontLibrary fonts)
@@ -81,12 +82,14 @@ public sealed class DesktopApp
                 _input.SetArea(view.Area);
 
                 float dt = Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+                _ads.Advance(Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
                 engine.Step(dt);
                 _overlay.Update(dt);
 
                 view.BeginFrame();
                 scene.Draw(engine);
                 painter.Draw(engine, view.View, view.Area.Width, view.Area.Height);
+                _ads.Draw(painter, view.Area.Width, view.Area.Height);
                 _overlay.Draw(view.World.Stats, engine.ObjectCount, engine.BehaviourCount);
                 view.EndFrame();
                 view.Present();

@@ -310,5 +310,34 @@ public sealed unsafe class UiPainter
         Raylib.DrawTexturePro(font.Texture, src, new Rectangle(at.X, at.Y, w, h), Vector2.Zero, angle, color);
     }
 
+    /// <summary>A one-line label for host overlays, centred on a point of the game area (pixels, y down).</summary>
+    public void DrawLabel(string text, Vector2 centre, float size, bool bold, RColor color)
+    {
+        _fonts.Require(text);
+        _tl = Vector2.Zero;
+        _tr = new Vector2(_width, 0f);
+        _bl = new Vector2(0f, _height);
+        _local = new Vector2(_width, _height);
+        float width = _fonts.MeasureWidth(text, size, bold);
+        float lineHeight = _fonts.LineHeight(size);
+        float baseline = centre.Y - lineHeight * 0.5f + (lineHeight - size) * 0.5f + _fonts.BaselineOf(_fonts.Library.PrimaryFace(bold)) * size;
+        float x = centre.X - width * 0.5f;
+        var span = text.AsSpan();
+        for (int i = 0; i < span.Length;)
+        {
+            int cp = UiFonts.NextCodePoint(span, ref i);
+            int face = _fonts.Resolve(cp, bold, out int glyph);
+            if (cp != ' ') DrawGlyph(face, glyph, x, baseline - _fonts.BaselineOf(face) * size, size, color, 1f, 1f, 0f);
+            x += _fonts.Advance(face, glyph, size);
+        }
+    }
+
+    /// <summary>Sets the size of the game area for <see cref="DrawLabel"/> outside <see cref="Draw"/>.</summary>
+    public void SetArea(int width, int height)
+    {
+        _width = width;
+        _height = height;
+    }
+
     private static RColor ToRaylib(PColor c) => SceneRenderer.ToRaylib(c);
 }

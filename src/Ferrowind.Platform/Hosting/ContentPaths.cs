@@ -1,6 +1,6 @@
 namespace Ferrowind.Platform.Hosting;
 
-/// <summary>Finds the <c>content/</c> folder: beside the program, or in the source tree it runs from.</summary>
+/// <summary>Finds the <c>content/</c> folder: beside the program, in the source tree it runs from, or in the tree it was built from.</summary>
 public static class ContentPaths
 {
     private static string? _root;
@@ -27,6 +27,13 @@ public static class ContentPaths
         {
             var candidate = Path.Combine(d.FullName, "content");
             if (Directory.Exists(candidate) && File.Exists(Path.Combine(d.FullName, "Ferrowind.slnx"))) return candidate;
+        }
+        // A build with its output outside the tree (an artifacts folder) knows where its sources were.
+        foreach (var meta in typeof(ContentPaths).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false))
+        {
+            if (meta is not System.Reflection.AssemblyMetadataAttribute { Key: "FerrowindSourceRoot", Value: { } source }) continue;
+            var fromSource = Path.Combine(source, "content");
+            if (Directory.Exists(fromSource)) return Path.GetFullPath(fromSource);
         }
         throw new DirectoryNotFoundException($"The content folder was not found beside {dir.FullName} or above it.");
     }

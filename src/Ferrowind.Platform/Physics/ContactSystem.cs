@@ -43,6 +43,7 @@ public sealed class ContactSystem
     private int _liveCount;
 
     private ulong[] _pairs = new ulong[1024];
+    private readonly PairSorter _sorter = new();
     private int _pairCount;
     private readonly SpatialGrid _grid = new();
 
@@ -261,7 +262,7 @@ public sealed class ContactSystem
         }
         _pairCount = kept;
         // Live colliders are in creation order, so sorting the packed indices sorts the pairs.
-        Array.Sort(_pairs, 0, _pairCount);
+        _sorter.Sort(_pairs, _pairCount, _liveCount);
     }
 
     private void BruteForceCandidates()

@@ -65,13 +65,19 @@ internal sealed class SpatialGrid
         float cellSize, ref ulong[] pairs, ref int pairCount)
     {
         if (count < 2) return;
-        float cell = cellSize > 0f ? cellSize : AutoCellSize(count, min, max);
-        LastCellSize = cell;
-        float inv = 1f / cell;
-
         // Cell coordinates count from the low corner of everything, so they start at 0.
         var origin = min[0];
-        for (int i = 1; i < count; i++) origin = Vector3.Min(origin, min[i]);
+        if (_sizes.Length < count) _sizes = new float[Math.Max(count, _sizes.Length * 2)];
+        for (int i = 0; i < count; i++)
+        {
+            origin = Vector3.Min(origin, min[i]);
+            var d = max[i] - min[i];
+            _sizes[i] = MathF.Max(d.X, MathF.Max(d.Y, d.Z));
+        }
+        // Unless set, a cell is twice the median of the items' largest edges.
+        float cell = cellSize > 0f ? cellSize : MathF.Max(Select(_sizes, count, count / 2) * 2f, MinCellSize);
+        LastCellSize = cell;
+        float inv = 1f / cell;
 
         if (_range.Length < 6 * count) _range = new int[Math.Max(6 * count, _range.Length * 2)];
         var range = _range;
@@ -232,19 +238,6 @@ internal sealed class SpatialGrid
         _cellKey[c] = Key(x, y, z);
         _cellStart[c + 1] = 0;
         return c;
-    }
-
-    /// <summary>Twice the median of the items' largest bounds edge.</summary>
-    private float AutoCellSize(int count, Vector3[] min, Vector3[] max)
-    {
-        if (_sizes.Length < count) _sizes = new float[Math.Max(count, _sizes.Length * 2)];
-        for (int i = 0; i < count; i++)
-        {
-            var d = max[i] - min[i];
-            _sizes[i] = MathF.Max(d.X, MathF.Max(d.Y, d.Z));
-        }
-        float median = Select(_sizes, count, count / 2);
-        return MathF.Max(median * 2f, MinCellSize);
     }
 
     /// <summary>The k-th smallest of the first n values (reorders them).</summary>
