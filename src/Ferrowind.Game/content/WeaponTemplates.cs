@@ -10,44 +10,48 @@ namespace Ferrowind.Game;
 /// </summary>
 public sealed class WeaponTemplates
 {
-    /// <summary>The bullet kinds a gun may fire; the names used by the gun data.</summary>
-    public static readonly string[] BulletKinds = ["plain", "parent", "homing", "missile", "bomb", "laser", "orb", "thrower", "wideThrower"];
-
     private static readonly Color RocketSmoke = new(0.85f, 0.85f, 0.8f, 0.7f);
     private static readonly Color RocketFire = new(1f, 0.6f, 0.15f);
     private static readonly Color Impact = new(1f, 0.9f, 0.5f);
 
     private readonly EffectTemplates _effects;
+    private readonly GameContent _content;
     private readonly Dictionary<string, Bullet> _bullets = new(StringComparer.Ordinal);
 
-    public WeaponTemplates(EffectTemplates effects) => _effects = effects;
-
-    public static bool IsBulletKind(string kind) => Array.IndexOf(BulletKinds, kind) >= 0;
+    public WeaponTemplates(EffectTemplates effects, GameContent content)
+    {
+        _effects = effects;
+        _content = content;
+    }
 
     /// <summary>
-    /// The bullet template of <paramref name="kind"/> with <paramref name="model"/>, made once per name; sidekick
-    /// guns fire on their own layer so their hits are told apart.
+    /// The bullet template of a definition (its class named by <see cref="BulletDefinition.Kind"/>), made once per
+    /// name; sidekick guns fire on their own layer so their hits are told apart.
     /// </summary>
-    public Bullet Bullet(string name, string kind, string model, float radius, bool sidekick, int chargeValue = 1)
+    public Bullet Bullet(BulletDefinition d, bool sidekick)
     {
-        string key = name + (sidekick ? "#sidekick" : "");
+        string key = d.Name + (sidekick ? "#sidekick" : "");
         if (_bullets.TryGetValue(key, out var made)) return made;
         int layer = sidekick ? CONSTANTS.LAYER_BULLETS_SIDEKICK : CONSTANTS.LAYER_BULLETS;
         var t = SceneParts.Template(key, layer);
-        Bullet bullet = kind switch
+        float radius = d.ColliderRadius;
+        Bullet bullet = d.Kind switch
         {
-            "parent" => Parent(t, model, radius),
-            "homing" => Homing(t, model, radius),
-            "missile" => Missile(t, model, radius),
-            "bomb" => Plain<BulletBomb>(t, model, radius),
-            "laser" => Beam<BulletLaser>(t, model, radius),
-            "orb" => Plain<BulletOrb>(t, model, radius),
-            "thrower" => Beam<BulletThrower>(t, model, radius),
-            "wideThrower" => Beam<BulletInvisibleWideThrower>(t, model, radius),
-            _ => Plain<BulletChildren>(t, model, radius),
+            nameof(BulletParent) => Parent(t, d.Model, d.Scale, radius),
+            nameof(BulletHoming) => Homing(t, d.Model, d.Scale, radius),
+            nameof(BulletMissileStraight) => Missile(t, d, sidekick),
+            nameof(BulletMissileExplode) => Explode(t, d),
+            nameof(BulletBomb) => Plain<BulletBomb>(t, d.Model, d.Scale, radius),
+            nameof(BulletLaser) => Beam<BulletLaser>(t, d.Model, d.Scale, radius),
+            nameof(BulletOrb) => Plain<BulletOrb>(t, d.Model, d.Scale, radius),
+            nameof(BulletThrower) => Beam<BulletThrower>(t, d.Model, d.Scale, radius),
+            nameof(BulletInvisibleWideThrower) => Beam<BulletInvisibleWideThrower>(t, d.Model, d.Scale, radius),
+            _ => Plain<BulletChildren>(t, d.Model, d.Scale, radius),
         };
-        bullet.chargeValue = chargeValue;
-        bullet.bulletMuzzle = _effects.MuzzleFlash;
+        bullet.chargeValue = d.ChargeValue;
+        if (d.Muzzle) bullet.bulletMuzzle = _effects.MuzzleFlash;
+        if (d.Trail && bullet is not BulletParent && bullet is not BulletHoming && bullet is not BulletMissileStraight)
+            EffectTemplates.Trail(t, Impact.WithAlpha(0.6f), radius, 0.15f);
         // The impact sparks are cloned once per bullet at its first hit and replayed at its nose.
         bullet.bulletImpactSlot = SceneParts.Child(t, "ImpactSlot", new Vector3(0f, 0f, radius));
         bullet.bulletImpactParticleFX = _effects.BulletHit.GetComponent<Ferrowind.Platform.Rendering.ParticleEffect>();
@@ -55,25 +59,25 @@ public sealed class WeaponTemplates
         return bullet;
     }
 
-    private static T Plain<T>(GameObject t, string model, float radius) where T : Bullet, new()
+    private static T Plain<T>(GameObject t, string model, float scale, float radius) where T : Bullet, new()
     {
         SceneParts.Sphere(t, radius);
-        SceneParts.Model(t, model).CastShadows = false;
+        SceneParts.Model(t, model, scale).CastShadows = false;
         return t.AddComponent<T>();
     }
 
     // Beams and flames are long boxes along +z that stay inside what they touch.
-    private static T Beam<T>(GameObject t, string model, float radius) where T : Bullet, new()
+    private static T Beam<T>(GameObject t, string model, float scale, float radius) where T : Bullet, new()
     {
         SceneParts.Box(t, new Vector3(radius * 2f, radius * 2f, 12f), new Vector3(0f, 0f, 6f));
-        if (typeof(T) != typeof(BulletInvisibleWideThrower)) SceneParts.Model(t, model).CastShadows = false;
+        if (typeof(T) != typeof(BulletInvisibleWideThrower)) SceneParts.Model(t, model, scale).CastShadows = false;
         var b = t.AddComponent<T>();
         b.shootRate = 0.1f;
         return b;
     }
 
     // Three pellets in a fan that share the parent's damage.
-    private static BulletParent Parent(GameObject t, string model, float radius)
+    private static BulletParent Parent(GameObject t, string model, float scale, float radius)
     {
         var parent = t.AddComponent<BulletParent>();
         var children = new Bullet[3];
@@ -82,7 +86,7 @@ public sealed class WeaponTemplates
             var c = SceneParts.Child(t, "Pellet" + i, new Vector3((i - 1) * 0.6f, 0f, 0f));
             c.Transform.LocalEulerAngles = new Vector3(0f, (i - 1) * 8f, 0f);
             SceneParts.Sphere(c, radius);
-            SceneParts.Model(c, model).CastShadows = false;
+            SceneParts.Model(c, model, scale).CastShadows = false;
             children[i] = c.AddComponent<BulletChildren>();
         }
         parent.bulletChildren = children;
@@ -90,11 +94,11 @@ public sealed class WeaponTemplates
         return parent;
     }
 
-    private static BulletHoming Homing(GameObject t, string model, float radius)
+    private static BulletHoming Homing(GameObject t, string model, float scale, float radius)
     {
         var body = SceneParts.Sphere(t, radius);
         var rocket = SceneParts.Child(t, "Rocket", Vector3.Zero);
-        SceneParts.Model(rocket, model).CastShadows = false;
+        SceneParts.Model(rocket, model, scale).CastShadows = false;
         EffectTemplates.Trail(rocket, RocketSmoke, 0.35f, 0.4f);
         var b = t.AddComponent<BulletHoming>();
         b.rocket = rocket;
@@ -106,33 +110,32 @@ public sealed class WeaponTemplates
         return b;
     }
 
-    private BulletMissileStraight Missile(GameObject t, string model, float radius)
+    private BulletMissileStraight Missile(GameObject t, BulletDefinition d, bool sidekick)
     {
-        var body = SceneParts.Sphere(t, radius);
+        var body = SceneParts.Sphere(t, d.ColliderRadius);
         var rocket = SceneParts.Child(t, "Rocket", Vector3.Zero);
-        SceneParts.Model(rocket, model).CastShadows = false;
+        SceneParts.Model(rocket, d.Model, d.Scale).CastShadows = false;
         EffectTemplates.Trail(rocket, RocketSmoke, 0.4f, 0.35f);
         var b = t.AddComponent<BulletMissileStraight>();
         b.rocket = rocket;
         b.rocketParticleFX = EffectTemplates.Exhaust(rocket, RocketFire);
         b.myCollider = body;
-        b.explodeRadarPrefab = Blast();
+        var blast = d.Explosion != null ? _content.PlayerBullet(d.Explosion) : null;
+        blast ??= new BulletDefinition { Name = d.Name + "Blast", Kind = nameof(BulletMissileExplode), Model = "blast_missile", ColliderRadius = 3f };
+        b.explodeRadarPrefab = Bullet(blast, sidekick) as BulletMissileExplode;
         return b;
     }
 
-    private BulletMissileExplode? _blast;
-
-    /// <summary>The missile's blast: a sphere that hurts all it touches in the step it lands, with its fireball.</summary>
-    private BulletMissileExplode Blast()
+    /// <summary>A missile's blast: a sphere that hurts all it touches in the step it lands, with its fireball.</summary>
+    private static BulletMissileExplode Explode(GameObject t, BulletDefinition d)
     {
-        if (_blast != null) return _blast;
-        var t = SceneParts.Template("MissileBlast", CONSTANTS.LAYER_BULLETS);
-        SceneParts.Sphere(t, 3f);
-        SceneParts.Model(t, "blast_missile", 1f).CastShadows = false;
+        SceneParts.Sphere(t, d.ColliderRadius);
+        SceneParts.Model(t, d.Model, d.Scale).CastShadows = false;
         var fire = EffectTemplates.OwnedBurst(t, "Fireball", RocketFire, 30);
         fire.PlayOnAwake = true;
-        _blast = t.AddComponent<BulletMissileExplode>();
-        return _blast;
+        var blast = t.AddComponent<BulletMissileExplode>();
+        blast.explosionDamage = d.ExplosionDamage;
+        return blast;
     }
 
     /// <summary>

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Ferrowind.Platform.Mathematics;
+using Ferrowind.Platform.Physics;
+using Ferrowind.Platform.Rendering;
+using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.UI;
+
+namespace Ferrowind.Game;
+
+/// <summary>
+/// Enemy, boss and enemy-bullet templates from their definitions, with the health bar every enemy
+/// shows once hit. Boss patterns are child objects of the boss, so each boss copy fires from its own.
+/// </summary>
+public sealed class EnemyTemplates
+{
+    /// <summary>The place holder of an empty spawn point: on a layer that touches only the rear disabler, which retires it.</summary>
+    public const int LAYER_PLACEHOLDER = CONSTANTS.LAYER_ENEMY_COLLIDER_ENABLER;
+
+    /// <summary>World-space canvases are laid out in pixels; this turns them into world units.</summary>
+    public const float WORLD_UI_SCALE = 0.01f;
+
+    private static readonly Color BarBack = new(0.1f, 0.05f, 0.05f, 0.85f);
+    private static readonly Color BarFill = new(0.95f, 0.2f, 0.15f);
+
+    private readonly EffectTemplates _effects;
+    private readonly Dictionary<string, GameObject> _enemyBullets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, EnemyBulletDefinition> _bulletDefs = new(StringComparer.Ordinal);
+
+    public GameObject HealthBar { get; }
+
+    /// <summary>The facing of world-space panels: tipped back to face the play camera above the team.</summary>
+    public Vector3 PanelEuler { get; }
+
+    public EnemyTemplates(EffectTemplates effects, IEnumerable<EnemyBulletDefinition> enemyBullets, Vector3 panelEuler)
+    {
+        _effects = effects;
+        PanelEuler = panelEuler;
+        foreach (var b in enemyBullets) _bulletDefs[b.Name] = b;
+        HealthBar = MakeHealthBar(panelEuler);
+    }
+
+    /// <summary>An enemy's bar: its own small world-space canvas with a dark back and a red fill.</summary>
+    private static GameObject MakeHealthBar(Vector3 euler)
+    {
+        var t = SceneParts.Template("HealthBar");
+        var canvas = t.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        var rt = t.GetComponent<RectTransform>() ?? t.AddComponent<RectTransform>();
+        rt.SizeDelta = new Vector2(160f, 22f);
+        t.Transform.LocalScale = new Vector3(WORLD_UI_SCALE);
+        t.Transform.LocalEulerAngles = euler;
+        SceneParts.Image(t, BarBack, 8f);
+        var fill = SceneParts.Rect(t, "Fill", new Vector2(152f, 14f));
+        var image = SceneParts.Image(fill.GameObject, BarFill, 6f);
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillAmount = 1f;
+        var bar = t.AddComponent<HealthBarController>();
+        bar.healthBarImage = image;
+        return t;
+    }
+
+    /// <summary>A normal enemy template; the empty kind becomes a bare place holder that drifts away with the ground.</summary>
+    public GameObject Normal(EnemyDefinition d)
+    {
+        if (d.Type == NormalType.EnemyEmpty)
+        {
+            var holder = SceneParts.Template(d.Type.ToString(), LAYER_PLACEHOLDER);
+            SceneParts.Sphere(holder, 0.5f);
+            var e = holder.AddComponent<EnemyNormal>();
+            e.enemySpeed = d.EnemySpeed;
+            e.shouldBlinkWhenShot = false;
+            return holder;
+        }
+        var t = SceneParts.Template(d.Type.ToString(), CONSTANTS.LAYER_ENEMY);
+        SceneParts.Box(t, d.ColliderSize, new Vector3(0f, d.ColliderSize.Y * 0.5f, 0f));
+        var model = SceneParts.Model(t, d.Model, d.Scale);
+        // Facing the team: models are built looking along +z.
+        model.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        var enemy = t.AddComponent<EnemyNormal>();
+        Fill(enemy, d.MaxHealth, d.ScoreValue, d.HealthBarOffset, _effects.ExplosionSmall);
+        enemy.enemySpeed = d.EnemySpeed;
+        enemy.powerUpDropProbability = d.PowerUpDropProbability;
+        return t;
+    }
+
+    private void Fill(Enemy e, int maxHealth, int scoreValue, Vector3 barOffset, GameObject deathEffect)
+    {
+        e.maxHealth = maxHealth;
+        e.scoreValue = scoreValue;
+        e.healthBarOffset = barOffset;
+        e.healthBarPrefab = HealthBar;
+        e.destroyedParticle = deathEffect;
+    }
+
+    /// <summary>A boss template of its class with one pattern child per shot controller and its called-in waves.</summary>
+    public GameObject Boss(BossDefinition d, Func<WaveDefinition, int, GameObject> waveTemplate)
+    {
+        var t = SceneParts.Template(d.Type.ToString(), CONSTANTS.LAYER_ENEMY_BOSS);
+        SceneParts.Box(t, d.ColliderSize, new Vector3(0f, d.ColliderSize.Y * 0.5f, 0f));
+        var model = SceneParts.Model(t, d.Model, d.Scale);
+        EnemyBoss boss = d.Behaviour switch
+        {
+            _ => t.AddComponent<EnemyBossLeftRight>(),
+        };
+        Fill(boss, d.MaxHealth, d.ScoreValue, d.HealthBarOffset, _effects.ExplosionBoss);
+        boss.myRenderer = model;
+        boss.numberOfGrowAfterDestroyed = d.NumberOfGrowAfterDestroyed;
+        boss.minCoinDrop = d.MinCoinDrop;
+        boss.maxCoinDrop = d.MaxCoinDrop;
+        boss.shouldLoopShoot = d.ShouldLoopShoot;
+        boss.powerUpDropProbability = 1f;
+        var patterns = new ShotPattern[d.Patterns.Count];
+        for (int i = 0; i < patterns.Length; i++)
+        {
+            var holder = SceneParts.Child(t, "Pattern" + i, new Vector3(0f, 1f, -d.ColliderSize.Z * 0.5f));
+            patterns[i] = Pattern(holder, d.Patterns[i]);
+        }
+        boss.m_shotObj = patterns;
+        var waves = new GameObject[d.Waves.Count];
+        for (int i = 0; i < waves.Length; i++) waves[i] = waveTemplate(d.Waves[i], i);
+        boss.enemyWavePrefab = waves;
+        return t;
+    }
+
+    private ShotPattern Pattern(GameObject holder, ShotPatternDefinition d)
+    {
+        ShotPattern p;
+        switch (d.Kind)
+        {
+            case "ShotRing":
+                p = holder.AddComponent<ShotRing>();
+                ((ShotRing)p).startAngle = d.StartAngle;
+                break;
+            case "ShotAimedSpread":
+                var aimed = holder.AddComponent<ShotAimedSpread>();
+                aimed.betweenAngle = d.BetweenAngle;
+                aimed.fallbackAngle = d.FallbackAngle;
+                p = aimed;
+                break;
+            case "ShotSpiral":
+                var spiral = holder.AddComponent<ShotSpiral>();
+                spiral.startAngle = d.StartAngle;
+                spiral.shiftAngle = d.ShiftAngle;
+                spiral.betweenDelay = d.BetweenDelay;
+                p = spiral;
+                break;
+            case "ShotRandomSpray":
+                var spray = holder.AddComponent<ShotRandomSpray>();
+                spray.centerAngle = d.CenterAngle;
+                spray.rangeAngle = d.RangeAngle;
+                spray.maxSpeed = d.MaxSpeed;
+                spray.betweenDelay = d.BetweenDelay;
+                p = spray;
+                break;
+            default:
+                var hole = holder.AddComponent<ShotHoleRing>();
+                hole.m_holeCenterAngle = d.HoleCenterAngle;
+                hole.m_holeSize = d.HoleSize;
+                p = hole;
+                break;
+        }
+        p.bulletPrefab = EnemyBullet(d.Bullet);
+        p.bulletNum = d.BulletNum;
+        p.bulletSpeed = d.BulletSpeed;
+        p.bulletDamage = d.BulletDamage;
+        p.bulletLifetime = d.BulletLifetime;
+        p.pauseAfter = d.PauseAfter;
+        return p;
+    }
+
+    /// <summary>The enemy bullet template of that name, made once; an unknown name gets a plain glowing ball.</summary>
+    public GameObject EnemyBullet(string name)
+    {
+        if (_enemyBullets.TryGetValue(name, out var made)) return made;
+        _bulletDefs.TryGetValue(name, out var d);
+        d ??= new EnemyBulletDefinition { Name = name, Model = "enemy_bullet", BaseDamage = 100 };
+        var t = SceneParts.Template("EnemyBullet_" + name, CONSTANTS.LAYER_ENEMY_BULLET);
+        SceneParts.Sphere(t, d.ColliderRadius);
+        var r = SceneParts.Model(t, d.Model, d.Scale);
+        r.CastShadows = false;
+        r.Material.EmissionColor = new Color(0.9f, 0.2f, 0.6f);
+        var b = t.AddComponent<BulletEnemy>();
+        b.baseDamage = d.BaseDamage;
+        b.shootRate = d.ShootRate;
+        t.AddComponent<ShotBulletMotion>();
+        _enemyBullets[name] = t;
+        return t;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Ferrowind.Platform.Mathematics;
+using Ferrowind.Platform.Scene;
+
+namespace Ferrowind.Game;
+
+/// <summary>Coin, big coin, bolt and power-up templates from the pickup table.</summary>
+public static class PickupTemplates
+{
+    private static readonly Color Gold = new(1f, 0.8f, 0.2f);
+
+    /// <summary>A coin or bolt: a spinning model on the coin layer, touched by the team and the magnet.</summary>
+    public static GameObject Currency(PickupDefinition d)
+    {
+        var t = SceneParts.Template(d.Name, CONSTANTS.LAYER_COIN);
+        SceneParts.Sphere(t, d.ColliderRadius);
+        SceneParts.Model(t, d.Model, d.Scale).Material.EmissionColor = Gold * 0.3f;
+        CoinController coin = d.Kind == "GemController" ? t.AddComponent<GemController>() : t.AddComponent<CoinController>();
+        coin.value = d.Value;
+        return t;
+    }
+
+    /// <summary>A power-up crate of its type with its per-level values; the twin-bee crate carries one sidekick offer per vehicle.</summary>
+    public static GameObject PowerUp(PowerUpDefinition d, IReadOnlyList<VehicleDefinition> vehicles)
+    {
+        var t = SceneParts.Template("PowerUp" + d.Type, CONSTANTS.LAYER_POWER_UP);
+        var collider = SceneParts.Sphere(t, d.ColliderRadius);
+        SceneParts.Model(t, d.Model, d.Scale);
+        PowerUp p = Attach(t, d, vehicles);
+        p.powerUpType = d.Type;
+        _ = collider;
+        return t;
+    }
+
+    private static PowerUp Attach(GameObject t, PowerUpDefinition d, IReadOnlyList<VehicleDefinition> vehicles)
+    {
+        float[] levels = ToArray(d.LevelValues);
+        switch (d.Type)
+        {
+            case PowerUpType.RapidFire: { var p = t.AddComponent<PowerUpRapidFire>(); p.durationAmount = levels; return p; }
+            case PowerUpType.Magnet: { var p = t.AddComponent<PowerUpMagnet>(); p.durationAmount = levels; return p; }
+            case PowerUpType.Shield: { var p = t.AddComponent<PowerUpShield>(); p.durationAmount = levels; return p; }
+            case PowerUpType.Heal: { var p = t.AddComponent<PowerUpHPHeal>(); p.healAmount = levels; return p; }
+            case PowerUpType.Sidekick:
+            {
+                var p = t.AddComponent<PowerUpSidekick>();
+                p.vehicleID = d.SidekickVehicle;
+                p.durationAmount = d.Duration;
+                return p;
+            }
+            case PowerUpType.XPIncrease:
+            {
+                var p = t.AddComponent<PowerUpXPIncrease>();
+                p.minXPAmount = d.MinXPAmount;
+                p.maxXPAmount = d.MaxXPAmount;
+                return p;
+            }
+            default: return TwinBee(t, d, vehicles);
+        }
+    }
+
+    private static PowerUpTwinBee TwinBee(GameObject t, PowerUpDefinition d, IReadOnlyList<VehicleDefinition> vehicles)
+    {
+        var crate = t.AddComponent<PowerUpTwinBee>();
+        var cube = SceneParts.Child(t, "Crate", Vector3.Zero);
+        var glass = SceneParts.Model(cube, "prim_box", 1.6f);
+        glass.Material.Color = new Color(0.4f, 0.9f, 1f, 0.35f);
+        crate.transparentCube = cube;
+        for (int i = 0; i < vehicles.Count; i++)
+        {
+            var offer = SceneParts.Child(t, "Offer" + vehicles[i].Id, Vector3.Zero, CONSTANTS.LAYER_POWER_UP);
+            SceneParts.Sphere(offer, d.ColliderRadius);
+            SceneParts.Model(offer, vehicles[i].Model, 0.6f);
+            var sidekick = offer.AddComponent<PowerUpSidekick>();
+            sidekick.powerUpType = PowerUpType.Sidekick;
+            sidekick.vehicleID = vehicles[i].Id;
+            sidekick.durationAmount = d.Duration;
+            offer.SetActive(false);
+            crate.powerUpList.Add(offer);
+        }
+        return crate;
+    }
+
+    private static float[] ToArray(IReadOnlyList<float> values)
+    {
+        var a = new float[Math.Max(values.Count, 10)];
+        for (int i = 0; i < values.Count; i++) a[i] = values[i];
+        return a;
+    }
+}
