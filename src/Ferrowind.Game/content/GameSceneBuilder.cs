@@ -1,0 +1,268 @@
+using System.Numerics;
+using Ferrowind.Platform.Audio;
+using Ferrowind.Platform.Mathematics;
+using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.UI;
+
+namespace Ferrowind.Game;
+
+/// <summary>
+/// Builds the one game scene from <c>content/</c>, at start and at every reload. The game data and the screen
+/// layouts are read and checked once per process, before the first object is made; a reload builds from the
+/// same checked data. The objects that survive reloads are made only when they are not alive yet.
+/// </summary>
+public sealed class GameSceneBuilder : ISceneBuilder
+{
+    private static readonly Dictionary<string, (GameContent Content, ScreenSet Screens)> Loaded = new(StringComparer.Ordinal);
+
+    public GameContent Content { get; }
+    public ScreenSet Screens { get; }
+
+    /// <summary>What the latest build made.</summary>
+    public GameSceneParts? Last { get; private set; }
+
+    /// <summary>Reads (once per folder and process) and checks everything under <paramref name="contentFolder"/>; a bad file throws a <see cref="ContentException"/>.</summary>
+    public GameSceneBuilder(string contentFolder)
+    {
+        string key = Path.GetFullPath(contentFolder);
+        lock (Loaded)
+        {
+            if (!Loaded.TryGetValue(key, out var data))
+            {
+                data = (GameContent.Load(key), ScreenSet.LoadFolder(Path.Combine(key, ScreenSet.FOLDER)));
+                Loaded[key] = data;
+            }
+            (Content, Screens) = data;
+        }
+    }
+
+    public GameSceneBuilder(GameContent content, ScreenSet screens)
+    {
+        Content = content;
+        Screens = screens;
+    }
+
+    public void Build(Engine engine)
+    {
+        var c = Content;
+        var world = c.World;
+        GameContactLayers.Apply(engine.Contacts);
+
+        // The screens go first: a missing node stops the build with nothing left behind.
+        var screens = ScreenBuilder.Build(Screens);
+
+        MakeSurvivors(engine);
+        new GameObject("EventManager").AddComponent<EventManager>();
+
+        var effects = new EffectTemplates();
+        var weapons = new WeaponTemplates(effects, c);
+        var camera = WorldBuilder.Camera(world.Camera);
+        WorldBuilder.Light(world.Light);
+        var ground = WorldBuilder.Ground(world.Ground, world.Scenery);
+        var field = WorldBuilder.Field(world.FieldVolume);
+        WorldBuilder.Volume("EnemyDisabler", CONSTANTS.LAYER_ENEMY_TRIGGER_DISABLER, world.EnemyDisabler);
+        WorldBuilder.Volume("EnemyBulletDisabler", CONSTANTS.LAYER_ENEMY_BULLET_DISABLER, world.EnemyBulletDisabler);
+
+        var enemies = new EnemyTemplates(effects, c.EnemyBullets, world.Camera.GameplayMode.Rotation);
+
+        var hubObject = SceneParts.Dormant("GameManager");
+        var gm = hubObject.AddComponent<GameManager>();
+        screens.ApplyTo(gm);
+        gm.maxCharge = world.MaxCharge;
+        gm.extraScorePrefab = FloatingValue(enemies.PanelEuler);
+        gm.bulletHitParticle = effects.BulletHit;
+        gm.enemyBulletPrefab = c.EnemyBullets.Count > 0 ? enemies.EnemyBullet(c.EnemyBullets[0].Name) : null;
+        gm.mainCamera = camera;
+        gm.groundManagerInstance = ground;
+        Pickups(gm, c);
+
+        // Pools of every enemy and boss kind, filled when they are switched on.
+        var poolRoot = new GameObject("Pools");
+        var pools = SceneParts.Dormant("MasterPool").AddComponent<MasterPoolManager>();
+        var normalPools = new PoolManager[Enum.GetValues<NormalType>().Length];
+        foreach (var e in c.Enemies)
+            normalPools[(int)e.Type] = LevelTemplates.Pool(enemies.Normal(e), e.PoolSize, world.Pools, poolRoot.Transform);
+        var bossPools = new PoolManager[Enum.GetValues<BossType>().Length];
+        foreach (var b in c.Bosses)
+        {
+            var boss = enemies.Boss(b, (w, i) => LevelTemplates.Wave(w, b.Type + "Wave" + i));
+            bossPools[(int)b.Type] = LevelTemplates.Pool(boss, b.PoolSize, world.Pools, poolRoot.Transform);
+        }
+        pools.enemyTypePool = normalPools;
+        pools.enemyBossTypePool = bossPools;
+        gm.masterPoolManagerInstance = pools;
+
+        var levelObject = SceneParts.Dormant("LevelManager");
+        var level = levelObject.AddComponent<LevelManager>();
+        level.levelWaveManagerList = LevelTemplates.Levels(c.Levels, levelObject.Transform);
+        level.masterPoolManager = pools;
+        level.hudMenuInstance = screens.hud;
+        gm.levelManagerInstance = level;
+
+        var rosterObject = SceneParts.Dormant("VehicleManager");
+        var roster = rosterObject.AddComponent<VehicleManager>();
+        roster.vehicleList = VehicleTemplates.Roster(c, weapons, effects);
+        gm.vehicleManagerInstance = roster;
+
+        var player = PlayerBuilder.Player(world.Player, roster, enemies.HealthBar);
+        gm.playerInstance = player;
+        camera.playerInstance = player;
+        var sidekicks = PlayerBuilder.Sidekicks(player.GameObject, c.Vehicles.Count);
+        gm.sidekickManagerInstance = sidekicks;
+
+        var powerUps = PowerUpManager(c, gm);
+        gm.powerUpManagerInstance = powerUps;
+        gm.idleIncomeManagerInstance = SceneParts.Dormant("IdleIncome").AddComponent<IdleIncomeManager>();
+        gm.shopPageInstance = SceneParts.Dormant("ShopPage").AddComponent<ShopPageManager>();
+
+        var missions = MissionTemplates.All(c.Missions);
+        foreach (var m in missions) screens.PrepareMissionTemplate(m);
+        screens.missionManagerInstance.missionPrefabs = missions;
+        screens.missionManagerInstance.startIndexOfRandomisation = c.Missions.StartIndexOfRandomisation;
+
+        // Switched on in the order they look each other up; the hub last.
+        ground.GameObject.SetActive(true);
+        pools.GameObject.SetActive(true);
+        foreach (var p in normalPools) p?.GameObject.SetActive(true);
+        foreach (var p in bossPools) p?.GameObject.SetActive(true);
+        foreach (var l in level.levelWaveManagerList) l.GameObject.SetActive(true);
+        levelObject.SetActive(true);
+        rosterObject.SetActive(true);
+        player.GameObject.SetActive(true);
+        camera.GameObject.SetActive(true);
+        sidekicks.GameObject.SetActive(true);
+        foreach (var info in powerUps.powerUpInfoList) info.GameObject.SetActive(true);
+        powerUps.GameObject.SetActive(true);
+        gm.idleIncomeManagerInstance.GameObject.SetActive(true);
+        gm.shopPageInstance.GameObject.SetActive(true);
+        screens.Activate();
+        hubObject.SetActive(true);
+
+        Last = new GameSceneParts
+        {
+            Manager = gm,
+            Screens = screens,
+            Player = player,
+            Level = level,
+            Pools = pools,
+            Field = field,
+            Roster = roster,
+            Sidekicks = sidekicks,
+            Camera = camera,
+            Ground = ground,
+        };
+    }
+
+    // ---- pieces ---------------------------------------------------------------------------------
+
+    private static void MakeSurvivors(Engine engine)
+    {
+        var singleton = engine.FindObjectOfType<GameSingleton>(true);
+        if (singleton == null || !singleton.IsAlive || GameSingleton.instance != singleton)
+            new GameObject("GameSingleton").AddComponent<GameSingleton>();
+
+        var sound = engine.FindObjectOfType<SoundManager>(true);
+        if (sound == null || !sound.IsAlive || SoundManager.instance != sound) Sound();
+
+        var services = engine.FindObjectOfType<ServiceManager>(true);
+        if (services == null || !services.IsAlive || ServiceManager.Instance != services)
+            new GameObject("ServiceManager").AddComponent<ServiceManager>();
+    }
+
+    private const int SfxSources = 12;
+
+    /// <summary>The sound service with its pool of positioned sources and the clips it plays by name.</summary>
+    private static void Sound()
+    {
+        var go = SceneParts.Dormant("SoundManager");
+        var sound = go.AddComponent<SoundManager>();
+        var sources = new AudioSource[SfxSources];
+        for (int i = 0; i < sources.Length; i++)
+        {
+            var child = new GameObject("Sfx" + i);
+            child.Transform.SetParent(go.Transform, false);
+            sources[i] = child.AddComponent<AudioSource>();
+            sources[i].PlayOnAwake = false;
+        }
+        sound.audioSourceArray = sources;
+        sound.music = Clips("music_main", "music_boss");
+        sound.tapSound = Clips("tap");
+        sound.swooshSFX = Clips("swoosh");
+        sound.tapCancelSound = AudioSystem.Clips.Get("tap_cancel");
+        go.SetActive(true);
+    }
+
+    // Clips the audio library has; a headless run has none, and the sound service then stays quiet.
+    private static AudioClip[] Clips(params string[] names)
+    {
+        var list = new List<AudioClip>(names.Length);
+        foreach (var n in names)
+        {
+            var clip = AudioSystem.Clips.Get(n);
+            if (clip != null) list.Add(clip);
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>The floating value: a small world-space canvas with one bold outlined text.</summary>
+    private static GameObject FloatingValue(Vector3 euler)
+    {
+        var t = SceneParts.Template("ExtraScore");
+        var canvas = t.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        var rt = t.GetComponent<RectTransform>() ?? t.AddComponent<RectTransform>();
+        rt.SizeDelta = new Vector2(200f, 60f);
+        t.Transform.LocalEulerAngles = euler;
+        var textRect = SceneParts.Rect(t, "Value", new Vector2(200f, 60f));
+        var text = textRect.GameObject.AddComponent<Text>();
+        text.FontSize = 44;
+        text.Bold = true;
+        text.Alignment = TextAlignment.MiddleCenter;
+        text.Outline = true;
+        text.OutlineColor = Color.Black;
+        var label = t.AddComponent<ExtraScoreController>();
+        label.scoreText = text;
+        label.colorList = [Color.White, new Color(1f, 0.84f, 0.2f)];
+        return t;
+    }
+
+    private static void Pickups(GameManager gm, GameContent c)
+    {
+        var table = c.Pickups;
+        var coins = new GameObject[3];
+        for (int i = 0; i < coins.Length && i < table.Coins.Count; i++) coins[i] = PickupTemplates.Currency(table.Coins[i]);
+        gm.coinPrefab = coins;
+        gm.coinDropProbability = [.. table.CoinDropProbability];
+        var powerUps = new GameObject[5];
+        for (int i = 0; i < powerUps.Length && i < table.PowerUps.Count; i++) powerUps[i] = PickupTemplates.PowerUp(table.PowerUps[i], c.Vehicles);
+        gm.powerUpPrefab = powerUps;
+        gm.powerUpDropProbability = [.. table.PowerUpDropProbability];
+    }
+
+    /// <summary>The upgrade records of the upgradable power-ups (dormant) and the templates the page reads its texts from.</summary>
+    private static PowerUpManager PowerUpManager(GameContent c, GameManager gm)
+    {
+        var go = SceneParts.Dormant("PowerUpManager");
+        var manager = go.AddComponent<PowerUpManager>();
+        var infos = new List<PowerUpInfo>();
+        foreach (var type in c.Pickups.UpgradePage)
+        {
+            var d = c.PowerUp(type);
+            if (d == null) continue;
+            var infoObject = SceneParts.Dormant("PowerUpInfo" + type, go.Transform);
+            var info = infoObject.AddComponent<PowerUpInfo>();
+            info.powerUpType = type;
+            info.powerUpUpgradeCost = [.. d.UpgradeCosts];
+            infos.Add(info);
+        }
+        manager.powerUpInfoList = infos.ToArray();
+        var templates = new List<PowerUp>();
+        foreach (var t in gm.powerUpPrefab)
+        {
+            var p = t?.GetComponent<PowerUp>();
+            if (p != null) templates.Add(p);
+        }
+        manager.powerUpPrefabs = templates.ToArray();
+        return manager;
+    }
+}
