@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Ferrowind.Game;
+
+/// <summary>
+/// A boss template of one <see cref="BossType"/>: its class (<see cref="Behaviour"/>, e.g. "EnemyBossLeftRight"),
+/// its patterns in controller order and the waves it calls in.
+/// </summary>
+public sealed record BossDefinition
+{
+    public BossType Type { get; init; }
+    public string Behaviour { get; init; } = "";
+    public string Model { get; init; } = "";
+    public float Scale { get; init; } = 1f;
+    public Vector3 ColliderSize { get; init; } = new(4f, 3f, 3f);
+    public int MaxHealth { get; init; }
+    public int ScoreValue { get; init; }
+    public Vector3 HealthBarOffset { get; init; }
+    public int NumberOfGrowAfterDestroyed { get; init; }
+    public int MinCoinDrop { get; init; } = 30;
+    /// <summary>Exclusive upper bound.</summary>
+    public int MaxCoinDrop { get; init; } = 35;
+    public bool ShouldLoopShoot { get; init; }
+    public IReadOnlyList<ShotPatternDefinition> Patterns { get; init; } = Array.Empty<ShotPatternDefinition>();
+    /// <summary><c>enemyWavePrefab</c>: normal waves the boss calls in.</summary>
+    public IReadOnlyList<WaveDefinition> Waves { get; init; } = Array.Empty<WaveDefinition>();
+    public int PoolSize { get; init; } = 1;
+}

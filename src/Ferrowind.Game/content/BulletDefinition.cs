@@ -1,0 +1,19 @@
+namespace Ferrowind.Game;
+
+/// <summary>
+/// A player bullet template. <see cref="Kind"/> is the bullet class ("BulletChildren", "BulletMissileStraight", ...);
+/// <see cref="Explosion"/> names the blast bullet a missile leaves, <see cref="ExplosionDamage"/> is a blast's damage.
+/// </summary>
+public sealed record BulletDefinition
+{
+    public string Name { get; init; } = "";
+    public string Kind { get; init; } = "";
+    public string Model { get; init; } = "";
+    public float Scale { get; init; } = 1f;
+    public float ColliderRadius { get; init; } = 0.3f;
+    public int ChargeValue { get; init; } = 1;
+    public bool Muzzle { get; init; }
+    public bool Trail { get; init; }
+    public string? Explosion { get; init; }
+    public int ExplosionDamage { get; init; } = 100;
+}

@@ -1,0 +1,79 @@
+namespace Ferrowind.Game;
+
+/// <summary>bullets.json: the player's bullet templates and the enemies' bullet templates.</summary>
+internal static class BulletReader
+{
+    /// <summary>Bullet classes a template may use.</summary>
+    public static readonly IReadOnlyList<string> Kinds =
+    [
+        "BulletChildren", "BulletParent", "BulletHoming", "BulletMissileStraight", "BulletMissileExplode",
+        "BulletBomb", "BulletOrb", "BulletLaser", "BulletThrower", "BulletInvisibleWideThrower", "BulletShieldBall",
+    ];
+
+    public static (IReadOnlyList<BulletDefinition>, IReadOnlyList<EnemyBulletDefinition>) ReadBullets(ContentObject root, ContentContext ctx)
+    {
+        var player = new List<BulletDefinition>();
+        var names = new UniqueNames();
+        var explosions = new List<(ContentObject Owner, string Name)>();
+        foreach (var o in root.Objects("playerBullets", 1))
+        {
+            string name = o.String("name");
+            names.Add(o, "name", name);
+            string kind = o.String("kind");
+            if (!Contains(Kinds, kind)) throw o.Fault(o.PathOf("kind"), "unknown bullet kind '" + kind + "' (one of " + string.Join(", ", Kinds) + ")");
+            string? explosion = o.OptionalString("explosion");
+            if (explosion != null)
+            {
+                if (kind != "BulletMissileStraight") throw o.Fault(o.PathOf("explosion"), "only a BulletMissileStraight leaves an explosion");
+                explosions.Add((o, explosion));
+            }
+            player.Add(new BulletDefinition
+            {
+                Name = name,
+                Kind = kind,
+                Model = ctx.Model(o, "model"),
+                Scale = o.Float("scale", 1f, 0.05f, 20f),
+                ColliderRadius = o.Float("colliderRadius", 0.3f, 0.05f, 20f),
+                ChargeValue = o.Int("chargeValue", 1, 0, 100),
+                Muzzle = o.Bool("muzzle", false),
+                Trail = o.Bool("trail", false),
+                Explosion = explosion,
+                ExplosionDamage = o.Int("explosionDamage", 100, 0, 10_000_000),
+            });
+            o.End();
+        }
+        // Explosions may be listed after the missiles that leave them.
+        foreach (var (owner, name) in explosions)
+        {
+            BulletDefinition? blast = null;
+            foreach (var b in player) if (b.Name == name) blast = b;
+            if (blast == null) throw owner.Fault(owner.PathOf("explosion"), "unknown player bullet '" + name + "'");
+            if (blast.Kind != "BulletMissileExplode") throw owner.Fault(owner.PathOf("explosion"), "'" + name + "' is not a BulletMissileExplode");
+        }
+
+        var enemy = new List<EnemyBulletDefinition>();
+        var enemyNames = new UniqueNames();
+        foreach (var o in root.Objects("enemyBullets", 1))
+        {
+            string name = o.String("name");
+            enemyNames.Add(o, "name", name);
+            enemy.Add(new EnemyBulletDefinition
+            {
+                Name = name,
+                Model = ctx.Model(o, "model"),
+                Scale = o.Float("scale", 1f, 0.05f, 20f),
+                ColliderRadius = o.Float("colliderRadius", 0.3f, 0.05f, 20f),
+                BaseDamage = o.Int("baseDamage", 0, 10_000_000),
+                ShootRate = o.Float("shootRate", 0.2f, 0.01f, 60f),
+            });
+            o.End();
+        }
+        return (player, enemy);
+    }
+
+    public static bool Contains(IReadOnlyList<string> list, string value)
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i] == value) return true;
+        return false;
+    }
+}

@@ -1,0 +1,65 @@
+namespace Ferrowind.Game;
+
+/// <summary>What the files read so far offer to the files that name it: models, text keys, layouts, bullets, enemies, bosses.</summary>
+internal sealed class ContentContext
+{
+    private readonly HashSet<string> _models;
+    private readonly HashSet<string> _textKeys;
+
+    public IReadOnlyList<SpawnLayoutDefinition> Layouts { get; set; } = Array.Empty<SpawnLayoutDefinition>();
+    public IReadOnlyList<BulletDefinition> PlayerBullets { get; set; } = Array.Empty<BulletDefinition>();
+    public IReadOnlyList<EnemyBulletDefinition> EnemyBullets { get; set; } = Array.Empty<EnemyBulletDefinition>();
+    public IReadOnlyList<EnemyDefinition> Enemies { get; set; } = Array.Empty<EnemyDefinition>();
+    public IReadOnlyList<BossDefinition> Bosses { get; set; } = Array.Empty<BossDefinition>();
+
+    public ContentContext(HashSet<string> models, HashSet<string> textKeys)
+    {
+        _models = models;
+        _textKeys = textKeys;
+    }
+
+    /// <summary>A model field: text naming a model of <c>content/models/</c>.</summary>
+    public string Model(ContentObject o, string field)
+    {
+        string name = o.String(field);
+        if (!_models.Contains(name)) throw o.Fault(o.PathOf(field), "unknown model '" + name + "' (no such model in models/)");
+        return name;
+    }
+
+    public string TextKey(ContentObject o, string field)
+    {
+        string key = o.String(field);
+        if (!_textKeys.Contains(key)) throw o.Fault(o.PathOf(field), "unknown text key '" + key + "' (not in localization/strings.tsv)");
+        return key;
+    }
+
+    public SpawnLayoutDefinition? Layout(string name)
+    {
+        for (int i = 0; i < Layouts.Count; i++) if (Layouts[i].Name == name) return Layouts[i];
+        return null;
+    }
+
+    public bool HasEnemy(NormalType type)
+    {
+        for (int i = 0; i < Enemies.Count; i++) if (Enemies[i].Type == type) return true;
+        return false;
+    }
+
+    public bool HasBoss(BossType type)
+    {
+        for (int i = 0; i < Bosses.Count; i++) if (Bosses[i].Type == type) return true;
+        return false;
+    }
+
+    public BulletDefinition? PlayerBullet(string name)
+    {
+        for (int i = 0; i < PlayerBullets.Count; i++) if (PlayerBullets[i].Name == name) return PlayerBullets[i];
+        return null;
+    }
+
+    public bool HasEnemyBullet(string name)
+    {
+        for (int i = 0; i < EnemyBullets.Count; i++) if (EnemyBullets[i].Name == name) return true;
+        return false;
+    }
+}

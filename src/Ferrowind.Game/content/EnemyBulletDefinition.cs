@@ -1,0 +1,12 @@
+namespace Ferrowind.Game;
+
+/// <summary>An enemy bullet template (<see cref="BulletEnemy"/>): damage at levels 0-1 and contact interval.</summary>
+public sealed record EnemyBulletDefinition
+{
+    public string Name { get; init; } = "";
+    public string Model { get; init; } = "";
+    public float Scale { get; init; } = 1f;
+    public float ColliderRadius { get; init; } = 0.3f;
+    public int BaseDamage { get; init; }
+    public float ShootRate { get; init; } = 0.2f;
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Ferrowind.Game;
+
+/// <summary>
+/// A <see cref="GunController"/> template of a vehicle. <see cref="Bullet"/> names a player bullet definition;
+/// <see cref="ShotPoints"/> is empty or holds the two alternating shot points (local to the gun).
+/// </summary>
+public sealed record GunDefinition
+{
+    public string Bullet { get; init; } = "";
+    /// <summary>Seconds between shots at rapid-fire steps 0, 1 and 2.</summary>
+    public IReadOnlyList<float> ShootRate { get; init; } = Array.Empty<float>();
+    public int BaseBulletDamage { get; init; }
+    public bool PlayerGun { get; init; }
+    public bool AutoTarget { get; init; }
+    public bool AutoShootGun { get; init; }
+    public int SecondaryMaxNumberOfBullets { get; init; } = 5;
+    public float BulletTravelDuration { get; init; } = 1.5f;
+    public float BulletTravelDistance { get; init; } = 45f;
+    public IReadOnlyList<Vector3> ShotPoints { get; init; } = Array.Empty<Vector3>();
+}

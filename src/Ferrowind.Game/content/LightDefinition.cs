@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace Ferrowind.Game;
+
+/// <summary>The scene's directional light: rotation in Euler degrees, colour as "#RRGGBB", intensity.</summary>
+public sealed record LightDefinition
+{
+    public Vector3 Rotation { get; init; } = new(50f, -30f, 0f);
+    public string Color { get; init; } = "#FFFFFF";
+    public float Intensity { get; init; } = 1f;
+}

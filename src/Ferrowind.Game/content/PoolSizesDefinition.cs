@@ -1,0 +1,11 @@
+namespace Ferrowind.Game;
+
+/// <summary>Copies made at scene start for the pools that are not sized per template.</summary>
+public sealed record PoolSizesDefinition
+{
+    public bool EnemyPoolsWillGrow { get; init; } = true;
+    public bool EnemyPoolsAddRandomly { get; init; }
+    public int Coins { get; init; } = 1;
+    public int PowerUps { get; init; } = 1;
+    public int FloatingValues { get; init; } = 5;
+}
