@@ -11,8 +11,9 @@ public static class Program
         {
             case "platform": return PlatformBench.Run(rest);
             case "render": return RenderBench.Run(rest);
+            case "weapons": return WeaponsBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Ferrowind.Bench <benchmark>   benchmarks: platform, render");
+                Console.Error.WriteLine("usage: Ferrowind.Bench <benchmark>   benchmarks: platform, render, weapons");
                 return 2;
         }
     }
