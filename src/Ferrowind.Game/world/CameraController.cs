@@ -66,6 +66,8 @@ public sealed class CameraController : Behaviour
 
     protected override void Start()
     {
+        // A scene that left the player unset still has the hub's.
+        if (playerInstance == null) playerInstance = GameManager.Player;
         if (!IsNotchedDisplay) return;
         minX = -NOTCH_LIMIT;
         maxX = NOTCH_LIMIT;
