@@ -99,4 +99,25 @@ public class BulletAgainstEnemyTests
         Assert.Equal(1, scene.Manager.currentCharge);
         Assert.Null(scene.Host.Engine.FindObjectOfType<BulletMissileExplode>());
     }
+
+    [Fact]
+    public void An_orb_resting_in_an_enemy_hurts_it_at_every_step_and_stays()
+    {
+        using var scene = new EnemyTestScene();
+        var at = new Vector3(0f, 0f, EnemyTestScene.ZoneZ);
+        var enemy = scene.Spawn<TestEnemy>(EnemyTestScene.EnemyTemplate<TestEnemy>(scene.HealthBarTemplate, 100_000), at);
+        scene.Host.Step();
+
+        var go = new GameObject("Orb") { Layer = CONSTANTS.LAYER_BULLETS };
+        go.Transform.Position = at;
+        go.AddComponent<SphereCollider>().Radius = 2f;
+        var orb = go.AddComponent<BulletOrb>();
+        orb.SetDamageAmount(10);
+        scene.Host.Run(30);
+
+        int hits = (100_000 - enemy.currentHealth) / 10;
+        Assert.InRange(hits, 30, 31);
+        Assert.True(orb.GameObject.ActiveSelf);
+        Assert.Equal(0, scene.Manager.currentCharge);
+    }
 }
