@@ -2,6 +2,8 @@ using Ferrowind.Desktop.Audio;
 using Ferrowind.Desktop.Hosting;
 using Ferrowind.Desktop.Interface;
 using Ferrowind.Desktop.Models;
+using Ferrowind.Game;
+using Ferrowind.Platform.Hosting;
 
 namespace Ferrowind.Desktop;
 
@@ -19,6 +21,7 @@ public static class Program
         }
 
         if (options.RenderAudioDirectory != null) return AudioExport.Run(options.RenderAudioDirectory);
+        if (options.Headless) return RunHeadless(options);
 
         ModelLibrary models;
         FontLibrary fonts;
@@ -35,5 +38,20 @@ public static class Program
         }
 
         return new DesktopApp(options, models, fonts).Run();
+    }
+
+    private static int RunHeadless(DesktopOptions options)
+    {
+        try
+        {
+            // The game data is read and checked before the run starts; a bad file stops it with one message.
+            var builder = new GameSceneBuilder(ContentPaths.Root);
+            return HeadlessRunner.RunAndPrint(options, () => builder, Console.Out, Console.Error.WriteLine);
+        }
+        catch (Exception e) when (e is ContentException or DirectoryNotFoundException or FileNotFoundException)
+        {
+            Console.Error.WriteLine($"Ferrowind: {e.Message}");
+            return 1;
+        }
     }
 }

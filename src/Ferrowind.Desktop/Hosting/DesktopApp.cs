@@ -4,6 +4,7 @@ using Ferrowind.Desktop.Interface;
 using Ferrowind.Desktop.Models;
 using Ferrowind.Desktop.Rendering;
 using Ferrowind.Desktop.Scenes;
+using Ferrowind.Game;
 using Ferrowind.Platform.Localization;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Storage;
@@ -56,7 +57,8 @@ public sealed class DesktopApp
         var localization = LocalizationService.LoadDefault(storage.Preferences, log);
         var engine = new Engine();
         GameRandom.Seed(Environment.TickCount);
-        engine.Input.Source = _input;
+        // Demo mode: the bot plays through the same input a person gives.
+        engine.Input.Source = _options.Bot ? new GameBot(_options.Seed) : _input;
         SynthesizedClips.RegisterAll();
         SynthesizedClips.StartBackend(engine.Audio, log);
 

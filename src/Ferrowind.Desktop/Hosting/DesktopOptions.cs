@@ -7,7 +7,9 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Ferrowind [--frames N] [--screenshot FILE] [--screenshot-every N DIR] [--data-dir DIR]\n" +
-        "                 [--scene default|showcase|models] [--models PREFIX,...] [--render-audio DIR]";
+        "                 [--scene default|showcase|models] [--models PREFIX,...] [--render-audio DIR]\n" +
+        "       Ferrowind --headless [--bot] [--seed S] --frames N [--data-dir DIR]   (no window; prints one JSON line)\n" +
+        "       Ferrowind --bot ...   (the bot plays in the window)";
 
     /// <summary>Stop after this many frames; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
@@ -27,6 +29,15 @@ public sealed class DesktopOptions
 
     /// <summary>The models scene shows only the models whose names start with one of these comma-separated prefixes.</summary>
     public string? ModelFilter { get; private set; }
+
+    /// <summary>Run the game without a window for <see cref="Frames"/> frames and print its figures.</summary>
+    public bool Headless { get; private set; }
+
+    /// <summary>The bot plays instead of the person at the keyboard (headless or in the window).</summary>
+    public bool Bot { get; private set; }
+
+    /// <summary>Seed of the run's random source (headless runs; 1 unless given).</summary>
+    public int Seed { get; private set; } = 1;
 
     /// <summary>When set, the sounds are rendered to files in this folder and no window opens.</summary>
     public string? RenderAudioDirectory { get; private set; }
@@ -64,6 +75,18 @@ public sealed class DesktopOptions
                 case "--models":
                     o.ModelFilter = Value(args, ref i, a);
                     break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--bot":
+                    o.Bot = true;
+                    break;
+                case "--seed":
+                    string seed = Value(args, ref i, a);
+                    if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))
+                        throw new ArgumentException($"--seed: '{seed}' is not a whole number");
+                    o.Seed = s;
+                    break;
                 case "--render-audio":
                     o.RenderAudioDirectory = Value(args, ref i, a);
                     break;
@@ -71,6 +94,7 @@ public sealed class DesktopOptions
                     throw new ArgumentException($"unknown option '{a}'");
             }
         }
+        if (o.Headless && o.Frames == 0) throw new ArgumentException("--headless: --frames N is needed (a headless run has no window to close)");
         return o;
     }
 

@@ -1,0 +1,60 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Ferrowind.Desktop.Hosting;
+
+/// <summary>
+/// The figures of one headless run: the game's (same seed and frames give the same ones) and the
+/// machine's (time per frame, allocation, collections), written as one JSON line.
+/// </summary>
+public sealed class HeadlessReport
+{
+    public int frames { get; init; }
+    public int seed { get; init; }
+    public int levelReached { get; init; }
+    public int bossesKilled { get; init; }
+    public int enemiesKilled { get; init; }
+    public int wavesCleared { get; init; }
+    public int coins { get; init; }
+    public int bolts { get; init; }
+    public int powerUpsCollected { get; init; }
+    public int continuesUsed { get; init; }
+    public int runsEnded { get; init; }
+    public int exceptions { get; init; }
+    public double logicMsMedian { get; init; }
+    public double logicMsP99 { get; init; }
+    public long allocBytesPerFrameSteady { get; init; }
+    public int gen0Collections { get; init; }
+
+    /// <summary>The figures that depend only on the seed, the frames and the game.</summary>
+    public string GameFigures() =>
+        $"levelReached={levelReached} bossesKilled={bossesKilled} enemiesKilled={enemiesKilled} wavesCleared={wavesCleared} " +
+        $"coins={coins} bolts={bolts} powerUpsCollected={powerUpsCollected} continuesUsed={continuesUsed} runsEnded={runsEnded} exceptions={exceptions}";
+
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            w.WriteNumber(nameof(frames), frames);
+            w.WriteNumber(nameof(seed), seed);
+            w.WriteNumber(nameof(levelReached), levelReached);
+            w.WriteNumber(nameof(bossesKilled), bossesKilled);
+            w.WriteNumber(nameof(enemiesKilled), enemiesKilled);
+            w.WriteNumber(nameof(wavesCleared), wavesCleared);
+            w.WriteNumber(nameof(coins), coins);
+            w.WriteNumber(nameof(bolts), bolts);
+            w.WriteNumber(nameof(powerUpsCollected), powerUpsCollected);
+            w.WriteNumber(nameof(continuesUsed), continuesUsed);
+            w.WriteNumber(nameof(runsEnded), runsEnded);
+            w.WriteNumber(nameof(exceptions), exceptions);
+            w.WriteNumber(nameof(logicMsMedian), Math.Round(logicMsMedian, 4));
+            w.WriteNumber(nameof(logicMsP99), Math.Round(logicMsP99, 4));
+            w.WriteNumber(nameof(allocBytesPerFrameSteady), allocBytesPerFrameSteady);
+            w.WriteNumber(nameof(gen0Collections), gen0Collections);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+}

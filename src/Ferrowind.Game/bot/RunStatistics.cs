@@ -1,0 +1,117 @@
+using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.Timing;
+
+namespace Ferrowind.Game;
+
+/// <summary>
+/// The figures of a session of play, over every run and reload: kills, bosses, cleared waves and
+/// collected power-ups and continues heard on the event bus, coins and bolts earned and the level
+/// read from the hub. The bus is rebuilt with every scene, so the listeners register again each
+/// time the engine reports a loaded scene. <see cref="Sample"/> reads the hub once per frame.
+/// </summary>
+public sealed class RunStatistics : IDisposable
+{
+    private readonly Engine _engine;
+    private readonly Action _onSceneLoaded;
+    private readonly Action _onShootTotal, _onShootBoss, _onWaveCleared, _onContinue;
+    private readonly Action<PowerUpType> _onPowerUp;
+
+    // Hub readings of the scene in play, to count what changed.
+    private int _lastRunCoins, _lastRunBolts;
+    private bool _resultShown;
+    private GameState _lastState;
+    private bool _countedThisRun;
+    private int _twinBeeFrame = -1;
+
+    public RunStatistics(Engine engine)
+    {
+        _engine = engine;
+        _onSceneLoaded = OnSceneLoaded;
+        _onShootTotal = () => enemiesKilled++;
+        _onShootBoss = () => bossesKilled++;
+        _onWaveCleared = () => wavesCleared++;
+        _onContinue = () => continuesUsed++;
+        _onPowerUp = OnPowerUp;
+        engine.SceneLoaded += _onSceneLoaded;
+        if (engine.SceneLoadCount > 0) Subscribe();
+    }
+
+    /// <summary>Highest level number seen.</summary>
+    public int levelReached { get; private set; }
+    public int bossesKilled { get; private set; }
+    /// <summary>Enemies destroyed, bosses included.</summary>
+    public int enemiesKilled { get; private set; }
+    public int wavesCleared { get; private set; }
+    /// <summary>Coins earned in runs (multiplied as the wallet received them, mission rewards included).</summary>
+    public int coins { get; private set; }
+    public int bolts { get; private set; }
+    public int powerUpsCollected { get; private set; }
+    public int continuesUsed { get; private set; }
+    /// <summary>Runs that reached their end (the result screen, or a reload after a game over without one).</summary>
+    public int runsEnded { get; private set; }
+
+    private void OnSceneLoaded()
+    {
+        // A run that ended without its result screen being seen still ended.
+        if (_lastState == GameState.GameOverState && !_countedThisRun) runsEnded++;
+        _lastRunCoins = 0;
+        _lastRunBolts = 0;
+        _resultShown = false;
+        _countedThisRun = false;
+        _lastState = GameState.LoadingState;
+        Subscribe();
+    }
+
+    private void Subscribe()
+    {
+        EventManager.StartListening(MissionShootTotal.EVENT_NAME, _onShootTotal);
+        EventManager.StartListening(MissionShootBossTotal.EVENT_NAME, _onShootBoss);
+        EventManager.StartListening(WaveManager.EVENT_WAVE_CLEARED, _onWaveCleared);
+        EventManager.StartListening(PlayerController.EVENT_CONTINUE_TOTAL, _onContinue);
+        EventManager.StartListeningEventPowerUp(PowerUp.CollectPowerUpEvent, _onPowerUp);
+    }
+
+    // A sidekick crate is announced twice in one frame: as the twin-bee arrival and as the crate itself.
+    private void OnPowerUp(PowerUpType type)
+    {
+        if (type == PowerUpType.TwinBee) _twinBeeFrame = Time.FrameCount;
+        else if (type == PowerUpType.Sidekick && _twinBeeFrame == Time.FrameCount) return;
+        powerUpsCollected++;
+    }
+
+    /// <summary>Reads the hub: level, this run's coins and bolts, and whether the run has ended. Call once per frame.</summary>
+    public void Sample()
+    {
+        var gm = GameManager.instance;
+        if (gm == null) return;
+        int level = GameManager.CurrentLevel;
+        if (level > levelReached) levelReached = level;
+
+        int runCoins = GameManager.ThisGameCoin;
+        if (runCoins > _lastRunCoins) coins += runCoins - _lastRunCoins;
+        _lastRunCoins = runCoins;
+        int runBolts = GameManager.ThisGameGem;
+        if (runBolts > _lastRunBolts) bolts += runBolts - _lastRunBolts;
+        _lastRunBolts = runBolts;
+
+        var result = gm.canvasInstance?.resultManagerInstance;
+        bool shown = result != null && result.GameObject.ActiveInHierarchy;
+        if (shown && !_resultShown && !_countedThisRun)
+        {
+            runsEnded++;
+            _countedThisRun = true;
+        }
+        _resultShown = shown;
+        _lastState = GameManager.CurrentState;
+    }
+
+    public void Dispose()
+    {
+        _engine.SceneLoaded -= _onSceneLoaded;
+        EventManager.StopListening(MissionShootTotal.EVENT_NAME, _onShootTotal);
+        EventManager.StopListening(MissionShootBossTotal.EVENT_NAME, _onShootBoss);
+        EventManager.StopListening(WaveManager.EVENT_WAVE_CLEARED, _onWaveCleared);
+        EventManager.StopListening(PlayerController.EVENT_CONTINUE_TOTAL, _onContinue);
+        EventManager.StopListeningEventPowerUp(PowerUp.CollectPowerUpEvent, _onPowerUp);
+    }
+}
