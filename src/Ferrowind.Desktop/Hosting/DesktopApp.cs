@@ -71,7 +71,7 @@ public sealed class DesktopApp
         var painter = new UiPainter(fonts);
         view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _input.SetArea(view.Area);
-        engine.LoadScene(SceneCatalog.Create(_options.Scene, localization, _options.ModelFilter));
+        engine.LoadScene(SceneCatalog.Create(_options.Scene, localization, _options.ModelFilter, _options.Screen));
 
         int frame = 0;
         try

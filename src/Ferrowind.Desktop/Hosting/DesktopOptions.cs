@@ -7,7 +7,7 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Ferrowind [--frames N] [--screenshot FILE] [--screenshot-every N DIR] [--data-dir DIR]\n" +
-        "                 [--scene default|showcase|models] [--models PREFIX,...] [--render-audio DIR]\n" +
+        "                 [--scene default|showcase|models|screens] [--models PREFIX,...] [--screen NAME] [--render-audio DIR]\n" +
         "       Ferrowind --headless [--bot] [--seed S] --frames N [--data-dir DIR]   (no window; prints one JSON line)\n" +
         "       Ferrowind --bot ...   (the bot plays in the window)";
 
@@ -30,6 +30,9 @@ public sealed class DesktopOptions
     /// <summary>The models scene shows only the models whose names start with one of these comma-separated prefixes.</summary>
     public string? ModelFilter { get; private set; }
 
+    /// <summary>The screen the screens scene shows (one of <see cref="Scenes.ScreensScene.Names"/>).</summary>
+    public string Screen { get; private set; } = "menu";
+
     /// <summary>Run the game without a window for <see cref="Frames"/> frames and print its figures.</summary>
     public bool Headless { get; private set; }
 
@@ -42,7 +45,7 @@ public sealed class DesktopOptions
     /// <summary>When set, the sounds are rendered to files in this folder and no window opens.</summary>
     public string? RenderAudioDirectory { get; private set; }
 
-    public static readonly string[] SceneNames = { "default", "showcase", "models" };
+    public static readonly string[] SceneNames = { "default", "showcase", "models", "screens" };
 
     /// <summary>Reads the options; a bad command line throws <see cref="ArgumentException"/> naming the option.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -74,6 +77,12 @@ public sealed class DesktopOptions
                     break;
                 case "--models":
                     o.ModelFilter = Value(args, ref i, a);
+                    break;
+                case "--screen":
+                    string screen = Value(args, ref i, a);
+                    if (Array.IndexOf(Scenes.ScreensScene.Names, screen) < 0)
+                        throw new ArgumentException($"--screen: unknown screen '{screen}' (expected {string.Join(", ", Scenes.ScreensScene.Names)})");
+                    o.Screen = screen;
                     break;
                 case "--headless":
                     o.Headless = true;
