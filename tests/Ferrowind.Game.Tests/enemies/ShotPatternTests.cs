@@ -218,6 +218,34 @@ public class ShotControllerTests
     }
 
     [Fact]
+    public void A_list_plays_its_patterns_in_order_with_the_pause_each_one_asks_for()
+    {
+        using var scene = new WeaponsScene();
+        var (controller, ring) = Boss(loopShoot: false, pauseAfter: 0f, lifetime: 5f);
+        var spiral = controller.GameObject.AddComponent<ShotSpiral>();
+        spiral.bulletPrefab = ring.bulletPrefab;
+        spiral.bulletNum = 3;
+        spiral.betweenDelay = 0.1f;
+        spiral.pauseAfter = 0.25f;
+        spiral.bulletLifetime = 5f;
+        controller.delayAfter[0] = 0.5f;
+        controller.AddShotPattern(spiral, 0f);
+
+        controller.StartShotRoutine();
+        Assert.Equal(8, Active(ring));
+        scene.Host.RunSeconds(0.45f);
+        Assert.Empty(spiral.bulletPool);
+        scene.Host.RunSeconds(0.1f);
+        Assert.Single(spiral.bulletPool);
+        scene.Host.RunSeconds(0.3f);
+        Assert.Equal(3, spiral.bulletPool.Count);
+        Assert.True(controller.IsShooting);
+        scene.Host.RunSeconds(0.3f);
+        Assert.False(controller.IsShooting);
+        Assert.Equal(8, ring.bulletPool.Count);
+    }
+
+    [Fact]
     public void Starting_again_while_firing_begins_the_list_afresh()
     {
         using var scene = new WeaponsScene();
