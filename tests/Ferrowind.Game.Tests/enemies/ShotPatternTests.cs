@@ -284,6 +284,21 @@ public class ShotControllerTests
     }
 
     [Fact]
+    public void A_looping_list_whose_pattern_was_removed_idles_without_spinning()
+    {
+        using var scene = new WeaponsScene();
+        var holder = new GameObject("PatternHolder");
+        var ring = holder.AddComponent<ShotRing>();
+        var controller = new GameObject("Boss").AddComponent<ShotController>();
+        controller.SetDefault(true);
+        controller.AddShotPattern(ring, 0f);
+        ring.pauseAfter = 0f;
+        GameObject.Destroy(holder);
+        scene.Host.Run(5);
+        Assert.True(controller.IsShooting);
+    }
+
+    [Fact]
     public void Looping_patterns_reuse_their_pooled_bullets_in_steady_play()
     {
         using var scene = new WeaponsScene();

@@ -109,12 +109,10 @@ public class ShotController : Behaviour
             {
                 case Step.Begin:
                     if (begunThisFrame) return;
+                    // A removed pattern takes its turn too, so a list of them cannot spin within a frame.
+                    begunThisFrame = true;
                     var pattern = CurrentPattern();
-                    if (pattern != null)
-                    {
-                        pattern.BeginShot(OriginOf(pattern), groundPlane);
-                        begunThisFrame = true;
-                    }
+                    pattern?.BeginShot(OriginOf(pattern), groundPlane);
                     _step = Step.Firing;
                     dt = 0f;
                     break;
