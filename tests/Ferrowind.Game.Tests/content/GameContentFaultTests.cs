@@ -1,0 +1,144 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Ferrowind.Game;
+using Xunit;
+
+namespace Ferrowind.Game.Tests.content;
+
+/// <summary>
+/// One bad file per kind of fault: a copy of the shipped content with one field changed, and the single
+/// message its load gives. Paths in the edits use the same form as the messages.
+/// </summary>
+public sealed class GameContentFaultTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "ferrowind-content-" + Guid.NewGuid().ToString("N"));
+
+    public GameContentFaultTests()
+    {
+        string shipped = ContentRoot();
+        Copy(Path.Combine(shipped, "game"), Path.Combine(_root, "game"));
+        Copy(Path.Combine(shipped, "models"), Path.Combine(_root, "models"));
+        Directory.CreateDirectory(Path.Combine(_root, "localization"));
+        File.Copy(Path.Combine(shipped, "localization", "strings.tsv"), Path.Combine(_root, "localization", "strings.tsv"));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, true); } catch (IOException) { }
+    }
+
+    // file, edits as "path=json" (no "=" removes the field or entry), expected message
+    public static TheoryData<string, string[], string> Faults => new()
+    {
+        { "vehicles.json", ["vehicles[3].baseHP"], "vehicles.json: vehicles[3].baseHP: is missing" },
+        { "enemies.json", ["enemies[1].maxHealth=\"lots\""], "enemies.json: enemies[1].maxHealth: must be a whole number" },
+        { "enemies.json", ["enemies[0].enemySpeed=true"], "enemies.json: enemies[0].enemySpeed: must be a number" },
+        { "levels.json", ["levels[2].groups[0].waves[1].types[0]=\"EnemyAngry\""],
+            "levels.json: levels[2].groups[0].waves[1].types[0]: unknown enemy template 'EnemyAngry' (not in enemies.json)" },
+        { "levels.json", ["levels[2].groups[0].waves[1].types[0]=\"Enemy99\""], "levels.json: levels[2].groups[0].waves[1].types[0]: unknown NormalType 'Enemy99'" },
+        { "levels.json", ["levels[1].bossGroups[0].waves[0].boss=\"Boss20\""],
+            "levels.json: levels[1].bossGroups[0].waves[0].boss: unknown boss template 'Boss20' (not in bosses.json)" },
+        { "levels.json", ["levels[0].groups[0].waves[0].layout=\"spiral9\""], "levels.json: levels[0].groups[0].waves[0].layout: unknown layout 'spiral9'" },
+        { "levels.json", ["levels[4].groups[1].waves[0].layout=\"pair\"", "levels[4].groups[1].waves[0].types=[\"Enemy01\",\"Enemy02\",\"EnemyEmpty\"]", "levels[4].groups[1].waves[0].amounts=[0,1,2]"],
+            "levels.json: levels[4].groups[1].waves[0].amounts[2]: the amounts add up to 3 but layout 'pair' has only 2 spawn points" },
+        { "levels.json", ["levels[12]"], "levels.json: levels: must hold at least 13 entries (holds 12)" },
+        { "levels.json", ["levels[0].groups[0].waves[0].kind=\"Boss\""], "levels.json: levels[0].groups[0].waves[0].kind: a boss wave belongs in a boss group" },
+        { "levels.json", ["levels[3].numberOfWavesBeforeBoss=-1"], "levels.json: levels[3].numberOfWavesBeforeBoss: must be between 0 and 100 (is -1)" },
+        { "bosses.json", ["bosses[0].model=\"boss_nowhere\""], "bosses.json: bosses[0].model: unknown model 'boss_nowhere' (no such model in models/)" },
+        { "bosses.json", ["bosses[2].patterns[1].kind=\"ShotStar\""],
+            "bosses.json: bosses[2].patterns[1].kind: unknown shot pattern 'ShotStar' (one of ShotHoleRing, ShotRing, ShotAimedSpread, ShotSpiral, ShotRandomSpray)" },
+        { "bosses.json", ["bosses[0].patterns[0].shiftAngle=10"], "bosses.json: bosses[0].patterns[0].shiftAngle: is not a known field here" },
+        { "bosses.json", ["bosses[0].maxCoinDrop=30"], "bosses.json: bosses[0].maxCoinDrop: must be above minCoinDrop (it is the exclusive upper bound)" },
+        { "vehicles.json", ["vehicles[0].mainGun.bullet=\"plasma\""], "vehicles.json: vehicles[0].mainGun.bullet: unknown player bullet 'plasma' (not in bullets.json playerBullets)" },
+        { "vehicles.json", ["vehicles[0].mainGun.shootRate=[0.2,0.1]"], "vehicles.json: vehicles[0].mainGun.shootRate: must hold 3 entries (holds 2)" },
+        { "vehicles.json", ["vehicles[1].id=\"Tank05\""], "vehicles.json: vehicles[1].id: must be Tank02 (the roster is in ID order)" },
+        { "pickups.json", ["coinDropProbability[0]=1.5"], "pickups.json: coinDropProbability[0]: must be between 0 and 1 (is 1.5)" },
+        { "pickups.json", ["powerUps[1].levelValues[4]=1"], "pickups.json: powerUps[1].levelValues[4]: must not be below the level before (an upgrade never weakens)" },
+        { "missions.json", ["missions[0].description=\"Destroy everything\""],
+            "missions.json: missions[0].description: unknown text key 'Destroy everything' (not in localization/strings.tsv)" },
+        { "missions.json", ["startIndexOfRandomisation=99"], "missions.json: startIndexOfRandomisation: must be between 0 and 15 (is 99)" },
+        { "world.json", ["player.maxSpeed=3"], "world.json: player.maxSpeed: is not a known field here" },
+        { "world.json", ["scenery[0].segment=4"], "world.json: scenery[0].segment: must be between 0 and 3 (is 4)" },
+        { "bullets.json", ["playerBullets[9].explosion=\"shell\""], "bullets.json: playerBullets[9].explosion: 'shell' is not a BulletMissileExplode" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void BadFileGivesOneMessage(string file, string[] edits, string message)
+    {
+        Edit(file, edits);
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(_root));
+        Assert.Equal(message, e.Message);
+        Assert.Equal(file, e.File);
+    }
+
+    [Fact]
+    public void UnreadableFilesNameTheFile()
+    {
+        File.WriteAllText(Path.Combine(_root, "game", "missions.json"), "{ \"missions\": [ ");
+        var bad = Assert.Throws<ContentException>(() => GameContent.Load(_root));
+        Assert.StartsWith("missions.json: is not valid JSON (line ", bad.Message);
+
+        File.Delete(Path.Combine(_root, "game", "world.json"));
+        File.WriteAllText(Path.Combine(_root, "game", "missions.json"), File.ReadAllText(Path.Combine(ContentRoot(), "game", "missions.json")));
+        var missing = Assert.Throws<ContentException>(() => GameContent.Load(_root));
+        Assert.StartsWith("world.json: cannot be read (", missing.Message);
+    }
+
+    [Fact]
+    public void ModelNamesComeFromTheModelFiles()
+    {
+        // Without the model library every model name is unknown; the first one read says so.
+        Directory.Delete(Path.Combine(_root, "models"), true);
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(_root));
+        Assert.Equal("bullets.json: playerBullets[0].model: unknown model 'bullet_basic' (no such model in models/)", e.Message);
+    }
+
+    private static string ContentRoot([CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "content"));
+
+    private static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+    }
+
+    private void Edit(string file, string[] edits)
+    {
+        string path = Path.Combine(_root, "game", file);
+        var root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        foreach (var edit in edits)
+        {
+            int eq = edit.IndexOf('=');
+            string at = eq < 0 ? edit : edit.Substring(0, eq);
+            JsonNode? value = eq < 0 ? null : JsonNode.Parse(edit.Substring(eq + 1));
+            Set(root, at, value, eq < 0);
+        }
+        File.WriteAllText(path, root.ToJsonString());
+    }
+
+    // Walks "a.b[2].c" and sets (or removes) the last step.
+    private static void Set(JsonNode root, string path, JsonNode? value, bool remove)
+    {
+        var steps = new List<object>();
+        foreach (Match m in Regex.Matches(path, @"([A-Za-z_][A-Za-z0-9_]*)|\[(\d+)\]"))
+            steps.Add(m.Groups[1].Success ? m.Groups[1].Value : int.Parse(m.Groups[2].Value));
+        JsonNode node = root;
+        for (int i = 0; i < steps.Count - 1; i++)
+            node = steps[i] is string name ? node[name]! : node[(int)steps[i]]!;
+        var last = steps[^1];
+        if (last is string field)
+        {
+            var obj = node.AsObject();
+            if (remove) obj.Remove(field);
+            else obj[field] = value;
+        }
+        else
+        {
+            var arr = node.AsArray();
+            if (remove) arr.RemoveAt((int)last);
+            else arr[(int)last] = value;
+        }
+    }
+}
