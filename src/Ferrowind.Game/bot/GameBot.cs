@@ -165,7 +165,8 @@ public sealed class GameBot : IInputSource
         }
         if (_fingerDown) return;
         var player = GameManager.Player;
-        if (player != null && !player.playerArrived) return;
+        // The team drives in when the scene starts; a drag taken before it is in its box would start off the strip.
+        if (player != null && (!player.playerArrived || !InBox(player))) return;
         // The first touch starts the run; the finger stays down into play.
         if (TryFreeSpot(engine, new Vector2(Screen.Width * 0.5f, Screen.Height * 0.3f), out var spot))
         {
@@ -235,13 +236,21 @@ public sealed class GameBot : IInputSource
             start.X + (targetX - player.initialPlayerXPos) / unitsPerPixelX,
             unitsPerPixelZ > 0f ? start.Y + (homeZ - player.initialPlayerZPos) / unitsPerPixelZ : _finger.Y);
         var onScreen = ClampToScreen(finger);
-        if (MathF.Abs(onScreen.X - finger.X) * unitsPerPixelX > (maxX - minX) * 0.2f)
+        float rangeZ = Math.Max(player.maxZ - player.minZ, 1f);
+        if (MathF.Abs(onScreen.X - finger.X) * unitsPerPixelX > (maxX - minX) * 0.2f
+            || MathF.Abs(onScreen.Y - finger.Y) * unitsPerPixelZ > rangeZ * 0.2f)
         {
             // The drag ran out of screen: lift and take a fresh grip next frame.
             _fingerDown = false;
             return;
         }
         _finger = onScreen;
+    }
+
+    private static bool InBox(PlayerController player)
+    {
+        float z = player.Transform.Position.Z;
+        return z >= player.minZ - 0.5f && z <= Math.Max(player.minZ, player.maxZ) + 0.5f;
     }
 
     private static void GetTeamSize(PlayerController player, out float halfWidth, out float halfDepth)
