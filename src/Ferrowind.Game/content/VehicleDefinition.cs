@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Ferrowind.Game;
 
-/// <summary>One roster vehicle template (<see cref="Vehicle"/>) with its three guns.</summary>
+/// <summary>One roster vehicle template (<see cref="Vehicle"/>) with its three guns; its two names are text keys.</summary>
 public sealed record VehicleDefinition
 {
     public Vehicle.ID Id { get; init; }

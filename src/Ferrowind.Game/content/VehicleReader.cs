@@ -19,8 +19,8 @@ internal static class VehicleReader
             result.Add(new VehicleDefinition
             {
                 Id = id,
-                VehicleName = o.String("vehicleName"),
-                SpcName = o.String("spcName"),
+                VehicleName = ctx.TextKey(o, "vehicleName"),
+                SpcName = ctx.TextKey(o, "spcName"),
                 Model = ctx.Model(o, "model"),
                 Scale = o.Float("scale", 1f, 0.05f, 20f),
                 ColliderSize = EnemyReader.Size(o, "colliderSize", new Vector3(1f, 1f, 1.4f)),

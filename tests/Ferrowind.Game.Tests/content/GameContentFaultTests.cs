@@ -52,6 +52,7 @@ public sealed class GameContentFaultTests : IDisposable
         { "bosses.json", ["bosses[0].maxCoinDrop=30"], "bosses.json: bosses[0].maxCoinDrop: must be above minCoinDrop (it is the exclusive upper bound)" },
         { "vehicles.json", ["vehicles[0].mainGun.bullet=\"plasma\""], "vehicles.json: vehicles[0].mainGun.bullet: unknown player bullet 'plasma' (not in bullets.json playerBullets)" },
         { "vehicles.json", ["vehicles[0].mainGun.shootRate=[0.2,0.1]"], "vehicles.json: vehicles[0].mainGun.shootRate: must hold 3 entries (holds 2)" },
+        { "vehicles.json", ["vehicles[2].spcName=\"Big Bang\""], "vehicles.json: vehicles[2].spcName: unknown text key 'Big Bang' (not in localization/strings.tsv)" },
         { "vehicles.json", ["vehicles[1].id=\"Tank05\""], "vehicles.json: vehicles[1].id: must be Tank02 (the roster is in ID order)" },
         { "pickups.json", ["coinDropProbability[0]=1.5"], "pickups.json: coinDropProbability[0]: must be between 0 and 1 (is 1.5)" },
         { "pickups.json", ["powerUps[1].levelValues[4]=1"], "pickups.json: powerUps[1].levelValues[4]: must not be below the level before (an upgrade never weakens)" },
