@@ -4,6 +4,7 @@ using Ferrowind.Desktop.Interface;
 using Ferrowind.Desktop.Models;
 using Ferrowind.Game;
 using Ferrowind.Platform.Hosting;
+using Ferrowind.Platform.Localization;
 
 namespace Ferrowind.Desktop;
 
@@ -25,19 +26,24 @@ public static class Program
 
         ModelLibrary models;
         FontLibrary fonts;
+        GameSceneBuilder? game = null;
+        LocalizationTable texts;
         try
         {
             models = ModelLibrary.LoadContent();
             fonts = FontLibrary.LoadDefault();
+            texts = LocalizationTable.Load(ContentPaths.Combine("localization", LocalizationService.DefaultFileName));
+            // The game data is read and checked before the window opens.
+            if (options.Scene == "game") game = new GameSceneBuilder(ContentPaths.Root);
         }
-        catch (Exception e) when (e is ModelFileException or DirectoryNotFoundException or FileNotFoundException or InvalidDataException)
+        catch (Exception e) when (e is ModelFileException or ContentException or LocalizationTableException or DirectoryNotFoundException or FileNotFoundException or InvalidDataException)
         {
             // A bad content file stops the start with one message; nothing is half built.
             Console.Error.WriteLine($"Ferrowind: {e.Message}");
             return 1;
         }
 
-        return new DesktopApp(options, models, fonts).Run();
+        return new DesktopApp(options, models, fonts, texts, game).Run();
     }
 
     private static int RunHeadless(DesktopOptions options)
@@ -48,7 +54,7 @@ public static class Program
             var builder = new GameSceneBuilder(ContentPaths.Root);
             return HeadlessRunner.RunAndPrint(options, () => builder, Console.Out, Console.Error.WriteLine);
         }
-        catch (Exception e) when (e is ContentException or DirectoryNotFoundException or FileNotFoundException)
+        catch (Exception e) when (e is ContentException or LocalizationTableException or DirectoryNotFoundException or FileNotFoundException)
         {
             Console.Error.WriteLine($"Ferrowind: {e.Message}");
             return 1;

@@ -26,7 +26,7 @@ public class DesktopOptionsTests
     {
         var o = DesktopOptions.Parse(Array.Empty<string>());
         Assert.Equal(0, o.Frames);
-        Assert.Equal("default", o.Scene);
+        Assert.Equal("game", o.Scene);
         Assert.Null(o.ScreenshotFile);
         Assert.Null(o.DataDirectory);
     }

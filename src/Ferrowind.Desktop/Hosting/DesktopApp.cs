@@ -34,11 +34,18 @@ public sealed class DesktopApp
     private readonly AdOverlay _ads = new();
     private bool _focused = true, _minimised;
 
-    public DesktopApp(DesktopOptions options, ModelLibrary models, FontLibrary fonts)
+    private readonly GameSceneBuilder? _game;
+    private readonly LocalizationTable _texts;
+    private bool _quit;
+
+    /// <param name="game">The game scene, already loaded and checked; null for a test scene.</param>
+    public DesktopApp(DesktopOptions options, ModelLibrary models, FontLibrary fonts, LocalizationTable texts, GameSceneBuilder? game = null)
     {
+        _texts = texts;
         _options = options;
         _models = models;
         _fontFiles = fonts;
+        _game = game;
     }
 
     public int Run()
@@ -54,7 +61,14 @@ public sealed class DesktopApp
         Action<string> log = Console.Error.WriteLine;
 
         using var storage = SaveStorage.Open(dataFolder, log);
-        var localization = LocalizationService.LoadDefault(storage.Preferences, log);
+        var localization = new LocalizationService(_texts, storage.Preferences, log);
+        if (_game != null)
+        {
+            GameServices.Configure(storage, localization, dataFolder, headless: false, log);
+            _ads.Ads = GamePlatform.Ads;
+            // The game's own quit (the back key in the main menu) closes the window.
+            GamePlatform.QuitHandler = () => _quit = true;
+        }
         var engine = new Engine();
         GameRandom.Seed(Environment.TickCount);
         // Demo mode: the bot plays through the same input a person gives.
@@ -71,12 +85,12 @@ public sealed class DesktopApp
         var painter = new UiPainter(fonts);
         view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _input.SetArea(view.Area);
-        engine.LoadScene(SceneCatalog.Create(_options.Scene, localization, _options.ModelFilter, _options.Screen));
+        engine.LoadScene(_game ?? SceneCatalog.Create(_options.Scene, localization, _options.ModelFilter, _options.Screen));
 
         int frame = 0;
         try
         {
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !_quit)
             {
                 HandleHostKeys(view, dataFolder);
                 TrackWindowState(engine);
@@ -102,7 +116,7 @@ public sealed class DesktopApp
                 if (_options.Frames > 0 && frame >= _options.Frames) break;
             }
             if (_options.ScreenshotFile != null && frame > 0) view.SaveScreenshot(_options.ScreenshotFile);
-            engine.SendApplicationQuit();
+            if (!engine.IsQuitting) engine.SendApplicationQuit();
         }
         finally
         {

@@ -7,7 +7,7 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Ferrowind [--frames N] [--screenshot FILE] [--screenshot-every N DIR] [--data-dir DIR]\n" +
-        "                 [--scene default|showcase|models|screens] [--models PREFIX,...] [--screen NAME] [--render-audio DIR]\n" +
+        "                 [--scene game|test|showcase|models|screens] [--models PREFIX,...] [--screen NAME] [--render-audio DIR]\n" +
         "       Ferrowind --headless [--bot] [--seed S] --frames N [--data-dir DIR]   (no window; prints one JSON line)\n" +
         "       Ferrowind --bot ...   (the bot plays in the window)";
 
@@ -24,8 +24,8 @@ public sealed class DesktopOptions
     /// <summary>Overrides the user data folder (saves, screenshots).</summary>
     public string? DataDirectory { get; private set; }
 
-    /// <summary>Scene to build: "default", "showcase" or "models".</summary>
-    public string Scene { get; private set; } = "default";
+    /// <summary>Scene to build: "game" (the game itself), or one of the test scenes "test", "showcase", "models", "screens".</summary>
+    public string Scene { get; private set; } = "game";
 
     /// <summary>The models scene shows only the models whose names start with one of these comma-separated prefixes.</summary>
     public string? ModelFilter { get; private set; }
@@ -45,7 +45,7 @@ public sealed class DesktopOptions
     /// <summary>When set, the sounds are rendered to files in this folder and no window opens.</summary>
     public string? RenderAudioDirectory { get; private set; }
 
-    public static readonly string[] SceneNames = { "default", "showcase", "models", "screens" };
+    public static readonly string[] SceneNames = { "game", "test", "showcase", "models", "screens" };
 
     /// <summary>Reads the options; a bad command line throws <see cref="ArgumentException"/> naming the option.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)

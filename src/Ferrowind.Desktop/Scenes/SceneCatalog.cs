@@ -8,7 +8,7 @@ public static class SceneCatalog
 {
     public static ISceneBuilder Create(string name, LocalizationService? localization = null, string? modelFilter = null, string screen = "menu") => name switch
     {
-        "default" => new DefaultScene(),
+        "test" => new DefaultScene(),
         "showcase" => new ShowcaseScene(localization),
         "models" => new ModelsScene(modelFilter),
         "screens" => new ScreensScene(screen, localization),

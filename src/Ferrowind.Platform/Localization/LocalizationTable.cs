@@ -93,7 +93,9 @@ public sealed class LocalizationTable
                 continue;
             }
 
-            if (fields.Length != languages.Length + 1)
+            // Trailing cells may be left out (they show the English text); a row without its English
+            // text, or with more cells than there are languages, is a fault.
+            if (fields.Length < 2 || fields.Length > languages.Length + 1)
                 throw new LocalizationTableException(fileName, lineNumber, KeyColumn,
                     $"the row \"{Shorten(fields[0])}\" has {fields.Length} fields where the header has {languages.Length + 1} (key + {languages.Length} languages)");
 
@@ -107,7 +109,7 @@ public sealed class LocalizationTable
             var cells = new string?[languages.Length];
             for (int i = 0; i < languages.Length; i++)
             {
-                string cell = Unescape(fields[i + 1], fileName, lineNumber, languages[i]);
+                string cell = i + 1 < fields.Length ? Unescape(fields[i + 1], fileName, lineNumber, languages[i]) : "";
                 cells[i] = cell.Length == 0 ? null : cell;
             }
             rows.Add(key, cells);

@@ -101,7 +101,8 @@ public class LocalizationServiceTests
     [InlineData("key\tEnglish\tFrnech\n", 1, "column 3", "not a language")]
     [InlineData("key\tFrench\n", 1, "English", "no English column")]
     [InlineData("key\tEnglish\tEnglish\n", 1, "column 3", "twice")]
-    [InlineData("key\tEnglish\tFrench\nA\tA\tB\nC\tC\n", 3, "key", "has 2 fields where the header has 3")]
+    [InlineData("key\tEnglish\tFrench\nA\tA\tB\nC\n", 3, "key", "has 1 fields where the header has 3")]
+    [InlineData("key\tEnglish\tFrench\nA\tA\tB\tC\n", 2, "key", "has 4 fields where the header has 3")]
     [InlineData("key\tEnglish\tFrench\nA\tA\tB\n\n# c\nA\tA2\tB2\n", 5, "key", "already defined on line 2")]
     [InlineData("key\tEnglish\tFrench\nA\tA\tB\\q\n", 2, "French", "not an escape")]
     [InlineData("key\tEnglish\tFrench\n\tA\tB\n", 2, "key", "empty")]
@@ -112,6 +113,15 @@ public class LocalizationServiceTests
         Assert.Equal(field, e.Field);
         Assert.StartsWith($"bad.tsv, line {line}, field {field}: ", e.Message);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void Left_out_trailing_cells_show_the_English_text()
+    {
+        var table = LocalizationTable.Parse("key\tEnglish\tFrench\tGerman\nA\tA\tB\nC\tC\n", "short.tsv");
+        Assert.Equal("B", table.Cell("A", 1));
+        Assert.True(string.IsNullOrEmpty(table.Cell("A", 2)));
+        Assert.True(string.IsNullOrEmpty(table.Cell("C", 1)));
     }
 
     [Fact]
