@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Text.Json.Nodes;
 using Ferrowind.Game;
 using Xunit;
 
@@ -45,7 +44,7 @@ public class GameContentTests
             foreach (var w in g.Waves)
             {
                 Assert.Equal(new[] { NormalType.Enemy01 }, Distinct(w.Types));
-                Assert.True(w.SpawnPoints.Count - Sum(w.Amounts) + (w.Amounts.Count > 0 ? w.Amounts[0] : 0) <= 5);
+                Assert.True(w.SpawnPoints.Count - Empties(w) <= 3, "more than three enemies in a first-level wave");
                 Assert.True(w.DelayNextWave >= 4f);
             }
         Assert.True(c.Boss(last.BossGroups[0].Waves[0].Boss)!.NumberOfGrowAfterDestroyed > c.Boss(first.BossGroups[0].Waves[0].Boss)!.NumberOfGrowAfterDestroyed);
@@ -59,10 +58,10 @@ public class GameContentTests
         return set.ToArray();
     }
 
-    private static int Sum(IReadOnlyList<int> values)
+    private static int Empties(WaveDefinition w)
     {
-        int s = 0;
-        foreach (var v in values) s += v;
-        return s;
+        int n = 0;
+        for (int i = 0; i < w.Amounts.Count; i++) if (w.Types[i] == NormalType.EnemyEmpty) n += w.Amounts[i];
+        return n;
     }
 }
