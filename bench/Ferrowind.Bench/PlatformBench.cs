@@ -103,11 +103,7 @@ public static class PlatformBench
         contacts.BroadPhase = BroadPhaseMode.Grid;
         host.Run(WarmFrames);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < Frames; f++)
-        {
-            host.Step();
-            samples[f] = contacts.LastDetectMilliseconds;
-        }
+        SampleDetect(host, samples);
         double allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
         double gridMs = Median(samples);
         int pairs = contacts.PairCount;
@@ -115,11 +111,7 @@ public static class PlatformBench
 
         contacts.BroadPhase = BroadPhaseMode.BruteForce;
         host.Run(10);
-        for (int f = 0; f < Frames; f++)
-        {
-            host.Step();
-            samples[f] = contacts.LastDetectMilliseconds;
-        }
+        SampleDetect(host, samples);
         double bruteMs = Median(samples);
 
         bool same = true;
@@ -135,6 +127,17 @@ public static class PlatformBench
             for (int i = 0; i < grid.Count; i++) if (grid[i] != brute[i]) { same = false; break; }
         }
         return (gridMs, bruteMs, same, pairs, cell, allocPerFrame);
+    }
+
+    /// <summary>Steps one frame per sample and keeps the time each contact step spent finding contacts.</summary>
+    private static void SampleDetect(HeadlessHost host, double[] samples)
+    {
+        var contacts = host.Engine.Contacts;
+        for (int f = 0; f < samples.Length; f++)
+        {
+            host.Step();
+            samples[f] = contacts.LastDetectMilliseconds;
+        }
     }
 
     /// <summary>A float target driven through a getter and a setter with the target as state.</summary>

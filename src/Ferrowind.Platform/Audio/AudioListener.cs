@@ -28,11 +28,10 @@ public sealed class AudioListener : Component
 
     private void Refresh()
     {
-        var go = GameObject;
-        bool want = _enabled && go != null && go.Owner != null && go.ActiveInHierarchy && !go.IsDestroyed;
+        bool want = _enabled && ActiveInScene;
         if (want == _registered) return;
         _registered = want;
-        var audio = go!.Owner?.Audio;
+        var audio = GameObject.Owner?.Audio;
         if (audio == null) return;
         if (want) audio.AddListener(this); else audio.RemoveListener(this);
     }

@@ -110,8 +110,7 @@ public sealed class AudioSource : Component
 
     private void Refresh()
     {
-        var go = GameObject;
-        bool want = _enabled && go != null && go.Owner != null && go.ActiveInHierarchy && !go.IsDestroyed;
+        bool want = _enabled && ActiveInScene;
         if (want == _live) return;
         _live = want;
         if (!want) Stop();

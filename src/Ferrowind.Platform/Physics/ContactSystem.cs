@@ -181,7 +181,7 @@ public sealed class ContactSystem
         Dispatch();
     }
 
-    /// <summary>Time the last step spent moving bodies and finding contacts, callbacks not included (for the profiler and the benchmark).</summary>
+    /// <summary>Time the last step spent moving bodies and finding contacts, callbacks not included (read by the benchmark).</summary>
     public double LastDetectMilliseconds { get; private set; }
 
     /// <summary>

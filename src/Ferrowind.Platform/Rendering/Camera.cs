@@ -18,15 +18,9 @@ namespace Ferrowind.Platform.Rendering;
 /// y up; their z is the distance in world units in front of the camera along its forward axis.
 /// </para>
 /// </summary>
-public sealed class Camera : Component, IRenderListItem
+public sealed class Camera : RenderComponent
 {
     public const string MainCameraTag = "MainCamera";
-
-    private bool _enabled = true;
-    [NotCloned] private int _listIndex = -1;
-    [NotCloned] private bool _registered;
-
-    int IRenderListItem.ListIndex { get => _listIndex; set => _listIndex = value; }
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera (by creation order), else null.</summary>
     public static Camera? Main => Engine.Current?.Render.MainCamera;
@@ -36,14 +30,6 @@ public sealed class Camera : Component, IRenderListItem
     public float NearClipPlane { get; set; } = 0.3f;
     public float FarClipPlane { get; set; } = 1000f;
     public Color ClearColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
-
-    public bool Enabled
-    {
-        get => _enabled;
-        set { if (_enabled != value) { _enabled = value; Refresh(); } }
-    }
-
-    public bool IsRegistered => _registered;
 
     public int PixelWidth => Screen.Width;
     public int PixelHeight => Screen.Height;
@@ -148,21 +134,6 @@ public sealed class Camera : Component, IRenderListItem
 
     // ---- registration -----------------------------------------------------------------
 
-    internal override void OnOwnerActiveChanged(bool active) => Refresh();
-    internal override void OnOwnerDestroyed() { if (_registered) Set(false); }
-
-    private void Refresh()
-    {
-        var go = GameObject;
-        bool want = _enabled && go != null && go.Owner != null && go.ActiveInHierarchy && !go.IsDestroyed;
-        if (want != _registered) Set(want);
-    }
-
-    private void Set(bool on)
-    {
-        _registered = on;
-        var world = GameObject.Owner?.Render;
-        if (world == null) return;
-        if (on) world.Cameras.Add(this); else world.Cameras.Remove(this);
-    }
+    internal override void AddTo(RenderWorld world) => world.Cameras.Add(this);
+    internal override void RemoveFrom(RenderWorld world) => world.Cameras.Remove(this);
 }

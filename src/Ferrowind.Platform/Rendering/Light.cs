@@ -1,17 +1,10 @@
 using Ferrowind.Platform.Mathematics;
-using Ferrowind.Platform.Scene;
 
 namespace Ferrowind.Platform.Rendering;
 
 /// <summary>A directional or point light; in the render world's list while enabled and active.</summary>
-public sealed class Light : Component, IRenderListItem
+public sealed class Light : RenderComponent
 {
-    private bool _enabled = true;
-    [NotCloned] private int _listIndex = -1;
-    [NotCloned] private bool _registered;
-
-    int IRenderListItem.ListIndex { get => _listIndex; set => _listIndex = value; }
-
     public LightType Type { get; set; } = LightType.Directional;
     public Color Color { get; set; } = Color.White;
     public float Intensity { get; set; } = 1f;
@@ -25,29 +18,6 @@ public sealed class Light : Component, IRenderListItem
     /// <summary>Shadows this frame: the light's own switch and the quality level's.</summary>
     public bool CastsShadowsNow => Shadows && QualitySettings.ShadowsEnabled;
 
-    public bool Enabled
-    {
-        get => _enabled;
-        set { if (_enabled != value) { _enabled = value; Refresh(); } }
-    }
-
-    public bool IsRegistered => _registered;
-
-    internal override void OnOwnerActiveChanged(bool active) => Refresh();
-    internal override void OnOwnerDestroyed() { if (_registered) Set(false); }
-
-    private void Refresh()
-    {
-        var go = GameObject;
-        bool want = _enabled && go != null && go.Owner != null && go.ActiveInHierarchy && !go.IsDestroyed;
-        if (want != _registered) Set(want);
-    }
-
-    private void Set(bool on)
-    {
-        _registered = on;
-        var world = GameObject.Owner?.Render;
-        if (world == null) return;
-        if (on) world.Lights.Add(this); else world.Lights.Remove(this);
-    }
+    internal override void AddTo(RenderWorld world) => world.Lights.Add(this);
+    internal override void RemoveFrom(RenderWorld world) => world.Lights.Remove(this);
 }

@@ -80,11 +80,17 @@ public sealed class RenderWorld
         for (int i = 0; i < trails.Length; i++) trails[i].Sample(dt, unscaledDt);
 
         var cam = MainCamera;
+        VisibleRendererCount = MarkVisible(_renderers.Items, cam);
+        MarkVisible(trails, cam);
+    }
+
+    /// <summary>Marks each renderer inside the camera's view (all of them when there is none); returns how many are.</summary>
+    private static int MarkVisible<T>(ReadOnlySpan<T> renderers, Camera? cam) where T : Renderer
+    {
         int visible = 0;
-        var rs = _renderers.Items;
-        for (int i = 0; i < rs.Length; i++)
+        for (int i = 0; i < renderers.Length; i++)
         {
-            var r = rs[i];
+            var r = renderers[i];
             bool v = true;
             if (cam != null)
             {
@@ -94,17 +100,6 @@ public sealed class RenderWorld
             r.Visible = v;
             if (v) visible++;
         }
-        VisibleRendererCount = visible;
-        for (int i = 0; i < trails.Length; i++)
-        {
-            var t = trails[i];
-            bool v = true;
-            if (cam != null)
-            {
-                t.GetCullingSphere(out var c, out var radius);
-                v = cam.IsSphereInView(c, radius);
-            }
-            t.Visible = v;
-        }
+        return visible;
     }
 }

@@ -13,30 +13,14 @@ namespace Ferrowind.Platform.Rendering;
 /// A clone of a template gets a copy of the template's private instance and keeps shared materials shared.
 /// </para>
 /// </summary>
-public abstract class Renderer : Component, IRenderListItem
+public abstract class Renderer : RenderComponent
 {
-    private bool _enabled = true;
     private Material _material;
-    [NotCloned] private int _listIndex = -1;
-    [NotCloned] private bool _registered;
     [NotCloned] internal bool Visible = true;
 
     protected Renderer()
     {
         _material = new Material("Default") { InstanceOwner = this };
-    }
-
-    int IRenderListItem.ListIndex { get => _listIndex; set => _listIndex = value; }
-
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            Refresh();
-        }
     }
 
     /// <summary>This renderer's own material (made private on first use when it was shared).</summary>
@@ -68,10 +52,7 @@ public abstract class Renderer : Component, IRenderListItem
     /// True when the renderer is drawn and inside the main camera's view (computed each frame after
     /// LateUpdate; true when there is no camera, as in most headless runs).
     /// </summary>
-    public bool IsVisible => _registered && Visible;
-
-    /// <summary>True while the renderer is in the render world's lists.</summary>
-    public bool IsRegistered => _registered;
+    public bool IsVisible => IsRegistered && Visible;
 
     internal override void OnAttached()
     {
@@ -79,31 +60,6 @@ public abstract class Renderer : Component, IRenderListItem
         if (_material.InstanceOwner != null && _material.InstanceOwner != this)
             _material = new Material(_material) { InstanceOwner = this };
     }
-
-    internal override void OnOwnerActiveChanged(bool active) => Refresh();
-
-    internal override void OnOwnerDestroyed()
-    {
-        if (_registered) SetRegistered(false);
-    }
-
-    private void Refresh()
-    {
-        var go = GameObject;
-        bool want = _enabled && go != null && go.Owner != null && go.ActiveInHierarchy && !go.IsDestroyed;
-        if (want != _registered) SetRegistered(want);
-    }
-
-    private void SetRegistered(bool on)
-    {
-        var world = GameObject.Owner?.Render;
-        _registered = on;
-        if (world == null) return;
-        if (on) AddTo(world); else RemoveFrom(world);
-    }
-
-    internal abstract void AddTo(RenderWorld world);
-    internal abstract void RemoveFrom(RenderWorld world);
 
     /// <summary>World-space bounding sphere used for culling.</summary>
     internal virtual void GetCullingSphere(out Vector3 center, out float radius)

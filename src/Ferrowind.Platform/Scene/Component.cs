@@ -16,6 +16,16 @@ public abstract class Component
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
     public bool CompareTag(string tag) => GameObject.Tag == tag;
 
+    /// <summary>True while the owner is in a scene, active in the hierarchy and not destroyed.</summary>
+    internal bool ActiveInScene
+    {
+        get
+        {
+            var go = GameObject;
+            return go != null && go.Owner != null && go.ActiveInHierarchy && !go.IsDestroyed;
+        }
+    }
+
     /// <summary>Called once the component is attached (before Awake for behaviours).</summary>
     internal virtual void OnAttached() { }
 

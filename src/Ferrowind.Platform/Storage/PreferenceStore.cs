@@ -21,30 +21,28 @@ public sealed class PreferenceStore : IPreferenceStore
     private const string DeleteSql = "DELETE FROM prefs WHERE key = $k;";
     internal const string DeleteAllSql = "DELETE FROM prefs;";
 
-    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
-
     private readonly SaveDatabase _db;
 
     public PreferenceStore(SaveDatabase db) => _db = db;
 
-    public bool HasKey(string key) => ReadKind(key, out _, out _, out _);
+    public bool HasKey(string key) => ReadKind(key, out _);
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        if (!ReadKind(key, out long kind, out long number, out _) || kind != KindInt) return defaultValue;
-        return number < int.MinValue || number > int.MaxValue ? defaultValue : (int)number;
+        if (!ReadKind(key, out Row row) || row.Kind != KindInt) return defaultValue;
+        return row.Number < int.MinValue || row.Number > int.MaxValue ? defaultValue : (int)row.Number;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        if (!ReadKind(key, out long kind, out long number, out _) || kind != KindFloat) return defaultValue;
-        return number < int.MinValue || number > int.MaxValue ? defaultValue : BitConverter.Int32BitsToSingle((int)number);
+        if (!ReadKind(key, out Row row) || row.Kind != KindFloat) return defaultValue;
+        return row.Number < int.MinValue || row.Number > int.MaxValue ? defaultValue : BitConverter.Int32BitsToSingle((int)row.Number);
     }
 
     public string GetString(string key, string defaultValue = "")
     {
-        if (!ReadKind(key, out long kind, out _, out string? text) || kind != KindString || text == null) return defaultValue;
-        return text;
+        if (!ReadKind(key, out Row row) || row.Kind != KindString || row.Text == null) return defaultValue;
+        return row.Text;
     }
 
     public void SetInt(string key, int value) => Write(key, KindInt, value);
@@ -61,103 +59,41 @@ public sealed class PreferenceStore : IPreferenceStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        for (int attempt = 0; ; attempt++)
-        {
-            try
-            {
-                var cmd = _db.Command(DeleteSql);
-                cmd.Parameters[0].Value = key;
-                cmd.ExecuteNonQuery();
-                return;
-            }
-            catch (SqliteException e)
-            {
-                if (!_db.Fault(e, $"deleting preference '{key}'") || attempt > 0) return;
-            }
-        }
+        _db.Execute("deleting preference", key, DeleteSql, key);
     }
 
-    public void DeleteAll()
-    {
-        for (int attempt = 0; ; attempt++)
-        {
-            try
-            {
-                _db.Command(DeleteAllSql).ExecuteNonQuery();
-                return;
-            }
-            catch (SqliteException e)
-            {
-                if (!_db.Fault(e, "deleting all preferences") || attempt > 0) return;
-            }
-        }
-    }
+    public void DeleteAll() => _db.Execute("deleting all preferences", null, DeleteAllSql);
 
     private void Write(string key, long kind, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        for (int attempt = 0; ; attempt++)
-        {
-            try
-            {
-                var cmd = _db.Command(UpsertSql);
-                cmd.Parameters[0].Value = key;
-                cmd.Parameters[1].Value = kind;
-                cmd.Parameters[2].Value = value;
-                cmd.ExecuteNonQuery();
-                return;
-            }
-            catch (SqliteException e)
-            {
-                if (!_db.Fault(e, $"writing preference '{key}'") || attempt > 0) return;
-            }
-        }
+        _db.Execute("writing preference", key, UpsertSql, key, kind, value);
     }
 
-    /// <summary>Reads a row whose stored SQL type matches its kind; anything else is absent.</summary>
-    private bool ReadKind(string key, out long kind, out long number, out string? text)
+    private readonly record struct Row(long Kind, long Number, string? Text);
+
+    private bool ReadKind(string key, out Row row)
     {
         ArgumentNullException.ThrowIfNull(key);
-        kind = 0;
-        number = 0;
-        text = null;
-        for (int attempt = 0; ; attempt++)
-        {
-            try
-            {
-                var cmd = _db.Command(SelectSql);
-                cmd.Parameters[0].Value = key;
-                using var reader = cmd.ExecuteReader();
-                if (!reader.Read()) return false;
-                kind = reader.GetInt64(0);
-                string sqlType = reader.GetString(1);
-                if (kind == KindString)
-                {
-                    if (sqlType == "blob") text = DecodeUtf8((byte[])reader.GetValue(2));
-                    else if (sqlType == "text") text = reader.GetString(2);
-                    if (text == null) return false;
-                }
-                else if (kind == KindInt || kind == KindFloat)
-                {
-                    if (sqlType != "integer") return false;
-                    number = reader.GetInt64(2);
-                }
-                else
-                {
-                    return false;
-                }
-                return true;
-            }
-            catch (SqliteException e)
-            {
-                if (!_db.Fault(e, $"reading preference '{key}'") || attempt > 0) return false;
-            }
-        }
+        return _db.TryQuery("reading preference", key, SelectSql, ReadRow, out row, key);
     }
 
-    private static string? DecodeUtf8(byte[] bytes)
+    /// <summary>Takes a row whose stored SQL type matches its kind; anything else is absent.</summary>
+    private static bool ReadRow(SqliteDataReader reader, out Row row)
     {
-        try { return StrictUtf8.GetString(bytes); }
-        catch (DecoderFallbackException) { return null; }
+        row = default;
+        long kind = reader.GetInt64(0);
+        string sqlType = reader.GetString(1);
+        if (kind == KindString)
+        {
+            string? text = sqlType == "blob" ? StrictUtf8.Decode((byte[])reader.GetValue(2))
+                : sqlType == "text" ? reader.GetString(2) : null;
+            if (text == null) return false;
+            row = new Row(kind, 0, text);
+            return true;
+        }
+        if ((kind != KindInt && kind != KindFloat) || sqlType != "integer") return false;
+        row = new Row(kind, reader.GetInt64(2), null);
+        return true;
     }
 }

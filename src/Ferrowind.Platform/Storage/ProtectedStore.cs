@@ -36,8 +36,6 @@ public sealed class ProtectedStore
     private const string DeleteSql = "DELETE FROM protected WHERE ns = $n AND id = $i;";
     internal const string DeleteAllSql = "DELETE FROM protected WHERE ns = 0;";
 
-    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
-
     private readonly SaveDatabase _db;
     private readonly byte[] _idKey;
     private readonly byte[] _padKey;
@@ -72,14 +70,7 @@ public sealed class ProtectedStore
     public string GetString(string key, string defaultValue = "")
     {
         if (!TryRead(GameScope, key, out byte kind, out byte[]? plain) || kind != KindString) return defaultValue;
-        try
-        {
-            return StrictUtf8.GetString(plain!, 1, plain!.Length - 1);
-        }
-        catch (DecoderFallbackException)
-        {
-            return defaultValue;
-        }
+        return StrictUtf8.Decode(plain.AsSpan(1)) ?? defaultValue;
     }
 
     public void SetInt(string key, int value)
@@ -112,39 +103,11 @@ public sealed class ProtectedStore
     public void DeleteKey(string key)
     {
         byte[] id = IdOf(GameScope, key);
-        for (int attempt = 0; ; attempt++)
-        {
-            try
-            {
-                var cmd = _db.Command(DeleteSql);
-                cmd.Parameters[0].Value = (long)GameScope;
-                cmd.Parameters[1].Value = id;
-                cmd.ExecuteNonQuery();
-                return;
-            }
-            catch (SqliteException e)
-            {
-                if (!_db.Fault(e, $"deleting protected value '{key}'") || attempt > 0) return;
-            }
-        }
+        _db.Execute("deleting protected value", key, DeleteSql, (long)GameScope, id);
     }
 
     /// <summary>Deletes every protected value of the game.</summary>
-    public void DeleteAll()
-    {
-        for (int attempt = 0; ; attempt++)
-        {
-            try
-            {
-                _db.Command(DeleteAllSql).ExecuteNonQuery();
-                return;
-            }
-            catch (SqliteException e)
-            {
-                if (!_db.Fault(e, "deleting all protected values") || attempt > 0) return;
-            }
-        }
-    }
+    public void DeleteAll() => _db.Execute("deleting all protected values", null, DeleteAllSql);
 
     internal long GetLongIn(byte scope, string key, long defaultValue)
         => TryRead(scope, key, out byte kind, out byte[]? plain) && kind == KindLong && plain!.Length == 9
@@ -166,23 +129,7 @@ public sealed class ProtectedStore
         Mask(id, sealedValue.AsSpan(0, NonceLength), plain, sealedValue.AsSpan(NonceLength));
         byte[] mac = new byte[MacLength];
         ComputeMac(scope, id, sealedValue, mac);
-        for (int attempt = 0; ; attempt++)
-        {
-            try
-            {
-                var cmd = _db.Command(UpsertSql);
-                cmd.Parameters[0].Value = (long)scope;
-                cmd.Parameters[1].Value = id;
-                cmd.Parameters[2].Value = sealedValue;
-                cmd.Parameters[3].Value = mac;
-                cmd.ExecuteNonQuery();
-                return;
-            }
-            catch (SqliteException e)
-            {
-                if (!_db.Fault(e, $"writing protected value '{key}'") || attempt > 0) return;
-            }
-        }
+        _db.Execute("writing protected value", key, UpsertSql, (long)scope, id, sealedValue, mac);
     }
 
     /// <summary>Finds and verifies the row; <paramref name="plain"/> is kind byte + payload.</summary>
@@ -191,26 +138,8 @@ public sealed class ProtectedStore
         kind = 0;
         plain = null;
         byte[] id = IdOf(scope, key);
-        byte[]? sealedValue = null;
-        byte[]? storedMac = null;
-        for (int attempt = 0; ; attempt++)
-        {
-            try
-            {
-                var cmd = _db.Command(SelectSql);
-                cmd.Parameters[0].Value = (long)scope;
-                cmd.Parameters[1].Value = id;
-                using var reader = cmd.ExecuteReader();
-                if (!reader.Read()) return false;
-                sealedValue = reader.IsDBNull(0) ? null : reader.GetValue(0) as byte[];
-                storedMac = reader.IsDBNull(1) ? null : reader.GetValue(1) as byte[];
-                break;
-            }
-            catch (SqliteException e)
-            {
-                if (!_db.Fault(e, $"reading protected value '{key}'") || attempt > 0) return false;
-            }
-        }
+        if (!_db.TryQuery("reading protected value", key, SelectSql, ReadRow, out (byte[]? Value, byte[]? Mac) row, (long)scope, id)) return false;
+        var (sealedValue, storedMac) = row;
 
         Span<byte> mac = stackalloc byte[MacLength];
         bool valid = sealedValue != null && storedMac != null && sealedValue.Length > NonceLength && storedMac.Length == MacLength;
@@ -229,6 +158,13 @@ public sealed class ProtectedStore
         plain = new byte[sealedValue!.Length - NonceLength];
         Mask(id, sealedValue.AsSpan(0, NonceLength), sealedValue.AsSpan(NonceLength), plain);
         kind = plain[0];
+        return true;
+    }
+
+    /// <summary>The sealed value and its MAC as stored; either may be missing, which the check then rejects.</summary>
+    private static bool ReadRow(SqliteDataReader reader, out (byte[]? Value, byte[]? Mac) row)
+    {
+        row = (reader.IsDBNull(0) ? null : reader.GetValue(0) as byte[], reader.IsDBNull(1) ? null : reader.GetValue(1) as byte[]);
         return true;
     }
 

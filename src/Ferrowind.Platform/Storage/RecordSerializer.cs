@@ -46,21 +46,7 @@ public sealed class RecordSerializer
         _writer.Reset();
         record.Write(_writer);
         byte[] blob = Build(record.GetType().Name, _writer);
-        for (int attempt = 0; ; attempt++)
-        {
-            try
-            {
-                var cmd = _db.Command(UpsertSql);
-                cmd.Parameters[0].Value = name;
-                cmd.Parameters[1].Value = blob;
-                cmd.ExecuteNonQuery();
-                return;
-            }
-            catch (SqliteException e)
-            {
-                if (!_db.Fault(e, $"saving record '{name}'") || attempt > 0) return;
-            }
-        }
+        _db.Execute("saving record", name, UpsertSql, name, blob);
     }
 
     /// <summary>
@@ -108,40 +94,19 @@ public sealed class RecordSerializer
     public void Delete(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        for (int attempt = 0; ; attempt++)
-        {
-            try
-            {
-                var cmd = _db.Command(DeleteSql);
-                cmd.Parameters[0].Value = name;
-                cmd.ExecuteNonQuery();
-                return;
-            }
-            catch (SqliteException e)
-            {
-                if (!_db.Fault(e, $"deleting record '{name}'") || attempt > 0) return;
-            }
-        }
+        _db.Execute("deleting record", name, DeleteSql, name);
     }
 
     private byte[]? Fetch(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        for (int attempt = 0; ; attempt++)
-        {
-            try
-            {
-                var cmd = _db.Command(SelectSql);
-                cmd.Parameters[0].Value = name;
-                using var reader = cmd.ExecuteReader();
-                if (!reader.Read() || reader.IsDBNull(0)) return null;
-                return reader.GetValue(0) as byte[];
-            }
-            catch (SqliteException e)
-            {
-                if (!_db.Fault(e, $"reading record '{name}'") || attempt > 0) return null;
-            }
-        }
+        return _db.TryQuery("reading record", name, SelectSql, ReadBlob, out byte[]? blob, name) ? blob : null;
+    }
+
+    private static bool ReadBlob(SqliteDataReader reader, out byte[]? blob)
+    {
+        blob = reader.IsDBNull(0) ? null : reader.GetValue(0) as byte[];
+        return blob != null;
     }
 
     private static byte[] Build(string typeName, RecordWriter fields)

@@ -74,8 +74,57 @@ public sealed class SaveDatabase : IDisposable
         return cmd;
     }
 
-    /// <summary>Runs several statements as one transaction; rolls back if any fails.</summary>
-    internal void RunBatch(string sql)
+    /// <summary>Reads the row a query found; false when the row does not hold a usable value.</summary>
+    internal delegate bool RowReader<T>(SqliteDataReader row, out T value);
+
+    /// <summary>
+    /// Runs one statement with <paramref name="values"/> bound to its parameters in order.
+    /// A failure is logged as "<paramref name="what"/> '<paramref name="key"/>'" and reads as
+    /// not done; a failure that found the file corrupt is tried once more on the fresh file.
+    /// </summary>
+    internal bool Execute(string what, string? key, string sql, params ReadOnlySpan<object?> values)
+        => Run(what, key, sql, batch: false, null, out bool _, values);
+
+    /// <summary>Like <see cref="Execute"/> for a query: true when it found a row and <paramref name="read"/> accepted it.</summary>
+    internal bool TryQuery<T>(string what, string? key, string sql, RowReader<T> read, out T value, params ReadOnlySpan<object?> values)
+        => Run(what, key, sql, batch: false, read, out value, values);
+
+    /// <summary>Like <see cref="Execute"/> for several statements run as one transaction, rolled back if any fails.</summary>
+    internal bool ExecuteBatch(string what, string sql)
+        => Run(what, null, sql, batch: true, null, out bool _, default);
+
+    private bool Run<T>(string what, string? key, string sql, bool batch, RowReader<T>? read, out T value, ReadOnlySpan<object?> values)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            value = default!;
+            try
+            {
+                if (batch)
+                {
+                    RunBatch(sql);
+                    return true;
+                }
+                var cmd = Command(sql);
+                for (int i = 0; i < values.Length; i++) cmd.Parameters[i].Value = values[i];
+                if (read == null)
+                {
+                    cmd.ExecuteNonQuery();
+                    return true;
+                }
+                using var reader = cmd.ExecuteReader();
+                return reader.Read() && read(reader, out value);
+            }
+            catch (SqliteException e)
+            {
+                value = default!;
+                // The message is built only on failure: the calls that succeed allocate nothing for it.
+                if (!Fault(e, key == null ? what : $"{what} '{key}'") || attempt > 0) return false;
+            }
+        }
+    }
+
+    private void RunBatch(string sql)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         using var tx = _connection.BeginTransaction();

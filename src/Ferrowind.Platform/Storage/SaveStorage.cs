@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace Ferrowind.Platform.Storage;
 
 /// <summary>Everything a profile saves, opened together on one database.</summary>
@@ -31,20 +29,7 @@ public sealed class SaveStorage : IDisposable
 
     /// <summary>Deletes every key of both the plain and the protected store in one transaction; records stay.</summary>
     public void DeleteAllKeys()
-    {
-        for (int attempt = 0; ; attempt++)
-        {
-            try
-            {
-                Database.RunBatch(PreferenceStore.DeleteAllSql + ProtectedStore.DeleteAllSql);
-                return;
-            }
-            catch (SqliteException e)
-            {
-                if (!Database.Fault(e, "deleting all keys") || attempt > 0) return;
-            }
-        }
-    }
+        => Database.ExecuteBatch("deleting all keys", PreferenceStore.DeleteAllSql + ProtectedStore.DeleteAllSql);
 
     public void Dispose() => Database.Dispose();
 }

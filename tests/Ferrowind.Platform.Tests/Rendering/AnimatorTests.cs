@@ -35,15 +35,23 @@ public class AnimatorTests
         return c;
     }
 
+    /// <summary>An animator running <see cref="Chest"/>; its object starts switched off when asked, so the test can set it up first.</summary>
+    private static Animator ChestAnimator(string name, List<string> log, bool switchedOff)
+    {
+        var go = new GameObject(name);
+        if (switchedOff) go.SetActive(false);
+        var anim = go.AddComponent<Animator>();
+        anim.Controller = Chest(log);
+        return anim;
+    }
+
     [Fact]
     public void Trigger_transition_runs_exit_then_enter_is_consumed_and_a_finished_state_moves_on()
     {
         var host = new HeadlessHost();
         var log = new List<string>();
-        var go = new GameObject("chest");
-        go.SetActive(false);
-        var anim = go.AddComponent<Animator>();
-        anim.Controller = Chest(log);
+        var anim = ChestAnimator("chest", log, switchedOff: true);
+        var go = anim.GameObject;
         go.SetActive(true);
         Assert.Equal(new[] { "enter Idle" }, log);
 
@@ -69,10 +77,8 @@ public class AnimatorTests
     {
         var host = new HeadlessHost();
         var log = new List<string>();
-        var go = new GameObject("enemy");
-        go.SetActive(false);
-        var anim = go.AddComponent<Animator>();
-        anim.Controller = Chest(log);
+        var anim = ChestAnimator("enemy", log, switchedOff: true);
+        var go = anim.GameObject;
         anim.Play("Bouncing");
         anim.Speed = 2f;
         go.SetActive(true);
@@ -92,9 +98,8 @@ public class AnimatorTests
     {
         var host = new HeadlessHost();
         var log = new List<string>();
-        var go = new GameObject("box");
-        var anim = go.AddComponent<Animator>();
-        anim.Controller = Chest(log);
+        var anim = ChestAnimator("box", log, switchedOff: false);
+        var go = anim.GameObject;
         anim.Play("Opened");
         anim.SetBool("IsOpen", true);
         go.SetActive(false);

@@ -5,17 +5,6 @@ namespace Ferrowind.Platform.Tests.Tweening;
 
 public class SequenceTests
 {
-    private sealed class Box
-    {
-        public float V;
-    }
-
-    private static readonly Func<object, float> Get = static s => ((Box)s).V;
-    private static readonly Action<object, float> Set = static (s, v) => ((Box)s).V = v;
-
-    private static Tween Linear(Box box, float to, float duration) =>
-        Tweens.To(box, Get, Set, to, duration).SetEase(Ease.Linear);
-
     private sealed class Timeline
     {
         public readonly List<string> Log = new();
@@ -28,14 +17,14 @@ public class SequenceTests
     {
         var host = new HeadlessHost();
         var log = new Timeline();
-        var a = new Box();
-        var b = new Box();
-        var c = new Box();
+        var a = new FloatBox();
+        var b = new FloatBox();
+        var c = new FloatBox();
         var seq = Tweens.Sequence()
             .AppendCallback(log.Add, "begin")
-            .Append(Linear(a, 1f, 1f).OnStart(log.Add, "a.start").OnComplete(log.Add, "a.end"))
-            .Join(Linear(b, 1f, 0.5f).OnStart(log.Add, "b.start").OnComplete(log.Add, "b.end"))
-            .Insert(0.25f, Linear(c, 1f, 0.5f).OnStart(log.Add, "c.start").OnComplete(log.Add, "c.end"))
+            .Append(a.Linear(1f, 1f).OnStart(log.Add, "a.start").OnComplete(log.Add, "a.end"))
+            .Join(b.Linear(1f, 0.5f).OnStart(log.Add, "b.start").OnComplete(log.Add, "b.end"))
+            .Insert(0.25f, c.Linear(1f, 0.5f).OnStart(log.Add, "c.start").OnComplete(log.Add, "c.end"))
             .AppendInterval(0.5f)
             .AppendCallback(log.Add, "after interval")
             .InsertCallback(0.6f, log.Add, "at 0.6")
@@ -59,8 +48,8 @@ public class SequenceTests
     public void Prepend_interval_and_delayed_call()
     {
         var host = new HeadlessHost();
-        var box = new Box();
-        var seq = Tweens.Sequence().Append(Linear(box, 1f, 0.5f)).PrependInterval(0.5f);
+        var box = new FloatBox();
+        var seq = Tweens.Sequence().Append(box.Linear(1f, 0.5f)).PrependInterval(0.5f);
         Assert.Equal(1f, seq.Duration, 5);
         int calls = 0;
         Tweens.DelayedCall(0.25f, () => calls++);
@@ -80,11 +69,11 @@ public class SequenceTests
     public void Looping_sequence_restarts_or_plays_back_its_children()
     {
         var host = new HeadlessHost();
-        var restart = new Box();
-        var yoyo = new Box();
+        var restart = new FloatBox();
+        var yoyo = new FloatBox();
         int calls = 0;
-        Tweens.Sequence().Append(Linear(restart, 10f, 1f)).AppendCallback(() => calls++).SetLoops(3);
-        Tweens.Sequence().Append(Linear(yoyo, 10f, 1f)).SetLoops(2, LoopType.Yoyo);
+        Tweens.Sequence().Append(restart.Linear(10f, 1f)).AppendCallback(() => calls++).SetLoops(3);
+        Tweens.Sequence().Append(yoyo.Linear(10f, 1f)).SetLoops(2, LoopType.Yoyo);
         host.Run(75);
         Assert.Equal(2.5f, restart.V, 2);
         Assert.Equal(7.5f, yoyo.V, 2);
@@ -99,8 +88,8 @@ public class SequenceTests
     public void Nested_tweens_are_controlled_through_their_sequence()
     {
         var host = new HeadlessHost();
-        var box = new Box();
-        var child = Linear(box, 10f, 1f);
+        var box = new FloatBox();
+        var child = box.Linear(10f, 1f);
         var seq = Tweens.Sequence().Append(child);
         Assert.True(child.IsNested);
         child.Kill();
@@ -110,8 +99,8 @@ public class SequenceTests
         Assert.Equal(1, Tweens.Engine.ActiveCount);
 
         // Once started a sequence takes no more children; the late tween plays on its own.
-        var late = new Box();
-        var lateTween = Linear(late, 1f, 0.5f);
+        var late = new FloatBox();
+        var lateTween = late.Linear(1f, 0.5f);
         seq.Append(lateTween);
         Assert.False(lateTween.IsNested);
         Assert.Equal(1f, seq.Duration, 5);
@@ -129,9 +118,9 @@ public class SequenceTests
     public void Killing_a_sequence_mid_way_leaves_values_and_fires_no_completion()
     {
         var host = new HeadlessHost();
-        var box = new Box();
+        var box = new FloatBox();
         bool completed = false;
-        var seq = Tweens.Sequence().Append(Linear(box, 10f, 1f).OnComplete(() => completed = true)).SetTarget(box);
+        var seq = Tweens.Sequence().Append(box.Linear(10f, 1f).OnComplete(() => completed = true)).SetTarget(box);
         host.Run(30);
         Assert.Equal(1, Tweens.Kill(box));
         host.Run(60);
@@ -144,18 +133,18 @@ public class SequenceTests
     public void Sequence_ended_before_its_first_frame_returns_its_children_once()
     {
         var host = new HeadlessHost();
-        var box = new Box();
+        var box = new FloatBox();
         // Built first, then its children: the bodies sit in the engine's list after the sequence.
-        var seq = Tweens.Sequence().Append(Linear(box, 1f, 1f)).Join(Linear(box, 2f, 1f));
+        var seq = Tweens.Sequence().Append(box.Linear(1f, 1f)).Join(box.Linear(2f, 1f));
         seq.Kill();
-        var done = Tweens.Sequence().Append(Linear(box, 3f, 1f));
+        var done = Tweens.Sequence().Append(box.Linear(3f, 1f));
         done.Complete();
         host.Run(2);
         Assert.Equal(3f, box.V);
         Assert.Equal(0, Tweens.Engine.ActiveCount);
 
         // The pools still hand out sound bodies afterwards.
-        var again = Tweens.Sequence().Append(Linear(box, 5f, 0.5f)).Join(Linear(box, 5f, 0.5f));
+        var again = Tweens.Sequence().Append(box.Linear(5f, 0.5f)).Join(box.Linear(5f, 0.5f));
         host.Run(31);
         Assert.Equal(5f, box.V);
         Assert.False(again.IsActive);
@@ -165,11 +154,11 @@ public class SequenceTests
     public void Restarted_sequence_plays_again_from_its_start_with_its_callbacks()
     {
         var host = new HeadlessHost();
-        var box = new Box();
+        var box = new FloatBox();
         var log = new Timeline();
         var seq = Tweens.Sequence()
             .AppendCallback(log.Add, "start")
-            .Append(Linear(box, 10f, 1f).OnComplete(log.Add, "moved"))
+            .Append(box.Linear(10f, 1f).OnComplete(log.Add, "moved"))
             .AppendCallback(log.Add, "end");
         host.Run(45);
         seq.Restart();

@@ -8,25 +8,16 @@ namespace Ferrowind.Platform.Tests.Tweening;
 /// <summary>Delay, loops, time sources, playback speed, counters and the control calls, on plain float tweens.</summary>
 public class TweenClockTests
 {
-    internal sealed class Box
-    {
-        public float V;
-        public readonly List<string> Log = new();
-    }
-
-    private static readonly Func<object, float> Get = static s => ((Box)s).V;
-    private static readonly Action<object, float> Set = static (s, v) => ((Box)s).V = v;
-    private static readonly Action<object?> Note = static s => ((Box)s!).Log.Add("x");
+    private static readonly Action<object?> Note = static s => ((FloatBox)s!).Log.Add("x");
 
     /// <summary>A linear 0 → 10 tween over <paramref name="duration"/> seconds.</summary>
-    private static Tween Linear(Box box, float duration = 1f, float to = 10f) =>
-        Tweens.To(box, Get, Set, to, duration).SetEase(Ease.Linear);
+    private static Tween Linear(FloatBox box, float duration = 1f, float to = 10f) => box.Linear(to, duration);
 
     [Fact]
     public void Delay_holds_the_start_then_the_tween_plays_and_ends()
     {
         var host = new HeadlessHost();
-        var box = new Box();
+        var box = new FloatBox();
         var t = Linear(box).SetDelay(0.5f).OnStart(() => box.Log.Add("start")).OnComplete(() => box.Log.Add("complete"));
         host.Run(29);
         Assert.Equal(0f, box.V);
@@ -47,7 +38,7 @@ public class TweenClockTests
     public void Second_loop_plays_as_its_loop_type_says(LoopType type, float quarterIntoSecondLoop)
     {
         var host = new HeadlessHost();
-        var box = new Box();
+        var box = new FloatBox();
         int steps = 0, completes = 0;
         var t = Linear(box).SetLoops(3, type).OnStepComplete(() => steps++).OnComplete(() => completes++);
         host.Run(75);
@@ -64,7 +55,7 @@ public class TweenClockTests
     public void Endless_loops_run_until_killed()
     {
         var host = new HeadlessHost();
-        var box = new Box();
+        var box = new FloatBox();
         int steps = 0;
         var t = Linear(box, 0.5f).SetLoops(-1, LoopType.Yoyo).OnStepComplete(() => steps++);
         host.RunSeconds(10f);
@@ -78,8 +69,8 @@ public class TweenClockTests
     public void Real_time_tweens_run_while_the_time_scale_is_zero()
     {
         var host = new HeadlessHost();
-        var game = new Box();
-        var real = new Box();
+        var game = new FloatBox();
+        var real = new FloatBox();
         Time.TimeScale = 0f;
         var g = Linear(game);
         var r = Linear(real).SetUpdate(true);
@@ -111,7 +102,7 @@ public class TweenClockTests
     public void Playback_speed_tween_changes_how_fast_another_tween_plays()
     {
         var host = new HeadlessHost();
-        var box = new Box();
+        var box = new FloatBox();
         var subject = Linear(box, 10f);
         var speed = Tweens.PlaybackSpeed(subject, 2f, 1f).SetEase(Ease.Linear);
         host.Run(60);
@@ -134,8 +125,8 @@ public class TweenClockTests
         for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] > seen[i - 1]);
 
         // Downwards, with a state object, ending exactly even when the last frame overshoots the duration.
-        var box = new Box();
-        Tweens.Count(box, 1000, 0, 0.37f, static (s, n) => ((Box)s).V = n).SetEase(Ease.OutCubic);
+        var box = new FloatBox();
+        Tweens.Count(box, 1000, 0, 0.37f, static (s, n) => ((FloatBox)s).V = n).SetEase(Ease.OutCubic);
         host.Run(30);
         Assert.Equal(0f, box.V);
     }
@@ -144,7 +135,7 @@ public class TweenClockTests
     public void Pause_play_and_restart()
     {
         var host = new HeadlessHost();
-        var box = new Box();
+        var box = new FloatBox();
         var t = Linear(box);
         host.Run(30);
         t.Pause();
@@ -164,9 +155,9 @@ public class TweenClockTests
     public void Complete_and_kill_with_and_without_completing()
     {
         var host = new HeadlessHost();
-        var done = new Box();
-        var killed = new Box();
-        var killedDone = new Box();
+        var done = new FloatBox();
+        var killed = new FloatBox();
+        var killedDone = new FloatBox();
         var a = Linear(done).OnComplete(Note, done);
         var b = Linear(killed).OnComplete(Note, killed).OnKill(() => killed.Log.Add("kill"));
         var c = Linear(killedDone).OnComplete(Note, killedDone);
@@ -194,8 +185,8 @@ public class TweenClockTests
     public void Kill_by_target_stops_every_tween_on_it_and_only_those()
     {
         var host = new HeadlessHost();
-        var a = new Box();
-        var b = new Box();
+        var a = new FloatBox();
+        var b = new FloatBox();
         Linear(a);
         Linear(a, 2f, 20f).SetDelay(0.5f);
         var onB = Linear(b);
@@ -215,7 +206,7 @@ public class TweenClockTests
     public void Stale_handle_cannot_touch_the_tween_that_reuses_its_body()
     {
         var host = new HeadlessHost();
-        var box = new Box();
+        var box = new FloatBox();
         var old = Linear(box, 0.1f);
         host.Run(10);
         Assert.False(old.IsActive);
@@ -234,8 +225,8 @@ public class TweenClockTests
     public void Throwing_setter_ends_its_tween_and_is_reported()
     {
         var host = new HeadlessHost(throwOnException: false);
-        var box = new Box();
-        var t = Tweens.To(box, Get, static (_, _) => throw new InvalidOperationException("bad setter"), 1f, 1f);
+        var box = new FloatBox();
+        var t = Tweens.To(box, FloatBox.Get, static (_, _) => throw new InvalidOperationException("bad setter"), 1f, 1f);
         var other = Linear(box);
         host.Run(2);
         Assert.False(t.IsActive);
@@ -247,7 +238,7 @@ public class TweenClockTests
     public void Tween_made_in_a_completion_callback_starts_on_the_next_frame()
     {
         var host = new HeadlessHost();
-        var box = new Box();
+        var box = new FloatBox();
         Tween second = default;
         var first = Linear(box, 0.1f).OnComplete(() => second = Linear(box, 1f, 0f));
         Assert.True(host.RunUntil(() => !first.IsActive, 20));

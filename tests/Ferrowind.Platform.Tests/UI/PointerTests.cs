@@ -26,35 +26,18 @@ public class PointerTests
 
         // Down on A, slide to B, lift: A hears its up, nobody clicks.
         Recorder.Log.Clear();
-        f.Input.Press(AtA.X, AtA.Y);
-        f.Host.Step();
-        f.Input.MoveTo(AtB.X, AtB.Y);
-        f.Host.Step();
-        f.Input.Release();
-        f.Host.Step();
+        f.Drag(AtA, AtB);
         Assert.Equal(new[] { "A:enter", "A:down", "A:exit", "B:enter", "A:up", "B:exit" }, Recorder.Log);
 
         // Down on nothing, lift on B: no click.
         Recorder.Log.Clear();
-        f.Input.Press(Empty.X, Empty.Y);
-        f.Host.Step();
-        f.Input.MoveTo(AtB.X, AtB.Y);
-        f.Host.Step();
-        f.Input.Release();
-        f.Host.Step();
+        f.Drag(Empty, AtB);
         Assert.DoesNotContain("B:click", Recorder.Log);
         Assert.DoesNotContain("B:down", Recorder.Log);
 
         // Leaving and coming back before lifting still clicks.
         Recorder.Log.Clear();
-        f.Input.Press(AtA.X, AtA.Y);
-        f.Host.Step();
-        f.Input.MoveTo(Empty.X, Empty.Y);
-        f.Host.Step();
-        f.Input.MoveTo(AtA.X, AtA.Y);
-        f.Host.Step();
-        f.Input.Release();
-        f.Host.Step();
+        f.Drag(AtA, Empty, AtA);
         Assert.Contains("A:click", Recorder.Log);
     }
 

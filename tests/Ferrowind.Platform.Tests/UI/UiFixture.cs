@@ -37,10 +37,18 @@ internal sealed class UiFixture
 
     public Image Box(string name, float x, float y, float w, float h) => Box(name, Canvas.Transform, x, y, w, h);
 
-    public void Tap(Vector2 p)
+    public void Tap(Vector2 p) => Drag(p);
+
+    /// <summary>Presses at the first point, moves through the others and lifts, one frame each.</summary>
+    public void Drag(Vector2 from, params Vector2[] through)
     {
-        Input.Press(p.X, p.Y);
+        Input.Press(from.X, from.Y);
         Host.Step();
+        foreach (var p in through)
+        {
+            Input.MoveTo(p.X, p.Y);
+            Host.Step();
+        }
         Input.Release();
         Host.Step();
     }
