@@ -26,6 +26,8 @@ public sealed class ScreenPreview : Behaviour
 
         switch (screen)
         {
+            case "menu":
+                break;
             case "hud":
             case "tutorial":
                 cm.ShowGamePlayHUD();

@@ -167,7 +167,7 @@ public static class UiLayoutBuilder
         if (hasLabel)
         {
             var label = Part(faceImage.Transform, "Label", d.Path, nodes);
-            var lrt = label.AddComponent<RectTransform>();
+            var lrt = label.GetComponent<RectTransform>()!;
             float left = d.Icon != null ? h * 0.22f + iconSize : 12f;
             lrt.SetAnchors(Vector2.Zero, Vector2.One);
             lrt.OffsetMin = new Vector2(left, 4f);
@@ -215,7 +215,7 @@ public static class UiLayoutBuilder
         track.CornerRadius = h * 0.5f;
         track.Color = d.TrackColor;
 
-        var fillArea = Part(go.Transform, "FillArea", d.Path, nodes).AddComponent<RectTransform>();
+        var fillArea = Part(go.Transform, "FillArea", d.Path, nodes).GetComponent<RectTransform>()!;
         fillArea.SetAnchors(Vector2.Zero, Vector2.One);
         fillArea.OffsetMin = new Vector2(4f, 4f);
         fillArea.OffsetMax = new Vector2(-4f, -4f);
@@ -226,7 +226,7 @@ public static class UiLayoutBuilder
         fill.CornerRadius = (h - 8f) * 0.5f;
         fill.Color = d.Color;
 
-        var handleArea = Part(go.Transform, "HandleArea", d.Path, nodes).AddComponent<RectTransform>();
+        var handleArea = Part(go.Transform, "HandleArea", d.Path, nodes).GetComponent<RectTransform>()!;
         handleArea.SetAnchors(Vector2.Zero, Vector2.One);
         handleArea.OffsetMin = new Vector2(h * 0.5f, 0f);
         handleArea.OffsetMax = new Vector2(-h * 0.5f, 0f);

@@ -110,6 +110,14 @@ public class ScreenLayoutTests
                 }
             }
         Assert.True(checkedClasses >= 20, "only " + checkedClasses + " screen classes were found");
+        // One rect per object: a second one would be laid out by nobody.
+        foreach (var root in roots)
+            foreach (var t in root.GetComponentsInChildren<Transform>(true))
+            {
+                var rects = new List<RectTransform>();
+                t.GameObject.GetComponents(rects);
+                if (rects.Count != 1) missing.Add(rects.Count + " rects on " + t.GameObject.Name);
+            }
         Assert.True(missing.Count == 0, string.Join("; ", missing));
         Assert.Same(refs.canvasInstance.hudMenuInstance, refs.hud);
         Assert.Equal(6, refs.masterMenuManagerInstance.pages.Length);
