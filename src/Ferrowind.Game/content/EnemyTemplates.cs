@@ -73,7 +73,7 @@ public sealed class EnemyTemplates
             return holder;
         }
         var t = SceneParts.Template(d.Type.ToString(), CONSTANTS.LAYER_ENEMY);
-        SceneParts.Box(t, d.ColliderSize, new Vector3(0f, d.ColliderSize.Y * 0.5f, 0f));
+        HitBox(t, d.ColliderSize);
         var model = SceneParts.Model(t, d.Model, d.Scale);
         // Facing the team: models are built looking along +z.
         model.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
@@ -82,6 +82,16 @@ public sealed class EnemyTemplates
         enemy.enemySpeed = d.EnemySpeed;
         enemy.powerUpDropProbability = d.PowerUpDropProbability;
         return t;
+    }
+
+    /// <summary>Lowest height of an enemy's hit box: the team's shots fly at turret height, above the flat enemies.</summary>
+    public const float MIN_HIT_HEIGHT = 2f;
+
+    // The play field is seen from above, so a hit box stands on the ground and reaches at least up to where shots fly.
+    private static void HitBox(GameObject t, Vector3 size)
+    {
+        size.Y = MathF.Max(size.Y, MIN_HIT_HEIGHT);
+        SceneParts.Box(t, size, new Vector3(0f, size.Y * 0.5f, 0f));
     }
 
     private void Fill(Enemy e, int maxHealth, int scoreValue, Vector3 barOffset, GameObject deathEffect)
@@ -97,7 +107,7 @@ public sealed class EnemyTemplates
     public GameObject Boss(BossDefinition d, Func<WaveDefinition, int, GameObject> waveTemplate)
     {
         var t = SceneParts.Template(d.Type.ToString(), CONSTANTS.LAYER_ENEMY_BOSS);
-        SceneParts.Box(t, d.ColliderSize, new Vector3(0f, d.ColliderSize.Y * 0.5f, 0f));
+        HitBox(t, d.ColliderSize);
         var model = SceneParts.Model(t, d.Model, d.Scale);
         EnemyBoss boss = d.Behaviour switch
         {

@@ -36,14 +36,23 @@ public static class VehicleTemplates
         string id = d.Id.ToString();
         v.gunPrefab =
         [
-            Gun(id + "MainGun", d.MainGun, content, weapons, false).GameObject,
-            Gun(id + "SpecialGun", d.SpecialGun, content, weapons, false).GameObject,
+            Gun(id + "MainGun", d.MainGun, content, weapons, false, d.GunYPos, d.GunYPos).GameObject,
+            Gun(id + "SpecialGun", d.SpecialGun, content, weapons, false, d.GunYPos, 0f).GameObject,
         ];
-        v.sidekickGunPrefab = Gun(id + "SidekickGun", d.SidekickGun, content, weapons, true).GameObject;
+        v.sidekickGunPrefab = Gun(id + "SidekickGun", d.SidekickGun, content, weapons, true, d.GunYPos, 0f).GameObject;
         return t;
     }
 
-    private static GunController Gun(string name, GunDefinition g, GameContent content, WeaponTemplates weapons, bool sidekick)
+    /// <summary>Forward reach of a barrel from the gun's mount.</summary>
+    public const float BARREL_REACH = 1f;
+
+    /// <summary>
+    /// A gun of the vehicle. The main gun sits at the turret (<paramref name="mountHeight"/> up), the others at the
+    /// vehicle's origin; shot points in the data are heights on the vehicle, so they are taken relative to the mount.
+    /// A gun without points of its own fires from its barrel tip at turret height, straight ahead of the vehicle.
+    /// </summary>
+    private static GunController Gun(string name, GunDefinition g, GameContent content, WeaponTemplates weapons, bool sidekick,
+        float turretHeight, float mountHeight)
     {
         var bd = content.PlayerBullet(g.Bullet) ?? new BulletDefinition { Name = g.Bullet, Kind = "BulletChildren", Model = "bullet_basic" };
         var bullet = weapons.Bullet(bd, sidekick);
@@ -52,17 +61,21 @@ public static class VehicleTemplates
         var gun = WeaponTemplates.Gun(name, bullet, rates, g.BaseBulletDamage, g.PlayerGun, g.AutoTarget, g.AutoShootGun, g.SecondaryMaxNumberOfBullets);
         gun.bulletTravelDuration = g.BulletTravelDuration;
         gun.bulletTravelDistance = g.BulletTravelDistance;
+        var mount = new Vector3(0f, mountHeight, 0f);
+        Vector3 left, right;
         if (g.ShotPoints.Count >= 2)
         {
-            gun.bulletSpownPosition_1!.Transform.LocalPosition = g.ShotPoints[0];
-            gun.bulletSpownPosition_2!.Transform.LocalPosition = g.ShotPoints[1];
+            left = g.ShotPoints[0] - mount;
+            right = g.ShotPoints[1] - mount;
         }
         else
         {
-            // Without points of its own the gun fires from its fixed offsets.
-            gun.bulletSpownPosition_1 = null;
-            gun.bulletSpownPosition_2 = null;
+            left = right = new Vector3(0f, turretHeight, BARREL_REACH) - mount;
         }
+        gun.bulletSpownPosition_1!.Transform.LocalPosition = left;
+        gun.bulletSpownPosition_2!.Transform.LocalPosition = right;
+        gun.muzzleSpownPosition_1!.Transform.LocalPosition = left;
+        gun.muzzleSpownPosition_2!.Transform.LocalPosition = right;
         if (!bd.Muzzle) bullet.bulletMuzzle = null;
         return gun;
     }

@@ -1,0 +1,56 @@
+using Ferrowind.Game;
+using Xunit;
+
+namespace Ferrowind.Game.Tests.content;
+
+public sealed class GameSceneBuilderTests
+{
+    [Fact]
+    public void The_shipped_scene_builds_shows_the_menu_and_keeps_its_survivors_once_through_reloads()
+    {
+        using var s = new ShippedGameScene();
+        Assert.True(s.RunUntil(() => GameManager.CurrentState == GameState.MenuState), "no menu after the splash");
+        Assert.True(s.Parts.Screens.mainMenu.GameObject.ActiveInHierarchy);
+        Assert.NotNull(s.Parts.Player.vehicleInstance);
+        Assert.Equal(13, s.Parts.Level.levelWaveManagerList.Length);
+        Assert.False(s.Host.Engine.Contacts.LayersTouch(CONSTANTS.LAYER_BULLETS, CONSTANTS.LAYER_COIN));
+        Assert.True(s.Host.Engine.Contacts.LayersTouch(CONSTANTS.LAYER_PLAYER, CONSTANTS.LAYER_ENEMY_BULLET));
+
+        for (int reload = 0; reload < 2; reload++)
+        {
+            var before = s.Parts.Manager;
+            s.Host.Engine.RequestReload();
+            s.Host.Step();
+            s.Host.Step();
+            Assert.NotSame(before, s.Parts.Manager);
+            Assert.Same(s.Parts.Manager, GameManager.instance);
+            Assert.Equal(1, s.Count<GameSingleton>());
+            Assert.Equal(1, s.Count<SoundManager>());
+            Assert.Equal(1, s.Count<ServiceManager>());
+            Assert.Equal(1, s.Count<GameManager>());
+        }
+        Assert.True(s.RunUntil(() => GameManager.CurrentState == GameState.MenuState), "no menu after the reload");
+        Assert.Equal(0, s.Host.Engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void One_touch_starts_play_a_wave_arrives_after_a_second_and_a_half_and_the_held_gun_kills_with_pooled_bullets()
+    {
+        using var s = new ShippedGameScene();
+        int kills = 0;
+        s.TouchToPlay();
+        EventManager.StartListening("ShootTotal", () => kills++);
+        Assert.Equal(0, s.ActiveEnemies());
+        s.Host.RunSeconds(1.7f);
+        Assert.True(s.ActiveEnemies() > 0, "no enemies on the field 1.5 s into play");
+
+        var gun = s.Parts.Player.vehicleInstance!.gunInstance!;
+        Assert.True(s.RunUntil(() => kills > 0, 20f), "the held gun killed nothing");
+        int pooled = gun.bulletPool.Count;
+        Assert.True(pooled > 0);
+        // Once warm the gun reuses its bullets instead of making new ones.
+        s.Host.RunSeconds(3f);
+        Assert.True(gun.bulletPool.Count <= pooled + 30);
+        Assert.Equal(0, s.Host.Engine.ExceptionCount);
+    }
+}
