@@ -117,8 +117,18 @@ public sealed class ShippedGameScene : IDisposable
         Input.MoveTo(fingerX, p.startJoystick.Y);
     }
 
-    /// <summary>Steps with <see cref="Steer"/> until the condition holds.</summary>
-    public bool PlayUntil(Func<bool> condition, float seconds) => RunUntil(() => { Steer(); return condition(); }, seconds);
+    /// <summary>
+    /// Plays with the finger held and steered until the condition holds. The first full charge holds the run in the
+    /// tutorial until the finger is lifted: it is lifted then, and put down again once play goes on.
+    /// </summary>
+    public bool PlayUntil(Func<bool> condition, float seconds) => RunUntil(() =>
+    {
+        var state = GameManager.CurrentState;
+        if (state == GameState.TutorialState && Input.IsDown()) Input.Release();
+        else if (state == GameState.PlayState && !Input.IsDown()) Input.Press(Ferrowind.Platform.Scene.Screen.Width * 0.5f, Ferrowind.Platform.Scene.Screen.Height * 0.55f);
+        else Steer();
+        return condition();
+    }, seconds);
 
     private readonly List<PowerUp> _powerUps = new();
     private readonly List<Enemy> _enemies = new();

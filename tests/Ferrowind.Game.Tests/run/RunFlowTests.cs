@@ -36,13 +36,22 @@ public sealed class RunFlowTests
             return false;
         }, 60f);
         Assert.True(waveCleared, $"no wave was cleared in a minute of play: {GameManager.CurrentState}, kills {kills()}, frame {Time.FrameCount}");
+        // Hits are the only other source of charge, so a meter above zero before the clear means shots landed.
         Assert.True(kills() > 0);
+        Assert.True(chargeBefore > 0, "no shot hit an enemy");
         // Hits in the same frame may add to it; a full meter takes what fits.
         Assert.True(chargeJump >= Math.Min(WaveManager.WAVE_CLEARED_CHARGE, gm.maxCharge - chargeBefore), "the cleared wave added " + chargeJump + " charge");
 
         // Coins picked up go to the wallet and the store at once.
         Assert.True(s.PlayUntil(() => GameManager.ThisGameCoin > 0, 30f), "no coin was collected");
         Assert.Equal(GameManager.Coin, protectedStore.GetInt(CONSTANTS.COIN_COLLECTED, -1));
+
+        // A power-up dropped by a kill is driven over and taken.
+        int powerUps = 0;
+        Action<PowerUpType> onPowerUp = _ => powerUps++;
+        EventManager.StartListeningEventPowerUp(PowerUp.CollectPowerUpEvent, onPowerUp);
+        Assert.True(s.PlayUntil(() => powerUps > 0, 120f), "no power-up was taken in two minutes");
+        Assert.Equal(GameState.PlayState, GameManager.CurrentState);
 
         // Pause with the button; time stands still until the 3-2-1 has run on real time.
         s.Input.Release();
@@ -118,6 +127,58 @@ public sealed class RunFlowTests
         Assert.Equal(0, GameManager.ContinueAmount);
         Assert.Equal(missions, StoredMissions());
         Assert.Equal(0, s.Host.Engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void Killing_the_first_boss_moves_the_run_to_the_next_level_stores_it_and_the_waves_go_on()
+    {
+        using var s = new ShippedGameScene(seed: 3);
+        s.TouchToPlay();
+        // God mode would keep the level where it is; a tougher, harder-hitting lead vehicle gets there instead.
+        var vehicle = s.Parts.Player.vehicleInstance!;
+        vehicle.maxHP = vehicle.currentHP = 1_000_000;
+        var gun = vehicle.gunInstance!;
+        gun.currentBulletDamage *= 5;
+        var bossKills = s.Counter("ShootBoss");
+        var bossFire = 0;
+        EnemyBoss? boss = null;
+        Assert.True(s.PlayUntil(() =>
+        {
+            boss ??= FindBoss(s);
+            if (boss != null && ActiveEnemyBullets(s) > 0) bossFire++;
+            return bossKills() > 0;
+        }, 400f), "the first boss was not killed; level " + GameManager.CurrentLevel);
+        Assert.IsType<EnemyBossLeftRight>(boss);
+        Assert.True(bossFire > 0, "the boss never fired a pattern");
+
+        Assert.Equal(2, GameManager.CurrentLevel);
+        Assert.Equal(2, GameStorage.Protected.GetInt(CONSTANTS.ACHIEVED_LEVEL, 1));
+        Assert.Equal(GameState.PlayState, GameManager.CurrentState);
+        // The next level's waves start 3 s after the kill.
+        var level = s.Parts.Level;
+        Assert.Same(level.levelWaveManagerList[1], level.currentLevelWaveManager);
+        Assert.True(s.PlayUntil(() => s.ActiveEnemies() > 0, 5f), "no wave of the next level");
+        Assert.Equal(0, s.Host.Engine.ExceptionCount);
+    }
+
+    private static EnemyBoss? FindBoss(ShippedGameScene s)
+    {
+        foreach (var pool in s.Parts.Pools.enemyBossTypePool)
+        {
+            if (pool == null) continue;
+            foreach (var go in pool.pooledObjectsList)
+                if (go.ActiveInHierarchy) return go.GetComponent<EnemyBoss>();
+        }
+        return null;
+    }
+
+    private static int ActiveEnemyBullets(ShippedGameScene s)
+    {
+        var list = new List<BulletEnemy>();
+        s.Host.Engine.FindObjectsOfType(list);
+        int n = 0;
+        foreach (var b in list) if (b.GameObject.ActiveInHierarchy) n++;
+        return n;
     }
 
     private static Dictionary<string, int> StoredMissions()
