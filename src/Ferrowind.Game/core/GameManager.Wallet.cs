@@ -137,7 +137,7 @@ public sealed partial class GameManager
         gm.thisGameCoin = gm.thisGameCoin + extraCoins;
         gm.SetCoin(gm.coin + extraCoins);
         gm.canvasInstance?.hudMenuInstance?.ShowCoinBurstParticle(extraCoins);
-        gm.Invoke(nameof(ResultAfterReward), gm.ResultAfterRewardCall, MISSION_REWARD_RESULT_DELAY);
+        gm.ResultAfterPayment();
     }
 
     public static void ExtraBoltWithBoltBurstMissionReward(int extraBolts)
@@ -146,7 +146,14 @@ public sealed partial class GameManager
         if (gm == null) return;
         ExtraBolt(extraBolts);
         gm.canvasInstance?.hudMenuInstance?.ShowBoltBurstParticle(extraBolts);
-        gm.Invoke(nameof(ResultAfterReward), gm.ResultAfterRewardCall, MISSION_REWARD_RESULT_DELAY);
+        gm.ResultAfterPayment();
+    }
+
+    // Several slots pay one after another: the one result screen opens 2.5 s after the last payment.
+    private void ResultAfterPayment()
+    {
+        CancelInvoke(nameof(ResultAfterReward));
+        Invoke(nameof(ResultAfterReward), ResultAfterRewardCall, MISSION_REWARD_RESULT_DELAY);
     }
 
     private void SetCoin(int value)

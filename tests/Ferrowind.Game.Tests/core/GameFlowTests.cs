@@ -125,6 +125,24 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void Two_slots_paid_one_after_another_open_one_result_after_the_last_payment()
+    {
+        using var t = Playing(out var ads, missionCompleted: true);
+        GameManager.SetGameOver();
+        t.RunSeconds(2f);
+        GameManager.RejectOrContinueCountdownFinish();
+        GameManager.ExtraCoinWithCoinBurstMissionReward(40);
+        t.RunSeconds(0.5f);
+        GameManager.ExtraBoltWithBoltBurstMissionReward(3);
+        Assert.Equal(40, GameManager.Coin);
+        Assert.Equal(3, GameManager.Bolt);
+        t.RunSeconds(2.4f);
+        Assert.Equal(0, ads.Interstitials);
+        t.RunSeconds(2f);
+        Assert.Equal(1, ads.Interstitials);
+    }
+
+    [Fact]
     public void After_death_time_stands_still_then_returns_to_normal_over_a_second_of_real_time()
     {
         using var t = Playing(out _);
