@@ -86,7 +86,11 @@ public sealed class HUDMenuController : Behaviour
     private static readonly Action<object, int> WriteBolt = (o, v) => ((HUDMenuController)o).ShowBolt(v);
     private static readonly Action<object?> ChargeFilled = o => ((HUDMenuController)o!).OnChargeFilled();
     private static readonly Action<object?> TimeStopped = o => ((HUDMenuController)o!).OnTutorialTimeStopped();
-    private static readonly Action<object, float> WriteTimeScale = (_, v) => Time.TimeScale = v;
+    // The slow-down owns the time scale only while the run is in play: a pause or a game over takes it over.
+    private static readonly Action<object, float> WriteTimeScale = (_, v) =>
+    {
+        if (GameManager.CurrentState == GameState.PlayState) Time.TimeScale = v;
+    };
     private static readonly Action<object?> HideHurt = o => ((HUDMenuController)o!).OnHurtDone();
     private static readonly Action<object?> ShrinkBurst = o => ShrinkBurstHolder(o);
 
@@ -245,7 +249,8 @@ public sealed class HUDMenuController : Behaviour
             UiTween.SetAlpha(chargeBarGlowImage, 0f);
             UiTween.Fade(chargeBarGlowImage, GLOW_ALPHA, GLOW_PULSE).SetLoops(-1, LoopType.Yoyo).SetUpdate(!hasCompletedTutorial);
         }
-        if (!hasCompletedTutorial) StartChargeTutorial();
+        // Only a run in play holds for the tutorial; otherwise it waits for a later full charge.
+        if (!hasCompletedTutorial && GameManager.CurrentState == GameState.PlayState) StartChargeTutorial();
     }
 
     private void StartChargeTutorial()
@@ -267,6 +272,16 @@ public sealed class HUDMenuController : Behaviour
 
     private void OnTutorialTimeStopped()
     {
+        // A pause or a game over during the slow-down keeps its own state; the tutorial waits.
+        if (GameManager.CurrentState != GameState.PlayState)
+        {
+            if (tutorialOverlay != null)
+            {
+                Tweens.Kill(tutorialOverlay);
+                UiTween.Show(tutorialOverlay, false);
+            }
+            return;
+        }
         GameManager.CurrentState = GameState.TutorialState;
         SoundManager.PauseLoopSFX();
         UiTween.Show(tutorialObject, true);

@@ -98,6 +98,26 @@ public class HudTests
         Assert.True(GameStorage.Prefs.GetBool(HUDMenuController.HAS_COMPLETED_TUTORIAL_KEY));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_death_or_pause_during_the_tutorial_slow_down_keeps_its_own_state(bool dies)
+    {
+        using var s = new UiTestScene();
+        GameManager.StartGame();
+        s.Hud.UpdateChargeBar(1f, 0.1f);
+        s.Run(0.15f); // the bar is full and time is slowing down
+        if (dies) GameManager.SetGameOver();
+        else GameManager.PauseGame();
+        s.Run(0.5f);
+
+        Assert.Equal(dies ? GameState.GameOverState : GameState.PauseState, GameManager.CurrentState);
+        Assert.False(s.Hud.tutorialObject!.ActiveSelf);
+        Assert.False(s.Hud.tutorialOverlay!.GameObject.ActiveSelf);
+        Assert.False(GameStorage.Prefs.GetBool(HUDMenuController.HAS_COMPLETED_TUTORIAL_KEY));
+        if (!dies) Assert.Equal(0f, Time.TimeScale);
+    }
+
     [Fact]
     public void A_reward_of_250_coins_bursts_100_particles_and_shows_250()
     {
