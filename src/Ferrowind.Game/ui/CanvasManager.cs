@@ -141,5 +141,5 @@ public sealed class CanvasManager : Behaviour
         GamePlatform.Links?.Open(link);
     }
 
-    public void Quit() => Engine.Current?.SendApplicationQuit();
+    public void Quit() => GamePlatform.Quit();
 }

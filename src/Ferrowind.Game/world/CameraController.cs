@@ -16,8 +16,8 @@ public sealed class CameraController : Behaviour
     public const int FLIGHT_RESOLUTION = 10;
     public const float FOLLOW_FRACTION = 0.1f;
     public const float NOTCH_LIMIT = 2.75f;
-    // Screens at least twice as tall as wide are the notched phones.
-    public const float NOTCH_ASPECT = 2f;
+    // Screens narrower than half their height are the notched phones (the hub's tall-screen rule).
+    public const float NOTCH_ASPECT = 0.5f;
     public const float SHAKE_DURATION = 1f;
     public const int SHAKE_VIBRATO = 50;
     public const float HURT_SHAKE_DURATION = 0.5f;
@@ -45,7 +45,7 @@ public sealed class CameraController : Behaviour
     private static readonly Action<object?> FlightEnded = static s => ((CameraController)s!).shouldStopFollowingPlayer = false;
 
     /// <summary>True on a screen with a notch (a tall phone screen).</summary>
-    public static bool IsNotchedDisplay => Screen.Height >= Screen.Width * NOTCH_ASPECT;
+    public static bool IsNotchedDisplay => Screen.Height > 0 && (float)Screen.Width / Screen.Height < NOTCH_ASPECT;
 
     public static Vector3[] DefaultPath() =>
     [
