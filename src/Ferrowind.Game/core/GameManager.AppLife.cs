@@ -54,6 +54,9 @@ public sealed partial class GameManager
     private void CheckIdleIncome()
     {
         if (!TryGetSecondsAway(out long seconds) || seconds < IDLE_MIN_SECONDS) return;
+        // The idle page covers the play camera: a run still going (a window that lost focus without
+        // going to the background) is paused first, as a phone's return from the background finds it.
+        PauseGame();
         ShowIdleIncomePage();
         idleIncomeManagerInstance?.ShowIdleScreenWithAway(seconds);
     }

@@ -300,6 +300,19 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void The_idle_page_after_a_long_loss_of_focus_finds_a_running_run_paused()
+    {
+        using var t = new GameTestScene().StartInMenu();
+        GameManager.StartGame();
+        t.Engine.SendApplicationFocus(false);
+        Assert.Equal(GameState.PlayState, GameManager.CurrentState);
+        t.Clock.AdvanceSeconds(400);
+        t.Engine.SendApplicationFocus(true);
+        Assert.Equal(GameState.PauseState, GameManager.CurrentState);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
     public void Restart_reloads_a_fresh_run_while_the_singleton_and_balances_carry_over()
     {
         using var t = Playing(out _);
