@@ -193,6 +193,22 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void A_power_up_touching_the_raised_shield_is_collected_through_real_contacts()
+    {
+        using var scene = new PlayerTestScene();
+        scene.StartPlay();
+        scene.Player.shieldObject!.AddComponent<SphereCollider>().Radius = 2f;
+        scene.Player.ActivateShieldMode(10f);
+        Assert.False(scene.Lead.colliderPlayer!.Enabled);
+        // Out of the vehicle's reach but inside the shield.
+        var powerUp = PlayerTestScene.Spawn<CountingPowerUp>(CONSTANTS.LAYER_POWER_UP, new Vector3(0f, 0f, 1.6f));
+        powerUp.GameObject.AddComponent<SphereCollider>().Radius = 0.2f;
+        powerUp.GameObject.SetActive(true);
+        scene.Host.RunSeconds(0.6f);
+        Assert.Equal((1, 1), (powerUp.activations, powerUp.collections));
+    }
+
+    [Fact]
     public void An_enemy_bullet_hurts_once_and_is_told_it_hit()
     {
         using var scene = new PlayerTestScene();
