@@ -21,12 +21,15 @@ public static class GameContactLayers
         (CONSTANTS.LAYER_PLAYER, CONSTANTS.LAYER_ENEMY_BULLET),
         (CONSTANTS.LAYER_PLAYER, CONSTANTS.LAYER_COIN),
         (CONSTANTS.LAYER_PLAYER, CONSTANTS.LAYER_POWER_UP),
-        // The player's side hitting enemies; the shield ball hits normal enemies only.
+        // The player's side hitting enemies; a boss ignores the shield's entry but not its lasting contact.
         (CONSTANTS.LAYER_BULLETS, CONSTANTS.LAYER_ENEMY),
         (CONSTANTS.LAYER_BULLETS, CONSTANTS.LAYER_ENEMY_BOSS),
         (CONSTANTS.LAYER_BULLETS_SIDEKICK, CONSTANTS.LAYER_ENEMY),
         (CONSTANTS.LAYER_BULLETS_SIDEKICK, CONSTANTS.LAYER_ENEMY_BOSS),
         (CONSTANTS.LAYER_SHIELD_BULLETS, CONSTANTS.LAYER_ENEMY),
+        (CONSTANTS.LAYER_SHIELD_BULLETS, CONSTANTS.LAYER_ENEMY_BOSS),
+        // While the shield is up it is the team's surface for power-ups.
+        (CONSTANTS.LAYER_SHIELD_BULLETS, CONSTANTS.LAYER_POWER_UP),
         // The twin-bee crate is opened by the player's bullets.
         (CONSTANTS.LAYER_BULLETS, CONSTANTS.LAYER_POWER_UP),
         // The field volume makes enemies hittable and lists them for the aiming guns.
