@@ -79,7 +79,7 @@ public class VehicleInfo : Behaviour, IRecord
 
     public void Write(RecordWriter writer)
     {
-        writer.WriteFloat(1f);
+        writer.WriteFloat(fileVersion);
         writer.WriteInt(vehicleLevel);
         writer.WriteInt(remainingLife);
         writer.WriteInt(attackLevel);
