@@ -114,6 +114,9 @@ public sealed class RunFlowTests
         Assert.Equal(bolts, protectedStore.GetInt(CONSTANTS.BOLT_COLLECTED, 0));
         var missions = StoredMissions();
         Assert.NotEmpty(missions);
+        var progress = MissionProgress(s);
+        Assert.Contains(progress, p => p.Value > 0);
+        var vehicle = s.Parts.Player.vehicleInstance!.vehicleID;
         var oldHub = s.Parts.Manager;
         s.Tap(s.Screen("result", "ResultTabs/RestartButton"), 4f);
         Assert.True(s.RunUntil(() => GameManager.instance != null && !ReferenceEquals(GameManager.instance, oldHub), 4f), "restart did not reload the scene");
@@ -126,6 +129,9 @@ public sealed class RunFlowTests
         Assert.Equal(level, GameManager.CurrentLevel);
         Assert.Equal(0, GameManager.ContinueAmount);
         Assert.Equal(missions, StoredMissions());
+        // Counting missions read their records back: the kills of the last run still count.
+        Assert.Equal(progress, MissionProgress(s));
+        Assert.Equal(vehicle, s.Parts.Player.vehicleInstance!.vehicleID);
         Assert.Equal(0, s.Host.Engine.ExceptionCount);
     }
 
@@ -179,6 +185,17 @@ public sealed class RunFlowTests
         int n = 0;
         foreach (var b in list) if (b.GameObject.ActiveInHierarchy) n++;
         return n;
+    }
+
+    private static Dictionary<string, int> MissionProgress(ShippedGameScene s)
+    {
+        var found = new Dictionary<string, int>();
+        foreach (var slot in s.Parts.Screens.missionSlots)
+        {
+            var m = slot.activeMission;
+            if (m is CountingMission) found[m.savedFileName] = m.progressAmount;
+        }
+        return found;
     }
 
     private static Dictionary<string, int> StoredMissions()
