@@ -69,7 +69,12 @@ public sealed class TrailRenderer : Renderer
         _count = 0;
     }
 
-    internal override void AddTo(RenderWorld world) => world.Trails.Add(this);
+    // A pooled shot switched on somewhere new must not draw a streak from where it was last switched off.
+    internal override void AddTo(RenderWorld world)
+    {
+        Clear();
+        world.Trails.Add(this);
+    }
     internal override void RemoveFrom(RenderWorld world) => world.Trails.Remove(this);
 
     internal void Sample(float dt, float unscaledDt)

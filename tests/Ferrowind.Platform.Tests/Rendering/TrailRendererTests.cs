@@ -41,6 +41,23 @@ public class TrailRendererTests
     }
 
     [Fact]
+    public void A_trail_switched_off_and_on_again_starts_where_it_is_now()
+    {
+        var host = new HeadlessHost();
+        var go = new GameObject("pooled shot");
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.Time = 1f;
+        trail.MinVertexDistance = 0f;
+        for (int i = 0; i < 3; i++) { go.Transform.Position = new Vector3(0f, 0f, i); host.Step(); }
+        go.SetActive(false);
+        go.Transform.Position = new Vector3(20f, 0f, 0f);
+        go.SetActive(true);
+        host.Step();
+        Assert.Equal(1, trail.PointCount);
+        Assert.Equal(new Vector3(20f, 0f, 0f), trail.GetPoint(0).Position);
+    }
+
+    [Fact]
     public void Not_emitting_adds_nothing_and_a_full_ring_drops_its_oldest()
     {
         var host = new HeadlessHost();
