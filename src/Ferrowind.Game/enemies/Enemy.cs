@@ -265,7 +265,8 @@ public abstract class Enemy : Behaviour
     /// <summary>Death particles and one random death sound at <paramref name="pos"/>.</summary>
     protected void PlayDeathEffects(Vector3 pos)
     {
-        if (destroyedParticle != null) GameObject.Instantiate(destroyedParticle, pos, Quaternion.Identity);
+        // Templates are kept switched off: the copy plays, and removes itself, only once switched on.
+        if (destroyedParticle != null) GameObject.Instantiate(destroyedParticle, pos, Quaternion.Identity).SetActive(true);
         if (destroyedSFXLength > 0 && destroyedArraySFX != null && destroyedArraySFX.Length > 0)
         {
             var clip = destroyedArraySFX[GameRandom.Range(0, Math.Min(destroyedSFXLength, destroyedArraySFX.Length))];
