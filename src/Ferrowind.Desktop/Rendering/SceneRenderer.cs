@@ -46,6 +46,8 @@ public sealed class SceneRenderer
 
     private static void ReadLight(RenderWorld world, ref ViewSetup setup)
     {
+        var a = world.AmbientColor;
+        setup.Ambient = new Vector3(a.R, a.G, a.B);
         var lights = world.ActiveLights;
         for (int i = 0; i < lights.Length; i++)
         {

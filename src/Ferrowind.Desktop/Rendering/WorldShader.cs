@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Ferrowind.Desktop.Rendering;
 
 /// <summary>
-/// The lit shader of model meshes (GLSL 330, runs on Mesa's software GL): ambient + one directional light +
+/// The lit shader of model meshes (GLSL 330, runs on Mesa's software GL): sky-to-ground ambient + one directional light +
 /// a rim, worked out per vertex so the pixel stage stays as cheap as raylib's own; the pixel stage multiplies
 /// in the material colour and the main texture (scrolled by its offset/scale) and adds emission on top.
 /// </summary>
@@ -37,7 +37,9 @@ public sealed class WorldShader : IDisposable
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 toEye = normalize(viewPos - worldPos);
             float edge = pow(1.0 - max(dot(n, toEye), 0.0), rim.w);
-            fragLight = ambientColor + lightColor * diffuse;
+            // Sky light from above, a darker bounce from below: sides and undersides read apart from tops.
+            float sky = 0.62 + 0.38 * (n.y * 0.5 + 0.5);
+            fragLight = ambientColor * sky + lightColor * diffuse;
             fragAdd = vertexTangent.rgb + rim.rgb * edge;
             fragColor = vertexColor;
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;

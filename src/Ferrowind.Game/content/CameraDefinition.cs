@@ -11,4 +11,6 @@ public sealed record CameraDefinition
     public CameraMarkerDefinition GameplayMode { get; init; } = new();
     public float MinX { get; init; } = -3f;
     public float MaxX { get; init; } = 3f;
+    /// <summary>The sky behind everything, "#RRGGBB".</summary>
+    public string ClearColor { get; init; } = "#8CC7F2";
 }

@@ -17,7 +17,7 @@ public static class WorldBuilder
         go.Transform.EulerAngles = d.GameplayMode.Rotation;
         var cam = go.AddComponent<Camera>();
         cam.FieldOfView = d.FieldOfView;
-        cam.ClearColor = new Ferrowind.Platform.Mathematics.Color(0.55f, 0.78f, 0.95f);
+        cam.ClearColor = SceneParts.Hex(d.ClearColor);
         go.AddComponent<AudioListener>();
         var controller = go.AddComponent<CameraController>();
         controller.menuMode = Marker("CameraMenuMode", d.MenuMode);
@@ -42,6 +42,8 @@ public static class WorldBuilder
         var light = go.AddComponent<Light>();
         light.Color = SceneParts.Hex(d.Color);
         light.Intensity = d.Intensity;
+        var world = Engine.Current?.Render;
+        if (world != null) world.AmbientColor = SceneParts.Hex(d.Ambient);
         return light;
     }
 
@@ -96,6 +98,8 @@ public static class WorldBuilder
         go.Transform.LocalPosition = localPosition;
         var r = go.AddComponent<MeshRenderer>();
         r.ModelName = model;
+        // Ground pieces lie flat: a blob under them would darken the whole road.
+        if (model.StartsWith("ground_", StringComparison.Ordinal)) r.CastShadows = false;
         return go;
     }
 

@@ -95,6 +95,7 @@ internal static class WorldReader
             GameplayMode = ReadMarker(o.Object("gameplayMode")),
             MinX = o.Float("minX", -20f, 0f),
             MaxX = o.Float("maxX", 0f, 20f),
+            ClearColor = o.Has("clearColor") ? Colour(o, "clearColor") : new CameraDefinition().ClearColor,
         };
         if (c.MinX >= c.MaxX) throw o.Fault(o.PathOf("maxX"), "must be above minX");
         o.End();
@@ -103,12 +104,23 @@ internal static class WorldReader
 
     private static LightDefinition ReadLight(ContentObject o)
     {
-        string color = o.String("color");
-        if (color.Length != 7 || color[0] != '#' || !IsHex(color.AsSpan(1)))
-            throw o.Fault(o.PathOf("color"), "must be a colour \"#RRGGBB\"");
-        var l = new LightDefinition { Rotation = o.Vector("rotation"), Color = color, Intensity = o.Float("intensity", 0f, 10f) };
+        var l = new LightDefinition
+        {
+            Rotation = o.Vector("rotation"),
+            Color = Colour(o, "color"),
+            Intensity = o.Float("intensity", 0f, 10f),
+            Ambient = o.Has("ambient") ? Colour(o, "ambient") : new LightDefinition().Ambient,
+        };
         o.End();
         return l;
+    }
+
+    private static string Colour(ContentObject o, string field)
+    {
+        string color = o.String(field);
+        if (color.Length != 7 || color[0] != '#' || !IsHex(color.AsSpan(1)))
+            throw o.Fault(o.PathOf(field), "must be a colour \"#RRGGBB\"");
+        return color;
     }
 
     private static GroundDefinition ReadGround(ContentObject o, ContentContext ctx)
