@@ -21,12 +21,18 @@ public sealed class EffectTemplates
     public GameObject Blast { get; }
 
     private static readonly Color Spark = new(1f, 0.85f, 0.35f);
+    private static readonly Color HotWhite = new(1f, 0.97f, 0.85f);
     private static readonly Color Fire = new(1f, 0.45f, 0.1f);
     private static readonly Color Smoke = new(0.25f, 0.23f, 0.22f, 0.8f);
+    private static readonly Color Scrap = new(0.32f, 0.3f, 0.3f);
+    private static readonly Color Plate = new(0.75f, 0.16f, 0.12f);
+
+    // Explosions burst at body height: from the ground half of them would sink into it.
+    private const float BURST_HEIGHT = 0.7f;
 
     public EffectTemplates()
     {
-        BulletHit = Burst("BulletHit", Spark, 12, 0.25f, 0.12f, 6f, selfRemoving: false);
+        BulletHit = Hit();
         ExplosionSmall = Explosion("ExplosionSmall", 1f);
         ExplosionBig = Explosion("ExplosionBig", 1.8f);
         ExplosionBoss = Explosion("ExplosionBoss", 3.5f);
@@ -57,7 +63,7 @@ public sealed class EffectTemplates
         fx.StartSpeed = new FloatRange(speed * 0.5f, speed);
         fx.StartSize = new FloatRange(size * 0.6f, size);
         fx.StartRotation = new FloatRange(0f, 360f);
-        fx.StartColor = color;
+        fx.StartColor = Color.White;
         fx.ColorOverLifetime = new ColorGradient(color, color.WithAlpha(0f));
         fx.SizeOverLifetimeEnd = 0.3f;
         fx.Shape = ParticleShape.Sphere;
@@ -66,21 +72,82 @@ public sealed class EffectTemplates
         fx.Blend = ParticleBlend.Additive;
     }
 
-    /// <summary>Fire, sparks and smoke; removes itself once played.</summary>
+    private static ParticleEffect Part(GameObject parent, string name, Color color, int count, float lifetime, float size, float speed)
+    {
+        var go = SceneParts.Child(parent, name, new Vector3(0f, BURST_HEIGHT, 0f));
+        var fx = go.AddComponent<ParticleEffect>();
+        Configure(fx, color, count, lifetime, size, speed);
+        return fx;
+    }
+
+    /// <summary>A bullet's impact: a white-hot pop and a spray of sparks; replayed by the bullet that owns it.</summary>
+    private static GameObject Hit()
+    {
+        var t = SceneParts.Template("BulletHit");
+        var fx = t.AddComponent<ParticleEffect>();
+        Configure(fx, Spark, 10, 0.3f, 0.22f, 7f);
+        fx.GravityModifier = 0.6f;
+        var pop = SceneParts.Child(t, "Pop", Vector3.Zero).AddComponent<ParticleEffect>();
+        Configure(pop, HotWhite, 2, 0.12f, 1.1f, 0f);
+        pop.Shape = ParticleShape.Point;
+        pop.SizeOverLifetimeStart = 0.5f;
+        pop.SizeOverLifetimeEnd = 1.2f;
+        return t;
+    }
+
+    /// <summary>
+    /// A white flash, a fireball going from yellow to red, fast sparks, scrap and armour thrown up and
+    /// falling back, and smoke drifting up; removes itself once played.
+    /// </summary>
     private static GameObject Explosion(string name, float scale)
     {
         var t = SceneParts.Template(name);
-        Configure(t.AddComponent<ParticleEffect>(), Fire, (int)(24 * scale), 0.6f, 0.5f * scale, 5f * scale);
-        var sparks = SceneParts.Child(t, "Sparks", Vector3.Zero);
-        Configure(sparks.AddComponent<ParticleEffect>(), Spark, (int)(16 * scale), 0.45f, 0.15f * scale, 9f * scale);
-        var smoke = SceneParts.Child(t, "Smoke", Vector3.Zero);
-        var fx = smoke.AddComponent<ParticleEffect>();
-        Configure(fx, Smoke, (int)(10 * scale), 1.2f, 0.8f * scale, 1.5f * scale);
-        fx.Blend = ParticleBlend.Alpha;
-        fx.SizeOverLifetimeEnd = 1.8f;
-        fx.GravityModifier = -0.1f;
+        var smoke = t.AddComponent<ParticleEffect>();
+        Configure(smoke, Smoke, (int)(8 * scale), 1.1f, 1.1f * scale, 1.4f * scale);
+        smoke.Blend = ParticleBlend.Alpha;
+        smoke.ColorOverLifetime = new ColorGradient((0f, Smoke.WithAlpha(0f)), (0.15f, Smoke), (1f, Smoke.WithAlpha(0f)));
+        smoke.SizeOverLifetimeStart = 0.6f;
+        smoke.SizeOverLifetimeEnd = 1.8f;
+        smoke.GravityModifier = -0.12f;
+        smoke.ShapeRadius = 0.5f * scale;
+
+        var flash = Part(t, "Flash", HotWhite, 1, 0.16f, 3.2f * scale, 0f);
+        flash.StartLifetime = 0.16f;
+        flash.Shape = ParticleShape.Point;
+        flash.SizeOverLifetimeStart = 0.6f;
+        flash.SizeOverLifetimeEnd = 1.3f;
+
+        var fire = Part(t, "Fire", Fire, (int)(18 * scale), 0.55f, 1.0f * scale, 3.2f * scale);
+        fire.ColorOverLifetime = new ColorGradient((0f, new Color(1f, 0.95f, 0.6f)), (0.3f, new Color(1f, 0.6f, 0.15f)), (0.7f, new Color(0.85f, 0.2f, 0.05f, 0.7f)), (1f, new Color(0.4f, 0.08f, 0.02f, 0f)));
+        fire.SizeOverLifetimeStart = 0.7f;
+        fire.SizeOverLifetimeEnd = 1.1f;
+        fire.ShapeRadius = 0.3f * scale;
+
+        var sparks = Part(t, "Sparks", Spark, (int)(22 * scale), 0.5f, 0.16f * Math.Min(scale, 2f), 11f * MathF.Sqrt(scale));
+        sparks.GravityModifier = 0.8f;
+        sparks.ColorOverLifetime = new ColorGradient((0f, HotWhite), (0.4f, Spark), (1f, Fire.WithAlpha(0f)));
+
+        Debris(t, "Scrap", Scrap, scale);
+        Debris(t, "Plates", Plate, scale);
         t.AddComponent<AutoDestructParticle>();
         return t;
+    }
+
+    // Solid chunks thrown up in a cone, turning as they fly and falling back under gravity.
+    private static void Debris(GameObject parent, string name, Color color, float scale)
+    {
+        var fx = Part(parent, name, color, (int)(5 * scale), 0.85f, 0.3f * MathF.Sqrt(scale), 7f * MathF.Sqrt(scale));
+        fx.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        fx.Shape = ParticleShape.Cone;
+        fx.ShapeAngle = 55f;
+        fx.ShapeRadius = 0.3f * scale;
+        fx.Blend = ParticleBlend.Alpha;
+        fx.RenderMode = ParticleRenderMode.Cube;
+        fx.GravityModifier = 2f;
+        fx.RotationSpeed = new FloatRange(-540f, 540f);
+        fx.ColorOverLifetime = new ColorGradient((0f, color), (0.8f, color), (1f, color.WithAlpha(0f)));
+        fx.SizeOverLifetimeStart = 1f;
+        fx.SizeOverLifetimeEnd = 0.6f;
     }
 
     /// <summary>The flash at a gun's muzzle: a bright model and a few sparks, pooled by the gun.</summary>
@@ -111,6 +178,24 @@ public sealed class EffectTemplates
         return fx;
     }
 
+    /// <summary>A few star glints twinkling on a pickup while it lies there.</summary>
+    public static ParticleEffect Glint(GameObject parent, Color color, float radius)
+    {
+        var go = SceneParts.Child(parent, "Glint", Vector3.Zero);
+        var fx = go.AddComponent<ParticleEffect>();
+        Configure(fx, color, 4, 0.35f, radius * 1.1f, 0f);
+        fx.Bursts = [];
+        fx.Looping = true;
+        fx.Duration = 1f;
+        fx.RateOverTime = 5f;
+        fx.ShapeRadius = radius;
+        fx.SimulationSpace = ParticleSpace.Local;
+        fx.ColorOverLifetime = new ColorGradient((0f, color.WithAlpha(0f)), (0.35f, color), (1f, color.WithAlpha(0f)));
+        fx.SizeOverLifetimeStart = 0.2f;
+        fx.SizeOverLifetimeEnd = 1f;
+        return fx;
+    }
+
     /// <summary>One-shot burst owned by an object and replayed on demand (a bullet's impact, a pickup's flash).</summary>
     public static ParticleEffect OwnedBurst(GameObject parent, string name, Color color, int count = 14)
     {
@@ -121,8 +206,8 @@ public sealed class EffectTemplates
         return fx;
     }
 
-    /// <summary>A smoky trail behind a rocket or missile.</summary>
-    public static TrailRenderer Trail(GameObject parent, Color color, float width = 0.3f, float time = 0.35f)
+    /// <summary>A trail behind a shot: smoke behind rockets, an additive streak of light behind bullets.</summary>
+    public static TrailRenderer Trail(GameObject parent, Color color, float width = 0.3f, float time = 0.35f, bool additive = false)
     {
         var go = SceneParts.Child(parent, "Trail", new Vector3(0f, 0f, -0.4f));
         var trail = go.AddComponent<TrailRenderer>();
@@ -132,6 +217,7 @@ public sealed class EffectTemplates
         trail.StartColor = color;
         trail.EndColor = color.WithAlpha(0f);
         trail.CastShadows = false;
+        if (additive) trail.SharedMaterial.ShaderName = "Additive";
         return trail;
     }
 

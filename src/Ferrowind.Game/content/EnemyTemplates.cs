@@ -74,9 +74,8 @@ public sealed class EnemyTemplates
         }
         var t = SceneParts.Template(d.Type.ToString(), CONSTANTS.LAYER_ENEMY);
         HitBox(t, d.ColliderSize);
-        var model = SceneParts.Model(t, d.Model, d.Scale);
-        // Facing the team: models are built looking along +z.
-        model.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        // Enemy models are built facing -z, towards the team, as they walk.
+        SceneParts.Model(t, d.Model, d.Scale);
         var enemy = t.AddComponent<EnemyNormal>();
         Fill(enemy, d.MaxHealth, d.ScoreValue, d.HealthBarOffset, _effects.ExplosionSmall);
         enemy.enemySpeed = d.EnemySpeed;
@@ -190,6 +189,8 @@ public sealed class EnemyTemplates
         var r = SceneParts.Model(t, d.Model, d.Scale);
         r.CastShadows = false;
         r.Material.EmissionColor = new Color(0.9f, 0.2f, 0.6f);
+        // A hot streak behind every enemy shot shows where it is going.
+        EffectTemplates.Trail(t, new Color(1f, 0.25f, 0.45f, 0.85f), 0.4f * d.Scale, 0.14f, additive: true);
         var b = t.AddComponent<BulletEnemy>();
         b.baseDamage = d.BaseDamage;
         b.shootRate = d.ShootRate;

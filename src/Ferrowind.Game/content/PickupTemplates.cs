@@ -8,14 +8,17 @@ namespace Ferrowind.Game;
 public static class PickupTemplates
 {
     private static readonly Color Gold = new(1f, 0.8f, 0.2f);
+    private static readonly Color BoltCyan = new(0.4f, 0.9f, 1f);
 
     /// <summary>A coin or bolt: a spinning model on the coin layer, touched by the team and the magnet.</summary>
     public static GameObject Currency(PickupDefinition d)
     {
         var t = SceneParts.Template(d.Name, CONSTANTS.LAYER_COIN);
         SceneParts.Sphere(t, d.ColliderRadius);
-        SceneParts.Model(t, d.Model, d.Scale).Material.EmissionColor = Gold * 0.3f;
-        CoinController coin = d.Kind == "GemController" ? t.AddComponent<GemController>() : t.AddComponent<CoinController>();
+        bool bolt = d.Kind == "GemController";
+        SceneParts.Model(t, d.Model, d.Scale).Material.EmissionColor = (bolt ? BoltCyan : Gold) * 0.3f;
+        EffectTemplates.Glint(t, bolt ? new Color(0.75f, 1f, 1f) : new Color(1f, 0.95f, 0.7f), 0.45f * d.Scale);
+        CoinController coin = bolt ? t.AddComponent<GemController>() : t.AddComponent<CoinController>();
         coin.value = d.Value;
         return t;
     }

@@ -51,7 +51,7 @@ public sealed class WeaponTemplates
         bullet.chargeValue = d.ChargeValue;
         if (d.Muzzle) bullet.bulletMuzzle = _effects.MuzzleFlash;
         if (d.Trail && bullet is not BulletParent && bullet is not BulletHoming && bullet is not BulletMissileStraight)
-            EffectTemplates.Trail(t, Impact.WithAlpha(0.6f), radius, 0.15f);
+            EffectTemplates.Trail(t, Impact.WithAlpha(0.6f), radius, 0.15f, additive: true);
         // The impact sparks are cloned once per bullet at its first hit and replayed at its nose.
         bullet.bulletImpactSlot = SceneParts.Child(t, "ImpactSlot", new Vector3(0f, 0f, radius));
         bullet.bulletImpactParticleFX = _effects.BulletHit.GetComponent<Ferrowind.Platform.Rendering.ParticleEffect>();
@@ -90,7 +90,7 @@ public sealed class WeaponTemplates
             children[i] = c.AddComponent<BulletChildren>();
         }
         parent.bulletChildren = children;
-        parent.trailRenderer = EffectTemplates.Trail(t, Impact.WithAlpha(0.6f), radius, 0.15f);
+        parent.trailRenderer = EffectTemplates.Trail(t, Impact.WithAlpha(0.6f), radius, 0.15f, additive: true);
         return parent;
     }
 
