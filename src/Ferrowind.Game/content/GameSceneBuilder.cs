@@ -64,6 +64,9 @@ public sealed class GameSceneBuilder : ISceneBuilder
         WorldBuilder.Volume("EnemyBulletDisabler", CONSTANTS.LAYER_ENEMY_BULLET_DISABLER, world.EnemyBulletDisabler);
 
         var enemies = new EnemyTemplates(effects, c.EnemyBullets, world.Camera.GameplayMode.Rotation);
+        var effectPool = SceneParts.Dormant("EffectPool").AddComponent<EffectPool>();
+        effectPool.effectTemplates = [effects.ExplosionSmall, effects.ExplosionBig, effects.ExplosionBoss, effects.VehicleExplosion, effects.BulletHit];
+        effectPool.warmAmount = EFFECT_COPIES;
 
         var hubObject = SceneParts.Dormant("GameManager");
         var gm = hubObject.AddComponent<GameManager>();
@@ -122,6 +125,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
         // Switched on in the order they look each other up; the hub last.
         ground.GameObject.SetActive(true);
+        effectPool.GameObject.SetActive(true);
         pools.GameObject.SetActive(true);
         foreach (var p in normalPools) p?.GameObject.SetActive(true);
         foreach (var p in bossPools) p?.GameObject.SetActive(true);
@@ -170,6 +174,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
     }
 
     private const int SfxSources = 12;
+    /// <summary>Copies kept of each one-off effect: enough for a wave dying at once.</summary>
+    private const int EFFECT_COPIES = 6;
 
     /// <summary>The sound service with its pool of positioned sources and the clips it plays by name.</summary>
     private static void Sound()

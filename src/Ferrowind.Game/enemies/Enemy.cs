@@ -265,8 +265,8 @@ public abstract class Enemy : Behaviour
     /// <summary>Death particles and one random death sound at <paramref name="pos"/>.</summary>
     protected void PlayDeathEffects(Vector3 pos)
     {
-        // Templates are kept switched off: the copy plays, and removes itself, only once switched on.
-        if (destroyedParticle != null) GameObject.Instantiate(destroyedParticle, pos, Quaternion.Identity).SetActive(true);
+        // Played from the scene's reused copies when it has them; a plain copy otherwise.
+        EffectPool.Play(destroyedParticle, pos);
         if (destroyedSFXLength > 0 && destroyedArraySFX != null && destroyedArraySFX.Length > 0)
         {
             var clip = destroyedArraySFX[GameRandom.Range(0, Math.Min(destroyedSFXLength, destroyedArraySFX.Length))];

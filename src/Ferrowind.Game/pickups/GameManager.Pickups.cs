@@ -147,12 +147,8 @@ public sealed partial class GameManager
 
     public static GameObject? GetEnemyBulletPrefab() => instance?.enemyBulletPrefab;
 
-    /// <summary>A new (unpooled) hit spark at <paramref name="hitPos"/>.</summary>
-    public static void SpawnBulletHitParticle(Vector3 hitPos)
-    {
-        var template = instance?.bulletHitParticle;
-        if (template != null) GameObject.Instantiate(template, hitPos, Quaternion.Identity);
-    }
+    /// <summary>A hit spark at <paramref name="hitPos"/>.</summary>
+    public static void SpawnBulletHitParticle(Vector3 hitPos) => EffectPool.Play(instance?.bulletHitParticle, hitPos);
 
     /// <summary>The point at <paramref name="index"/> × 45 degrees on a circle in the ground plane.</summary>
     public static Vector3 RandomCircle(Vector3 center, float radius, int index)

@@ -369,11 +369,7 @@ public class PlayerController : Behaviour
             vehicleInstance.StopReleasingSecondaryCharge();
         }
         SoundManager.PlaySFXInArray(hitSFX, pos, 1f);
-        if (vehicleInstance?.explodeParticlePrefab != null)
-        {
-            var fx = GameObject.Instantiate(vehicleInstance.explodeParticlePrefab, pos, Quaternion.Identity);
-            fx.SetActive(true);
-        }
+        EffectPool.Play(vehicleInstance?.explodeParticlePrefab, pos);
         vehicleInstance?.DestroyVehicle();
         GameManager.SetGameOver();
         if (isMagnetMode)

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Ferrowind.Platform.Scene;
+
+namespace Ferrowind.Game;
+
+/// <summary>
+/// Copies of the one-off effects (explosions, hit sparks) made when the scene starts and reused: a copy plays
+/// where it is asked for and switches itself off once its particles are gone, so kills and hits in play
+/// create nothing once the copies exist. A template without copies here is cloned as before.
+/// </summary>
+public sealed class EffectPool : Behaviour
+{
+    public static EffectPool? instance;
+
+    /// <summary>The effects to keep copies of, and how many to make of each at the start.</summary>
+    public GameObject[] effectTemplates = [];
+    public int warmAmount = 6;
+
+    [NotCloned] private readonly Dictionary<GameObject, List<GameObject>> _copies = new(ReferenceEqualityComparer.Instance);
+
+    protected override void Awake()
+    {
+        instance = this;
+        foreach (var template in effectTemplates)
+        {
+            if (template == null || _copies.ContainsKey(template)) continue;
+            var list = new List<GameObject>(warmAmount);
+            _copies[template] = list;
+            for (int i = 0; i < warmAmount; i++) list.Add(MakeCopy(template));
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Plays <paramref name="template"/> at <paramref name="position"/>, unrotated.</summary>
+    public static void Play(GameObject? template, Vector3 position)
+    {
+        if (template == null) return;
+        var pool = instance;
+        if (pool == null || !pool._copies.TryGetValue(template, out var list))
+        {
+            GameObject.Instantiate(template, position, Quaternion.Identity).SetActive(true);
+            return;
+        }
+        GameObject? free = null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var go = list[i];
+            if (go.IsDestroyed || go.ActiveSelf) continue;
+            free = go;
+            break;
+        }
+        if (free == null)
+        {
+            free = pool.MakeCopy(template);
+            list.Add(free);
+        }
+        // Placed before it is switched on: the effect emits from where it stands when it starts.
+        free.Transform.SetPositionAndRotation(position, Quaternion.Identity);
+        free.SetActive(true);
+    }
+
+    private GameObject MakeCopy(GameObject template)
+    {
+        var copy = GameObject.Instantiate(template, Transform);
+        copy.SetActive(false);
+        // A copy goes off when spent instead of removing itself.
+        var selfRemoving = copy.GetComponent<AutoDestructParticle>();
+        if (selfRemoving != null) selfRemoving.Enabled = false;
+        var watcher = copy.GetComponent<ParticleSystemController>() ?? copy.AddComponent<ParticleSystemController>();
+        watcher.OnlyDeactivate = true;
+        return copy;
+    }
+}
