@@ -9,7 +9,7 @@ public sealed class ProceduralTextures : IDisposable
     public Texture2D White { get; }
     /// <summary>A soft round dot for particles.</summary>
     public Texture2D SoftDot { get; }
-    /// <summary>A dark blob fading out to its rim, for ground shadows.</summary>
+    /// <summary>A disc, solid to <c>inner</c> of its radius and fading out to its rim, for ground shadows.</summary>
     public Texture2D Blob { get; }
     /// <summary>Two-tone checks for scrolling ground patterns.</summary>
     public Texture2D Checker { get; }
@@ -20,7 +20,7 @@ public sealed class ProceduralTextures : IDisposable
     {
         White = Make(Raylib.GenImageColor(4, 4, Raylib_cs.Color.White), false);
         SoftDot = Make(Radial(64, 1.0f, 2.2f), false);
-        Blob = Make(Radial(64, 1.0f, 1.4f), false);
+        Blob = Make(SoftDisc(64, 0.45f), false);
         Checker = Make(Raylib.GenImageChecked(64, 64, 32, 32, Raylib_cs.Color.White, new Raylib_cs.Color(205, 205, 205, 255)), true);
         Stripes = Make(StripeImage(64), true);
     }
@@ -53,6 +53,22 @@ public sealed class ProceduralTextures : IDisposable
                 float dx = (x - half) / half, dy = (y - half) / half;
                 float d = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
                 float a = alpha * MathF.Pow(1f - d, falloff);
+                Raylib.ImageDrawPixel(&img, x, y, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(a * 255f)));
+            }
+        return img;
+    }
+
+    private static unsafe Image SoftDisc(int size, float inner)
+    {
+        var img = Raylib.GenImageColor(size, size, Raylib_cs.Color.Blank);
+        float half = (size - 1) * 0.5f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x - half) / half, dy = (y - half) / half;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float t = Math.Clamp((1f - d) / (1f - inner), 0f, 1f);
+                float a = t * t * (3f - 2f * t);
                 Raylib.ImageDrawPixel(&img, x, y, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(a * 255f)));
             }
         return img;

@@ -9,7 +9,8 @@ namespace Ferrowind.Desktop.Rendering;
 /// </summary>
 public sealed class WorldDrawer : IDisposable
 {
-    private const float ShadowHeight = 0.02f;
+    // Above the road's painted layers (they reach y 0.05), under anything that stands on it.
+    private const float ShadowHeight = 0.06f;
     private const float ShadowFadeHeight = 6f;
 
     private readonly WorldShader _shader;
@@ -72,7 +73,13 @@ public sealed class WorldDrawer : IDisposable
 
         Rlgl.DisableDepthMask();
         QuadBatch.SetAlphaBlend();
-        if (view.Shadows) DrawShadows(list, view.LightDirection);
+        if (view.Shadows)
+        {
+            // Blobs are flat quads: drawn whichever way round they wind.
+            Rlgl.DisableBackfaceCulling();
+            DrawShadows(list, view.LightDirection);
+            Rlgl.EnableBackfaceCulling();
+        }
         for (int k = 0; k < nTransparent; k++) DrawModel(ref list.Models[_transparent[k]]);
 
         var right = Vector3.Transform(Vector3.UnitX, view.CameraRotation);
@@ -124,12 +131,13 @@ public sealed class WorldDrawer : IDisposable
             float fade = 1f - MathF.Max(0f, height) / ShadowFadeHeight;
             var m = d.Model;
             // The blob covers the model's x/z extent turned with the object.
-            var ax = new Vector3(d.World.M11, d.World.M12, d.World.M13) * ((m.BoundsMax.X - m.BoundsMin.X) * 0.6f);
-            var az = new Vector3(d.World.M31, d.World.M32, d.World.M33) * ((m.BoundsMax.Z - m.BoundsMin.Z) * 0.6f);
+            var ax = new Vector3(d.World.M11, d.World.M12, d.World.M13) * ((m.BoundsMax.X - m.BoundsMin.X) * 0.72f);
+            var az = new Vector3(d.World.M31, d.World.M32, d.World.M33) * ((m.BoundsMax.Z - m.BoundsMin.Z) * 0.72f);
             ax.Y = 0f; az.Y = 0f;
-            float lift = MathF.Max(0f, height) * 0.5f;
+            // Cast away from the sun by about the object's half height, so it shows beside the object.
+            float lift = MathF.Max(0f, height);
             var p = new Vector3(c.X + slide.X * lift, ShadowHeight, c.Z + slide.Y * lift);
-            byte a = (byte)(fade * d.Color.W * 110f);
+            byte a = (byte)(fade * d.Color.W * 130f);
             QuadBatch.Quad(p - ax + az, p - ax - az, p + ax - az, p + ax + az, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, a));
             drawn++;
         }
