@@ -117,10 +117,10 @@ public sealed class EffectTemplates
         flash.SizeOverLifetimeStart = 0.6f;
         flash.SizeOverLifetimeEnd = 1.3f;
 
-        var fire = Part(t, "Fire", Fire, (int)(18 * scale), 0.55f, 1.0f * scale, 3.2f * scale);
+        var fire = Part(t, "Fire", Fire, (int)(20 * scale), 0.6f, 1.5f * scale, 3.4f * scale);
         fire.ColorOverLifetime = new ColorGradient((0f, new Color(1f, 0.95f, 0.6f)), (0.3f, new Color(1f, 0.6f, 0.15f)), (0.7f, new Color(0.85f, 0.2f, 0.05f, 0.7f)), (1f, new Color(0.4f, 0.08f, 0.02f, 0f)));
-        fire.SizeOverLifetimeStart = 0.7f;
-        fire.SizeOverLifetimeEnd = 1.1f;
+        fire.SizeOverLifetimeStart = 0.8f;
+        fire.SizeOverLifetimeEnd = 1.3f;
         fire.ShapeRadius = 0.3f * scale;
 
         var sparks = Part(t, "Sparks", Spark, (int)(22 * scale), 0.5f, 0.16f * Math.Min(scale, 2f), 11f * MathF.Sqrt(scale));
@@ -136,7 +136,7 @@ public sealed class EffectTemplates
     // Solid chunks thrown up in a cone, turning as they fly and falling back under gravity.
     private static void Debris(GameObject parent, string name, Color color, float scale)
     {
-        var fx = Part(parent, name, color, (int)(5 * scale), 0.85f, 0.3f * MathF.Sqrt(scale), 7f * MathF.Sqrt(scale));
+        var fx = Part(parent, name, color, (int)(4 * scale), 0.85f, 0.3f * MathF.Sqrt(scale), 7f * MathF.Sqrt(scale));
         fx.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         fx.Shape = ParticleShape.Cone;
         fx.ShapeAngle = 55f;
@@ -150,14 +150,24 @@ public sealed class EffectTemplates
         fx.SizeOverLifetimeEnd = 0.6f;
     }
 
-    /// <summary>The flash at a gun's muzzle: a bright model and a few sparks, pooled by the gun.</summary>
+    /// <summary>
+    /// The flash at a gun's muzzle, pooled by the gun: a white-hot star and a few sparks. All particles, so
+    /// it is gone in a blink however long the gun keeps the flash object switched on.
+    /// </summary>
     private static GameObject Flash()
     {
         var t = SceneParts.Template("MuzzleFlash");
-        var r = SceneParts.Model(t, "muzzle_flash", 0.6f);
-        r.CastShadows = false;
-        r.Material.EmissionColor = Spark;
-        Configure(t.AddComponent<ParticleEffect>(), Spark, 6, 0.15f, 0.15f, 4f);
+        var fx = t.AddComponent<ParticleEffect>();
+        Configure(fx, Spark, 6, 0.15f, 0.15f, 4f);
+        fx.Shape = ParticleShape.Cone;
+        fx.ShapeAngle = 25f;
+        fx.ShapeRadius = 0.05f;
+        var star = SceneParts.Child(t, "Star", Vector3.Zero).AddComponent<ParticleEffect>();
+        Configure(star, HotWhite, 2, 0.07f, 0.9f, 0f);
+        star.StartLifetime = 0.07f;
+        star.Shape = ParticleShape.Point;
+        star.SizeOverLifetimeStart = 1f;
+        star.SizeOverLifetimeEnd = 0.5f;
         return t;
     }
 

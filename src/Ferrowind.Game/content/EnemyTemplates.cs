@@ -188,9 +188,8 @@ public sealed class EnemyTemplates
         SceneParts.Sphere(t, d.ColliderRadius);
         var r = SceneParts.Model(t, d.Model, d.Scale);
         r.CastShadows = false;
-        r.Material.EmissionColor = new Color(0.9f, 0.2f, 0.6f);
         // A hot streak behind every enemy shot shows where it is going.
-        EffectTemplates.Trail(t, new Color(1f, 0.25f, 0.45f, 0.85f), 0.4f * d.Scale, 0.14f, additive: true);
+        EffectTemplates.Trail(t, new Color(1f, 0.25f, 0.5f, 0.8f), 0.3f * d.Scale, 0.12f, additive: true);
         var b = t.AddComponent<BulletEnemy>();
         b.baseDamage = d.BaseDamage;
         b.shootRate = d.ShootRate;
