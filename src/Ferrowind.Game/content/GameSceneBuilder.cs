@@ -217,11 +217,12 @@ public sealed class GameSceneBuilder : ISceneBuilder
         var canvas = t.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         var rt = t.GetComponent<RectTransform>() ?? t.AddComponent<RectTransform>();
-        rt.SizeDelta = new Vector2(200f, 60f);
+        // The label is shown at a hundredth and a half of its size: a large font keeps it readable from the camera.
+        rt.SizeDelta = new Vector2(320f, 100f);
         t.Transform.LocalEulerAngles = euler;
-        var textRect = SceneParts.Rect(t, "Value", new Vector2(200f, 60f));
+        var textRect = SceneParts.Rect(t, "Value", new Vector2(320f, 100f));
         var text = textRect.GameObject.AddComponent<Text>();
-        text.FontSize = 44;
+        text.FontSize = 76;
         text.Bold = true;
         text.Alignment = TextAlignment.MiddleCenter;
         text.Outline = true;
