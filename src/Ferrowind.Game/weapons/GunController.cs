@@ -18,8 +18,11 @@ public class GunController : Behaviour
     internal static readonly Vector3 DefaultMuzzleOffset = new(0.57f, 1.72f, 3.65f);
     internal const float ShotVolume = 0.5f;
     internal const float MuzzleFlashLifetime = 0.3f;
-    /// <summary>How long a flash at a muzzle point shows before it returns to the gun's flash pool.</summary>
-    internal const float MuzzlePointFlashLifetime = 3f;
+    /// <summary>
+    /// How long a flash at a muzzle point shows before it returns to the gun's flash pool: a blink, since it stays
+    /// where it was fired while the vehicle drives on.
+    /// </summary>
+    internal const float MuzzlePointFlashLifetime = 0.15f;
     internal const int MaxGunLevel = 2;
 
     internal const string ShootCallName = "Shoot";
