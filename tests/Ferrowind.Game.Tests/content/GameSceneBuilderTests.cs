@@ -40,8 +40,9 @@ public sealed class GameSceneBuilderTests
         int kills = 0;
         s.TouchToPlay();
         EventManager.StartListening("ShootTotal", () => kills++);
+        s.Host.RunSeconds(1.4f);
         Assert.Equal(0, s.ActiveEnemies());
-        s.Host.RunSeconds(1.7f);
+        s.Host.RunSeconds(0.3f);
         Assert.True(s.ActiveEnemies() > 0, "no enemies on the field 1.5 s into play");
 
         var gun = s.Parts.Player.vehicleInstance!.gunInstance!;
