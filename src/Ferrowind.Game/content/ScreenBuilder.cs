@@ -295,7 +295,12 @@ public static class ScreenBuilder
         OnClick(n, "HeroCard/HeroButton", hero.OnPressChangeHeroButton);
         OnClick(n, "HeroCard/HeroButton", GameManager.ShowVehiclePage);
 
-        foreach (var card in new NextStep[] { dbl, rate, tip, shop, hero }) card.nextStepObj = card.GameObject.GetComponent<RectTransform>();
+        // Cards start hidden: the manager shows the ones it chooses and leaves the rest as they are.
+        foreach (var card in new NextStep[] { dbl, rate, tip, shop, hero })
+        {
+            card.nextStepObj = card.GameObject.GetComponent<RectTransform>();
+            card.GameObject.SetActive(false);
+        }
         var manager = cards.AddComponent<NextStepManager>();
         foreach (var card in new NextStep[] { dbl, rate, tip, shop, hero }) card.nextStepManagerInstance = manager;
         result.nextStepManagerInstance = manager;

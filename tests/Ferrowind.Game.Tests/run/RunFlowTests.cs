@@ -98,13 +98,15 @@ public sealed class RunFlowTests
         s.Tap(s.Screen("continue", "NoThanksButton"));
         var result = s.Parts.Screens.result;
         Assert.True(s.RunUntil(() => result.GameObject.ActiveInHierarchy, 6f), "no result screen");
+        Assert.True(s.RunUntil(() => !cont.GameObject.ActiveInHierarchy, 0.5f), "the continue offer stayed under the result");
         Assert.Equal(GamePlatform.Text("GAME OVER"), result.resultInfoText!.Value);
         Assert.True(result.resultInfoText.GameObject.ActiveInHierarchy);
         var cards = s.Parts.Screens.nextSteps;
         Assert.Empty(cards.activeNextSteps);
         s.Host.RunSeconds(1.1f);
         Assert.Equal(3, cards.activeNextSteps.Count);
-        foreach (var card in cards.activeNextSteps) Assert.True(card.GameObject.ActiveInHierarchy);
+        foreach (var card in cards.possibleNextSteps)
+            Assert.True(card.GameObject.ActiveInHierarchy == cards.activeNextSteps.Contains(card), card.GameObject.Name + (card.GameObject.ActiveInHierarchy ? " shows though not chosen" : " chosen but hidden"));
         Assert.Equal(GameState.GameOverState, GameManager.CurrentState);
 
         // What the run earned is stored; the restart reloads the scene with it.
