@@ -123,12 +123,18 @@ public sealed class ShippedGameScene : IDisposable
     /// </summary>
     public bool PlayUntil(Func<bool> condition, float seconds) => RunUntil(() =>
     {
+        PlayInput();
+        return condition();
+    }, seconds);
+
+    /// <summary>This frame's input of <see cref="PlayUntil"/>.</summary>
+    public void PlayInput()
+    {
         var state = GameManager.CurrentState;
         if (state == GameState.TutorialState && Input.IsDown()) Input.Release();
         else if (state == GameState.PlayState && !Input.IsDown()) Input.Press(Ferrowind.Platform.Scene.Screen.Width * 0.5f, Ferrowind.Platform.Scene.Screen.Height * 0.55f);
         else Steer();
-        return condition();
-    }, seconds);
+    }
 
     private readonly List<PowerUp> _powerUps = new();
     private readonly List<Enemy> _enemies = new();
