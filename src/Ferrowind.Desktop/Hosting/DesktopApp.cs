@@ -72,7 +72,8 @@ public sealed class DesktopApp
         var engine = new Engine();
         GameRandom.Seed(Environment.TickCount);
         // Demo mode: the bot plays through the same input a person gives.
-        engine.Input.Source = _options.Bot ? new GameBot(_options.Seed) : _input;
+        var tour = _game != null && _options.TourDirectory != null ? new CaptureTour(_options.Seed, _options.TourDirectory) : null;
+        engine.Input.Source = tour != null ? tour : _options.Bot ? new GameBot(_options.Seed) : _input;
         SynthesizedClips.RegisterAll();
         SynthesizedClips.StartBackend(engine.Audio, log);
 
@@ -86,6 +87,8 @@ public sealed class DesktopApp
         view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _input.SetArea(view.Area);
         engine.LoadScene(_game ?? SceneCatalog.Create(_options.Scene, localization, _options.ModelFilter, _options.Screen));
+        // A phone tells a starting game that it has the focus; the idle check runs on that.
+        if (_game != null) engine.SendApplicationFocus(true);
 
         int frame = 0;
         try
@@ -99,7 +102,8 @@ public sealed class DesktopApp
 
                 float dt = Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
                 _ads.Advance(Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
-                engine.Step(dt);
+                if (tour == null) engine.Step(dt);
+                else for (int k = 0; k < tour.StepsThisFrame; k++) engine.Step(1f / TargetFps);
                 _overlay.Update(dt);
 
                 view.BeginFrame();
@@ -111,6 +115,12 @@ public sealed class DesktopApp
                 view.Present();
 
                 frame++;
+                if (tour != null)
+                {
+                    string? shot = tour.AfterFrame(engine);
+                    if (shot != null) { view.SaveScreenshot(shot); Console.WriteLine($"tour: {shot}"); }
+                    if (tour.Done) break;
+                }
                 if (_options.ScreenshotEvery > 0 && frame % _options.ScreenshotEvery == 0)
                     view.SaveScreenshot(Path.Combine(_options.ScreenshotDirectory!, $"frame-{frame:D6}.png"));
                 if (_options.Frames > 0 && frame >= _options.Frames) break;

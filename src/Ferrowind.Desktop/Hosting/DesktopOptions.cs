@@ -9,6 +9,7 @@ public sealed class DesktopOptions
         "usage: Ferrowind [--frames N] [--screenshot FILE] [--screenshot-every N DIR] [--data-dir DIR]\n" +
         "                 [--scene game|test|showcase|models|screens] [--models PREFIX,...] [--screen NAME] [--render-audio DIR]\n" +
         "       Ferrowind --headless [--bot] [--seed S] --frames N [--data-dir DIR]   (no window; prints one JSON line)\n" +
+        "       Ferrowind --tour DIR [--seed S] [--data-dir DIR]   (the bot plays; pictures of each screen go into DIR)\n" +
         "       Ferrowind --bot ...   (the bot plays in the window)";
 
     /// <summary>Stop after this many frames; 0 runs until the window closes.</summary>
@@ -38,6 +39,9 @@ public sealed class DesktopOptions
 
     /// <summary>The bot plays instead of the person at the keyboard (headless or in the window).</summary>
     public bool Bot { get; private set; }
+
+    /// <summary>When set, the bot plays a guided run in the window and the pictures of the game go into this folder.</summary>
+    public string? TourDirectory { get; private set; }
 
     /// <summary>Seed of the run's random source (headless runs; 1 unless given).</summary>
     public int Seed { get; private set; } = 1;
@@ -86,6 +90,9 @@ public sealed class DesktopOptions
                     break;
                 case "--headless":
                     o.Headless = true;
+                    break;
+                case "--tour":
+                    o.TourDirectory = Value(args, ref i, a);
                     break;
                 case "--bot":
                     o.Bot = true;
