@@ -114,17 +114,17 @@ public sealed class CaptureTour : IInputSource
                 }
                 return "pause";
             case GameState.GameOverState:
-                return gm.canvasInstance != null && FindContinue(engine) ? "continue" : "";
-            case GameState.ResultState:
-                return "result";
+                // The result screen is shown in the game-over state too, after the continue panel.
+                if (IsShown<ContinueMenuManager>(engine)) return "continue";
+                return IsShown<ResultManager>(engine) ? "result" : "";
             default:
                 return "";
         }
     }
 
-    private static bool FindContinue(Engine engine)
+    private static bool IsShown<T>(Engine engine) where T : Behaviour
     {
-        var menu = engine.FindObjectOfType<ContinueMenuManager>();
-        return menu != null && menu.GameObject.ActiveInHierarchy;
+        var screen = engine.FindObjectOfType<T>();
+        return screen != null && screen.GameObject.ActiveInHierarchy;
     }
 }
