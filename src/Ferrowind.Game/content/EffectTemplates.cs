@@ -102,7 +102,15 @@ public sealed class EffectTemplates
     private static GameObject Explosion(string name, float scale)
     {
         var t = SceneParts.Template(name);
-        var smoke = t.AddComponent<ParticleEffect>();
+        AddExplosion(t, scale);
+        t.AddComponent<AutoDestructParticle>();
+        return t;
+    }
+
+    /// <summary>The parts of an explosion as children of <paramref name="t"/>, played when it is switched on.</summary>
+    public static void AddExplosion(GameObject t, float scale)
+    {
+        var smoke = SceneParts.Child(t, "Smoke", Vector3.Zero).AddComponent<ParticleEffect>();
         Configure(smoke, Smoke, (int)(8 * scale), 1.1f, 1.1f * scale, 1.4f * scale);
         smoke.Blend = ParticleBlend.Alpha;
         smoke.ColorOverLifetime = new ColorGradient((0f, Smoke.WithAlpha(0f)), (0.15f, Smoke), (1f, Smoke.WithAlpha(0f)));
@@ -118,7 +126,9 @@ public sealed class EffectTemplates
         flash.SizeOverLifetimeEnd = 1.3f;
 
         var fire = Part(t, "Fire", Fire, (int)(20 * scale), 0.6f, 1.5f * scale, 3.4f * scale);
-        fire.ColorOverLifetime = new ColorGradient((0f, new Color(1f, 0.95f, 0.6f)), (0.3f, new Color(1f, 0.6f, 0.15f)), (0.7f, new Color(0.85f, 0.2f, 0.05f, 0.7f)), (1f, new Color(0.4f, 0.08f, 0.02f, 0f)));
+        // Drawn over the road, not added to it: added orange turns pink on grey asphalt.
+        fire.Blend = ParticleBlend.Alpha;
+        fire.ColorOverLifetime = new ColorGradient((0f, new Color(1f, 0.92f, 0.45f)), (0.25f, new Color(1f, 0.62f, 0.12f)), (0.65f, new Color(0.9f, 0.28f, 0.06f, 0.85f)), (1f, new Color(0.3f, 0.22f, 0.2f, 0f)));
         fire.SizeOverLifetimeStart = 0.8f;
         fire.SizeOverLifetimeEnd = 1.3f;
         fire.ShapeRadius = 0.3f * scale;
@@ -129,8 +139,6 @@ public sealed class EffectTemplates
 
         Debris(t, "Scrap", Scrap, scale);
         Debris(t, "Plates", Plate, scale);
-        t.AddComponent<AutoDestructParticle>();
-        return t;
     }
 
     // Solid chunks thrown up in a cone, turning as they fly and falling back under gravity.

@@ -65,7 +65,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
         var enemies = new EnemyTemplates(effects, c.EnemyBullets, world.Camera.GameplayMode.Rotation);
         var effectPool = SceneParts.Dormant("EffectPool").AddComponent<EffectPool>();
-        effectPool.effectTemplates = [effects.ExplosionSmall, effects.ExplosionBig, effects.ExplosionBoss, effects.VehicleExplosion, effects.BulletHit];
+        effectPool.effectTemplates = [effects.ExplosionSmall, effects.ExplosionBig, effects.ExplosionBoss, effects.VehicleExplosion, effects.BulletHit, effects.Blast];
         effectPool.warmAmount = EFFECT_COPIES;
 
         var hubObject = SceneParts.Dormant("GameManager");

@@ -12,7 +12,7 @@ public sealed class WeaponTemplates
 {
     private static readonly Color RocketSmoke = new(0.85f, 0.85f, 0.8f, 0.7f);
     private static readonly Color RocketFire = new(1f, 0.6f, 0.15f);
-    private static readonly Color Impact = new(1f, 0.9f, 0.5f);
+    private static readonly Color Streak = new(1f, 0.72f, 0.18f, 0.9f);
 
     private readonly EffectTemplates _effects;
     private readonly GameContent _content;
@@ -51,7 +51,7 @@ public sealed class WeaponTemplates
         bullet.chargeValue = d.ChargeValue;
         if (d.Muzzle) bullet.bulletMuzzle = _effects.MuzzleFlash;
         if (d.Trail && bullet is not BulletParent && bullet is not BulletHoming && bullet is not BulletMissileStraight)
-            EffectTemplates.Trail(t, Impact.WithAlpha(0.6f), radius, 0.15f, additive: true);
+            EffectTemplates.Trail(t, Streak, radius, 0.1f, additive: true);
         // The impact sparks are cloned once per bullet at its first hit and replayed at its nose.
         bullet.bulletImpactSlot = SceneParts.Child(t, "ImpactSlot", new Vector3(0f, 0f, radius));
         bullet.bulletImpactParticleFX = _effects.BulletHit.GetComponent<Ferrowind.Platform.Rendering.ParticleEffect>();
@@ -90,7 +90,7 @@ public sealed class WeaponTemplates
             children[i] = c.AddComponent<BulletChildren>();
         }
         parent.bulletChildren = children;
-        parent.trailRenderer = EffectTemplates.Trail(t, Impact.WithAlpha(0.6f), radius, 0.15f, additive: true);
+        parent.trailRenderer = EffectTemplates.Trail(t, Streak, radius, 0.1f, additive: true);
         return parent;
     }
 
@@ -127,13 +127,16 @@ public sealed class WeaponTemplates
     }
 
     /// <summary>A missile's blast: a sphere that hurts all it touches in the step it lands, with its fireball.</summary>
-    private static BulletMissileExplode Explode(GameObject t, BulletDefinition d)
+    private BulletMissileExplode Explode(GameObject t, BulletDefinition d)
     {
         SceneParts.Sphere(t, d.ColliderRadius);
-        SceneParts.Model(t, d.Model, d.Scale).CastShadows = false;
-        var fire = EffectTemplates.OwnedBurst(t, "Fireball", RocketFire, 30);
-        fire.PlayOnAwake = true;
+        var ball = SceneParts.Model(t, d.Model, d.Scale);
+        ball.CastShadows = false;
+        // A see-through shock ball: the fireball inside it is what reads.
+        ball.Material.Color = ball.Material.Color.WithAlpha(0.35f);
         var blast = t.AddComponent<BulletMissileExplode>();
+        // The blast goes in the step it lands: its fireball plays from the scene's effect copies.
+        blast.explosionEffect = _effects.Blast;
         blast.explosionDamage = d.ExplosionDamage;
         return blast;
     }

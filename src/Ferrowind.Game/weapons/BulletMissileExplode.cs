@@ -13,12 +13,16 @@ public class BulletMissileExplode : Bullet
 
     public int explosionDamage = 100;
 
+    /// <summary>The fireball shown where the blast goes off (the blast itself is gone within the step).</summary>
+    public GameObject? explosionEffect;
+
     [NotCloned] private bool _removing;
 
     protected override void Awake()
     {
         base.Awake();
         damage = explosionDamage;
+        EffectPool.Play(explosionEffect, Transform.Position);
         GameObject.Destroy(GameObject, StrayLifetime);
     }
 
