@@ -17,6 +17,7 @@ public sealed class CaptureTour : IInputSource
 
     private const int MaxFrames = 60 * 60 * 15;
     private const int SettleFrames = 45;
+    private const int ResultSettleFrames = 150;
 
     private readonly GameBot _bot;
     private readonly string _folder;
@@ -74,7 +75,8 @@ public sealed class CaptureTour : IInputSource
         string moment = Moment(engine, gm, state);
         if (moment != _steadyOn) { _steadyOn = moment; _steady = 0; }
         else _steady++;
-        if (moment.Length == 0 || _steady < SettleFrames) return null;
+        // The result screen's cards slide in a second after it shows.
+        if (moment.Length == 0 || _steady < (moment == "result" ? ResultSettleFrames : SettleFrames)) return null;
 
         int index = Array.IndexOf(Shots, moment);
         if (index < 0 || _taken[index]) return null;
