@@ -28,6 +28,9 @@ public sealed class EnemyTemplates
 
     public GameObject HealthBar { get; }
 
+    /// <summary>A boss's bar: the same bar, wide enough to read across the field.</summary>
+    public GameObject BossHealthBar { get; }
+
     /// <summary>The facing of world-space panels: tipped back to face the play camera above the team.</summary>
     public Vector3 PanelEuler { get; }
 
@@ -36,21 +39,22 @@ public sealed class EnemyTemplates
         _effects = effects;
         PanelEuler = panelEuler;
         foreach (var b in enemyBullets) _bulletDefs[b.Name] = b;
-        HealthBar = MakeHealthBar(panelEuler);
+        HealthBar = MakeHealthBar(panelEuler, 160f, 22f);
+        BossHealthBar = MakeHealthBar(panelEuler, 360f, 34f);
     }
 
     /// <summary>An enemy's bar: its own small world-space canvas with a dark back and a red fill.</summary>
-    private static GameObject MakeHealthBar(Vector3 euler)
+    private static GameObject MakeHealthBar(Vector3 euler, float width, float height)
     {
         var t = SceneParts.Template("HealthBar");
         var canvas = t.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         var rt = t.GetComponent<RectTransform>() ?? t.AddComponent<RectTransform>();
-        rt.SizeDelta = new Vector2(160f, 22f);
+        rt.SizeDelta = new Vector2(width, height);
         t.Transform.LocalScale = new Vector3(WORLD_UI_SCALE);
         t.Transform.LocalEulerAngles = euler;
         SceneParts.Image(t, BarBack, 8f);
-        var fill = SceneParts.Rect(t, "Fill", new Vector2(152f, 14f));
+        var fill = SceneParts.Rect(t, "Fill", new Vector2(width - 8f, height - 8f));
         var image = SceneParts.Image(fill.GameObject, BarFill, 6f);
         image.Type = ImageType.Filled;
         image.FillMethod = FillMethod.Horizontal;
@@ -113,6 +117,7 @@ public sealed class EnemyTemplates
             _ => t.AddComponent<EnemyBossLeftRight>(),
         };
         Fill(boss, d.MaxHealth, d.ScoreValue, d.HealthBarOffset, _effects.ExplosionBoss);
+        boss.healthBarPrefab = BossHealthBar;
         boss.myRenderer = model;
         boss.numberOfGrowAfterDestroyed = d.NumberOfGrowAfterDestroyed;
         boss.minCoinDrop = d.MinCoinDrop;
