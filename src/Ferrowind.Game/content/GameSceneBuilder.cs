@@ -95,6 +95,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
         pools.enemyBossTypePool = bossPools;
         gm.masterPoolManagerInstance = pools;
 
+        var waveCopies = SceneParts.Dormant("WaveCopies").AddComponent<WaveCopyPool>();
+
         var levelObject = SceneParts.Dormant("LevelManager");
         var level = levelObject.AddComponent<LevelManager>();
         level.levelWaveManagerList = LevelTemplates.Levels(c.Levels, levelObject.Transform);
@@ -129,6 +131,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         pools.GameObject.SetActive(true);
         foreach (var p in normalPools) p?.GameObject.SetActive(true);
         foreach (var p in bossPools) p?.GameObject.SetActive(true);
+        waveCopies.GameObject.SetActive(true);
         foreach (var l in level.levelWaveManagerList) l.GameObject.SetActive(true);
         levelObject.SetActive(true);
         rosterObject.SetActive(true);
@@ -141,6 +144,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         gm.shopPageInstance.GameObject.SetActive(true);
         screens.Activate();
         hubObject.SetActive(true);
+        PoolWarmer.Warm(gm, level, pools, waveCopies, world.Pools);
 
         Last = new GameSceneParts
         {

@@ -8,4 +8,8 @@ public sealed record PoolSizesDefinition
     public int Coins { get; init; } = 1;
     public int PowerUps { get; init; } = 1;
     public int FloatingValues { get; init; } = 5;
+    /// <summary>Copies of each level wave template.</summary>
+    public int WaveCopies { get; init; } = 1;
+    /// <summary>Copies of each wave a boss calls in.</summary>
+    public int BossWaveCopies { get; init; } = 2;
 }

@@ -66,6 +66,8 @@ internal static class WorldReader
             Coins = o.Int("coins", 1, 0, 500),
             PowerUps = o.Int("powerUps", 1, 0, 100),
             FloatingValues = o.Int("floatingValues", 5, 0, 200),
+            WaveCopies = o.Int("waveCopies", 1, 0, 10),
+            BossWaveCopies = o.Int("bossWaveCopies", 2, 0, 10),
         };
         o.End();
         return p;

@@ -75,6 +75,17 @@ public sealed partial class GameManager
         }
     }
 
+    /// <summary>Adds switched-off labels until the pool holds <paramref name="count"/>.</summary>
+    public void WarmFloatingValues(int count)
+    {
+        while (extraScoreList.Count < count)
+        {
+            var label = MakeExtraScore();
+            if (label == null) return;
+            label.GameObject.SetActive(false);
+        }
+    }
+
     /// <summary>The first label that is switched off, or a new one when all are showing.</summary>
     public ExtraScoreController? GetPooledExtraScoreController()
     {

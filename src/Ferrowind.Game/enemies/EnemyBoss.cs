@@ -102,11 +102,11 @@ public abstract class EnemyBoss : Enemy
     public void SpawnEnemyWaves(int index)
     {
         if (enemyWavePrefab == null || index < 0 || index >= enemyWavePrefab.Length || enemyWavePrefab[index] == null) return;
-        var wave = GameObject.Instantiate(enemyWavePrefab[index], new Vector3(0f, 0f, WaveSpawnZ), Quaternion.Identity);
-        wave.SetActive(true);
-        var manager = wave.GetComponent<WaveManager>();
+        var manager = WaveCopyPool.TakeCopy(enemyWavePrefab[index]);
+        if (manager == null) return;
+        manager.Transform.SetPositionAndRotation(new Vector3(0f, 0f, WaveSpawnZ), Quaternion.Identity);
         var pools = GameManager.instance?.masterPoolManagerInstance;
-        if (manager != null && pools != null) manager.SpawnEnemy(pools, true);
+        if (pools != null) manager.SpawnEnemy(pools, true);
     }
 
     // ---- frame and contacts ----------------------------------------------------------------------------

@@ -122,11 +122,10 @@ public class LevelManager : Behaviour
     private void SpawnWave(GameObject template)
     {
         if (masterPoolManager == null) TakeReferences();
-        var copy = GameObject.Instantiate(template);
-        copy.SetActive(true);
-        var wave = copy.GetComponent<WaveManager>();
-        if (wave != null) delayBeforeSpawningNextWaves = wave.SpawnEnemy(masterPoolManager!, false);
-        copy.Transform.Position = WAVE_POSITION;
+        var wave = WaveCopyPool.TakeCopy(template);
+        if (wave == null) return;
+        delayBeforeSpawningNextWaves = wave.SpawnEnemy(masterPoolManager!, false);
+        wave.Transform.Position = WAVE_POSITION;
     }
 
     private void StartBossSequence(GameObject template)

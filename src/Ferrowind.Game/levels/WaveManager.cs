@@ -38,6 +38,34 @@ public abstract class WaveManager : Behaviour
         numberOfChildrenEnemyDestroyed = 0;
     }
 
+    /// <summary>
+    /// True once none of the enemies this copy placed is in play any more: each is gone, switched
+    /// off, or taken by another wave since. The copy may then be used for a new wave.
+    /// </summary>
+    public bool IsFinished
+    {
+        get
+        {
+            var points = enemySpawnerLocation;
+            for (int i = 0; i < points.Length; i++)
+            {
+                var enemy = points[i]?.activeEnemy;
+                if (enemy != null && !enemy.IsDestroyed && enemy.ActiveSelf && enemy.Transform.Parent == Transform) return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Back to the state of a fresh copy: no enemy on its points, nothing counted.</summary>
+    public void ResetForReuse()
+    {
+        var points = enemySpawnerLocation;
+        for (int i = 0; i < points.Length; i++)
+            if (points[i] != null) points[i].activeEnemy = null;
+        numberOfEnemy = 0;
+        numberOfChildrenEnemyDestroyed = 0;
+    }
+
     /// <summary>Places the wave's enemies and returns the delay before the next wave, in seconds.</summary>
     public abstract float SpawnEnemy(MasterPoolManager masterPoolManager, bool shouldFlyDown);
 

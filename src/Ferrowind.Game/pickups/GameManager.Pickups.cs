@@ -55,6 +55,15 @@ public sealed partial class GameManager
         for (int i = 0; i < 5; i++) AddPooled(PowerUpPool(i), TemplateAt(powerUpPrefab, i));
     }
 
+    /// <summary>Adds switched-off copies until every coin pool holds <paramref name="coins"/> and every power-up pool <paramref name="powerUps"/>.</summary>
+    public void WarmPickupPools(int coins, int powerUps)
+    {
+        for (int kind = 0; kind < 3; kind++)
+            for (var pool = CoinPool(kind); pool.Count < coins && TemplateAt(coinPrefab, kind) != null;) AddPooled(pool, TemplateAt(coinPrefab, kind));
+        for (int i = 0; i < 5; i++)
+            for (var pool = PowerUpPool(i); pool.Count < powerUps && TemplateAt(powerUpPrefab, i) != null;) AddPooled(pool, TemplateAt(powerUpPrefab, i));
+    }
+
     private static void AddPooled(List<GameObject> pool, GameObject? template)
     {
         if (template == null) return;

@@ -164,6 +164,22 @@ public sealed class GameObject
         ApplyActive(ComputeActive());
     }
 
+    /// <summary>
+    /// Runs <c>Awake</c> now on the behaviours of this switched-off object and of the descendants that
+    /// would switch on with it, leaving everything off: a pool's copies are made ready before play
+    /// instead of at their first use. Behaviours already awake are left alone.
+    /// </summary>
+    public void PrepareInactive()
+    {
+        if (IsTemplate || Owner == null || IsDestroyed || _activeInHierarchy) return;
+        var comps = Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) b.DeliverAwake();
+        var ch = Transform.ChildList;
+        for (int i = 0; i < ch.Count; i++)
+            if (ch[i].GameObject._activeSelf) ch[i].GameObject.PrepareInactive();
+    }
+
     private bool ComputeActive()
     {
         if (!_activeSelf || Owner == null || IsDestroyed) return false;

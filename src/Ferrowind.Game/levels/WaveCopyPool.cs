@@ -1,0 +1,89 @@
+using System.Numerics;
+using Ferrowind.Platform.Scene;
+
+namespace Ferrowind.Game;
+
+/// <summary>
+/// The copies of the wave templates, kept per template. A wave is played on a copy whose previous
+/// use is over (none of the enemies it placed is still in play), reset as if fresh; a new copy is
+/// made only when every copy of that template is still busy. The scene builder makes the first
+/// copies, so playing waves normally clones nothing.
+/// </summary>
+public sealed class WaveCopyPool : Behaviour
+{
+    public static WaveCopyPool? instance;
+
+    private readonly Dictionary<GameObject, List<WaveManager>> _copies = new(ReferenceEqualityComparer.Instance);
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Makes copies of <paramref name="template"/> until it has <paramref name="count"/>.</summary>
+    public void Fill(GameObject template, int count)
+    {
+        if (template.GetComponent<WaveManager>() == null) return;
+        var list = ListOf(template);
+        while (list.Count < count) MakeCopy(template, list);
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="template"/> ready for a new wave, placed as the template is; null when it
+    /// is no wave. A template the pool was not filled with gets a plain copy that is not kept.
+    /// </summary>
+    public WaveManager? Take(GameObject template)
+    {
+        if (!_copies.TryGetValue(template, out var list)) return PlainCopy(template);
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (list[i] == null || !list[i].IsAlive) list.RemoveAt(i);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var wave = list[i];
+            if (!wave.IsFinished) continue;
+            var t = template.Transform;
+            wave.Transform.SetPositionAndRotation(t.Position, t.Rotation);
+            wave.ResetForReuse();
+            return wave;
+        }
+        return MakeCopy(template, list);
+    }
+
+    /// <summary>A wave copy of <paramref name="template"/> from the scene's pool, or a plain copy in a scene without one.</summary>
+    public static WaveManager? TakeCopy(GameObject template)
+    {
+        var pool = instance;
+        return pool != null && pool.IsAlive ? pool.Take(template) : PlainCopy(template);
+    }
+
+    private static WaveManager? PlainCopy(GameObject template)
+    {
+        var copy = GameObject.Instantiate(template);
+        copy.SetActive(true);
+        return copy.GetComponent<WaveManager>();
+    }
+
+    /// <summary>Number of copies kept of <paramref name="template"/>.</summary>
+    public int CountOf(GameObject template) => _copies.TryGetValue(template, out var list) ? list.Count : 0;
+
+    private List<WaveManager> ListOf(GameObject template)
+    {
+        if (!_copies.TryGetValue(template, out var list))
+        {
+            list = new List<WaveManager>();
+            _copies[template] = list;
+        }
+        return list;
+    }
+
+    private static WaveManager? MakeCopy(GameObject template, List<WaveManager> list)
+    {
+        var copy = GameObject.Instantiate(template);
+        copy.SetActive(true);
+        var wave = copy.GetComponent<WaveManager>();
+        if (wave != null) list.Add(wave);
+        return wave;
+    }
+}
