@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 
@@ -40,6 +41,8 @@ public sealed class ContactSystem
     private Vector3[] _min = new Vector3[256];
     private Vector3[] _max = new Vector3[256];
     private int[] _layers = new int[256];
+    private long[] _keys = new long[256];
+    private int[] _epochs = new int[256];
     private int _liveCount;
 
     private ulong[] _pairs = new ulong[1024];
@@ -216,6 +219,7 @@ public sealed class ContactSystem
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].Advance(dt, Gravity);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Gather()
     {
         if (_live.Length < _colliderCount)
@@ -226,25 +230,37 @@ public sealed class ContactSystem
             _min = new Vector3[n];
             _max = new Vector3[n];
             _layers = new int[n];
+            _keys = new long[n];
+            _epochs = new int[n];
         }
+        var colliders = _colliders;
+        var live = _live;
+        var shapes = _shapes;
+        var min = _min;
+        var max = _max;
+        var layers = _layers;
+        var keys = _keys;
+        var epochs = _epochs;
         int count = 0;
         for (int i = 0; i < _colliderCount; i++)
         {
-            var c = _colliders[i];
+            var c = colliders[i];
             if (!c.IsLive) continue;
             int layer = c.GameObject.Layer;
             if ((uint)layer >= 32u) continue;
-            c.ComputeShape(out _shapes[count]);
-            if (!_shapes[count].IsFinite) continue;
-            _live[count] = c;
-            _min[count] = _shapes[count].Min;
-            _max[count] = _shapes[count].Max;
-            _layers[count] = layer;
+            // Written in place; a shape that turns out not finite is overwritten by the next one.
+            c.ComputeShape(out shapes[count], out min[count], out max[count]);
+            if (!ColliderShape.IsFinite(min[count], max[count])) continue;
+            live[count] = c;
+            layers[count] = layer;
+            keys[count] = c.SortKey;
+            epochs[count] = c.Epoch;
             count++;
         }
         _liveCount = count;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Detect(BroadPhaseMode mode)
     {
         _pairCount = 0;
@@ -254,17 +270,20 @@ public sealed class ContactSystem
             BruteForceCandidates();
 
         // Exact tests; keep the overlapping ones in place.
+        var shapes = _shapes;
         int kept = 0;
         for (int p = 0; p < _pairCount; p++)
         {
             ulong key = _pairs[p];
-            if (NarrowPhase.Overlap(_shapes[(int)(key >> 32)], _shapes[(int)(uint)key])) _pairs[kept++] = key;
+            _pairs[kept] = key;
+            if (NarrowPhase.Overlap(in shapes[(int)(key >> 32)], in shapes[(int)(uint)key])) kept++;
         }
         _pairCount = kept;
         // Live colliders are in creation order, so sorting the packed indices sorts the pairs.
         _sorter.Sort(_pairs, _pairCount, _liveCount);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BruteForceCandidates()
     {
         int n = _liveCount;
@@ -283,58 +302,93 @@ public sealed class ContactSystem
     }
 
     /// <summary>Compares this step's pairs with the standing contacts and lists the callbacks.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Merge()
     {
         if (_next.Length < _pairCount) _next = new ContactRecord[Math.Max(_pairCount, _next.Length * 2)];
         int maxEvents = _pairCount + _currentCount;
         if (_events.Length < maxEvents) _events = new ContactEvent[Math.Max(maxEvents, _events.Length * 2)];
-        _nextCount = 0;
+        var current = _current;
+        var next = _next;
+        var pairs = _pairs;
+        var live = _live;
+        var keys = _keys;
+        var epochs = _epochs;
+        int currentCount = _currentCount, pairCount = _pairCount;
+        int nextCount = 0;
         _eventCount = 0;
 
+        // Both lists are sorted by the sort keys of their two sides; the records keep the keys
+        // they were found with, so the walk compares numbers and never reaches into a collider.
         int o = 0, p = 0;
-        while (o < _currentCount || p < _pairCount)
+        while (o < currentCount || p < pairCount)
         {
+            int ia = 0, ib = 0;
+            long ka = 0, kb = 0;
             int cmp;
-            if (o == _currentCount) cmp = 1;
-            else if (p == _pairCount) cmp = -1;
+            if (p == pairCount) cmp = -1;
             else
             {
-                var a = _live[(int)(_pairs[p] >> 32)];
-                var b = _live[(int)(uint)_pairs[p]];
-                cmp = _current[o].A.SortKey != a.SortKey ? _current[o].A.SortKey.CompareTo(a.SortKey) : _current[o].B.SortKey.CompareTo(b.SortKey);
+                ulong pair = pairs[p];
+                ia = (int)(pair >> 32);
+                ib = (int)(uint)pair;
+                ka = keys[ia];
+                kb = keys[ib];
+                if (o == currentCount) cmp = 1;
+                else
+                {
+                    ref var cur = ref current[o];
+                    cmp = cur.KeyA != ka ? (cur.KeyA < ka ? -1 : 1) : cur.KeyB != kb ? (cur.KeyB < kb ? -1 : 1) : 0;
+                }
             }
 
             if (cmp < 0)
             {
                 // Overlapping before, not now: an exit, unless a side left the scene meanwhile.
-                ref var old = ref _current[o++];
+                ref var old = ref current[o++];
                 if (old.A.Epoch == old.EpochA && old.B.Epoch == old.EpochB && old.A.IsLive && old.B.IsLive)
                     AddEvent(ContactKind.Exit, old.A, old.B, old.EpochA, old.EpochB);
                 continue;
             }
 
-            var ca = _live[(int)(_pairs[p] >> 32)];
-            var cb = _live[(int)(uint)_pairs[p]];
+            var ca = live[ia];
+            var cb = live[ib];
+            int ea = epochs[ia], eb = epochs[ib];
             p++;
             var kind = ContactKind.Enter;
             if (cmp == 0)
             {
-                ref var old = ref _current[o++];
-                if (old.EpochA == ca.Epoch && old.EpochB == cb.Epoch) kind = ContactKind.Stay;
+                ref var old = ref current[o++];
+                if (old.EpochA == ea && old.EpochB == eb) kind = ContactKind.Stay;
             }
-            _next[_nextCount++] = new ContactRecord { A = ca, B = cb, EpochA = ca.Epoch, EpochB = cb.Epoch };
-            AddEvent(kind, ca, cb, ca.Epoch, cb.Epoch);
+            ref var rec = ref next[nextCount++];
+            rec.A = ca;
+            rec.B = cb;
+            rec.KeyA = ka;
+            rec.KeyB = kb;
+            rec.EpochA = ea;
+            rec.EpochB = eb;
+            AddEvent(kind, ca, cb, ea, eb);
         }
 
-        Array.Clear(_current, 0, _currentCount);
-        (_current, _next) = (_next, _current);
-        _currentCount = _nextCount;
+        Array.Clear(current, 0, currentCount);
+        _current = next;
+        _next = current;
+        _currentCount = nextCount;
         _nextCount = 0;
-        Array.Clear(_live, 0, _liveCount);
+        Array.Clear(live, 0, _liveCount);
     }
 
-    private void AddEvent(ContactKind kind, Collider a, Collider b, int epochA, int epochB) =>
-        _events[_eventCount++] = new ContactEvent { Kind = kind, A = a, B = b, EpochA = epochA, EpochB = epochB };
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void AddEvent(ContactKind kind, Collider a, Collider b, int epochA, int epochB)
+    {
+        ref var e = ref _events[_eventCount++];
+        e.Kind = kind;
+        e.A = a;
+        e.B = b;
+        e.EpochA = epochA;
+        e.EpochB = epochB;
+    }
 
     private void Dispatch()
     {
@@ -407,8 +461,8 @@ public sealed class ContactSystem
             var c = _colliders[i];
             int layer = c.GameObject.Layer;
             if ((uint)layer >= 32u || (layerMask & (1 << layer)) == 0 || !c.IsLive) continue;
-            c.ComputeShape(out var s);
-            if (!SpatialGrid.BoundsOverlap(qMin, qMax, s.Min, s.Max)) continue;
+            c.ComputeShape(out var s, out var min, out var max);
+            if (!SpatialGrid.BoundsOverlap(qMin, qMax, min, max)) continue;
             if (!NarrowPhase.SphereOverlaps(center, radius, s)) continue;
             found++;
             results?.Add(c);
@@ -421,6 +475,7 @@ public sealed class ContactSystem
     private struct ContactRecord
     {
         public Collider A, B;
+        public long KeyA, KeyB;
         public int EpochA, EpochB;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ferrowind.Platform.Physics;
 
@@ -9,6 +10,7 @@ internal static class NarrowPhase
     // zero) cannot produce a false separating axis from rounding.
     private const float ParallelEpsilon = 1e-6f;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Overlap(in ColliderShape a, in ColliderShape b)
     {
         if (a.Kind == ShapeKind.Sphere)
@@ -16,9 +18,11 @@ internal static class NarrowPhase
         return b.Kind == ShapeKind.Sphere ? SphereBox(b.Center, b.Radius, a) : BoxBox(a, b);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool SphereOverlaps(Vector3 center, float radius, in ColliderShape s) =>
         s.Kind == ShapeKind.Sphere ? SphereSphere(center, radius, s.Center, s.Radius) : SphereBox(center, radius, s);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool SphereSphere(Vector3 ca, float ra, Vector3 cb, float rb)
     {
         float r = ra + rb;
@@ -26,6 +30,7 @@ internal static class NarrowPhase
     }
 
     /// <summary>Distance from the sphere's center to the closest point of the box.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool SphereBox(Vector3 center, float radius, in ColliderShape box)
     {
         var d = center - box.Center;
@@ -35,6 +40,7 @@ internal static class NarrowPhase
         return x * x + y * y + z * z <= radius * radius;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Excess(float v, float half)
     {
         if (v > half) return v - half;
@@ -43,6 +49,7 @@ internal static class NarrowPhase
     }
 
     /// <summary>Separating axis test over the 15 axes of two oriented boxes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool BoxBox(in ColliderShape a, in ColliderShape b)
     {
         float a0 = a.Half.X, a1 = a.Half.Y, a2 = a.Half.Z;
