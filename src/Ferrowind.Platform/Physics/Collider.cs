@@ -56,6 +56,7 @@ public abstract class Collider : Component
     /// <summary>True when the collider takes part in contacts right now.</summary>
     internal bool IsLive
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             var go = GameObject;

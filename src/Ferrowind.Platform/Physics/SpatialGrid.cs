@@ -25,13 +25,16 @@ internal sealed class SpatialGrid
     private const int DenseMinimum = 4096;
     private const int DensePerItem = 8;
 
-    // Per item: bounds (fourth lane 0), low and high cell (fourth lane 0), layer bit and the layers it touches.
-    private Vector128<float>[] _lo = new Vector128<float>[64];
-    private Vector128<float>[] _hi = new Vector128<float>[64];
-    private Vector128<int>[] _cellLo = new Vector128<int>[64];
+    /// <summary>What the pair loop reads of an item, in one cache line: bounds and low cell (fourth lanes 0), layer bit, layers it touches.</summary>
+    private struct Item
+    {
+        public Vector128<float> Lo, Hi;
+        public Vector128<int> Cell;
+        public uint Bit, Touch;
+    }
+
+    private Item[] _items = new Item[64];
     private Vector128<int>[] _cellHi = new Vector128<int>[64];
-    private uint[] _bit = new uint[64];
-    private uint[] _touch = new uint[64];
     private float[] _sizes = new float[64];
     private bool[] _inGrid = new bool[64];
     private int[] _oversize = new int[16];
@@ -67,8 +70,7 @@ internal sealed class SpatialGrid
     {
         if (count < 2) return;
         EnsureItems(count);
-        var lo = _lo;
-        var hi = _hi;
+        var items = _items;
         var sizes = _sizes;
         // Cell coordinates count from the low corner of everything, so they start at 0.
         var origin = min[0];
@@ -79,11 +81,12 @@ internal sealed class SpatialGrid
             origin = Vector3.Min(origin, a);
             var d = b - a;
             sizes[i] = MathF.Max(d.X, MathF.Max(d.Y, d.Z));
-            lo[i] = a.AsVector128();
-            hi[i] = b.AsVector128();
+            ref var item = ref items[i];
+            item.Lo = a.AsVector128();
+            item.Hi = b.AsVector128();
             int layer = layers[i];
-            _bit[i] = 1u << layer;
-            _touch[i] = layerMasks[layer];
+            item.Bit = 1u << layer;
+            item.Touch = layerMasks[layer];
         }
         // Unless set, a cell is twice the median of the items' largest edges.
         float cell = cellSize > 0f ? cellSize : MathF.Max(Select(sizes, count, count / 2) * 2f, MinCellSize);
@@ -92,7 +95,6 @@ internal sealed class SpatialGrid
         var o = origin.AsVector128();
         var inv = Vector128.Create(1f / cell);
         var top = Vector128.Create((float)AxisMax);
-        var cellLo = _cellLo;
         var cellHi = _cellHi;
         var inGrid = _inGrid;
         int oversizeCount = 0;
@@ -101,9 +103,10 @@ internal sealed class SpatialGrid
         for (int i = 0; i < count; i++)
         {
             // Far-away items share the edge cells; that costs tests, never pairs.
-            var c0 = Vector128.ConvertToInt32(Vector128.Min(Vector128.Max(Vector128.Floor((lo[i] - o) * inv), Vector128<float>.Zero), top));
-            var c1 = Vector128.ConvertToInt32(Vector128.Min(Vector128.Max(Vector128.Floor((hi[i] - o) * inv), Vector128<float>.Zero), top));
-            cellLo[i] = c0;
+            ref var item = ref items[i];
+            var c0 = Vector128.ConvertToInt32(Vector128.Min(Vector128.Max(Vector128.Floor((item.Lo - o) * inv), Vector128<float>.Zero), top));
+            var c1 = Vector128.ConvertToInt32(Vector128.Min(Vector128.Max(Vector128.Floor((item.Hi - o) * inv), Vector128<float>.Zero), top));
+            item.Cell = c0;
             cellHi[i] = c1;
             var n = c1 - c0 + Vector128<int>.One;
             long cells = (long)n.GetElement(0) * n.GetElement(1) * n.GetElement(2);
@@ -131,24 +134,39 @@ internal sealed class SpatialGrid
         var entryCell = _entryCell;
         var entryItem = _entryItem;
         int e = 0;
+        int nyz = ny * nz;
         for (int i = 0; i < count; i++)
         {
             if (!inGrid[i]) continue;
-            var c0 = cellLo[i];
+            var c0 = items[i].Cell;
             var c1 = cellHi[i];
             int x0 = c0.GetElement(0), y0 = c0.GetElement(1), z0 = c0.GetElement(2);
             int x1 = c1.GetElement(0), y1 = c1.GetElement(1), z1 = c1.GetElement(2);
+            int dx = x1 - x0, dz = z1 - z0;
+            if (dense && (dx | dz) <= 1)
+            {
+                // At most two cells across x and z, as nearly every item is (a cell is twice the median
+                // size): all four corners are written and only the real ones counted, without a branch.
+                int c = (x0 * ny + y0) * nz + z0;
+                for (int y = y0; y <= y1; y++, c += nz)
+                {
+                    entryCell[e] = c; entryItem[e] = i; e++;
+                    entryCell[e] = c + nyz; entryItem[e] = i; e += dx;
+                    entryCell[e] = c + 1; entryItem[e] = i; e += dz;
+                    entryCell[e] = c + nyz + 1; entryItem[e] = i; e += dx & dz;
+                }
+                continue;
+            }
             for (int x = x0; x <= x1; x++)
                 for (int y = y0; y <= y1; y++)
                     for (int z = z0; z <= z1; z++)
                     {
-                        int c = dense ? (x * ny + y) * nz + z : CellNumber(Key(x, y, z));
-                        start[c + 1]++;
-                        entryCell[e] = c;
+                        entryCell[e] = dense ? (x * ny + y) * nz + z : CellNumber(Key(x, y, z));
                         entryItem[e] = i;
                         e++;
                     }
         }
+        for (int j = 0; j < e; j++) start[entryCell[j] + 1]++;
 
         // Counting sort by cell: start[c + 1] becomes the write cursor of cell c.
         int cellCount = _cellCount;
@@ -159,11 +177,7 @@ internal sealed class SpatialGrid
         for (int c = cellCount; c > 0; c--) start[c] = start[c - 1];
         start[0] = 0;
 
-        ref var loRef = ref MemoryMarshal.GetArrayDataReference(lo);
-        ref var hiRef = ref MemoryMarshal.GetArrayDataReference(hi);
-        ref var cellRef = ref MemoryMarshal.GetArrayDataReference(cellLo);
-        ref var bitRef = ref MemoryMarshal.GetArrayDataReference(_bit);
-        int nyz = ny * nz;
+        ref var itemRef = ref MemoryMarshal.GetArrayDataReference(items);
         for (int c = 0; c < cellCount; c++)
         {
             int from = start[c], to = start[c + 1];
@@ -186,20 +200,22 @@ internal sealed class SpatialGrid
                 if (pairs.Length - pairCount < to - p) Array.Resize(ref pairs, Math.Max(pairs.Length * 2, pairCount + to - p));
                 ref ulong outRef = ref MemoryMarshal.GetArrayDataReference(pairs);
                 int a = sorted[p];
-                var aLo = Unsafe.Add(ref loRef, a);
-                var aHi = Unsafe.Add(ref hiRef, a);
-                var aCell = Unsafe.Add(ref cellRef, a);
-                uint touch = _touch[a];
+                ref var ia = ref Unsafe.Add(ref itemRef, a);
+                var aLo = ia.Lo;
+                var aHi = ia.Hi;
+                var aCell = ia.Cell;
+                uint touch = ia.Touch;
                 ulong high = (ulong)(uint)a << 32;
                 for (int q = p + 1; q < to; q++)
                 {
                     // Items of a cell are in item order, so a < b.
                     int b = sorted[q];
-                    var overlap = Vector128.LessThanOrEqual(aLo, Unsafe.Add(ref hiRef, b)) & Vector128.LessThanOrEqual(Unsafe.Add(ref loRef, b), aHi);
+                    ref var ib = ref Unsafe.Add(ref itemRef, b);
+                    var overlap = Vector128.LessThanOrEqual(aLo, ib.Hi) & Vector128.LessThanOrEqual(ib.Lo, aHi);
                     // Report the pair only in the first cell both ranges share.
-                    var first = Vector128.Equals(Vector128.Max(aCell, Unsafe.Add(ref cellRef, b)), here);
+                    var first = Vector128.Equals(Vector128.Max(aCell, ib.Cell), here);
                     uint all = (overlap.AsInt32() & first).ExtractMostSignificantBits();
-                    int take = (all == 0xF ? 1 : 0) & ((touch & Unsafe.Add(ref bitRef, b)) != 0 ? 1 : 0);
+                    int take = (all == 0xF ? 1 : 0) & ((touch & ib.Bit) != 0 ? 1 : 0);
                     Unsafe.Add(ref outRef, pairCount) = high | (uint)b;
                     pairCount += take;
                 }
@@ -209,16 +225,17 @@ internal sealed class SpatialGrid
         for (int k = 0; k < oversizeCount; k++)
         {
             int a = _oversize[k];
-            uint touch = _touch[a];
-            var aLo = lo[a];
-            var aHi = hi[a];
+            uint touch = items[a].Touch;
+            var aLo = items[a].Lo;
+            var aHi = items[a].Hi;
             for (int b = 0; b < count; b++)
             {
                 if (b == a) continue;
                 // Two oversize items meet once: when the lower index is the outer one.
                 if (!inGrid[b] && b < a) continue;
-                if ((touch & _bit[b]) == 0) continue;
-                if ((Vector128.LessThanOrEqual(aLo, hi[b]) & Vector128.LessThanOrEqual(lo[b], aHi)).ExtractMostSignificantBits() != 0xF) continue;
+                ref var ib = ref items[b];
+                if ((touch & ib.Bit) == 0) continue;
+                if ((Vector128.LessThanOrEqual(aLo, ib.Hi) & Vector128.LessThanOrEqual(ib.Lo, aHi)).ExtractMostSignificantBits() != 0xF) continue;
                 Add(ref pairs, ref pairCount, a, b);
             }
         }
@@ -259,6 +276,7 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>The k-th smallest of the first n values (reorders them).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Select(float[] v, int n, int k)
     {
         int lo = 0, hi = n - 1;
@@ -281,14 +299,10 @@ internal sealed class SpatialGrid
 
     private void EnsureItems(int count)
     {
-        if (_lo.Length >= count) return;
-        int n = Math.Max(count, _lo.Length * 2);
-        _lo = new Vector128<float>[n];
-        _hi = new Vector128<float>[n];
-        _cellLo = new Vector128<int>[n];
+        if (_items.Length >= count) return;
+        int n = Math.Max(count, _items.Length * 2);
+        _items = new Item[n];
         _cellHi = new Vector128<int>[n];
-        _bit = new uint[n];
-        _touch = new uint[n];
         _sizes = new float[n];
         _inGrid = new bool[n];
     }
@@ -296,6 +310,7 @@ internal sealed class SpatialGrid
     /// <summary>Readies the entry and cell arrays; a dense field of <paramref name="denseCells"/> cells starts them all empty.</summary>
     private void Prepare(int entries, int denseCells)
     {
+        entries += 4; // the corner writes may run up to three past the last entry
         if (_entryItem.Length < entries)
         {
             int n = Math.Max(entries, _entryItem.Length * 2);
