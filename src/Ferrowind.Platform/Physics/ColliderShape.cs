@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Ferrowind.Platform.Physics;
 
@@ -50,7 +51,10 @@ internal struct ColliderShape
 
     /// <summary>False for bounds with non-finite numbers; those shapes touch nothing.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool IsFinite(Vector3 min, Vector3 max) =>
-        float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(min.Z) &&
-        float.IsFinite(max.X) && float.IsFinite(max.Y) && float.IsFinite(max.Z);
+    public static bool IsFinite(Vector3 min, Vector3 max)
+    {
+        // x * 0 is 0 for every finite x and NaN for infinities and NaN.
+        var z = Vector128.Create(min.X, min.Y, min.Z, max.X) * Vector128<float>.Zero + Vector128.Create(max.Y, max.Z, 0f, 0f) * Vector128<float>.Zero;
+        return Vector128.EqualsAll(z, Vector128<float>.Zero);
+    }
 }

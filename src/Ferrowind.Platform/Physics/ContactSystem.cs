@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 
@@ -234,7 +235,7 @@ public sealed class ContactSystem
             _epochs = new int[n];
         }
         var colliders = _colliders;
-        var live = _live;
+        ref var liveRef = ref MemoryMarshal.GetArrayDataReference(_live);
         var shapes = _shapes;
         var min = _min;
         var max = _max;
@@ -251,7 +252,8 @@ public sealed class ContactSystem
             // Written in place; a shape that turns out not finite is overwritten by the next one.
             c.ComputeShape(out shapes[count], out min[count], out max[count]);
             if (!ColliderShape.IsFinite(min[count], max[count])) continue;
-            live[count] = c;
+            // Through a plain reference: the array is exactly Collider[], so no covariance check is needed.
+            Unsafe.Add(ref liveRef, count) = c;
             layers[count] = layer;
             keys[count] = c.SortKey;
             epochs[count] = c.Epoch;

@@ -36,6 +36,8 @@ internal sealed class SpatialGrid
     private Item[] _items = new Item[64];
     private Vector128<int>[] _cellHi = new Vector128<int>[64];
     private float[] _sizes = new float[64];
+    private float[] _pick = new float[64];
+    private readonly int[] _histogram = new int[1 << 11];
     private bool[] _inGrid = new bool[64];
     private int[] _oversize = new int[16];
 
@@ -89,7 +91,7 @@ internal sealed class SpatialGrid
             item.Touch = layerMasks[layer];
         }
         // Unless set, a cell is twice the median of the items' largest edges.
-        float cell = cellSize > 0f ? cellSize : MathF.Max(Select(sizes, count, count / 2) * 2f, MinCellSize);
+        float cell = cellSize > 0f ? cellSize : MathF.Max(Median(sizes, count) * 2f, MinCellSize);
         LastCellSize = cell;
 
         var o = origin.AsVector128();
@@ -275,6 +277,34 @@ internal sealed class SpatialGrid
         }
     }
 
+    /// <summary>
+    /// The middle (n / 2-th smallest) of the first n sizes, all at least 0. Non-negative floats
+    /// order like their bits, so a histogram of the top bits finds the one bucket holding the
+    /// middle, and only that bucket's values are selected among.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private float Median(float[] v, int n)
+    {
+        int k = n / 2;
+        var hist = _histogram;
+        Array.Clear(hist);
+        for (int i = 0; i < n; i++) hist[Bucket(v[i])]++;
+        int bucket = 0, before = 0;
+        while (before + hist[bucket] <= k) before += hist[bucket++];
+        var pick = _pick;
+        int m = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float x = v[i];
+            pick[m] = x;
+            m += Bucket(x) == bucket ? 1 : 0;
+        }
+        return Select(pick, m, k - before);
+    }
+
+    // Bits 20..30 of the float: the exponent and the top three bits of the mantissa (the sign is 0).
+    private static int Bucket(float x) => (int)((BitConverter.SingleToUInt32Bits(x) & 0x7FFFFFFFu) >> 20);
+
     /// <summary>The k-th smallest of the first n values (reorders them).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Select(float[] v, int n, int k)
@@ -304,6 +334,7 @@ internal sealed class SpatialGrid
         _items = new Item[n];
         _cellHi = new Vector128<int>[n];
         _sizes = new float[n];
+        _pick = new float[n];
         _inGrid = new bool[n];
     }
 
