@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 
@@ -273,17 +274,32 @@ public sealed class ContactSystem
 
         // Exact tests; keep the overlapping ones in place.
         var shapes = _shapes;
+        var pairs = _pairs;
+        int pairCount = _pairCount;
         int kept = 0;
-        for (int p = 0; p < _pairCount; p++)
+        for (int p = 0; p < pairCount; p++)
         {
-            ulong key = _pairs[p];
-            _pairs[kept] = key;
+            // The shapes a few pairs ahead are asked for early: the pairs jump about the array.
+            if (Sse.IsSupported && p + Lookahead < pairCount)
+            {
+                ulong ahead = pairs[p + Lookahead];
+                Prefetch(ref shapes[(int)(ahead >> 32)]);
+                Prefetch(ref shapes[(int)(uint)ahead]);
+            }
+            ulong key = pairs[p];
+            pairs[kept] = key;
             if (NarrowPhase.Overlap(in shapes[(int)(key >> 32)], in shapes[(int)(uint)key])) kept++;
         }
         _pairCount = kept;
         // Live colliders are in creation order, so sorting the packed indices sorts the pairs.
         _sorter.Sort(_pairs, _pairCount, _liveCount);
     }
+
+    private const int Lookahead = 8;
+
+    /// <summary>A hint to bring a shape's first line into cache; a stale address only wastes the hint.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Prefetch(ref ColliderShape shape) => Sse.Prefetch0(Unsafe.AsPointer(ref shape));
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BruteForceCandidates()
