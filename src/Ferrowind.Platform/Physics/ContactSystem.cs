@@ -45,7 +45,9 @@ public sealed class ContactSystem
     private int[] _layers = new int[256];
     private long[] _keys = new long[256];
     private int[] _epochs = new int[256];
+    private byte[] _kinds = new byte[256];
     private int _liveCount;
+    private ulong[] _grouped = new ulong[1024];
 
     private ulong[] _pairs = new ulong[1024];
     private readonly PairSorter _sorter = new();
@@ -234,6 +236,7 @@ public sealed class ContactSystem
             _layers = new int[n];
             _keys = new long[n];
             _epochs = new int[n];
+            _kinds = new byte[n];
         }
         var colliders = _colliders;
         ref var liveRef = ref MemoryMarshal.GetArrayDataReference(_live);
@@ -243,6 +246,7 @@ public sealed class ContactSystem
         var layers = _layers;
         var keys = _keys;
         var epochs = _epochs;
+        var kinds = _kinds;
         int count = 0;
         for (int i = 0; i < _colliderCount; i++)
         {
@@ -258,6 +262,7 @@ public sealed class ContactSystem
             layers[count] = layer;
             keys[count] = c.SortKey;
             epochs[count] = c.Epoch;
+            kinds[count] = (byte)shapes[count].Kind;
             count++;
         }
         _liveCount = count;
@@ -272,30 +277,86 @@ public sealed class ContactSystem
         else
             BruteForceCandidates();
 
-        // Exact tests; keep the overlapping ones in place.
-        var shapes = _shapes;
-        var pairs = _pairs;
-        int pairCount = _pairCount;
-        int kept = 0;
-        for (int p = 0; p < pairCount; p++)
-        {
-            // The shapes a few pairs ahead are asked for early: the pairs jump about the array.
-            if (Sse.IsSupported && p + Lookahead < pairCount)
-            {
-                ulong ahead = pairs[p + Lookahead];
-                Prefetch(ref shapes[(int)(ahead >> 32)]);
-                Prefetch(ref shapes[(int)(uint)ahead]);
-            }
-            ulong key = pairs[p];
-            pairs[kept] = key;
-            if (NarrowPhase.Overlap(in shapes[(int)(key >> 32)], in shapes[(int)(uint)key])) kept++;
-        }
-        _pairCount = kept;
+        ExactTests();
         // Live colliders are in creation order, so sorting the packed indices sorts the pairs.
         _sorter.Sort(_pairs, _pairCount, _liveCount);
     }
 
+    /// <summary>
+    /// Exact tests of the candidate pairs; keeps the overlapping ones. The candidates are first
+    /// grouped by the kinds of their two shapes, so each kind of test runs in a loop of its own
+    /// and its branches stay predictable; the order is restored by the sort that follows.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ExactTests()
+    {
+        int pairCount = _pairCount;
+        if (_grouped.Length < pairCount) _grouped = new ulong[Math.Max(pairCount, _grouped.Length * 2)];
+        var pairs = _pairs;
+        var grouped = _grouped;
+        var kinds = _kinds;
+        // Sum of the kinds: 0 two spheres, 1 a sphere and a box, 2 two boxes.
+        int spheres = 0, mixed = 0;
+        for (int p = 0; p < pairCount; p++)
+        {
+            ulong key = pairs[p];
+            int k = kinds[(int)(key >> 32)] + kinds[(int)(uint)key];
+            spheres += k == 0 ? 1 : 0;
+            mixed += k == 1 ? 1 : 0;
+        }
+        Span<int> at = stackalloc int[3];
+        at[0] = 0;
+        at[1] = spheres;
+        at[2] = spheres + mixed;
+        for (int p = 0; p < pairCount; p++)
+        {
+            ulong key = pairs[p];
+            grouped[at[kinds[(int)(key >> 32)] + kinds[(int)(uint)key]]++] = key;
+        }
+        int at1 = spheres + mixed;
+
+        var shapes = _shapes;
+        int kept = 0;
+        for (int p = 0; p < spheres; p++)
+        {
+            PrefetchAhead(grouped, p, spheres, shapes);
+            ulong key = grouped[p];
+            ref var a = ref shapes[(int)(key >> 32)];
+            ref var b = ref shapes[(int)(uint)key];
+            pairs[kept] = key;
+            kept += NarrowPhase.SphereSphere(a.Center, a.Radius, b.Center, b.Radius) ? 1 : 0;
+        }
+        for (int p = spheres; p < at1; p++)
+        {
+            PrefetchAhead(grouped, p, at1, shapes);
+            ulong key = grouped[p];
+            int ia = (int)(key >> 32), ib = (int)(uint)key;
+            int sphere = kinds[ia] == 0 ? ia : ib;
+            ref var s = ref shapes[sphere];
+            pairs[kept] = key;
+            kept += NarrowPhase.SphereBox(s.Center, s.Radius, in shapes[ia + ib - sphere]) ? 1 : 0;
+        }
+        for (int p = at1; p < pairCount; p++)
+        {
+            PrefetchAhead(grouped, p, pairCount, shapes);
+            ulong key = grouped[p];
+            pairs[kept] = key;
+            kept += NarrowPhase.BoxBox(in shapes[(int)(key >> 32)], in shapes[(int)(uint)key]) ? 1 : 0;
+        }
+        _pairCount = kept;
+    }
+
     private const int Lookahead = 8;
+
+    /// <summary>Asks for the shapes of the pair a few places ahead: the pairs jump about the array.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void PrefetchAhead(ulong[] pairs, int p, int end, ColliderShape[] shapes)
+    {
+        if (!Sse.IsSupported || p + Lookahead >= end) return;
+        ulong ahead = pairs[p + Lookahead];
+        Prefetch(ref shapes[(int)(ahead >> 32)]);
+        Prefetch(ref shapes[(int)(uint)ahead]);
+    }
 
     /// <summary>A hint to bring a shape's first line into cache; a stale address only wastes the hint.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -12,14 +12,6 @@ internal static class NarrowPhase
     private const float ParallelEpsilon = 1e-6f;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool Overlap(in ColliderShape a, in ColliderShape b)
-    {
-        if (a.Kind == ShapeKind.Sphere)
-            return b.Kind == ShapeKind.Sphere ? SphereSphere(a.Center, a.Radius, b.Center, b.Radius) : SphereBox(a.Center, a.Radius, b);
-        return b.Kind == ShapeKind.Sphere ? SphereBox(b.Center, b.Radius, a) : BoxBox(a, b);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool SphereOverlaps(Vector3 center, float radius, in ColliderShape s) =>
         s.Kind == ShapeKind.Sphere ? SphereSphere(center, radius, s.Center, s.Radius) : SphereBox(center, radius, s);
 
