@@ -54,6 +54,7 @@ public sealed class ContactSystem
     private int _pairCount;
     private readonly SpatialGrid _grid = new();
 
+    // Standing contacts; after a step the other array holds the previous ones until the next step.
     private ContactRecord[] _current = new ContactRecord[256];
     private int _currentCount;
     private ContactRecord[] _next = new ContactRecord[256];
@@ -384,6 +385,9 @@ public sealed class ContactSystem
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Merge()
     {
+        // The last step's records stayed for its exits; let them go.
+        Array.Clear(_next, 0, _nextCount);
+        _nextCount = 0;
         if (_next.Length < _pairCount) _next = new ContactRecord[Math.Max(_pairCount, _next.Length * 2)];
         int maxEvents = _pairCount + _currentCount;
         if (_events.Length < maxEvents) _events = new ContactEvent[Math.Max(maxEvents, _events.Length * 2)];
@@ -426,7 +430,7 @@ public sealed class ContactSystem
                 // Overlapping before, not now: an exit, unless a side left the scene meanwhile.
                 ref var old = ref current[o++];
                 if (old.A.Epoch == old.EpochA && old.B.Epoch == old.EpochB && old.A.IsLive && old.B.IsLive)
-                    AddEvent(ContactKind.Exit, old.A, old.B, old.EpochA, old.EpochB);
+                    AddEvent(ContactKind.Exit, o - 1);
                 continue;
             }
 
@@ -440,6 +444,7 @@ public sealed class ContactSystem
                 ref var old = ref current[o++];
                 if (old.EpochA == ea && old.EpochB == eb) kind = ContactKind.Stay;
             }
+            AddEvent(kind, nextCount);
             ref var rec = ref next[nextCount++];
             rec.A = ca;
             rec.B = cb;
@@ -447,26 +452,22 @@ public sealed class ContactSystem
             rec.KeyB = kb;
             rec.EpochA = ea;
             rec.EpochB = eb;
-            AddEvent(kind, ca, cb, ea, eb);
         }
 
-        Array.Clear(current, 0, currentCount);
+        // The old records stay until the next step: the exits point at them.
         _current = next;
         _next = current;
         _currentCount = nextCount;
-        _nextCount = 0;
+        _nextCount = currentCount;
         Array.Clear(live, 0, _liveCount);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void AddEvent(ContactKind kind, Collider a, Collider b, int epochA, int epochB)
+    private void AddEvent(ContactKind kind, int record)
     {
         ref var e = ref _events[_eventCount++];
         e.Kind = kind;
-        e.A = a;
-        e.B = b;
-        e.EpochA = epochA;
-        e.EpochB = epochB;
+        e.Record = record;
     }
 
     private void Dispatch()
@@ -476,14 +477,14 @@ public sealed class ContactSystem
         {
             for (int i = 0; i < _eventCount; i++)
             {
-                ref var e = ref _events[i];
-                Deliver(e.Kind, e.A, e.EpochA, e.B);
-                Deliver(e.Kind, e.B, e.EpochB, e.A);
+                var e = _events[i];
+                ref var r = ref e.Kind == ContactKind.Exit ? ref _next[e.Record] : ref _current[e.Record];
+                Deliver(e.Kind, r.A, r.EpochA, r.B);
+                Deliver(e.Kind, r.B, r.EpochB, r.A);
             }
         }
         finally
         {
-            Array.Clear(_events, 0, _eventCount);
             _eventCount = 0;
             _dispatching = false;
         }
@@ -558,10 +559,10 @@ public sealed class ContactSystem
         public int EpochA, EpochB;
     }
 
+    /// <summary>A callback to run: an exit names a record of the last step, an enter or stay one of this step.</summary>
     private struct ContactEvent
     {
         public ContactKind Kind;
-        public Collider A, B;
-        public int EpochA, EpochB;
+        public int Record;
     }
 }
