@@ -229,7 +229,7 @@ public sealed class ContactSystem
     {
         if (_live.Length < _colliderCount)
         {
-            int n = Math.Max(_colliderCount, _live.Length * 2);
+            int n = Math.Max(_colliderCount, _live.Length) * 2;
             _live = new Collider[n];
             _shapes = new ColliderShape[n];
             _min = new Vector3[n];
@@ -292,7 +292,7 @@ public sealed class ContactSystem
     private void ExactTests()
     {
         int pairCount = _pairCount;
-        if (_grouped.Length < pairCount) _grouped = new ulong[Math.Max(pairCount, _grouped.Length * 2)];
+        if (_grouped.Length < pairCount) _grouped = new ulong[Math.Max(pairCount, _grouped.Length) * 2];
         var pairs = _pairs;
         var grouped = _grouped;
         var kinds = _kinds;
@@ -388,9 +388,10 @@ public sealed class ContactSystem
         // The last step's records stayed for its exits; let them go.
         Array.Clear(_next, 0, _nextCount);
         _nextCount = 0;
-        if (_next.Length < _pairCount) _next = new ContactRecord[Math.Max(_pairCount, _next.Length * 2)];
+        // Buffers grow to twice what is asked, so counts that wobble from frame to frame do not reallocate.
+        if (_next.Length < _pairCount) _next = new ContactRecord[Math.Max(_pairCount, _next.Length) * 2];
         int maxEvents = _pairCount + _currentCount;
-        if (_events.Length < maxEvents) _events = new ContactEvent[Math.Max(maxEvents, _events.Length * 2)];
+        if (_events.Length < maxEvents) _events = new ContactEvent[Math.Max(maxEvents, _events.Length) * 2];
         var current = _current;
         var next = _next;
         var pairs = _pairs;

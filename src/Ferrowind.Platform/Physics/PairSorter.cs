@@ -31,7 +31,7 @@ internal sealed class PairSorter
         }
         if (_keys.Length < pairCount)
         {
-            int n = Math.Max(pairCount, _keys.Length * 2);
+            int n = Math.Max(pairCount, _keys.Length) * 2;
             _keys = new ulong[n];
             _tmpKeys = new ulong[n];
             _tmpPairs = new ulong[n];
@@ -72,7 +72,7 @@ internal sealed class PairSorter
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SortByFirst(ulong[] pairs, int pairCount, int liveCount)
     {
-        if (_runEnds.Length < liveCount + 1) _runEnds = new int[Math.Max(liveCount + 1, _runEnds.Length * 2)];
+        if (_runEnds.Length < liveCount + 1) _runEnds = new int[Math.Max(liveCount + 1, _runEnds.Length) * 2];
         var ends = _runEnds;
         var tmp = _tmpPairs;
         Array.Clear(ends, 0, liveCount + 1);

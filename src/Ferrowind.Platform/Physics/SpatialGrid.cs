@@ -330,7 +330,7 @@ internal sealed class SpatialGrid
     private void EnsureItems(int count)
     {
         if (_items.Length >= count) return;
-        int n = Math.Max(count, _items.Length * 2);
+        int n = Math.Max(count, _items.Length) * 2;
         _items = new Item[n];
         _cellHi = new Vector128<int>[n];
         _sizes = new float[n];
@@ -342,23 +342,24 @@ internal sealed class SpatialGrid
     private void Prepare(int entries, int denseCells)
     {
         entries += 4; // the corner writes may run up to three past the last entry
+        // Buffers grow to twice what is asked, so counts that wobble from frame to frame do not reallocate.
         if (_entryItem.Length < entries)
         {
-            int n = Math.Max(entries, _entryItem.Length * 2);
+            int n = Math.Max(entries, _entryItem.Length) * 2;
             _entryItem = new int[n];
             _entryCell = new int[n];
             _sorted = new int[n];
         }
         if (denseCells > 0)
         {
-            if (_cellStart.Length < denseCells + 1) _cellStart = new int[Math.Max(denseCells + 1, _cellStart.Length * 2)];
+            if (_cellStart.Length < denseCells + 1) _cellStart = new int[Math.Max(denseCells + 1, _cellStart.Length) * 2];
             Array.Clear(_cellStart, 0, denseCells + 1);
             _cellCount = denseCells;
             return;
         }
         // At most one cell per entry; keep the hash at most half full.
-        if (_cellKey.Length < entries) _cellKey = new ulong[Math.Max(entries, _cellKey.Length * 2)];
-        if (_cellStart.Length < entries + 1) _cellStart = new int[Math.Max(entries + 1, _cellStart.Length * 2)];
+        if (_cellKey.Length < entries) _cellKey = new ulong[Math.Max(entries, _cellKey.Length) * 2];
+        if (_cellStart.Length < entries + 1) _cellStart = new int[Math.Max(entries + 1, _cellStart.Length) * 2];
         int bits = _slotBits;
         while ((1 << bits) < 2 * entries) bits++;
         if (bits != _slotBits)
