@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ferrowind.Platform.Physics;
 
@@ -20,10 +21,11 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override void ComputeShape(out ColliderShape shape)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void ComputeBox(out ColliderShape shape, out Vector3 min, out Vector3 max)
     {
-        var t = Transform;
-        var half = Vector3.Abs(_size * t.LossyScale) * 0.5f;
-        ColliderShape.Box(t.TransformPoint(Center), t.Rotation, half, out shape);
+        GameObject.Transform.GetWorld(Center, out var center, out var rotation, out var lossy);
+        var half = Vector3.Abs(_size * lossy) * 0.5f;
+        ColliderShape.Box(center, rotation, half, out shape, out min, out max);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ferrowind.Platform.Scene;
 
 namespace Ferrowind.Platform.Physics;
@@ -49,14 +50,13 @@ public abstract class Collider : Component
     /// <summary>World-space axis-aligned bounds of the shape as it stands now.</summary>
     public void GetWorldBounds(out Vector3 min, out Vector3 max)
     {
-        ComputeShape(out var s);
-        min = s.Min;
-        max = s.Max;
+        ComputeShape(out _, out min, out max);
     }
 
     /// <summary>True when the collider takes part in contacts right now.</summary>
     internal bool IsLive
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             var go = GameObject;
@@ -65,7 +65,16 @@ public abstract class Collider : Component
     }
 
     /// <summary>World shape and bounds from the transform as it stands now.</summary>
-    internal abstract void ComputeShape(out ColliderShape shape);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void ComputeShape(out ColliderShape shape, out Vector3 min, out Vector3 max)
+    {
+        // The two shapes are sealed, so this test is one compare where a virtual call would stop inlining.
+        if (this is SphereCollider sphere) sphere.ComputeSphere(out shape, out min, out max);
+        else ((BoxCollider)this).ComputeBox(out shape, out min, out max);
+    }
+
+    // Only the shapes of this assembly derive from it.
+    private protected Collider() { }
 
     internal override void OnOwnerActiveChanged(bool active)
     {

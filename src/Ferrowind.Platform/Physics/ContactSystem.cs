@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 
@@ -40,13 +43,18 @@ public sealed class ContactSystem
     private Vector3[] _min = new Vector3[256];
     private Vector3[] _max = new Vector3[256];
     private int[] _layers = new int[256];
+    private long[] _keys = new long[256];
+    private int[] _epochs = new int[256];
+    private byte[] _kinds = new byte[256];
     private int _liveCount;
+    private ulong[] _grouped = new ulong[1024];
 
     private ulong[] _pairs = new ulong[1024];
     private readonly PairSorter _sorter = new();
     private int _pairCount;
     private readonly SpatialGrid _grid = new();
 
+    // Standing contacts; after a step the other array holds the previous ones until the next step.
     private ContactRecord[] _current = new ContactRecord[256];
     private int _currentCount;
     private ContactRecord[] _next = new ContactRecord[256];
@@ -216,35 +224,52 @@ public sealed class ContactSystem
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].Advance(dt, Gravity);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Gather()
     {
         if (_live.Length < _colliderCount)
         {
-            int n = Math.Max(_colliderCount, _live.Length * 2);
+            int n = Math.Max(_colliderCount, _live.Length) * 2;
             _live = new Collider[n];
             _shapes = new ColliderShape[n];
             _min = new Vector3[n];
             _max = new Vector3[n];
             _layers = new int[n];
+            _keys = new long[n];
+            _epochs = new int[n];
+            _kinds = new byte[n];
         }
+        var colliders = _colliders;
+        ref var liveRef = ref MemoryMarshal.GetArrayDataReference(_live);
+        var shapes = _shapes;
+        var min = _min;
+        var max = _max;
+        var layers = _layers;
+        var keys = _keys;
+        var epochs = _epochs;
+        var kinds = _kinds;
         int count = 0;
         for (int i = 0; i < _colliderCount; i++)
         {
-            var c = _colliders[i];
+            var c = colliders[i];
             if (!c.IsLive) continue;
             int layer = c.GameObject.Layer;
             if ((uint)layer >= 32u) continue;
-            c.ComputeShape(out _shapes[count]);
-            if (!_shapes[count].IsFinite) continue;
-            _live[count] = c;
-            _min[count] = _shapes[count].Min;
-            _max[count] = _shapes[count].Max;
-            _layers[count] = layer;
+            // Written in place; a shape that turns out not finite is overwritten by the next one.
+            c.ComputeShape(out shapes[count], out min[count], out max[count]);
+            if (!ColliderShape.IsFinite(min[count], max[count])) continue;
+            // Through a plain reference: the array is exactly Collider[], so no covariance check is needed.
+            Unsafe.Add(ref liveRef, count) = c;
+            layers[count] = layer;
+            keys[count] = c.SortKey;
+            epochs[count] = c.Epoch;
+            kinds[count] = (byte)shapes[count].Kind;
             count++;
         }
         _liveCount = count;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Detect(BroadPhaseMode mode)
     {
         _pairCount = 0;
@@ -253,18 +278,92 @@ public sealed class ContactSystem
         else
             BruteForceCandidates();
 
-        // Exact tests; keep the overlapping ones in place.
-        int kept = 0;
-        for (int p = 0; p < _pairCount; p++)
-        {
-            ulong key = _pairs[p];
-            if (NarrowPhase.Overlap(_shapes[(int)(key >> 32)], _shapes[(int)(uint)key])) _pairs[kept++] = key;
-        }
-        _pairCount = kept;
+        ExactTests();
         // Live colliders are in creation order, so sorting the packed indices sorts the pairs.
         _sorter.Sort(_pairs, _pairCount, _liveCount);
     }
 
+    /// <summary>
+    /// Exact tests of the candidate pairs; keeps the overlapping ones. The candidates are first
+    /// grouped by the kinds of their two shapes, so each kind of test runs in a loop of its own
+    /// and its branches stay predictable; the order is restored by the sort that follows.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ExactTests()
+    {
+        int pairCount = _pairCount;
+        if (_grouped.Length < pairCount) _grouped = new ulong[Math.Max(pairCount, _grouped.Length) * 2];
+        var pairs = _pairs;
+        var grouped = _grouped;
+        var kinds = _kinds;
+        // Sum of the kinds: 0 two spheres, 1 a sphere and a box, 2 two boxes.
+        int spheres = 0, mixed = 0;
+        for (int p = 0; p < pairCount; p++)
+        {
+            ulong key = pairs[p];
+            int k = kinds[(int)(key >> 32)] + kinds[(int)(uint)key];
+            spheres += k == 0 ? 1 : 0;
+            mixed += k == 1 ? 1 : 0;
+        }
+        Span<int> at = stackalloc int[3];
+        at[0] = 0;
+        at[1] = spheres;
+        at[2] = spheres + mixed;
+        for (int p = 0; p < pairCount; p++)
+        {
+            ulong key = pairs[p];
+            grouped[at[kinds[(int)(key >> 32)] + kinds[(int)(uint)key]]++] = key;
+        }
+        int at1 = spheres + mixed;
+
+        var shapes = _shapes;
+        int kept = 0;
+        for (int p = 0; p < spheres; p++)
+        {
+            PrefetchAhead(grouped, p, spheres, shapes);
+            ulong key = grouped[p];
+            ref var a = ref shapes[(int)(key >> 32)];
+            ref var b = ref shapes[(int)(uint)key];
+            pairs[kept] = key;
+            kept += NarrowPhase.SphereSphere(a.Center, a.Radius, b.Center, b.Radius) ? 1 : 0;
+        }
+        for (int p = spheres; p < at1; p++)
+        {
+            PrefetchAhead(grouped, p, at1, shapes);
+            ulong key = grouped[p];
+            int ia = (int)(key >> 32), ib = (int)(uint)key;
+            int sphere = kinds[ia] == 0 ? ia : ib;
+            ref var s = ref shapes[sphere];
+            pairs[kept] = key;
+            kept += NarrowPhase.SphereBox(s.Center, s.Radius, in shapes[ia + ib - sphere]) ? 1 : 0;
+        }
+        for (int p = at1; p < pairCount; p++)
+        {
+            PrefetchAhead(grouped, p, pairCount, shapes);
+            ulong key = grouped[p];
+            pairs[kept] = key;
+            kept += NarrowPhase.BoxBox(in shapes[(int)(key >> 32)], in shapes[(int)(uint)key]) ? 1 : 0;
+        }
+        _pairCount = kept;
+    }
+
+    private const int Lookahead = 8;
+
+    /// <summary>Asks for the shapes of the pair a few places ahead: the pairs jump about the array.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void PrefetchAhead(ulong[] pairs, int p, int end, ColliderShape[] shapes)
+    {
+        if (!Sse.IsSupported || p + Lookahead >= end) return;
+        ulong ahead = pairs[p + Lookahead];
+        Prefetch(ref shapes[(int)(ahead >> 32)]);
+        Prefetch(ref shapes[(int)(uint)ahead]);
+    }
+
+    /// <summary>A hint to bring a shape's first line into cache; a stale address only wastes the hint.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Prefetch(ref ColliderShape shape) => Sse.Prefetch0(Unsafe.AsPointer(ref shape));
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BruteForceCandidates()
     {
         int n = _liveCount;
@@ -283,58 +382,94 @@ public sealed class ContactSystem
     }
 
     /// <summary>Compares this step's pairs with the standing contacts and lists the callbacks.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Merge()
     {
-        if (_next.Length < _pairCount) _next = new ContactRecord[Math.Max(_pairCount, _next.Length * 2)];
-        int maxEvents = _pairCount + _currentCount;
-        if (_events.Length < maxEvents) _events = new ContactEvent[Math.Max(maxEvents, _events.Length * 2)];
+        // The last step's records stayed for its exits; let them go.
+        Array.Clear(_next, 0, _nextCount);
         _nextCount = 0;
+        // Buffers grow to twice what is asked, so counts that wobble from frame to frame do not reallocate.
+        if (_next.Length < _pairCount) _next = new ContactRecord[Math.Max(_pairCount, _next.Length) * 2];
+        int maxEvents = _pairCount + _currentCount;
+        if (_events.Length < maxEvents) _events = new ContactEvent[Math.Max(maxEvents, _events.Length) * 2];
+        var current = _current;
+        var next = _next;
+        var pairs = _pairs;
+        var live = _live;
+        var keys = _keys;
+        var epochs = _epochs;
+        int currentCount = _currentCount, pairCount = _pairCount;
+        int nextCount = 0;
         _eventCount = 0;
 
+        // Both lists are sorted by the sort keys of their two sides; the records keep the keys
+        // they were found with, so the walk compares numbers and never reaches into a collider.
         int o = 0, p = 0;
-        while (o < _currentCount || p < _pairCount)
+        while (o < currentCount || p < pairCount)
         {
+            int ia = 0, ib = 0;
+            long ka = 0, kb = 0;
             int cmp;
-            if (o == _currentCount) cmp = 1;
-            else if (p == _pairCount) cmp = -1;
+            if (p == pairCount) cmp = -1;
             else
             {
-                var a = _live[(int)(_pairs[p] >> 32)];
-                var b = _live[(int)(uint)_pairs[p]];
-                cmp = _current[o].A.SortKey != a.SortKey ? _current[o].A.SortKey.CompareTo(a.SortKey) : _current[o].B.SortKey.CompareTo(b.SortKey);
+                ulong pair = pairs[p];
+                ia = (int)(pair >> 32);
+                ib = (int)(uint)pair;
+                ka = keys[ia];
+                kb = keys[ib];
+                if (o == currentCount) cmp = 1;
+                else
+                {
+                    ref var cur = ref current[o];
+                    cmp = cur.KeyA != ka ? (cur.KeyA < ka ? -1 : 1) : cur.KeyB != kb ? (cur.KeyB < kb ? -1 : 1) : 0;
+                }
             }
 
             if (cmp < 0)
             {
                 // Overlapping before, not now: an exit, unless a side left the scene meanwhile.
-                ref var old = ref _current[o++];
+                ref var old = ref current[o++];
                 if (old.A.Epoch == old.EpochA && old.B.Epoch == old.EpochB && old.A.IsLive && old.B.IsLive)
-                    AddEvent(ContactKind.Exit, old.A, old.B, old.EpochA, old.EpochB);
+                    AddEvent(ContactKind.Exit, o - 1);
                 continue;
             }
 
-            var ca = _live[(int)(_pairs[p] >> 32)];
-            var cb = _live[(int)(uint)_pairs[p]];
+            var ca = live[ia];
+            var cb = live[ib];
+            int ea = epochs[ia], eb = epochs[ib];
             p++;
             var kind = ContactKind.Enter;
             if (cmp == 0)
             {
-                ref var old = ref _current[o++];
-                if (old.EpochA == ca.Epoch && old.EpochB == cb.Epoch) kind = ContactKind.Stay;
+                ref var old = ref current[o++];
+                if (old.EpochA == ea && old.EpochB == eb) kind = ContactKind.Stay;
             }
-            _next[_nextCount++] = new ContactRecord { A = ca, B = cb, EpochA = ca.Epoch, EpochB = cb.Epoch };
-            AddEvent(kind, ca, cb, ca.Epoch, cb.Epoch);
+            AddEvent(kind, nextCount);
+            ref var rec = ref next[nextCount++];
+            rec.A = ca;
+            rec.B = cb;
+            rec.KeyA = ka;
+            rec.KeyB = kb;
+            rec.EpochA = ea;
+            rec.EpochB = eb;
         }
 
-        Array.Clear(_current, 0, _currentCount);
-        (_current, _next) = (_next, _current);
-        _currentCount = _nextCount;
-        _nextCount = 0;
-        Array.Clear(_live, 0, _liveCount);
+        // The old records stay until the next step: the exits point at them.
+        _current = next;
+        _next = current;
+        _currentCount = nextCount;
+        _nextCount = currentCount;
+        Array.Clear(live, 0, _liveCount);
     }
 
-    private void AddEvent(ContactKind kind, Collider a, Collider b, int epochA, int epochB) =>
-        _events[_eventCount++] = new ContactEvent { Kind = kind, A = a, B = b, EpochA = epochA, EpochB = epochB };
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void AddEvent(ContactKind kind, int record)
+    {
+        ref var e = ref _events[_eventCount++];
+        e.Kind = kind;
+        e.Record = record;
+    }
 
     private void Dispatch()
     {
@@ -343,14 +478,14 @@ public sealed class ContactSystem
         {
             for (int i = 0; i < _eventCount; i++)
             {
-                ref var e = ref _events[i];
-                Deliver(e.Kind, e.A, e.EpochA, e.B);
-                Deliver(e.Kind, e.B, e.EpochB, e.A);
+                var e = _events[i];
+                ref var r = ref e.Kind == ContactKind.Exit ? ref _next[e.Record] : ref _current[e.Record];
+                Deliver(e.Kind, r.A, r.EpochA, r.B);
+                Deliver(e.Kind, r.B, r.EpochB, r.A);
             }
         }
         finally
         {
-            Array.Clear(_events, 0, _eventCount);
             _eventCount = 0;
             _dispatching = false;
         }
@@ -407,8 +542,8 @@ public sealed class ContactSystem
             var c = _colliders[i];
             int layer = c.GameObject.Layer;
             if ((uint)layer >= 32u || (layerMask & (1 << layer)) == 0 || !c.IsLive) continue;
-            c.ComputeShape(out var s);
-            if (!SpatialGrid.BoundsOverlap(qMin, qMax, s.Min, s.Max)) continue;
+            c.ComputeShape(out var s, out var min, out var max);
+            if (!SpatialGrid.BoundsOverlap(qMin, qMax, min, max)) continue;
             if (!NarrowPhase.SphereOverlaps(center, radius, s)) continue;
             found++;
             results?.Add(c);
@@ -421,13 +556,14 @@ public sealed class ContactSystem
     private struct ContactRecord
     {
         public Collider A, B;
+        public long KeyA, KeyB;
         public int EpochA, EpochB;
     }
 
+    /// <summary>A callback to run: an exit names a record of the last step, an enter or stay one of this step.</summary>
     private struct ContactEvent
     {
         public ContactKind Kind;
-        public Collider A, B;
-        public int EpochA, EpochB;
+        public int Record;
     }
 }

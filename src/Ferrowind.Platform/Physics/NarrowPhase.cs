@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Ferrowind.Platform.Physics;
 
@@ -9,16 +11,11 @@ internal static class NarrowPhase
     // zero) cannot produce a false separating axis from rounding.
     private const float ParallelEpsilon = 1e-6f;
 
-    public static bool Overlap(in ColliderShape a, in ColliderShape b)
-    {
-        if (a.Kind == ShapeKind.Sphere)
-            return b.Kind == ShapeKind.Sphere ? SphereSphere(a.Center, a.Radius, b.Center, b.Radius) : SphereBox(a.Center, a.Radius, b);
-        return b.Kind == ShapeKind.Sphere ? SphereBox(b.Center, b.Radius, a) : BoxBox(a, b);
-    }
-
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool SphereOverlaps(Vector3 center, float radius, in ColliderShape s) =>
         s.Kind == ShapeKind.Sphere ? SphereSphere(center, radius, s.Center, s.Radius) : SphereBox(center, radius, s);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool SphereSphere(Vector3 ca, float ra, Vector3 cb, float rb)
     {
         float r = ra + rb;
@@ -26,6 +23,7 @@ internal static class NarrowPhase
     }
 
     /// <summary>Distance from the sphere's center to the closest point of the box.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool SphereBox(Vector3 center, float radius, in ColliderShape box)
     {
         var d = center - box.Center;
@@ -35,54 +33,61 @@ internal static class NarrowPhase
         return x * x + y * y + z * z <= radius * radius;
     }
 
-    private static float Excess(float v, float half)
-    {
-        if (v > half) return v - half;
-        if (v < -half) return -half - v;
-        return 0f;
-    }
+    /// <summary>How far v lies outside [-half, half]; written without branches, which the mixed pairs of a frame would mispredict.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Excess(float v, float half) => MathF.Max(MathF.Abs(v) - half, 0f);
 
     /// <summary>Separating axis test over the 15 axes of two oriented boxes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool BoxBox(in ColliderShape a, in ColliderShape b)
     {
         float a0 = a.Half.X, a1 = a.Half.Y, a2 = a.Half.Z;
         float b0 = b.Half.X, b1 = b.Half.Y, b2 = b.Half.Z;
 
-        // Rotation of b expressed in a's frame.
-        float r00 = Vector3.Dot(a.AxisX, b.AxisX), r01 = Vector3.Dot(a.AxisX, b.AxisY), r02 = Vector3.Dot(a.AxisX, b.AxisZ);
-        float r10 = Vector3.Dot(a.AxisY, b.AxisX), r11 = Vector3.Dot(a.AxisY, b.AxisY), r12 = Vector3.Dot(a.AxisY, b.AxisZ);
-        float r20 = Vector3.Dot(a.AxisZ, b.AxisX), r21 = Vector3.Dot(a.AxisZ, b.AxisY), r22 = Vector3.Dot(a.AxisZ, b.AxisZ);
+        // Each box holds the sphere of its shortest half edge; when those spheres meet, so do the
+        // boxes. That settles about half the overlapping pairs without the axes.
+        float inner = MathF.Min(a0, MathF.Min(a1, a2)) + MathF.Min(b0, MathF.Min(b1, b2));
+        if (Vector3.DistanceSquared(a.Center, b.Center) <= inner * inner) return true;
+
+        // Rotation of b in a's frame, one row per axis of a: lane j of ri is (axis i of a) . (axis j of b).
+        var bx = Vector128.Create(b.AxisX.X, b.AxisY.X, b.AxisZ.X, 0f);
+        var by = Vector128.Create(b.AxisX.Y, b.AxisY.Y, b.AxisZ.Y, 0f);
+        var bz = Vector128.Create(b.AxisX.Z, b.AxisY.Z, b.AxisZ.Z, 0f);
+        var r0 = bx * a.AxisX.X + by * a.AxisX.Y + bz * a.AxisX.Z;
+        var r1 = bx * a.AxisY.X + by * a.AxisY.Y + bz * a.AxisY.Z;
+        var r2 = bx * a.AxisZ.X + by * a.AxisZ.Y + bz * a.AxisZ.Z;
+        var eps = Vector128.Create(ParallelEpsilon, ParallelEpsilon, ParallelEpsilon, 0f);
+        var q0 = Vector128.Abs(r0) + eps;
+        var q1 = Vector128.Abs(r1) + eps;
+        var q2 = Vector128.Abs(r2) + eps;
 
         var d = b.Center - a.Center;
         float t0 = Vector3.Dot(d, a.AxisX), t1 = Vector3.Dot(d, a.AxisY), t2 = Vector3.Dot(d, a.AxisZ);
 
-        float q00 = MathF.Abs(r00) + ParallelEpsilon, q01 = MathF.Abs(r01) + ParallelEpsilon, q02 = MathF.Abs(r02) + ParallelEpsilon;
-        float q10 = MathF.Abs(r10) + ParallelEpsilon, q11 = MathF.Abs(r11) + ParallelEpsilon, q12 = MathF.Abs(r12) + ParallelEpsilon;
-        float q20 = MathF.Abs(r20) + ParallelEpsilon, q21 = MathF.Abs(r21) + ParallelEpsilon, q22 = MathF.Abs(r22) + ParallelEpsilon;
+        // a's face axes first, the usual separating axes, under one branch.
+        bool faceA = (MathF.Abs(t0) > a0 + b0 * q0.GetElement(0) + b1 * q0.GetElement(1) + b2 * q0.GetElement(2))
+            | (MathF.Abs(t1) > a1 + b0 * q1.GetElement(0) + b1 * q1.GetElement(1) + b2 * q1.GetElement(2))
+            | (MathF.Abs(t2) > a2 + b0 * q2.GetElement(0) + b1 * q2.GetElement(1) + b2 * q2.GetElement(2));
+        if (faceA) return false;
 
-        // a's face axes
-        if (MathF.Abs(t0) > a0 + b0 * q00 + b1 * q01 + b2 * q02) return false;
-        if (MathF.Abs(t1) > a1 + b0 * q10 + b1 * q11 + b2 * q12) return false;
-        if (MathF.Abs(t2) > a2 + b0 * q20 + b1 * q21 + b2 * q22) return false;
+        // The other twelve axes three at a time, one lane per axis of b, without a branch
+        // (the fourth lanes are 0 on both sides and never separate).
+        var bh = b.Half.AsVector128();
+        var sep = Vector128.GreaterThan(Vector128.Abs(r0 * t0 + r1 * t1 + r2 * t2), q0 * a0 + q1 * a1 + q2 * a2 + bh);
 
-        // b's face axes
-        if (MathF.Abs(t0 * r00 + t1 * r10 + t2 * r20) > a0 * q00 + a1 * q10 + a2 * q20 + b0) return false;
-        if (MathF.Abs(t0 * r01 + t1 * r11 + t2 * r21) > a0 * q01 + a1 * q11 + a2 * q21 + b1) return false;
-        if (MathF.Abs(t0 * r02 + t1 * r12 + t2 * r22) > a0 * q02 + a1 * q12 + a2 * q22 + b2) return false;
-
-        // edge x edge axes
-        if (MathF.Abs(t2 * r10 - t1 * r20) > a1 * q20 + a2 * q10 + b1 * q02 + b2 * q01) return false;
-        if (MathF.Abs(t2 * r11 - t1 * r21) > a1 * q21 + a2 * q11 + b0 * q02 + b2 * q00) return false;
-        if (MathF.Abs(t2 * r12 - t1 * r22) > a1 * q22 + a2 * q12 + b0 * q01 + b1 * q00) return false;
-
-        if (MathF.Abs(t0 * r20 - t2 * r00) > a0 * q20 + a2 * q00 + b1 * q12 + b2 * q11) return false;
-        if (MathF.Abs(t0 * r21 - t2 * r01) > a0 * q21 + a2 * q01 + b0 * q12 + b2 * q10) return false;
-        if (MathF.Abs(t0 * r22 - t2 * r02) > a0 * q22 + a2 * q02 + b0 * q11 + b1 * q10) return false;
-
-        if (MathF.Abs(t1 * r00 - t0 * r10) > a0 * q10 + a1 * q00 + b1 * q22 + b2 * q21) return false;
-        if (MathF.Abs(t1 * r01 - t0 * r11) > a0 * q11 + a1 * q01 + b0 * q22 + b2 * q20) return false;
-        if (MathF.Abs(t1 * r02 - t0 * r12) > a0 * q12 + a1 * q02 + b0 * q21 + b1 * q20) return false;
-
-        return true;
+        // Edge x edge: for axis j of b the b-side terms pair the other two halves of b with the
+        // other two lanes of the row (lane 0: b1 q.2 + b2 q.1; lane 1: b0 q.2 + b2 q.0; lane 2: b0 q.1 + b1 q.0).
+        var bLo = Vector128.Shuffle(bh, Vector128.Create(1, 0, 0, 3));
+        var bHi = Vector128.Shuffle(bh, Vector128.Create(2, 2, 1, 3));
+        var pickLo = Vector128.Create(2, 2, 1, 3);
+        var pickHi = Vector128.Create(1, 0, 0, 3);
+        sep |= Vector128.GreaterThan(Vector128.Abs(r1 * t2 - r2 * t1),
+            q2 * a1 + q1 * a2 + bLo * Vector128.Shuffle(q0, pickLo) + bHi * Vector128.Shuffle(q0, pickHi));
+        sep |= Vector128.GreaterThan(Vector128.Abs(r2 * t0 - r0 * t2),
+            q2 * a0 + q0 * a2 + bLo * Vector128.Shuffle(q1, pickLo) + bHi * Vector128.Shuffle(q1, pickHi));
+        sep |= Vector128.GreaterThan(Vector128.Abs(r0 * t1 - r1 * t0),
+            q1 * a0 + q0 * a1 + bLo * Vector128.Shuffle(q2, pickLo) + bHi * Vector128.Shuffle(q2, pickHi));
+        return sep == Vector128<float>.Zero;
     }
 }
+

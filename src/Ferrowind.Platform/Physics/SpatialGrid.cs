@@ -1,16 +1,20 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Ferrowind.Platform.Physics;
 
 /// <summary>
-/// Uniform grid broad phase, rebuilt every step from the world bounds. Cells are found
-/// through an open-addressing hash of their coordinates (cleared by a generation stamp);
-/// the items of each cell are then laid out contiguously by a counting sort, with their
-/// bounds copied beside them, so the pair loop walks memory in order. Every array is kept
-/// between steps: a warm rebuild allocates nothing. A pair that shares several cells is
-/// reported only in the cell holding the low corner of the overlap of their cell ranges.
-/// Items spanning more than <see cref="MaxCellsPerItem"/> cells stay out of the grid and
-/// are tested against every item instead.
+/// Uniform grid broad phase, rebuilt every step from the world bounds. A field of bounded
+/// extent numbers its cells directly; a sparse or huge one finds them through an
+/// open-addressing hash of their coordinates (cleared by a generation stamp). The items of
+/// each cell are then laid out contiguously by a counting sort, and every item's bounds and
+/// low cell sit in vector form beside it, so one pair test is two vector compares and no
+/// branch. Every array is kept between steps: a warm rebuild allocates nothing. A pair that
+/// shares several cells is reported only in the cell holding the low corner of the overlap
+/// of their cell ranges. Items spanning more than <see cref="MaxCellsPerItem"/> cells stay
+/// out of the grid and are tested against every item instead.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -21,37 +25,38 @@ internal sealed class SpatialGrid
     private const int DenseMinimum = 4096;
     private const int DensePerItem = 8;
 
-    private struct Entry
+    /// <summary>What the pair loop reads of an item, in one cache line: bounds and low cell (fourth lanes 0), layer bit, layers it touches.</summary>
+    private struct Item
     {
-        public Vector3 Min, Max;
-        public int Item, Layer;
-        public int Cx, Cy, Cz; // low cell of the item's range
+        public Vector128<float> Lo, Hi;
+        public Vector128<int> Cell;
+        public uint Bit, Touch;
     }
 
-    // Hash from cell key to dense cell number.
+    private Item[] _items = new Item[64];
+    private Vector128<int>[] _cellHi = new Vector128<int>[64];
+    private float[] _sizes = new float[64];
+    private float[] _pick = new float[64];
+    private readonly int[] _histogram = new int[1 << 11];
+    private bool[] _inGrid = new bool[64];
+    private int[] _oversize = new int[16];
+
+    // Hash from cell key to cell number (sparse fields only).
     private ulong[] _slotKey = new ulong[256];
     private int[] _slotStamp = new int[256];
     private int[] _slotCell = new int[256];
     private int _slotBits = 8;
     private int _stamp;
 
-    // Direct cell index of a bounded field, to dense cell number (valid when its stamp is current).
-    private int[] _denseStamp = new int[DenseMinimum];
-    private int[] _denseCell = new int[DenseMinimum];
-
-    // Dense cells.
+    // Cells: key (sparse fields only) and start of each cell's items; a dense field's cell number is its index.
     private ulong[] _cellKey = new ulong[128];
-    private int[] _cellStart = new int[129];
+    private int[] _cellStart = new int[DenseMinimum + 1];
     private int _cellCount;
 
-    // Entries (one per item and cell), first in item order, then sorted by cell.
+    // Entries (one per item and cell) in item order, then the items sorted by cell.
     private int[] _entryCell = new int[256];
     private int[] _entryItem = new int[256];
-    private Entry[] _sorted = new Entry[256];
-
-    private int[] _range = new int[6 * 64];
-    private int[] _oversize = new int[16];
-    private float[] _sizes = new float[64];
+    private int[] _sorted = new int[256];
 
     /// <summary>Cell edge used by the last build.</summary>
     public float LastCellSize { get; private set; }
@@ -61,127 +66,178 @@ internal sealed class SpatialGrid
     /// layers touch and whose bounds overlap. <paramref name="cellSize"/> 0 picks the cell
     /// edge from the items' sizes.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FindCandidates(int count, Vector3[] min, Vector3[] max, int[] layers, uint[] layerMasks,
         float cellSize, ref ulong[] pairs, ref int pairCount)
     {
         if (count < 2) return;
+        EnsureItems(count);
+        var items = _items;
+        var sizes = _sizes;
         // Cell coordinates count from the low corner of everything, so they start at 0.
         var origin = min[0];
-        if (_sizes.Length < count) _sizes = new float[Math.Max(count, _sizes.Length * 2)];
         for (int i = 0; i < count; i++)
         {
-            origin = Vector3.Min(origin, min[i]);
-            var d = max[i] - min[i];
-            _sizes[i] = MathF.Max(d.X, MathF.Max(d.Y, d.Z));
+            var a = min[i];
+            var b = max[i];
+            origin = Vector3.Min(origin, a);
+            var d = b - a;
+            sizes[i] = MathF.Max(d.X, MathF.Max(d.Y, d.Z));
+            ref var item = ref items[i];
+            item.Lo = a.AsVector128();
+            item.Hi = b.AsVector128();
+            int layer = layers[i];
+            item.Bit = 1u << layer;
+            item.Touch = layerMasks[layer];
         }
         // Unless set, a cell is twice the median of the items' largest edges.
-        float cell = cellSize > 0f ? cellSize : MathF.Max(Select(_sizes, count, count / 2) * 2f, MinCellSize);
+        float cell = cellSize > 0f ? cellSize : MathF.Max(Median(sizes, count) * 2f, MinCellSize);
         LastCellSize = cell;
-        float inv = 1f / cell;
 
-        if (_range.Length < 6 * count) _range = new int[Math.Max(6 * count, _range.Length * 2)];
-        var range = _range;
+        var o = origin.AsVector128();
+        var inv = Vector128.Create(1f / cell);
+        var top = Vector128.Create((float)AxisMax);
+        var cellHi = _cellHi;
+        var inGrid = _inGrid;
         int oversizeCount = 0;
         long entries = 0;
-        int spanX = 0, spanY = 0, spanZ = 0;
+        var span = Vector128<int>.Zero;
         for (int i = 0; i < count; i++)
         {
-            int k = 6 * i;
-            var lo = (min[i] - origin) * inv;
-            var hi = (max[i] - origin) * inv;
-            int x0 = CellOf(lo.X), y0 = CellOf(lo.Y), z0 = CellOf(lo.Z);
-            int x1 = CellOf(hi.X), y1 = CellOf(hi.Y), z1 = CellOf(hi.Z);
-            range[k] = x0; range[k + 1] = y0; range[k + 2] = z0;
-            range[k + 3] = x1; range[k + 4] = y1; range[k + 5] = z1;
-            long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+            // Far-away items share the edge cells; that costs tests, never pairs.
+            ref var item = ref items[i];
+            var c0 = Vector128.ConvertToInt32(Vector128.Min(Vector128.Max(Vector128.Floor((item.Lo - o) * inv), Vector128<float>.Zero), top));
+            var c1 = Vector128.ConvertToInt32(Vector128.Min(Vector128.Max(Vector128.Floor((item.Hi - o) * inv), Vector128<float>.Zero), top));
+            item.Cell = c0;
+            cellHi[i] = c1;
+            var n = c1 - c0 + Vector128<int>.One;
+            long cells = (long)n.GetElement(0) * n.GetElement(1) * n.GetElement(2);
             if (cells > MaxCellsPerItem)
             {
                 if (oversizeCount == _oversize.Length) Array.Resize(ref _oversize, _oversize.Length * 2);
                 _oversize[oversizeCount++] = i;
-                range[k] = -1; // kept out of the grid
+                inGrid[i] = false;
             }
             else
             {
+                inGrid[i] = true;
                 entries += cells;
-                spanX = Math.Max(spanX, x1); spanY = Math.Max(spanY, y1); spanZ = Math.Max(spanZ, z1);
+                span = Vector128.Max(span, c1);
             }
         }
 
-        // A field of bounded extent indexes its cells directly; a sparse or huge one hashes them.
+        int spanX = span.GetElement(0), spanY = span.GetElement(1), spanZ = span.GetElement(2);
         long denseCells = (long)(spanX + 1) * (spanY + 1) * (spanZ + 1);
         bool dense = denseCells <= Math.Max(DenseMinimum, DensePerItem * (long)count);
         int ny = spanY + 1, nz = spanZ + 1;
 
         Prepare((int)entries, dense ? (int)denseCells : 0);
+        var start = _cellStart;
+        var entryCell = _entryCell;
+        var entryItem = _entryItem;
         int e = 0;
+        int nyz = ny * nz;
         for (int i = 0; i < count; i++)
         {
-            int k = 6 * i;
-            if (range[k] < 0) continue;
-            for (int x = range[k]; x <= range[k + 3]; x++)
-                for (int y = range[k + 1]; y <= range[k + 4]; y++)
-                    for (int z = range[k + 2]; z <= range[k + 5]; z++)
+            if (!inGrid[i]) continue;
+            var c0 = items[i].Cell;
+            var c1 = cellHi[i];
+            int x0 = c0.GetElement(0), y0 = c0.GetElement(1), z0 = c0.GetElement(2);
+            int x1 = c1.GetElement(0), y1 = c1.GetElement(1), z1 = c1.GetElement(2);
+            int dx = x1 - x0, dz = z1 - z0;
+            if (dense && (dx | dz) <= 1)
+            {
+                // At most two cells across x and z, as nearly every item is (a cell is twice the median
+                // size): all four corners are written and only the real ones counted, without a branch.
+                int c = (x0 * ny + y0) * nz + z0;
+                for (int y = y0; y <= y1; y++, c += nz)
+                {
+                    entryCell[e] = c; entryItem[e] = i; e++;
+                    entryCell[e] = c + nyz; entryItem[e] = i; e += dx;
+                    entryCell[e] = c + 1; entryItem[e] = i; e += dz;
+                    entryCell[e] = c + nyz + 1; entryItem[e] = i; e += dx & dz;
+                }
+                continue;
+            }
+            for (int x = x0; x <= x1; x++)
+                for (int y = y0; y <= y1; y++)
+                    for (int z = z0; z <= z1; z++)
                     {
-                        int c = dense ? DenseCellNumber((x * ny + y) * nz + z, x, y, z) : CellNumber(Key(x, y, z));
-                        _cellStart[c + 1]++;
-                        _entryCell[e] = c;
-                        _entryItem[e] = i;
+                        entryCell[e] = dense ? (x * ny + y) * nz + z : CellNumber(Key(x, y, z));
+                        entryItem[e] = i;
                         e++;
                     }
         }
+        for (int j = 0; j < e; j++) start[entryCell[j] + 1]++;
 
-        // Counting sort by cell: _cellStart[c + 1] becomes the write cursor of cell c.
-        var start = _cellStart;
-        for (int c = 0; c < _cellCount; c++) start[c + 1] += start[c];
+        // Counting sort by cell: start[c + 1] becomes the write cursor of cell c.
+        int cellCount = _cellCount;
+        for (int c = 0; c < cellCount; c++) start[c + 1] += start[c];
         var sorted = _sorted;
-        for (int j = 0; j < e; j++)
-        {
-            int item = _entryItem[j];
-            int k = 6 * item;
-            ref var s = ref sorted[start[_entryCell[j]]++];
-            s.Min = min[item];
-            s.Max = max[item];
-            s.Item = item;
-            s.Layer = layers[item];
-            s.Cx = range[k]; s.Cy = range[k + 1]; s.Cz = range[k + 2];
-        }
+        for (int j = 0; j < e; j++) sorted[start[entryCell[j]]++] = entryItem[j];
         // The cursors now stand at each cell's end, which is the next cell's start.
-        for (int c = _cellCount; c > 0; c--) start[c] = start[c - 1];
+        for (int c = cellCount; c > 0; c--) start[c] = start[c - 1];
         start[0] = 0;
 
-        for (int c = 0; c < _cellCount; c++)
+        ref var itemRef = ref MemoryMarshal.GetArrayDataReference(items);
+        for (int c = 0; c < cellCount; c++)
         {
             int from = start[c], to = start[c + 1];
             if (to - from < 2) continue;
-            ulong key = _cellKey[c];
-            int cx = (int)(key >> (2 * AxisBits)), cy = (int)((key >> AxisBits) & AxisMax), cz = (int)(key & AxisMax);
+            Vector128<int> here;
+            if (dense)
+            {
+                int cx = c / nyz, rest = c - cx * nyz;
+                int cy = rest / nz;
+                here = Vector128.Create(cx, cy, rest - cy * nz, 0);
+            }
+            else
+            {
+                ulong key = _cellKey[c];
+                here = Vector128.Create((int)(key >> (2 * AxisBits)), (int)((key >> AxisBits) & AxisMax), (int)(key & AxisMax), 0);
+            }
             for (int p = from; p < to - 1; p++)
             {
-                ref var a = ref sorted[p];
-                uint maskA = layerMasks[a.Layer];
+                // Room for every pair this item can add, so the inner loop appends without a test.
+                if (pairs.Length - pairCount < to - p) Array.Resize(ref pairs, Math.Max(pairs.Length * 2, pairCount + to - p));
+                ref ulong outRef = ref MemoryMarshal.GetArrayDataReference(pairs);
+                int a = sorted[p];
+                ref var ia = ref Unsafe.Add(ref itemRef, a);
+                var aLo = ia.Lo;
+                var aHi = ia.Hi;
+                var aCell = ia.Cell;
+                uint touch = ia.Touch;
+                ulong high = (ulong)(uint)a << 32;
                 for (int q = p + 1; q < to; q++)
                 {
-                    ref var b = ref sorted[q];
-                    if ((maskA & (1u << b.Layer)) == 0) continue;
-                    if (!BoundsOverlap(a.Min, a.Max, b.Min, b.Max)) continue;
+                    // Items of a cell are in item order, so a < b.
+                    int b = sorted[q];
+                    ref var ib = ref Unsafe.Add(ref itemRef, b);
+                    var overlap = Vector128.LessThanOrEqual(aLo, ib.Hi) & Vector128.LessThanOrEqual(ib.Lo, aHi);
                     // Report the pair only in the first cell both ranges share.
-                    if (Math.Max(a.Cx, b.Cx) != cx || Math.Max(a.Cy, b.Cy) != cy || Math.Max(a.Cz, b.Cz) != cz) continue;
-                    Add(ref pairs, ref pairCount, a.Item, b.Item);
+                    var first = Vector128.Equals(Vector128.Max(aCell, ib.Cell), here);
+                    uint all = (overlap.AsInt32() & first).ExtractMostSignificantBits();
+                    int take = (all == 0xF ? 1 : 0) & ((touch & ib.Bit) != 0 ? 1 : 0);
+                    Unsafe.Add(ref outRef, pairCount) = high | (uint)b;
+                    pairCount += take;
                 }
             }
         }
 
-        for (int o = 0; o < oversizeCount; o++)
+        for (int k = 0; k < oversizeCount; k++)
         {
-            int a = _oversize[o];
-            uint maskA = layerMasks[layers[a]];
+            int a = _oversize[k];
+            uint touch = items[a].Touch;
+            var aLo = items[a].Lo;
+            var aHi = items[a].Hi;
             for (int b = 0; b < count; b++)
             {
                 if (b == a) continue;
                 // Two oversize items meet once: when the lower index is the outer one.
-                if (range[6 * b] < 0 && b < a) continue;
-                if ((maskA & (1u << layers[b])) == 0) continue;
-                if (!BoundsOverlap(min[a], max[a], min[b], max[b])) continue;
+                if (!inGrid[b] && b < a) continue;
+                ref var ib = ref items[b];
+                if ((touch & ib.Bit) == 0) continue;
+                if ((Vector128.LessThanOrEqual(aLo, ib.Hi) & Vector128.LessThanOrEqual(ib.Lo, aHi)).ExtractMostSignificantBits() != 0xF) continue;
                 Add(ref pairs, ref pairCount, a, b);
             }
         }
@@ -196,14 +252,6 @@ internal sealed class SpatialGrid
     {
         if (pairCount == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
         pairs[pairCount++] = a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
-    }
-
-    private static int CellOf(float scaledOffset)
-    {
-        float c = MathF.Floor(scaledOffset);
-        // Far-away items share the edge cells; that costs tests, never pairs.
-        if (!(c >= 0f)) return 0;
-        return c >= AxisMax ? AxisMax : (int)c;
     }
 
     private static ulong Key(int x, int y, int z) => ((ulong)x << (2 * AxisBits)) | ((ulong)y << AxisBits) | (uint)z;
@@ -229,18 +277,36 @@ internal sealed class SpatialGrid
         }
     }
 
-    private int DenseCellNumber(int index, int x, int y, int z)
+    /// <summary>
+    /// The middle (n / 2-th smallest) of the first n sizes, all at least 0. Non-negative floats
+    /// order like their bits, so a histogram of the top bits finds the one bucket holding the
+    /// middle, and only that bucket's values are selected among.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private float Median(float[] v, int n)
     {
-        if (_denseStamp[index] == _stamp) return _denseCell[index];
-        int c = _cellCount++;
-        _denseStamp[index] = _stamp;
-        _denseCell[index] = c;
-        _cellKey[c] = Key(x, y, z);
-        _cellStart[c + 1] = 0;
-        return c;
+        int k = n / 2;
+        var hist = _histogram;
+        Array.Clear(hist);
+        for (int i = 0; i < n; i++) hist[Bucket(v[i])]++;
+        int bucket = 0, before = 0;
+        while (before + hist[bucket] <= k) before += hist[bucket++];
+        var pick = _pick;
+        int m = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float x = v[i];
+            pick[m] = x;
+            m += Bucket(x) == bucket ? 1 : 0;
+        }
+        return Select(pick, m, k - before);
     }
 
+    // Bits 20..30 of the float: the exponent and the top three bits of the mantissa (the sign is 0).
+    private static int Bucket(float x) => (int)((BitConverter.SingleToUInt32Bits(x) & 0x7FFFFFFFu) >> 20);
+
     /// <summary>The k-th smallest of the first n values (reorders them).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Select(float[] v, int n, int k)
     {
         int lo = 0, hi = n - 1;
@@ -261,28 +327,39 @@ internal sealed class SpatialGrid
         return v[k];
     }
 
+    private void EnsureItems(int count)
+    {
+        if (_items.Length >= count) return;
+        int n = Math.Max(count, _items.Length) * 2;
+        _items = new Item[n];
+        _cellHi = new Vector128<int>[n];
+        _sizes = new float[n];
+        _pick = new float[n];
+        _inGrid = new bool[n];
+    }
+
+    /// <summary>Readies the entry and cell arrays; a dense field of <paramref name="denseCells"/> cells starts them all empty.</summary>
     private void Prepare(int entries, int denseCells)
     {
-        if (_denseStamp.Length < denseCells)
-        {
-            int n = Math.Max(denseCells, _denseStamp.Length * 2);
-            _denseStamp = new int[n];
-            _denseCell = new int[n];
-        }
+        entries += 4; // the corner writes may run up to three past the last entry
+        // Buffers grow to twice what is asked, so counts that wobble from frame to frame do not reallocate.
         if (_entryItem.Length < entries)
         {
-            int n = Math.Max(entries, _entryItem.Length * 2);
+            int n = Math.Max(entries, _entryItem.Length) * 2;
             _entryItem = new int[n];
             _entryCell = new int[n];
-            _sorted = new Entry[n];
+            _sorted = new int[n];
+        }
+        if (denseCells > 0)
+        {
+            if (_cellStart.Length < denseCells + 1) _cellStart = new int[Math.Max(denseCells + 1, _cellStart.Length) * 2];
+            Array.Clear(_cellStart, 0, denseCells + 1);
+            _cellCount = denseCells;
+            return;
         }
         // At most one cell per entry; keep the hash at most half full.
-        if (_cellKey.Length < entries)
-        {
-            int n = Math.Max(entries, _cellKey.Length * 2);
-            _cellKey = new ulong[n];
-            _cellStart = new int[n + 1];
-        }
+        if (_cellKey.Length < entries) _cellKey = new ulong[Math.Max(entries, _cellKey.Length) * 2];
+        if (_cellStart.Length < entries + 1) _cellStart = new int[Math.Max(entries + 1, _cellStart.Length) * 2];
         int bits = _slotBits;
         while ((1 << bits) < 2 * entries) bits++;
         if (bits != _slotBits)
@@ -291,13 +368,11 @@ internal sealed class SpatialGrid
             _slotKey = new ulong[1 << bits];
             _slotStamp = new int[1 << bits];
             _slotCell = new int[1 << bits];
-            Array.Clear(_denseStamp);
             _stamp = 0;
         }
         if (++_stamp == int.MaxValue)
         {
             Array.Clear(_slotStamp);
-            Array.Clear(_denseStamp);
             _stamp = 1;
         }
         _cellCount = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ferrowind.Platform.Physics;
 
@@ -18,11 +19,12 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override void ComputeShape(out ColliderShape shape)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void ComputeSphere(out ColliderShape shape, out Vector3 min, out Vector3 max)
     {
-        var t = Transform;
-        var s = Vector3.Abs(t.LossyScale);
+        GameObject.Transform.GetWorld(Center, out var center, out _, out var lossy);
+        var s = Vector3.Abs(lossy);
         float scale = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-        ColliderShape.Sphere(t.TransformPoint(Center), _radius * scale, out shape);
+        ColliderShape.Sphere(center, _radius * scale, out shape, out min, out max);
     }
 }

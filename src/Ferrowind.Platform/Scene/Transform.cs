@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ferrowind.Platform.Mathematics;
 
 namespace Ferrowind.Platform.Scene;
@@ -55,6 +56,28 @@ public class Transform : Component
     }
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>
+    /// World place of a local point, world rotation and world scale at once, as
+    /// <see cref="TransformPoint"/>, <see cref="Rotation"/> and <see cref="LossyScale"/> give them;
+    /// a root (most moving things) answers without a walk.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void GetWorld(Vector3 local, out Vector3 point, out Quaternion rotation, out Vector3 scale)
+    {
+        if (_parent == null)
+        {
+            point = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
+            rotation = _localRotation;
+            scale = _localScale;
+        }
+        else
+        {
+            point = TransformPoint(local);
+            rotation = Rotation;
+            scale = LossyScale;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 local)
     {

@@ -75,6 +75,31 @@ public class BroadPhaseTests
         }
     }
 
+    // Sizes sharing one histogram bucket, spread over many exponents, and zero-sized with an even count.
+    [Theory]
+    [InlineData(new[] { 1f, 1f, 1f, 1f, 1f })]
+    [InlineData(new[] { 0.001f, 3f, 70f, 0.5f, 2f, 0.0625f, 1000f })]
+    [InlineData(new[] { 0f, 0f, 0.25f, 8f, 8.001f, 8f })]
+    [InlineData(new[] { 0f, 0f, 0f, 0.1f })]
+    public void The_automatic_cell_is_twice_the_median_collider_size(float[] radii)
+    {
+        var host = new HeadlessHost(seed: 1);
+        var edges = new List<float>();
+        for (int i = 0; i < radii.Length; i++)
+        {
+            var go = new GameObject("S" + i);
+            go.Transform.Position = new Vector3(i * 3000f, 1.5f, -7f);
+            var sphere = go.AddComponent<SphereCollider>();
+            sphere.Radius = radii[i];
+            sphere.GetWorldBounds(out var min, out var max);
+            var d = max - min;
+            edges.Add(MathF.Max(d.X, MathF.Max(d.Y, d.Z)));
+        }
+        edges.Sort();
+        host.Engine.Contacts.FindPairs(BroadPhaseMode.Grid);
+        Assert.Equal(MathF.Max(edges[edges.Count / 2] * 2f, 1e-3f), host.Engine.Contacts.LastCellSize);
+    }
+
     [Fact]
     public void A_stepped_scene_keeps_the_same_contacts_in_either_mode()
     {

@@ -136,6 +136,31 @@ public class ContactCallbackTests
     }
 
     [Fact]
+    public void Exits_stays_and_enters_of_one_frame_interleave_in_pair_order_and_name_their_pairs()
+    {
+        var hub = Sphere("Hub", 0f, radius: 3f);
+        Sphere("A", 1.2f);
+        var b = Sphere("B", 2.4f);
+        Sphere("C", -1.2f);
+        var d = Sphere("D", 9f);
+        Frame();
+        // B leaves, D arrives, A and C stay; and again the next frame the other way round.
+        b.Transform.Position = new Vector3(9f, 5f, 0f);
+        d.Transform.Position = new Vector3(-2.4f, 0f, 0f);
+        Assert.Equal(new[]
+        {
+            "Stay Hub<-A", "Stay A<-Hub", "Exit Hub<-B", "Exit B<-Hub", "Stay Hub<-C", "Stay C<-Hub", "Enter Hub<-D", "Enter D<-Hub",
+        }, Frame());
+        b.Transform.Position = new Vector3(2.4f, 0f, 0f);
+        d.Transform.Position = new Vector3(9f, 0f, 0f);
+        Assert.Equal(new[]
+        {
+            "Stay Hub<-A", "Stay A<-Hub", "Enter Hub<-B", "Enter B<-Hub", "Stay Hub<-C", "Stay C<-Hub", "Exit Hub<-D", "Exit D<-Hub",
+        }, Frame());
+        _ = hub;
+    }
+
+    [Fact]
     public void Layer_matrix_blocks_pairs_and_unblocking_enters()
     {
         Sphere("A", 0f, layer: 9);

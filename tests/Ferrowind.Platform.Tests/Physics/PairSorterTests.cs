@@ -5,9 +5,11 @@ namespace Ferrowind.Platform.Tests.Physics;
 
 public class PairSorterTests
 {
-    // Live counts that need one, two, three and four radix passes, and a short list below the radix cut-off.
+    // Few live colliders for many pairs (one counting pass; short runs, then long runs per first index),
+    // live counts that need two, three and four radix passes, and a short list below the cut-off.
     [Theory]
     [InlineData(40, 500)]
+    [InlineData(30, 5000)]
     [InlineData(2000, 3000)]
     [InlineData(70000, 5000)]
     [InlineData(3_000_000, 4000)]
