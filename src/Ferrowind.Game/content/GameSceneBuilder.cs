@@ -96,6 +96,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         gm.masterPoolManagerInstance = pools;
 
         var waveCopies = SceneParts.Dormant("WaveCopies").AddComponent<WaveCopyPool>();
+        var enemyBullets = SceneParts.Dormant("EnemyBullets").AddComponent<EnemyBulletPool>();
 
         var levelObject = SceneParts.Dormant("LevelManager");
         var level = levelObject.AddComponent<LevelManager>();
@@ -132,6 +133,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         foreach (var p in normalPools) p?.GameObject.SetActive(true);
         foreach (var p in bossPools) p?.GameObject.SetActive(true);
         waveCopies.GameObject.SetActive(true);
+        enemyBullets.GameObject.SetActive(true);
         foreach (var l in level.levelWaveManagerList) l.GameObject.SetActive(true);
         levelObject.SetActive(true);
         rosterObject.SetActive(true);
@@ -144,7 +146,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         gm.shopPageInstance.GameObject.SetActive(true);
         screens.Activate();
         hubObject.SetActive(true);
-        PoolWarmer.Warm(gm, level, pools, waveCopies, world.Pools);
+        PoolWarmer.Warm(gm, level, pools, waveCopies, enemyBullets, world.Pools);
 
         Last = new GameSceneParts
         {

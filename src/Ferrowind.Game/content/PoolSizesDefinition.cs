@@ -12,4 +12,6 @@ public sealed record PoolSizesDefinition
     public int WaveCopies { get; init; } = 1;
     /// <summary>Copies of each wave a boss calls in.</summary>
     public int BossWaveCopies { get; init; } = 2;
+    /// <summary>Enemy bullets of each bullet template the bosses fire, shared by their patterns.</summary>
+    public int EnemyBullets { get; init; } = 64;
 }

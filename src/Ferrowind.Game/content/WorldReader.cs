@@ -68,6 +68,7 @@ internal static class WorldReader
             FloatingValues = o.Int("floatingValues", 5, 0, 200),
             WaveCopies = o.Int("waveCopies", 1, 0, 10),
             BossWaveCopies = o.Int("bossWaveCopies", 2, 0, 10),
+            EnemyBullets = o.Int("enemyBullets", 64, 0, 2000),
         };
         o.End();
         return p;

@@ -8,7 +8,7 @@ namespace Ferrowind.Game;
 /// A bullet pattern fired by a <see cref="ShotController"/>. Patterns are data: designers set the
 /// bullet template, count, speed and angles. Angles are degrees in the ground plane, measured from
 /// world +z towards +x, so 180 points straight at the vehicle team. Bullets come from the pattern's
-/// own pool and fly on their own (<see cref="ShotBulletMotion"/>).
+/// scene's shared bullet pool (or the pattern's own pool) and fly on their own (<see cref="ShotBulletMotion"/>).
 /// </summary>
 public abstract class ShotPattern : Behaviour
 {
@@ -104,6 +104,9 @@ public abstract class ShotPattern : Behaviour
 
     private BulletEnemy? GetPooledBullet()
     {
+        // The scene's shared bullets when it keeps this template; the pattern's own pool otherwise.
+        var shared = EnemyBulletPool.instance;
+        if (bulletPrefab != null && shared != null && shared.IsAlive && shared.Keeps(bulletPrefab)) return shared.Take(bulletPrefab);
         for (int i = bulletPool.Count - 1; i >= 0; i--)
         {
             var b = bulletPool[i];
@@ -112,10 +115,7 @@ public abstract class ShotPattern : Behaviour
         for (int i = 0; i < bulletPool.Count; i++)
             if (!bulletPool[i].GameObject.ActiveSelf) return bulletPool[i];
         if (bulletPrefab == null) return null;
-        var clone = GameObject.Instantiate(bulletPrefab);
-        var bullet = clone.GetComponent<BulletEnemy>() ?? clone.AddComponent<BulletEnemy>();
-        if (clone.GetComponent<ShotBulletMotion>() == null) clone.AddComponent<ShotBulletMotion>();
-        clone.SetActive(false);
+        var bullet = EnemyBulletPool.MakeCopy(bulletPrefab);
         bulletPool.Add(bullet);
         return bullet;
     }
