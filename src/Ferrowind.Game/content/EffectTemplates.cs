@@ -197,9 +197,9 @@ public sealed class EffectTemplates
     }
 
     /// <summary>A few star glints twinkling on a pickup while it lies there.</summary>
-    public static ParticleEffect Glint(GameObject parent, Color color, float radius)
+    public static ParticleEffect Glint(GameObject parent, Color color, float radius, float height = 0f)
     {
-        var go = SceneParts.Child(parent, "Glint", Vector3.Zero);
+        var go = SceneParts.Child(parent, "Glint", new Vector3(0f, height, 0f));
         var fx = go.AddComponent<ParticleEffect>();
         Configure(fx, color, 4, 0.35f, radius * 1.1f, 0f);
         fx.Bursts = [];

@@ -29,6 +29,7 @@ public static class PickupTemplates
         var t = SceneParts.Template("PowerUp" + d.Type, CONSTANTS.LAYER_POWER_UP);
         var collider = SceneParts.Sphere(t, d.ColliderRadius);
         SceneParts.Model(t, d.Model, d.Scale);
+        EffectTemplates.Glint(t, new Color(0.6f, 1f, 1f), 0.7f * d.Scale, 0.8f * d.Scale);
         PowerUp p = Attach(t, d, vehicles);
         p.powerUpType = d.Type;
         _ = collider;

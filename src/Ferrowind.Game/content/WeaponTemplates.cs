@@ -133,7 +133,7 @@ public sealed class WeaponTemplates
         var ball = SceneParts.Model(t, d.Model, d.Scale);
         ball.CastShadows = false;
         // A see-through shock ball: the fireball inside it is what reads.
-        ball.Material.Color = ball.Material.Color.WithAlpha(0.35f);
+        ball.Material.Color = ball.Material.Color.WithAlpha(0.22f);
         var blast = t.AddComponent<BulletMissileExplode>();
         // The blast goes in the step it lands: its fireball plays from the scene's effect copies.
         blast.explosionEffect = _effects.Blast;
