@@ -168,8 +168,10 @@ public sealed class WeaponTemplates
     {
         var shield = SceneParts.Child(player, "Shield", Vector3.Zero, CONSTANTS.LAYER_SHIELD_BULLETS);
         SceneParts.Sphere(shield, radius);
-        var r = SceneParts.Model(shield, "shield_bubble", radius);
+        // The bubble model is 3 across: scaled to the shield's own reach, and see-through so the team shows inside.
+        var r = SceneParts.Model(shield, "shield_bubble", radius * 2f / 3f);
         r.CastShadows = false;
+        r.Material.Color = r.Material.Color.WithAlpha(0.35f);
         shield.AddComponent<BulletShieldBall>();
         shield.SetActive(false);
         return shield;
