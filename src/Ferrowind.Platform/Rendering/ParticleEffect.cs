@@ -225,6 +225,8 @@ public sealed class ParticleEffect : Component, IRenderListItem
         StopSelf(true);
     }
 
+    internal override void OnCloned() => EnsureBuffer();
+
     // ---- simulation -------------------------------------------------------------------
 
     private void EnsureBuffer()

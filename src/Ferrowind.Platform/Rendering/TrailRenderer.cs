@@ -77,15 +77,21 @@ public sealed class TrailRenderer : Renderer
     }
     internal override void RemoveFrom(RenderWorld world) => world.Trails.Remove(this);
 
+    internal override void OnCloned() => EnsurePoints();
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_points))]
+    private void EnsurePoints()
+    {
+        if (_points != null && _points.Length == _capacity) return;
+        _points = new TrailPoint[_capacity];
+        _head = 0;
+        _count = 0;
+    }
+
     internal void Sample(float dt, float unscaledDt)
     {
         _now += UseUnscaledTime ? unscaledDt : dt;
-        if (_points == null || _points.Length != _capacity)
-        {
-            _points = new TrailPoint[_capacity];
-            _head = 0;
-            _count = 0;
-        }
+        EnsurePoints();
         // Expire from the oldest end.
         while (_count > 0 && _now - _points[_head].Time >= Time)
         {

@@ -28,6 +28,9 @@ internal static class Cloner
             if (pair.Key is Component src && pair.Key is not Transform)
                 CopyFields(src, (Component)pair.Value, map);
         }
+        // Buffers a component would make at its first frame are made with the copy: pools copy before play.
+        foreach (var pair in map)
+            if (pair.Value is Component made) made.OnCloned();
         root.SetActiveSelfSilently(original.ActiveSelf);
         if (parent != null)
         {

@@ -29,6 +29,9 @@ public abstract class Component
     /// <summary>Called once the component is attached (before Awake for behaviours).</summary>
     internal virtual void OnAttached() { }
 
+    /// <summary>Called on a fresh copy once its fields are copied, before it joins the scene.</summary>
+    internal virtual void OnCloned() { }
+
     /// <summary>Called when the owner's active-in-hierarchy state changes.</summary>
     internal virtual void OnOwnerActiveChanged(bool active) { }
 

@@ -202,6 +202,29 @@ public class ParticleEffectTests
     }
 
     [Fact]
+    public void A_copy_keeps_the_templates_cap_and_follows_a_later_change()
+    {
+        var host = new HeadlessHost(seed: 7);
+        var template = new GameObject("fx template");
+        template.SetActive(false);
+        var t = template.AddComponent<ParticleEffect>();
+        t.RateOverTime = 0f;
+        t.StartLifetime = 10f;
+        t.MaxParticles = 8;
+        t.Bursts = new[] { new ParticleBurst(0f, 20) };
+
+        var copy = GameObject.Instantiate(template).GetComponent<ParticleEffect>()!;
+        copy.GameObject.SetActive(true);
+        host.Step();
+        Assert.Equal(8, copy.ParticleCount);
+
+        copy.MaxParticles = 12;
+        copy.Emit(10);
+        host.Step();
+        Assert.Equal(12, copy.ParticleCount);
+    }
+
+    [Fact]
     public void A_pooled_effect_switched_off_clears_and_plays_again_when_switched_on()
     {
         var fx = MakeEffect(out var host, f =>

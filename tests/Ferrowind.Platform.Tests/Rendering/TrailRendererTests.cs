@@ -41,6 +41,29 @@ public class TrailRendererTests
     }
 
     [Fact]
+    public void A_copy_keeps_the_templates_capacity_and_follows_a_later_change()
+    {
+        var host = new HeadlessHost();
+        var template = new GameObject("shot template");
+        template.SetActive(false);
+        var t = template.AddComponent<TrailRenderer>();
+        t.Time = 10f;
+        t.MinVertexDistance = 0f;
+        t.Capacity = 3;
+
+        var copy = GameObject.Instantiate(template);
+        var trail = copy.GetComponent<TrailRenderer>()!;
+        copy.SetActive(true);
+        for (int i = 0; i < 5; i++) { copy.Transform.Position = new Vector3(0f, 0f, i); host.Step(); }
+        Assert.Equal(3, trail.PointCount);
+        Assert.Equal(new Vector3(0f, 0f, 4f), trail.GetPoint(2).Position);
+
+        trail.Capacity = 5;
+        for (int i = 0; i < 7; i++) { copy.Transform.Position = new Vector3(1f, 0f, i); host.Step(); }
+        Assert.Equal(5, trail.PointCount);
+    }
+
+    [Fact]
     public void A_trail_switched_off_and_on_again_starts_where_it_is_now()
     {
         var host = new HeadlessHost();
