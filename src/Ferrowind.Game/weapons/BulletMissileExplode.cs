@@ -4,12 +4,14 @@ namespace Ferrowind.Game;
 
 /// <summary>
 /// The blast of a straight missile: a separate bullet that hurts every enemy it touches in the
-/// step it lands and then removes itself. A blast that touches nothing is removed after a short time.
+/// step it lands and then switches off, back to the missile that owns it. A blast that touches
+/// nothing goes off after a short time.
 /// </summary>
 public class BulletMissileExplode : Bullet
 {
     /// <summary>A blast that reaches no enemy is gone after this many seconds.</summary>
     internal const float StrayLifetime = 1f;
+    internal const string SwitchOffCallName = "SwitchOff";
 
     public int explosionDamage = 100;
 
@@ -17,13 +19,21 @@ public class BulletMissileExplode : Bullet
     public GameObject? explosionEffect;
 
     [NotCloned] private bool _removing;
+    [NotCloned] private Action? _switchOffCall;
 
     protected override void Awake()
     {
         base.Awake();
+        _switchOffCall = SwitchOff;
+    }
+
+    // Each switch-on is a fresh blast at the place the missile set before.
+    protected override void OnEnable()
+    {
+        _removing = false;
         damage = explosionDamage;
         EffectPool.Play(explosionEffect, Transform.Position);
-        GameObject.Destroy(GameObject, StrayLifetime);
+        if (_switchOffCall != null) Invoke(SwitchOffCallName, _switchOffCall, StrayLifetime);
     }
 
     /// <summary>The missile hands over its own damage as the blast's.</summary>
@@ -35,10 +45,16 @@ public class BulletMissileExplode : Bullet
 
     public override void SetDamageAmount(int amount) { }
 
+    // Switched off in this frame's delayed calls, after every enemy it touches in the step has been hit.
     public override void AfterHitEnemy()
     {
         if (_removing) return;
         _removing = true;
-        GameObject.Destroy(GameObject);
+        if (_switchOffCall != null) Invoke(SwitchOffCallName, _switchOffCall, 0f);
+    }
+
+    private void SwitchOff()
+    {
+        if (!GameObject.IsDestroyed) GameObject.SetActive(false);
     }
 }

@@ -15,10 +15,26 @@ public class BulletMissileStraight : Bullet
     public ParticleEffect? rocketParticleFX;
     public Collider? myCollider;
 
+    // Each missile keeps one blast: it is spent long before the missile flies again.
+    [NotCloned] private BulletMissileExplode? _blast;
+
     protected override void Awake()
     {
         base.Awake();
         myCollider ??= GameObject.GetComponent<Collider>();
+        PrepareBlast();
+    }
+
+    private BulletMissileExplode? PrepareBlast()
+    {
+        if (explodeRadarPrefab == null) return null;
+        if (_blast == null || _blast.GameObject.IsDestroyed)
+        {
+            var copy = GameObject.Instantiate(explodeRadarPrefab.GameObject);
+            copy.SetActive(false);
+            _blast = copy.GetComponent<BulletMissileExplode>();
+        }
+        return _blast;
     }
 
     protected override void OnEnable()
@@ -39,12 +55,15 @@ public class BulletMissileStraight : Bullet
     {
         GameManager.ExtraCharge(chargeValue);
         rocketParticleFX?.Stop();
-        if (explodeRadarPrefab != null)
+        var blast = PrepareBlast();
+        if (blast != null)
         {
-            var blast = GameObject.Instantiate(explodeRadarPrefab.GameObject, Transform.Position, System.Numerics.Quaternion.Identity);
-            blast.GetComponent<BulletMissileExplode>()?.SetExplosionDamage(damage);
-            // Templates are kept switched off; the blast acts from the moment it is made.
-            blast.SetActive(true);
+            var go = blast.GameObject;
+            // A blast still showing starts again here.
+            if (go.ActiveSelf) go.SetActive(false);
+            go.Transform.SetPositionAndRotation(Transform.Position, System.Numerics.Quaternion.Identity);
+            blast.SetExplosionDamage(damage);
+            go.SetActive(true);
         }
         if (myCollider != null) myCollider.Enabled = false;
         rocket?.SetActive(false);

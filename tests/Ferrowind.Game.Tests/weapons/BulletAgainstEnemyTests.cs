@@ -98,6 +98,7 @@ public class BulletAgainstEnemyTests
         Assert.Equal(3 * 900, total);
         Assert.Equal(1, scene.Manager.currentCharge);
         Assert.Null(scene.Host.Engine.FindObjectOfType<BulletMissileExplode>());
+        Assert.NotNull(scene.Host.Engine.FindObjectOfType<BulletMissileExplode>(includeInactive: true));
     }
 
     [Fact]

@@ -211,12 +211,24 @@ public class MissileTests
         blast.AfterHitEnemy();
         blast.AfterHitEnemy();
         Assert.Equal(1, scene.Manager.currentCharge);
-        Assert.False(blast.GameObject.IsDestroyed);
+        Assert.True(blast.GameObject.ActiveSelf);
         scene.Host.Step();
-        Assert.True(blast.GameObject.IsDestroyed);
+        Assert.False(blast.GameObject.ActiveSelf);
 
         scene.Host.RunSeconds(2.05f);
         Assert.False(missile.GameObject.ActiveSelf);
+
+        // Fired again, the missile's next hit brings back the same blast, where it is now and with its new damage.
+        missile.GameObject.SetActive(true);
+        missile.Transform.Position = new Vector3(-3f, 0f, 20f);
+        missile.SetDamageAmount(400);
+        missile.AfterHitEnemy();
+        var again = scene.Host.Engine.FindObjectOfType<BulletMissileExplode>()!;
+        Assert.Same(blast, again);
+        Assert.Equal(400, again.damage);
+        Assert.Equal(new Vector3(-3f, 0f, 20f), again.Transform.Position);
+        scene.Host.RunSeconds(BulletMissileExplode.StrayLifetime + 0.05f);
+        Assert.False(again.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -228,7 +240,7 @@ public class MissileTests
         missile.AfterHitEnemy();
         var blast = scene.Host.Engine.FindObjectOfType<BulletMissileExplode>()!;
         scene.Host.RunSeconds(BulletMissileExplode.StrayLifetime + 0.05f);
-        Assert.True(blast.GameObject.IsDestroyed);
+        Assert.False(blast.GameObject.ActiveSelf);
     }
 
     [Fact]
