@@ -67,6 +67,8 @@ public sealed class CaptureTour : IInputSource
     /// <summary>After a frame is drawn: the file to save it as, or null.</summary>
     public string? AfterFrame(Engine engine)
     {
+        // The pictures show the game with its shadows on, as the settings' shadow switch gives it.
+        if (_frame == 0 && !GameSingleton.ShadowPreference) GameSingleton.UpdateShadowPreference();
         _frame++;
         if (_frame > MaxFrames) Done = true;
         var gm = GameManager.instance;

@@ -144,6 +144,8 @@ public sealed class DesktopApp
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
+        // The settings page's shadow switch, for the desktop until that page is built.
+        if (_game != null && Raylib.IsKeyPressed(KeyboardKey.F4)) GameSingleton.UpdateShadowPreference();
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             // The key is pressed before this frame is drawn: the picture is the frame the player saw.
