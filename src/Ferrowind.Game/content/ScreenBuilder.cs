@@ -391,12 +391,12 @@ public static class ScreenBuilder
         refs.missionSlots = missions.slotManagerInstance;
         refs.missionManagerInstance = missions;
 
-        var placeholder = row.Root.AddComponent<MissionPlaceholder>();
-        placeholder.progressImage = row.Get<Image>("Progress/Fill");
-        placeholder.progressColor = [row.Get<Image>("Progress/Fill").Color, row.Get<Image>("Progress/Done").Color];
-        placeholder.missionDescriptionText = row.Get<Text>("Description");
-        placeholder.rewardDescription = [row.Get<Text>("CoinReward/Value"), row.Get<Text>("BoltReward/Value")];
-        placeholder.rewardObject = [row.Get("CoinReward"), row.Get("BoltReward")];
+        var missionRow = row.Root.AddComponent<MissionPlaceholder>();
+        missionRow.progressImage = row.Get<Image>("Progress/Fill");
+        missionRow.progressColor = [row.Get<Image>("Progress/Fill").Color, row.Get<Image>("Progress/Done").Color];
+        missionRow.missionDescriptionText = row.Get<Text>("Description");
+        missionRow.rewardDescription = [row.Get<Text>("CoinReward/Value"), row.Get<Text>("BoltReward/Value")];
+        missionRow.rewardObject = [row.Get("CoinReward"), row.Get("BoltReward")];
         refs.missionRowTemplate = row.Root;
     }
 

@@ -43,7 +43,7 @@ public class EnemyWaveManager : WaveManager
     {
         var go = TakeOntoPoint(pools?.GetNormalEnemyType(type), point);
         if (go == null) return false;
-        // An empty placeholder only occupies its point.
+        // An EnemyEmpty only occupies its point.
         if (type == NormalType.EnemyEmpty) return true;
         var enemy = go.GetComponent<Enemy>();
         if (enemy == null) return true;

@@ -155,7 +155,7 @@ public sealed class ServiceManager : Behaviour
 
     private void Add(string name, string value) => _fields.Add(new KeyValuePair<string, string>(name ?? "", value));
 
-    /// <summary>SHA-256 of the installed package as hex; the placeholder when it cannot be read.</summary>
+    /// <summary>SHA-256 of the installed package as hex; "unavailable" when it cannot be read.</summary>
     public static string ComputePackageDigest(string? path)
     {
         if (string.IsNullOrEmpty(path)) return DIGEST_PLACEHOLDER;
