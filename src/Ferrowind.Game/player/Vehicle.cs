@@ -108,12 +108,12 @@ public class Vehicle : Behaviour
         {
             if (gunPrefab.Length > 0)
             {
-                gunInstance = FitGun(gunPrefab[0], new Vector3(0f, gunYPos, 0f));
+                gunInstance = FitGun(gunPrefab[0], new Vector3(0f, gunYPos, 0f), false);
                 gunInstance?.SetAttackLevel(attackLevel);
             }
             if (gunPrefab.Length > 1)
             {
-                gunSecondaryInstance = FitGun(gunPrefab[1], Vector3.Zero);
+                gunSecondaryInstance = FitGun(gunPrefab[1], Vector3.Zero, true);
                 if (gunSecondaryInstance != null)
                 {
                     gunSecondaryInstance.SetAttackLevel(vehicleInfoInstance?.chargeLevel ?? 0);
@@ -123,18 +123,21 @@ public class Vehicle : Behaviour
         }
         else
         {
-            gunInstance = FitGun(sidekickGunPrefab, Vector3.Zero);
+            gunInstance = FitGun(sidekickGunPrefab, Vector3.Zero, false);
             gunInstance?.SetAttackLevel(attackLevel);
         }
     }
 
-    private GunController? FitGun(GameObject? template, Vector3 localPosition)
+    // A fitted gun gets its bullets and flashes now, so firing in play makes none.
+    private GunController? FitGun(GameObject? template, Vector3 localPosition, bool volley)
     {
         if (template == null) return null;
         var gun = GameObject.Instantiate(template, Transform, false);
         gun.Transform.LocalPosition = localPosition;
         gun.SetActive(true);
-        return gun.GetComponent<GunController>();
+        var controller = gun.GetComponent<GunController>();
+        controller?.WarmPools(volley);
+        return controller;
     }
 
     private void RemoveFittedGuns()

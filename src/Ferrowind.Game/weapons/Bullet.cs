@@ -73,23 +73,31 @@ public abstract class Bullet : Behaviour
         if (clip != null) SoundManager.PlaySFXInArray(clip, Transform.Position, ImpactVolume);
     }
 
-    /// <summary>Cloned at the first hit, then moved to the slot and replayed.</summary>
+    /// <summary>Made with the pool (or at the first hit), then moved to the slot and replayed.</summary>
     protected void ShowImpactEffect()
     {
         if (bulletImpactParticleFX == null || bulletImpactSlot == null) return;
-        var at = bulletImpactSlot.Transform.Position;
+        var fx = PrepareImpactEffect()!;
+        fx.Transform.Position = bulletImpactSlot.Transform.Position;
+        if (!fx.GameObject.ActiveSelf) fx.GameObject.SetActive(true);
+        fx.Play();
+    }
+
+    /// <summary>This bullet's own copy of its impact effect, made switched off the first time it is asked for.</summary>
+    internal ParticleEffect? PrepareImpactEffect()
+    {
+        if (bulletImpactParticleFX == null) return null;
         if (bulletImpactFX == null || bulletImpactFX.GameObject.IsDestroyed)
         {
             bulletImpactFX = GameObject.Instantiate(bulletImpactParticleFX);
-            bulletImpactFX.Transform.SetPositionAndRotation(at, bulletImpactParticleFX.Transform.Rotation);
-            bulletImpactFX.GameObject.SetActive(true);
+            bulletImpactFX.GameObject.SetActive(false);
+            bulletImpactFX.Transform.Rotation = bulletImpactParticleFX.Transform.Rotation;
         }
-        else
-        {
-            bulletImpactFX.Transform.Position = at;
-        }
-        bulletImpactFX.Play();
+        return bulletImpactFX;
     }
+
+    /// <summary>The longest a shot of this kind stays out of its pool after a flight of <paramref name="flight"/> seconds.</summary>
+    internal virtual float LongestLife(float flight) => flight;
 
     /// <summary>Moves by <paramref name="offset"/> over <paramref name="duration"/> (linear, additive), then switches off.</summary>
     internal void FlyBy(Vector3 offset, float duration)

@@ -51,6 +51,9 @@ public class BulletMissileStraight : Bullet
         if (myCollider != null) myCollider.Enabled = true;
     }
 
+    // After its hit a missile stays out while its trail fades.
+    internal override float LongestLife(float flight) => flight + SpentLifetime;
+
     public override void AfterHitEnemy()
     {
         GameManager.ExtraCharge(chargeValue);

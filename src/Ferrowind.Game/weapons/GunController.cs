@@ -181,11 +181,67 @@ public class GunController : Behaviour
         }
         var template = currentBulletPrefab ?? BulletPrefabAt(0);
         if (template == null) return null;
+        return MakeBullet(template);
+    }
+
+    private Bullet MakeBullet(Bullet template)
+    {
         var clone = GameObject.Instantiate(template);
         clone.GameObject.SetActive(false);
         bulletPool.Add(clone);
         return clone;
     }
+
+    /// <summary>
+    /// Fills the bullet pool, the bullets' impact effects and the muzzle flashes for as many shots as
+    /// this gun has out at once: a flight's worth at its fastest rate, or one whole volley for a
+    /// special gun. Shots in play then take from them instead of making copies.
+    /// </summary>
+    public void WarmPools(bool volley)
+    {
+        // A gun fitted on a vehicle that is switched off is made ready first, so its awake set-up keeps what is added here.
+        GameObject.PrepareInactive();
+        var template = currentBulletPrefab ?? BulletPrefabAt(0);
+        if (template == null) return;
+        float fastest = FastestRate();
+        int bullets = volley ? secondaryMaxNumberOfBullets + 1 : ShotsWithin(template.LongestLife(bulletTravelDuration), fastest);
+        while (bulletPool.Count < bullets) MakeBullet(template);
+        for (int i = 0; i < bulletPool.Count; i++)
+        {
+            var b = bulletPool[i];
+            if (b == null || b.GameObject.IsDestroyed) continue;
+            b.GameObject.PrepareInactive();
+            b.PrepareImpactEffect()?.GameObject.PrepareInactive();
+        }
+        var muzzle = template.bulletMuzzle;
+        if (muzzle == null) return;
+        int flashes = ShotsWithin(MuzzleFlashLifetime, fastest);
+        if (muzzleSpownPosition_1 != null && muzzleSpownPosition_2 != null) flashes += ShotsWithin(MuzzlePointFlashLifetime, fastest);
+        if (volley) flashes = Math.Min(flashes, 2 * bullets);
+        int have = 0;
+        for (int i = 0; i < _flashes.Count; i++)
+            if (ReferenceEquals(_flashTemplates[i], muzzle) && !_flashes[i].IsDestroyed) have++;
+        for (; have < flashes; have++)
+        {
+            var flash = GameObject.Instantiate(muzzle);
+            flash.SetActive(false);
+            flash.PrepareInactive();
+            _flashes.Add(flash);
+            _flashTemplates.Add(muzzle);
+        }
+    }
+
+    private float FastestRate()
+    {
+        if (shootRate == null || shootRate.Length == 0) return 0f;
+        float fastest = float.MaxValue;
+        foreach (float r in shootRate) if (r > 0f && r < fastest) fastest = r;
+        return fastest == float.MaxValue ? 0f : fastest;
+    }
+
+    // Shots fired one every `rate` seconds that are still out `life` seconds after the first.
+    private static int ShotsWithin(float life, float rate) =>
+        rate > 0f ? (int)MathF.Ceiling(life / rate) + 1 : 1;
 
     // ---- one shot ---------------------------------------------------------------------------------------
 

@@ -155,6 +155,38 @@ public class GunFiringTests
         Assert.Equal(objects, scene.Host.Engine.ObjectCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_warmed_gun_fires_at_its_fastest_rate_without_making_objects(bool volley)
+    {
+        using var scene = new WeaponsScene();
+        var muzzle = GameObject.CreateTemplate("Muzzle");
+        muzzle.SetActive(false);
+        var gun = WeaponsScene.Gun<GunController>(WeaponsScene.PlainBulletTemplate(muzzle));
+        gun.bulletSpownPosition_1 = new GameObject("S1");
+        gun.bulletSpownPosition_2 = new GameObject("S2");
+        gun.muzzleSpownPosition_1 = new GameObject("M1");
+        gun.muzzleSpownPosition_2 = new GameObject("M2");
+        gun.ActivateRapidMode(0f);
+        gun.ActivateRapidMode(0f);
+        gun.WarmPools(volley);
+        int pooled = gun.bulletPool.Count;
+        Assert.True(pooled > 0);
+        Assert.All(gun.bulletPool, b => Assert.False(b.GameObject.ActiveSelf));
+        int objects = scene.Host.Engine.ObjectCount;
+
+        if (volley) gun.ReleaseSecondaryCharge(1f);
+        else gun.StartShooting();
+        scene.Host.RunSeconds(4f);
+        Assert.Equal(pooled, gun.bulletPool.Count);
+        Assert.Equal(objects, scene.Host.Engine.ObjectCount);
+
+        // Warming again adds nothing.
+        gun.WarmPools(volley);
+        Assert.Equal(objects, scene.Host.Engine.ObjectCount);
+    }
+
     [Fact]
     public void Auto_target_takes_the_earliest_live_enemy_and_turns_to_it()
     {
