@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ferrowind.Game.Tests.player;
-using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
 
@@ -38,22 +37,11 @@ public sealed class BotTestScene : IDisposable
         var gm = parts.Manager;
         gm.maxCharge = 100;
 
-        var rosterObject = new GameObject("Roster");
-        rosterObject.SetActive(false);
-        var roster = rosterObject.AddComponent<VehicleManager>();
-        roster.vehicleList = [VehicleTemplate()];
-        rosterObject.SetActive(true);
+        var roster = PlayerTestScene.NewRoster(PlayerTestScene.VehicleTemplate(Vehicle.ID.Tank01, 1000));
         gm.vehicleManagerInstance = roster;
 
-        var playerObject = new GameObject("Player") { Layer = CONSTANTS.LAYER_PLAYER };
-        playerObject.SetActive(false);
-        Player = playerObject.AddComponent<PlayerController>();
-        Player.vehicleManagerInstance = roster;
-        Player.horizontalSpeed = 4f;
-        Player.verticalSpeed = 2f;
-        Player.minX = -5f; Player.maxX = 5f;
-        Player.minZ = -3f; Player.maxZ = 3f;
-        playerObject.SetActive(true);
+        Player = PlayerTestScene.NewPlayer(roster);
+        Player.GameObject.SetActive(true);
         gm.playerInstance = Player;
 
         var root = new GameObject("Canvas");
@@ -100,30 +88,6 @@ public sealed class BotTestScene : IDisposable
         var go = Node(name, parent, position, size);
         go.AddComponent<Image>();
         return go.AddComponent<Button>();
-    }
-
-    private static GameObject VehicleTemplate()
-    {
-        var t = GameObject.CreateTemplate("Tank01");
-        var v = t.AddComponent<Vehicle>();
-        v.vehicleID = Vehicle.ID.Tank01;
-        v.baseHP = 1000;
-        v.gunPrefab = [GunTemplate("MainGun"), GunTemplate("SpecialGun")];
-        v.sidekickGunPrefab = GunTemplate("SidekickGun");
-        var body = t.AddComponent<SphereCollider>();
-        body.Radius = 0.5f;
-        v.colliderPlayer = body;
-        var wheels = GameObject.CreateTemplate("Wheels");
-        wheels.Transform.SetParent(t.Transform, false);
-        v.bottomWheels = wheels;
-        return t;
-    }
-
-    private static GameObject GunTemplate(string name)
-    {
-        var g = GameObject.CreateTemplate(name);
-        g.AddComponent<RecordingGun>();
-        return g;
     }
 
     public RecordingGun SpecialGun => (RecordingGun)Lead.gunSecondaryInstance!;

@@ -9,13 +9,7 @@ namespace Ferrowind.Game.Tests.enemies;
 public class EnemyBulletTests
 {
     [Theory]
-    [InlineData(0, 400)]
-    [InlineData(1, 400)]
-    [InlineData(2, 700)]
-    [InlineData(3, 700)]
-    [InlineData(4, 1000)]
-    [InlineData(5, 1000)]
-    [InlineData(10, 1900)]
+    [MemberData(nameof(EnemyTestScene.ScaledFrom400), MemberType = typeof(EnemyTestScene))]
     public void Damage_of_400_grows_by_three_quarters_every_second_level(int level, int expected)
     {
         using var scene = new WeaponsScene();

@@ -49,6 +49,12 @@ public sealed class EnemyTestScene : IDisposable
 {
     public const float ZoneZ = 10f;
 
+    /// <summary>Level and what 400 grows to there: three quarters of it more every second level, for hit points and bullet damage alike.</summary>
+    public static TheoryData<int, int> ScaledFrom400 => new()
+    {
+        { 0, 400 }, { 1, 400 }, { 2, 700 }, { 3, 700 }, { 4, 1000 }, { 5, 1000 }, { 9, 1600 }, { 10, 1900 },
+    };
+
     public GameTestScene Game { get; }
     public HeadlessHost Host => Game.Host;
     public GameManager Manager => Game.Manager;

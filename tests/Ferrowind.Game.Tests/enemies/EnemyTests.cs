@@ -12,13 +12,7 @@ public class EnemyTests
     private static readonly Vector3 OutOfZone = new(0f, 0f, 60f);
 
     [Theory]
-    [InlineData(0, 400)]
-    [InlineData(1, 400)]
-    [InlineData(2, 700)]
-    [InlineData(3, 700)]
-    [InlineData(4, 1000)]
-    [InlineData(5, 1000)]
-    [InlineData(9, 1600)]
+    [MemberData(nameof(EnemyTestScene.ScaledFrom400), MemberType = typeof(EnemyTestScene))]
     public void Hit_points_of_a_life_grow_every_second_level(int level, int expected)
     {
         using var scene = new EnemyTestScene();

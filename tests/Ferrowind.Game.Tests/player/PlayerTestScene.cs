@@ -83,26 +83,16 @@ public sealed class PlayerTestScene : IDisposable
         }
         parts.Manager.maxCharge = 1000;
 
-        var rosterObject = new GameObject("Roster");
-        rosterObject.SetActive(false);
-        Roster = rosterObject.AddComponent<VehicleManager>();
-        Roster.vehicleList = new[] { VehicleTemplate(Vehicle.ID.Tank01, 1000), VehicleTemplate(Vehicle.ID.Tank02, 500) };
-        rosterObject.SetActive(true);
+        Roster = NewRoster(VehicleTemplate(Vehicle.ID.Tank01, 1000), VehicleTemplate(Vehicle.ID.Tank02, 500));
         parts.Manager.vehicleManagerInstance = Roster;
 
         var barObject = new GameObject("HealthBar");
         Bar = barObject.AddComponent<HealthBarController>();
         Bar.healthBarImage = barObject.AddComponent<Image>();
 
-        var playerObject = new GameObject("Player") { Layer = CONSTANTS.LAYER_PLAYER };
-        playerObject.SetActive(false);
-        Player = playerObject.AddComponent<PlayerController>();
-        Player.vehicleManagerInstance = Roster;
+        Player = NewPlayer(Roster);
+        var playerObject = Player.GameObject;
         Player.healthBarInstance = Bar;
-        Player.horizontalSpeed = 4f;
-        Player.verticalSpeed = 2f;
-        Player.minX = -5f; Player.maxX = 5f;
-        Player.minZ = -3f; Player.maxZ = 3f;
         Player.shieldDamage = 100;
         Player.shieldShootRate = 0.25f;
         var shield = new GameObject("Shield") { Layer = CONSTANTS.LAYER_SHIELD_BULLETS };
@@ -121,13 +111,42 @@ public sealed class PlayerTestScene : IDisposable
     public Vehicle Lead => Player.vehicleInstance!;
     public RecordingGun SpecialGun => (RecordingGun)Lead.gunSecondaryInstance!;
 
-    private static GameObject VehicleTemplate(Vehicle.ID id, int baseHP)
+    /// <summary>A roster switched on with <paramref name="vehicles"/>, the first one driven.</summary>
+    public static VehicleManager NewRoster(params GameObject[] vehicles)
+    {
+        var rosterObject = new GameObject("Roster");
+        rosterObject.SetActive(false);
+        var roster = rosterObject.AddComponent<VehicleManager>();
+        roster.vehicleList = vehicles;
+        rosterObject.SetActive(true);
+        return roster;
+    }
+
+    /// <summary>
+    /// A player controller on an inactive object, driving from <paramref name="roster"/> at speeds 4 and 2 in
+    /// a box of x in [-5, 5] and z in [-3, 3]; the caller adds its parts and switches it on.
+    /// </summary>
+    public static PlayerController NewPlayer(VehicleManager roster)
+    {
+        var playerObject = new GameObject("Player") { Layer = CONSTANTS.LAYER_PLAYER };
+        playerObject.SetActive(false);
+        var player = playerObject.AddComponent<PlayerController>();
+        player.vehicleManagerInstance = roster;
+        player.horizontalSpeed = 4f;
+        player.verticalSpeed = 2f;
+        player.minX = -5f; player.maxX = 5f;
+        player.minZ = -3f; player.maxZ = 3f;
+        return player;
+    }
+
+    /// <summary>A vehicle template with recording main, special and sidekick guns and a body of radius 0.5.</summary>
+    public static GameObject VehicleTemplate(Vehicle.ID id, int baseHP)
     {
         var t = GameObject.CreateTemplate(id.ToString());
         var v = t.AddComponent<Vehicle>();
         v.vehicleID = id;
         v.baseHP = baseHP;
-        v.gunPrefab = new[] { GunTemplate("MainGun"), GunTemplate("SpecialGun") };
+        v.gunPrefab = [GunTemplate("MainGun"), GunTemplate("SpecialGun")];
         v.sidekickGunPrefab = GunTemplate("SidekickGun");
         var body = t.AddComponent<SphereCollider>();
         body.Radius = 0.5f;
