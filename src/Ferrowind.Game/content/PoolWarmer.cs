@@ -1,3 +1,5 @@
+using Ferrowind.Platform.Scene;
+
 namespace Ferrowind.Game;
 
 /// <summary>
@@ -38,8 +40,45 @@ public static class PoolWarmer
                     if (w != null) waves.Fill(w, sizes.BossWaveCopies);
                 foreach (var controller in boss.shotControllerList)
                     foreach (var pattern in controller.shotList)
-                        if (pattern?.bulletPrefab != null) bullets.Fill(pattern.bulletPrefab, sizes.EnemyBullets);
+                        if (pattern?.bulletPrefab != null)
+                            bullets.Fill(pattern.bulletPrefab, Math.Max(sizes.EnemyBullets, BulletsInFlight(boss, pattern.bulletPrefab)));
             }
         }
+    }
+
+    // A frame is the least a pattern takes: at most one begins per frame.
+    private const float MinPatternTime = 1f / 60f;
+    private const int MaxBulletsPerTemplate = 2000;
+
+    /// <summary>
+    /// The most bullets of <paramref name="template"/> a boss has flying at once: each of its controllers
+    /// repeats its list, so a bullet's lifetime spans a whole number of rounds plus one, and its
+    /// controllers fire side by side.
+    /// </summary>
+    internal static int BulletsInFlight(EnemyBoss boss, GameObject template)
+    {
+        int total = 0;
+        foreach (var controller in boss.shotControllerList)
+        {
+            if (controller == null) continue;
+            float round = 0f, life = 0f;
+            int perRound = 0;
+            for (int i = 0; i < controller.shotList.Count; i++)
+            {
+                var pattern = controller.shotList[i];
+                if (pattern == null) continue;
+                float firing = pattern is TimedShotPattern timed ? Math.Max(0, pattern.bulletNum - 1) * timed.betweenDelay : 0f;
+                float pause = (i < controller.delayAfter.Count ? controller.delayAfter[i] : 0f) + pattern.pauseAfter;
+                round += Math.Max(MinPatternTime, firing + pause);
+                if (!ReferenceEquals(pattern.bulletPrefab, template)) continue;
+                perRound += Math.Max(0, pattern.bulletNum);
+                life = Math.Max(life, pattern.bulletLifetime);
+            }
+            if (perRound == 0) continue;
+            int rounds = controller.loop ? (int)MathF.Ceiling(life / round) + 1 : 1;
+            total += perRound * rounds;
+            if (total >= MaxBulletsPerTemplate) return MaxBulletsPerTemplate;
+        }
+        return total;
     }
 }
