@@ -62,10 +62,11 @@ public class SoakTests
             Assert.Equal(stats.bolts, storage.Protected.GetInt(CONSTANTS.BOLT_COLLECTED, 0));
             Assert.Equal(stats.coins, GameManager.Coin);
             stats.Dispose();
-            GameStorage.Use(null);
         }
         finally
         {
+            // Released even when an assertion fails, so no later test reads the closed profile.
+            GameStorage.Use(null);
             try { Directory.Delete(folder, true); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }

@@ -172,6 +172,8 @@ internal sealed class UiTestScene : IDisposable
     public void Dispose()
     {
         GamePlatform.Ads = new SimulatedAds();
+        // Left in use, the closed profile would fail the next test that reads saved state without one of its own.
+        if (GameStorage.IsOpen && ReferenceEquals(GameStorage.Storage, _storage)) GameStorage.Use(null);
         _storage.Dispose();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
