@@ -26,6 +26,14 @@ public sealed class GameTestScene : IDisposable
         public required GameObject ExtraScoreTemplate { get; init; }
         /// <summary>1 for the first build, 2 after the first reload, ...</summary>
         public required int BuildNumber { get; init; }
+
+        /// <summary>A bare level logic in the scene, set as the hub's; tests set its level after the first frame.</summary>
+        public LevelManager AddLevel()
+        {
+            var level = new GameObject("Level").AddComponent<LevelManager>();
+            Manager.levelManagerInstance = level;
+            return level;
+        }
     }
 
     private sealed class Builder(GameTestScene owner) : ISceneBuilder

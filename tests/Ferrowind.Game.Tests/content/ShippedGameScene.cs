@@ -144,15 +144,7 @@ public sealed class ShippedGameScene : IDisposable
     {
         x = 0f;
         float best = float.MaxValue;
-        _powerUps.Clear();
-        Host.Engine.FindObjectsOfType(_powerUps);
-        foreach (var u in _powerUps)
-        {
-            var q = u.Transform.Position;
-            if (!u.GameObject.ActiveInHierarchy || q.Z < at.Z - 1f) continue;
-            float d = q.Z - at.Z;
-            if (d < best) { best = d; x = q.X; }
-        }
+        NearestAhead(_powerUps, at, ref best, ref x);
         if (best < float.MaxValue) return true;
         _enemies.Clear();
         Host.Engine.FindObjectsOfType(_enemies);
@@ -165,16 +157,22 @@ public sealed class ShippedGameScene : IDisposable
             if (d < best) { best = d; x = q.X; }
         }
         if (best < float.MaxValue) return true;
-        _coins.Clear();
-        Host.Engine.FindObjectsOfType(_coins);
-        foreach (var c in _coins)
+        NearestAhead(_coins, at, ref best, ref x);
+        return best < float.MaxValue;
+    }
+
+    // The nearest active object of the kind from a step behind the lead onwards, if nearer than best.
+    private void NearestAhead<T>(List<T> found, System.Numerics.Vector3 at, ref float best, ref float x) where T : Behaviour
+    {
+        found.Clear();
+        Host.Engine.FindObjectsOfType(found);
+        foreach (var item in found)
         {
-            var q = c.Transform.Position;
-            if (!c.GameObject.ActiveInHierarchy || q.Z < at.Z - 1f) continue;
+            var q = item.Transform.Position;
+            if (!item.GameObject.ActiveInHierarchy || q.Z < at.Z - 1f) continue;
             float d = q.Z - at.Z;
             if (d < best) { best = d; x = q.X; }
         }
-        return best < float.MaxValue;
     }
 
     /// <summary>Counts the triggers of a named event from now on (until the next scene load clears the bus).</summary>

@@ -71,13 +71,12 @@ public sealed class EnemyTestScene : IDisposable
             coin.Layer = CONSTANTS.LAYER_COIN;
             var powerUp = GameObject.CreateTemplate("PowerUp");
             powerUp.Layer = CONSTANTS.LAYER_POWER_UP;
-            Level = new GameObject("Level").AddComponent<LevelManager>();
+            Level = parts.AddLevel();
             var gm = parts.Manager;
             gm.coinPrefab = [coin, coin, coin];
             gm.coinDropProbability = [1f, 0f, 0f];
             gm.powerUpPrefab = [powerUp, powerUp, powerUp, powerUp, powerUp];
             gm.powerUpDropProbability = [0.2f, 0.2f, 0.2f, 0.2f, 0.2f];
-            gm.levelManagerInstance = Level;
         });
         EventManager.StartListening("ShootTotal", () => ShootTotal++);
         EventManager.StartListening("ShootBoss", () => ShootBoss++);

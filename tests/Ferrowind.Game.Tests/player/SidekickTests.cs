@@ -6,13 +6,16 @@ namespace Ferrowind.Game.Tests.player;
 
 public class SidekickTests
 {
-    private sealed class Sidekicks
+    /// <summary>A player scene in play with ten sidekick places, Tank02 already picked up for 10 s.</summary>
+    private sealed class Sidekicks : IDisposable
     {
+        public readonly PlayerTestScene Scene = new();
         public readonly SidekickManager Manager;
         public readonly List<PowerUpType> Collected = new();
 
-        public Sidekicks(PlayerTestScene scene)
+        public Sidekicks()
         {
+            Scene.StartPlay();
             var go = new GameObject("Sidekicks");
             go.SetActive(false);
             Manager = go.AddComponent<SidekickManager>();
@@ -26,20 +29,20 @@ public class SidekickTests
                 Manager.sidekickList[i] = place.AddComponent<SidekickController>();
             }
             go.SetActive(true);
-            scene.Manager.sidekickManagerInstance = Manager;
+            Scene.Manager.sidekickManagerInstance = Manager;
             EventManager.StartListeningEventPowerUp("CollectPowerUp", Collected.Add);
+            GameManager.ActivateSidekick(Vehicle.ID.Tank02, 10f);
         }
 
         public SidekickController Tank02 => Manager.sidekickList[1]!;
+
+        public void Dispose() => Scene.Dispose();
     }
 
     [Fact]
     public void A_second_pick_up_refreshes_the_time_adds_rapid_fire_and_counts_no_new_power_up()
     {
-        using var scene = new PlayerTestScene();
-        scene.StartPlay();
-        var s = new Sidekicks(scene);
-        GameManager.ActivateSidekick(Vehicle.ID.Tank02, 10f);
+        using var s = new Sidekicks();
         var place = s.Tank02;
         Assert.True(place.GameObject.ActiveSelf);
         var vehicle = place.vehicleInstance!;
@@ -47,18 +50,18 @@ public class SidekickTests
         Assert.False(vehicle.colliderPlayer!.Enabled);
         Assert.True(vehicle.gunInstance!.activateShooting);
         Assert.Equal("SidekickGun", vehicle.gunInstance.Name);
-        scene.Host.RunSeconds(0.6f);
+        s.Scene.Host.RunSeconds(0.6f);
         Assert.Equal(0f, vehicle.Transform.LocalPosition.Z, 3);
 
-        scene.Host.RunSeconds(2.4f);
+        s.Scene.Host.RunSeconds(2.4f);
         GameManager.ActivateSidekick(Vehicle.ID.Tank02, 10f);
         Assert.Same(vehicle, place.vehicleInstance);
         Assert.Equal(1, vehicle.gunInstance.gunLevel);
         Assert.Equal(new[] { PowerUpType.TwinBee }, s.Collected);
 
-        scene.Host.RunSeconds(9.9f);
+        s.Scene.Host.RunSeconds(9.9f);
         Assert.Same(vehicle, place.vehicleInstance);
-        scene.Host.RunSeconds(0.7f);
+        s.Scene.Host.RunSeconds(0.7f);
         Assert.Null(place.vehicleInstance);
         Assert.False(place.GameObject.ActiveSelf);
         Assert.True(vehicle.GameObject.IsDestroyed);
@@ -72,10 +75,7 @@ public class SidekickTests
     [Fact]
     public void Game_over_stops_the_sidekick_guns_and_play_restarts_them()
     {
-        using var scene = new PlayerTestScene();
-        scene.StartPlay();
-        var s = new Sidekicks(scene);
-        GameManager.ActivateSidekick(Vehicle.ID.Tank02, 10f);
+        using var s = new Sidekicks();
         var gun = s.Tank02.vehicleInstance!.gunInstance!;
         s.Manager.StopShooting();
         Assert.False(gun.activateShooting);
@@ -86,19 +86,16 @@ public class SidekickTests
     [Fact]
     public void A_sidekick_slides_two_and_a_half_percent_of_the_gap_to_its_target_each_frame()
     {
-        using var scene = new PlayerTestScene();
-        scene.StartPlay();
-        var s = new Sidekicks(scene);
-        GameManager.ActivateSidekick(Vehicle.ID.Tank02, 10f);
+        using var s = new Sidekicks();
         var place = s.Tank02;
         float x0 = place.Transform.Position.X;
-        scene.Host.Step();
+        s.Scene.Host.Step();
         Assert.Equal(x0, place.Transform.Position.X, 4);
 
         var target = new GameObject("Target");
         target.Transform.Position = new Vector3(x0 + 10f, 0f, 30f);
         place.vehicleInstance!.gunInstance!.target = target;
-        scene.Host.Step();
+        s.Scene.Host.Step();
         Assert.Equal(x0 + 0.25f, place.Transform.Position.X, 4);
         Assert.Equal(0f, place.Transform.Position.Y, 4);
     }
@@ -106,10 +103,7 @@ public class SidekickTests
     [Fact]
     public void A_pick_up_for_a_place_busy_with_another_vehicle_or_without_a_place_is_ignored()
     {
-        using var scene = new PlayerTestScene();
-        scene.StartPlay();
-        var s = new Sidekicks(scene);
-        GameManager.ActivateSidekick(Vehicle.ID.Tank02, 10f);
+        using var s = new Sidekicks();
         var vehicle = s.Tank02.vehicleInstance;
         // Entry 1 serves Tank02 only; a mismatched vehicle cannot take it over.
         s.Manager.sidekickList[2] = s.Tank02;

@@ -32,11 +32,7 @@ public sealed class WeaponsScene : IDisposable
     public WeaponsScene(int achievedLevel = 5, int prestiges = 0, int seed = 3)
     {
         Game = new GameTestScene(seed,
-            extend: parts =>
-            {
-                Level = new GameObject("Level").AddComponent<LevelManager>();
-                parts.Manager.levelManagerInstance = Level;
-            },
+            extend: parts => Level = parts.AddLevel(),
             beforeLoad: storage =>
             {
                 storage.Protected.SetInt(CONSTANTS.ACHIEVED_LEVEL, achievedLevel);
