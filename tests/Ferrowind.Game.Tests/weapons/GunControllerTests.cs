@@ -6,11 +6,24 @@ namespace Ferrowind.Game.Tests.weapons;
 
 public class GunFiringTests
 {
+    // A gun with both shot points and both muzzle points, its bullets flashing a "Muzzle" copy.
+    private static GunController GunWithMuzzles()
+    {
+        var muzzle = GameObject.CreateTemplate("Muzzle");
+        muzzle.SetActive(false);
+        var gun = WeaponsScene.PlainGun<GunController>(muzzle: muzzle);
+        gun.bulletSpownPosition_1 = new GameObject("S1");
+        gun.bulletSpownPosition_2 = new GameObject("S2");
+        gun.muzzleSpownPosition_1 = new GameObject("M1");
+        gun.muzzleSpownPosition_2 = new GameObject("M2");
+        return gun;
+    }
+
     [Fact]
     public void Firing_clock_shoots_on_the_first_frame_then_every_12_or_13_frames()
     {
         using var scene = new WeaponsScene();
-        var gun = WeaponsScene.Gun<CountingGun>(WeaponsScene.PlainBulletTemplate());
+        var gun = WeaponsScene.PlainGun<CountingGun>();
         gun.StartShooting();
         scene.Host.Run(130);
 
@@ -29,7 +42,7 @@ public class GunFiringTests
     public void A_gun_that_waited_fires_at_once_when_started()
     {
         using var scene = new WeaponsScene();
-        var gun = WeaponsScene.Gun<CountingGun>(WeaponsScene.PlainBulletTemplate());
+        var gun = WeaponsScene.PlainGun<CountingGun>();
         scene.Host.Run(30);
         Assert.Empty(gun.shotFrames);
         gun.StartShooting();
@@ -51,7 +64,7 @@ public class GunFiringTests
         try
         {
             PlayerController.autoFire = autoFire;
-            var gun = WeaponsScene.Gun<GunController>(WeaponsScene.PlainBulletTemplate());
+            var gun = WeaponsScene.PlainGun<GunController>();
             gun.autoShootGun = autoShootGun;
             gun.StartShooting();
             gun.StopShooting();
@@ -64,7 +77,7 @@ public class GunFiringTests
     public void Pool_grows_by_one_only_when_every_bullet_is_in_flight_and_reuses_landed_ones()
     {
         using var scene = new WeaponsScene();
-        var gun = WeaponsScene.Gun<GunController>(WeaponsScene.PlainBulletTemplate());
+        var gun = WeaponsScene.PlainGun<GunController>();
         gun.StartShooting();
         // A flight lasts 1.5 s and a shot leaves every 0.2 s or so: about 8 bullets are in the air at once.
         scene.Host.RunSeconds(1.45f);
@@ -85,7 +98,7 @@ public class GunFiringTests
     public void Base_shot_alternates_its_points_flies_straight_and_lands_back_in_the_pool()
     {
         using var scene = new WeaponsScene();
-        var gun = WeaponsScene.Gun<GunController>(WeaponsScene.PlainBulletTemplate());
+        var gun = WeaponsScene.PlainGun<GunController>();
         var p1 = new GameObject("P1"); p1.Transform.Position = new Vector3(-1f, 1f, 2f);
         var p2 = new GameObject("P2"); p2.Transform.Position = new Vector3(1f, 1f, 2f);
         gun.bulletSpownPosition_1 = p1;
@@ -112,7 +125,7 @@ public class GunFiringTests
     public void Without_shot_points_the_bullet_leaves_from_the_fixed_offset()
     {
         using var scene = new WeaponsScene();
-        var gun = WeaponsScene.Gun<GunController>(WeaponsScene.PlainBulletTemplate());
+        var gun = WeaponsScene.PlainGun<GunController>();
         gun.Transform.Position = new Vector3(3f, 0f, 0f);
         gun.bulletSpownPosition_1 = new GameObject("Only one point");
         gun.bulletTravelDistance = 0f;
@@ -125,16 +138,10 @@ public class GunFiringTests
     public void Muzzle_flashes_show_at_the_gun_and_the_matching_muzzle_point_and_are_reused()
     {
         using var scene = new WeaponsScene();
-        var muzzle = GameObject.CreateTemplate("Muzzle");
-        muzzle.SetActive(false);
-        var gun = WeaponsScene.Gun<GunController>(WeaponsScene.PlainBulletTemplate(muzzle));
+        var gun = GunWithMuzzles();
         gun.Transform.Position = new Vector3(1f, 0f, 0f);
-        gun.bulletSpownPosition_1 = new GameObject("S1");
-        gun.bulletSpownPosition_2 = new GameObject("S2");
-        gun.muzzleSpownPosition_1 = new GameObject("M1");
-        gun.muzzleSpownPosition_1.Transform.Position = new Vector3(-5f, 0f, 0f);
-        gun.muzzleSpownPosition_2 = new GameObject("M2");
-        gun.muzzleSpownPosition_2.Transform.Position = new Vector3(5f, 0f, 0f);
+        gun.muzzleSpownPosition_1!.Transform.Position = new Vector3(-5f, 0f, 0f);
+        gun.muzzleSpownPosition_2!.Transform.Position = new Vector3(5f, 0f, 0f);
         gun.StartShooting();
         scene.Host.Step();
         gun.StopShooting();
@@ -161,13 +168,7 @@ public class GunFiringTests
     public void A_warmed_gun_fires_at_its_fastest_rate_without_making_objects(bool volley)
     {
         using var scene = new WeaponsScene();
-        var muzzle = GameObject.CreateTemplate("Muzzle");
-        muzzle.SetActive(false);
-        var gun = WeaponsScene.Gun<GunController>(WeaponsScene.PlainBulletTemplate(muzzle));
-        gun.bulletSpownPosition_1 = new GameObject("S1");
-        gun.bulletSpownPosition_2 = new GameObject("S2");
-        gun.muzzleSpownPosition_1 = new GameObject("M1");
-        gun.muzzleSpownPosition_2 = new GameObject("M2");
+        var gun = GunWithMuzzles();
         gun.ActivateRapidMode(0f);
         gun.ActivateRapidMode(0f);
         gun.WarmPools(volley);
@@ -195,7 +196,7 @@ public class GunFiringTests
         var manager = field.AddComponent<EnemyManager>();
         var enemy = WeaponsScene.EnemyBody(new Vector3(10f, 0f, 10f));
         manager.enemyList.Add(enemy);
-        var gun = WeaponsScene.Gun<GunController>(WeaponsScene.PlainBulletTemplate());
+        var gun = WeaponsScene.PlainGun<GunController>();
         gun.autoTarget = true;
         gun.StartShooting();
         scene.Host.Step();
@@ -215,7 +216,7 @@ public class GunVolleyTests
     public void Release_fires_ceiling_of_five_times_the_charge_one_interval_apart(float charge, int shots)
     {
         using var scene = new WeaponsScene();
-        var gun = WeaponsScene.Gun<CountingGun>(WeaponsScene.PlainBulletTemplate());
+        var gun = WeaponsScene.PlainGun<CountingGun>();
         int releaseFrame = Ferrowind.Platform.Timing.Time.FrameCount;
         gun.ReleaseSecondaryCharge(charge);
         scene.Host.RunSeconds(2f);
@@ -230,7 +231,7 @@ public class GunVolleyTests
     public void Stopping_a_release_cancels_the_shots_still_pending()
     {
         using var scene = new WeaponsScene();
-        var gun = WeaponsScene.Gun<CountingGun>(WeaponsScene.PlainBulletTemplate());
+        var gun = WeaponsScene.PlainGun<CountingGun>();
         gun.ReleaseSecondaryCharge(1f);
         scene.Host.RunSeconds(0.25f);
         gun.StopReleasingSecondaryCharge();
@@ -245,7 +246,7 @@ public class RapidFireTests
     public void Three_pickups_a_second_apart_hold_step_two_until_five_seconds_after_the_third()
     {
         using var scene = new WeaponsScene();
-        var gun = WeaponsScene.Gun<GunController>(WeaponsScene.PlainBulletTemplate());
+        var gun = WeaponsScene.PlainGun<GunController>();
 
         gun.ActivateRapidMode(5f);
         Assert.Equal((1, 0.15f), (gun.gunLevel, gun.currentShootRate));
@@ -267,7 +268,7 @@ public class RapidFireTests
     public void A_pickup_without_duration_raises_the_step_for_good()
     {
         using var scene = new WeaponsScene();
-        var gun = WeaponsScene.Gun<GunController>(WeaponsScene.PlainBulletTemplate());
+        var gun = WeaponsScene.PlainGun<GunController>();
         gun.ActivateRapidMode(0f);
         scene.Host.RunSeconds(10f);
         Assert.Equal((1, 0.15f), (gun.gunLevel, gun.currentShootRate));
@@ -295,7 +296,7 @@ public class GunDamageTests
         int baseDamage, int attackLevel, int achievedLevel, int prestiges, bool playerGun, int expected)
     {
         using var scene = new WeaponsScene(achievedLevel, prestiges);
-        var gun = WeaponsScene.Gun<GunController>(WeaponsScene.PlainBulletTemplate(), baseDamage, playerGun);
+        var gun = WeaponsScene.PlainGun<GunController>(baseDamage, playerGun);
         gun.SetAttackLevel(attackLevel);
         Assert.Equal(expected, gun.currentBulletDamage);
         Assert.Equal(attackLevel, gun.currentAttackLevel);
@@ -305,7 +306,7 @@ public class GunDamageTests
     public void Shown_damage_is_the_whole_part_of_the_hundredths()
     {
         using var scene = new WeaponsScene();
-        var gun = WeaponsScene.Gun<GunController>(WeaponsScene.PlainBulletTemplate(), 250);
+        var gun = WeaponsScene.PlainGun<GunController>(250);
         Assert.Equal("2", gun.GetBulletDamageWithAttackLevel(0));
         Assert.Equal(250, gun.currentBulletDamage);
         Assert.Equal("3", gun.GetBulletDamageWithAttackLevel(2));
@@ -315,7 +316,7 @@ public class GunDamageTests
     public void Fired_bullets_carry_the_gun_damage()
     {
         using var scene = new WeaponsScene();
-        var gun = WeaponsScene.Gun<GunController>(WeaponsScene.PlainBulletTemplate(), 100, playerGun: true);
+        var gun = WeaponsScene.PlainGun<GunController>(playerGun: true);
         gun.SetAttackLevel(5);
         gun.StartShooting();
         scene.Host.Step();

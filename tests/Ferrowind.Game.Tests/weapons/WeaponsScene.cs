@@ -66,6 +66,10 @@ public sealed class WeaponsScene : IDisposable
         return GameObject.Instantiate(t).GetComponent<T>()!;
     }
 
+    /// <summary>A gun like <see cref="Gun{T}"/> firing a plain bullet (with <paramref name="muzzle"/> as its flash).</summary>
+    public static T PlainGun<T>(int baseDamage = 100, bool playerGun = false, GameObject? muzzle = null) where T : GunController, new() =>
+        Gun<T>(PlainBulletTemplate(muzzle), baseDamage, playerGun);
+
     /// <summary>An enemy body on <paramref name="layer"/> with a sphere collider.</summary>
     public static GameObject EnemyBody(Vector3 position, int layer = CONSTANTS.LAYER_ENEMY, float radius = 1f)
     {
