@@ -17,7 +17,7 @@ public sealed class CaptureTour : IInputSource
 
     private const int MaxFrames = 60 * 60 * 15;
     private const int SettleFrames = 45;
-    private const int ResultSettleFrames = 150;
+    private const int LongSettleFrames = 150;
 
     private readonly GameBot _bot;
     private readonly string _folder;
@@ -48,8 +48,8 @@ public sealed class CaptureTour : IInputSource
 
     public void Read(RawInputState state)
     {
-        // The menu, the continue panel and the result screen wait for their picture before the bot answers them.
-        if (_steadyOn is "menu" or "continue" or "result" && !IsTaken(_steadyOn)) return;
+        // The menu, the pause menu, the continue panel and the result screen wait for their picture before the bot answers them.
+        if (_steadyOn is "menu" or "pause" or "continue" or "result" && !IsTaken(_steadyOn)) return;
         _bot.Read(state);
         // With play, pause and boss pictured, the team stops dodging so that the continue panel
         // and the result screen come soon: the finger stays down where it is.
@@ -77,8 +77,8 @@ public sealed class CaptureTour : IInputSource
         string moment = Moment(engine, gm, state);
         if (moment != _steadyOn) { _steadyOn = moment; _steady = 0; }
         else _steady++;
-        // The result screen's cards slide in a second after it shows.
-        if (moment.Length == 0 || _steady < (moment == "result" ? ResultSettleFrames : SettleFrames)) return null;
+        // The team drives into the menu, and the result screen's cards slide in, a second or more after they show.
+        if (moment.Length == 0 || _steady < (moment is "result" or "menu" ? LongSettleFrames : SettleFrames)) return null;
 
         int index = Array.IndexOf(Shots, moment);
         if (index < 0 || _taken[index]) return null;
