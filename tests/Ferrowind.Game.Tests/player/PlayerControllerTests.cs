@@ -35,8 +35,7 @@ public class PlayerControllerTests
     [InlineData(-1000f, -5f * 0.85f)]
     public void Drag_moves_x_towards_the_clamped_target(float dragPixels, float expectedX)
     {
-        using var scene = new PlayerTestScene();
-        scene.StartPlay();
+        using var scene = new PlayerTestScene().StartPlay();
         scene.Input.Press(300f, 400f);
         scene.Host.Step();
         scene.Input.MoveTo(300f + dragPixels, 400f);
@@ -48,8 +47,7 @@ public class PlayerControllerTests
     [Fact]
     public void Dragging_back_from_the_box_edge_moves_at_once_and_z_lags()
     {
-        using var scene = new PlayerTestScene();
-        scene.StartPlay();
+        using var scene = new PlayerTestScene().StartPlay();
         scene.Input.Press(300f, 400f);
         scene.Host.Step();
         scene.Input.MoveTo(2300f, 400f + 125f);
@@ -67,8 +65,7 @@ public class PlayerControllerTests
     [Fact]
     public void Only_the_first_finger_steers_and_two_fingers_keep_firing()
     {
-        using var scene = new PlayerTestScene();
-        scene.StartPlay();
+        using var scene = new PlayerTestScene().StartPlay();
         scene.Input.Press(300f, 400f, 0);
         scene.Host.Step();
         scene.Input.Press(100f, 100f, 1);
@@ -95,8 +92,7 @@ public class PlayerControllerTests
     [InlineData(1000, true)]
     public void Lifting_the_finger_releases_a_charge_above_two_percent(int charge, bool released)
     {
-        using var scene = new PlayerTestScene();
-        scene.StartPlay();
+        using var scene = new PlayerTestScene().StartPlay();
         scene.Input.Press(300f, 400f);
         scene.Host.Step();
         scene.Manager.currentCharge = charge;
@@ -112,8 +108,7 @@ public class PlayerControllerTests
     [Fact]
     public void Ramming_costs_the_enemy_health_and_deals_the_full_vehicle_health()
     {
-        using var scene = new PlayerTestScene();
-        scene.StartPlay();
+        using var scene = new PlayerTestScene().StartPlay();
         Assert.Equal(1000, scene.Lead.currentHP);
         var enemy = PlayerTestScene.Spawn<BareEnemy>(CONSTANTS.LAYER_ENEMY, new Vector3(0f, 0f, 50f));
         enemy.currentHealth = 300;
@@ -126,8 +121,7 @@ public class PlayerControllerTests
     [Fact]
     public void A_ram_through_real_contacts_reaches_the_player_from_the_vehicle_collider()
     {
-        using var scene = new PlayerTestScene();
-        scene.StartPlay();
+        using var scene = new PlayerTestScene().StartPlay();
         var enemy = PlayerTestScene.Spawn<BareEnemy>(CONSTANTS.LAYER_ENEMY, new Vector3(0f, 0f, 0.5f));
         enemy.GameObject.AddComponent<SphereCollider>().Radius = 0.5f;
         enemy.GameObject.SetActive(true);
@@ -155,8 +149,7 @@ public class PlayerControllerTests
     [InlineData(GameState.TutorialState)]
     public void Contacts_outside_the_play_state_are_ignored(GameState state)
     {
-        using var scene = new PlayerTestScene();
-        scene.StartPlay();
+        using var scene = new PlayerTestScene().StartPlay();
         GameManager.CurrentState = state;
         var bullet = Bullet(5000);
         var enemy = PlayerTestScene.Spawn<BareEnemy>(CONSTANTS.LAYER_ENEMY, Vector3.Zero);
@@ -174,8 +167,7 @@ public class PlayerControllerTests
     [Fact]
     public void While_invincible_hits_do_nothing_but_power_ups_are_collected()
     {
-        using var scene = new PlayerTestScene();
-        scene.StartPlay();
+        using var scene = new PlayerTestScene().StartPlay();
         scene.Player.isInvincible = true;
         var bullet = Bullet(400);
         var enemy = PlayerTestScene.Spawn<BareEnemy>(CONSTANTS.LAYER_ENEMY_BOSS, Vector3.Zero);
@@ -195,8 +187,7 @@ public class PlayerControllerTests
     [Fact]
     public void A_power_up_touching_the_raised_shield_is_collected_through_real_contacts()
     {
-        using var scene = new PlayerTestScene();
-        scene.StartPlay();
+        using var scene = new PlayerTestScene().StartPlay();
         scene.Player.shieldObject!.AddComponent<SphereCollider>().Radius = 2f;
         scene.Player.ActivateShieldMode(10f);
         Assert.False(scene.Lead.colliderPlayer!.Enabled);
@@ -211,8 +202,7 @@ public class PlayerControllerTests
     [Fact]
     public void An_enemy_bullet_hurts_once_and_is_told_it_hit()
     {
-        using var scene = new PlayerTestScene();
-        scene.StartPlay();
+        using var scene = new PlayerTestScene().StartPlay();
         var bullet = Bullet(400);
         scene.Player.HandleTriggerEnter(PlayerTestScene.ColliderOf(bullet));
         Assert.Equal(600, scene.Lead.currentHP);
@@ -222,8 +212,7 @@ public class PlayerControllerTests
     [Fact]
     public void A_lasting_bullet_hurts_at_its_own_rate()
     {
-        using var scene = new PlayerTestScene();
-        scene.StartPlay();
+        using var scene = new PlayerTestScene().StartPlay();
         var beam = Bullet(100, shootRate: 0.5f);
         var c = PlayerTestScene.ColliderOf(beam);
         // 0.5 s at 1/60 s per stay: the 30th report reaches the rate (within float rounding, the 31st).
@@ -266,8 +255,7 @@ public class PlayerControllerTests
     [Fact]
     public void Continue_restores_the_vehicle_with_three_seconds_of_invincibility()
     {
-        using var scene = new PlayerTestScene();
-        scene.StartPlay();
+        using var scene = new PlayerTestScene().StartPlay();
         scene.Player.HandleTriggerEnter(PlayerTestScene.ColliderOf(Bullet(5000)));
         Assert.False(scene.Lead.GameObject.ActiveSelf);
         // The continue comes long after the slow-motion return of the game over.
@@ -293,8 +281,7 @@ public class PlayerControllerTests
     [Fact]
     public void Through_the_hub_a_death_offers_a_continue_that_brings_the_player_back_into_play()
     {
-        using var scene = new PlayerTestScene();
-        scene.StartPlay();
+        using var scene = new PlayerTestScene().StartPlay();
         scene.Player.HandleTriggerEnter(PlayerTestScene.ColliderOf(Bullet(5000)));
         Assert.Equal(GameState.GameOverState, GameManager.CurrentState);
         scene.Host.RunSeconds(2.5f);
@@ -317,8 +304,7 @@ public class PlayerControllerTests
     [Fact]
     public void A_second_magnet_lasts_the_full_duration_from_the_second_pick_up()
     {
-        using var scene = new PlayerTestScene();
-        scene.StartPlay();
+        using var scene = new PlayerTestScene().StartPlay();
         scene.Player.ActivateMagnetMode(5f);
         scene.Host.RunSeconds(3f);
         scene.Player.ActivateMagnetMode(5f);
@@ -333,8 +319,7 @@ public class PlayerControllerTests
     [Fact]
     public void Shield_switches_the_vehicle_collider_off_and_sets_its_damage()
     {
-        using var scene = new PlayerTestScene();
-        scene.StartPlay();
+        using var scene = new PlayerTestScene().StartPlay();
         scene.Lead.vehicleInfoInstance!.attackLevel = 3;
         scene.Player.ActivateShieldMode(10f);
         var ball = scene.Player.shieldObject!.GetComponent<BulletShieldBall>()!;
@@ -364,8 +349,7 @@ public class PlayerControllerTests
     [InlineData(1, 1, 165)]
     public void Shield_damage_follows_prestige_and_attack_level(int prestiges, int attackLevel, int expected)
     {
-        using var scene = new PlayerTestScene(prestiges);
-        scene.StartPlay();
+        using var scene = new PlayerTestScene(prestiges).StartPlay();
         scene.Lead.vehicleInfoInstance!.attackLevel = attackLevel;
         scene.Player.ActivateShieldMode(10f);
         Assert.Equal(expected, scene.Player.shieldObject!.GetComponent<BulletShieldBall>()!.damage);
@@ -374,8 +358,7 @@ public class PlayerControllerTests
     [Fact]
     public void A_shield_taken_during_the_continue_invincibility_keeps_the_player_invincible()
     {
-        using var scene = new PlayerTestScene();
-        scene.StartPlay();
+        using var scene = new PlayerTestScene().StartPlay();
         scene.Player.SetInvincibleFor(3f);
         scene.Host.RunSeconds(1f);
         scene.Player.ActivateShieldMode(10f);
@@ -387,8 +370,7 @@ public class PlayerControllerTests
     [Fact]
     public void In_the_tutorial_the_finger_fires_and_releases_but_does_not_steer()
     {
-        using var scene = new PlayerTestScene();
-        scene.StartPlay();
+        using var scene = new PlayerTestScene().StartPlay();
         GameManager.CurrentState = GameState.TutorialState;
         scene.Input.Press(300f, 400f);
         scene.Host.Step();
@@ -406,8 +388,7 @@ public class PlayerControllerTests
     [Fact]
     public void Exit_waits_drives_forward_and_parks_behind_and_enter_drives_back_to_zero()
     {
-        using var scene = new PlayerTestScene();
-        scene.StartPlay();
+        using var scene = new PlayerTestScene().StartPlay();
         scene.Lead.StartShooting();
         scene.Player.PlayerExitArenaWithDelay(2f);
         Assert.False(scene.Lead.gunInstance!.activateShooting);

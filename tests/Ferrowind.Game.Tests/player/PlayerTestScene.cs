@@ -165,12 +165,13 @@ public sealed class PlayerTestScene : IDisposable
     }
 
     /// <summary>Puts the run in play at the start position, with the lead vehicle full.</summary>
-    public void StartPlay()
+    public PlayerTestScene StartPlay()
     {
         GameManager.CurrentState = GameState.PlayState;
         Ferrowind.Platform.Tweening.Tweens.Kill(Player.Transform);
         Player.Transform.Position = Vector3.Zero;
         Host.Step();
+        return this;
     }
 
     public static T Spawn<T>(int layer, Vector3 position) where T : Behaviour, new()
