@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ferrowind.Platform.Audio;
 using Ferrowind.Platform.Mathematics;
+using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
 
@@ -147,6 +148,10 @@ public sealed class GameSceneBuilder : ISceneBuilder
         screens.Activate();
         hubObject.SetActive(true);
         PoolWarmer.Warm(gm, level, pools, waveCopies, enemyBullets, world.Pools);
+        // Every collider of the scene and its pools may be switched on at once in a boss fight.
+        var colliders = new List<Collider>();
+        engine.FindObjectsOfType(colliders, includeInactive: true);
+        engine.Contacts.Reserve(colliders.Count);
 
         Last = new GameSceneParts
         {

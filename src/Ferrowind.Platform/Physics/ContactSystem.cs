@@ -224,21 +224,34 @@ public sealed class ContactSystem
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].Advance(dt, Gravity);
     }
 
+    // Kept contents, so the pairs of the last step still read right until the next one.
+    private void GrowLive(int n)
+    {
+        Array.Resize(ref _live, n);
+        Array.Resize(ref _shapes, n);
+        Array.Resize(ref _min, n);
+        Array.Resize(ref _max, n);
+        Array.Resize(ref _layers, n);
+        Array.Resize(ref _keys, n);
+        Array.Resize(ref _epochs, n);
+        Array.Resize(ref _kinds, n);
+    }
+
+    /// <summary>
+    /// Sizes the buffers for <paramref name="colliders"/> colliders switched on at once, so that play
+    /// reaching that many does not allocate them then (a scene calls this once its pools are made).
+    /// </summary>
+    public void Reserve(int colliders)
+    {
+        if (_colliders.Length < colliders) Array.Resize(ref _colliders, colliders);
+        if (_live.Length < colliders) GrowLive(colliders);
+        _grid.Reserve(colliders);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Gather()
     {
-        if (_live.Length < _colliderCount)
-        {
-            int n = Math.Max(_colliderCount, _live.Length) * 2;
-            _live = new Collider[n];
-            _shapes = new ColliderShape[n];
-            _min = new Vector3[n];
-            _max = new Vector3[n];
-            _layers = new int[n];
-            _keys = new long[n];
-            _epochs = new int[n];
-            _kinds = new byte[n];
-        }
+        if (_live.Length < _colliderCount) GrowLive(Math.Max(_colliderCount, _live.Length) * 2);
         var colliders = _colliders;
         ref var liveRef = ref MemoryMarshal.GetArrayDataReference(_live);
         var shapes = _shapes;

@@ -327,6 +327,9 @@ internal sealed class SpatialGrid
         return v[k];
     }
 
+    /// <summary>Sizes the per-item buffers for <paramref name="count"/> items.</summary>
+    internal void Reserve(int count) => EnsureItems(count);
+
     private void EnsureItems(int count)
     {
         if (_items.Length >= count) return;

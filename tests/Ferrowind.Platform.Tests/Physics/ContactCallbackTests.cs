@@ -45,6 +45,25 @@ public class ContactCallbackTests
     }
 
     [Fact]
+    public void Room_reserved_between_steps_keeps_standing_contacts_and_serves_many_more_colliders()
+    {
+        Sphere("A", 0f);
+        Sphere("B", 0.5f);
+        Assert.Equal(new[] { "Enter A<-B", "Enter B<-A" }, Frame());
+        _host.Engine.Contacts.Reserve(1200);
+        Assert.Equal(new[] { "Stay A<-B", "Stay B<-A" }, Frame());
+
+        // Six hundred more, in touching pairs far from the first two.
+        for (int i = 0; i < 300; i++)
+        {
+            Sphere("P" + i, 100f + i * 3f, record: false);
+            Sphere("Q" + i, 100.5f + i * 3f, record: false);
+        }
+        Assert.Equal(new[] { "Stay A<-B", "Stay B<-A" }, Frame());
+        Assert.Equal(301, _host.Engine.Contacts.PairCount);
+    }
+
+    [Fact]
     public void Overlapping_at_creation_enters_on_the_first_frame()
     {
         Sphere("A", 0f);
