@@ -51,6 +51,14 @@ public class GameFlowTests
         return t;
     }
 
+    // A death whose continue offer, open after the slow-motion return, runs out.
+    private static void DieAndLetTheOfferLapse(GameTestScene t)
+    {
+        GameManager.SetGameOver();
+        t.RunSeconds(2f);
+        GameManager.RejectOrContinueCountdownFinish();
+    }
+
     private static ScriptedMissions Missions => (ScriptedMissions)GameManager.instance!.missionManagerInstance!;
 
     [Fact]
@@ -112,9 +120,7 @@ public class GameFlowTests
     public void A_completed_mission_is_paid_as_shown_and_the_result_follows_after_the_burst()
     {
         using var u = Playing(out var ads2, missionCompleted: true);
-        GameManager.SetGameOver();
-        u.RunSeconds(2f);
-        GameManager.RejectOrContinueCountdownFinish();
+        DieAndLetTheOfferLapse(u);
         Assert.Equal(1, Missions.rewardsStarted);
         GameManager.ExtraCoinWithCoinBurstMissionReward(40);
         Assert.Equal(40, GameManager.Coin); // the amount as shown, not multiplied again
@@ -128,9 +134,7 @@ public class GameFlowTests
     public void Two_slots_paid_one_after_another_open_one_result_after_the_last_payment()
     {
         using var t = Playing(out var ads, missionCompleted: true);
-        GameManager.SetGameOver();
-        t.RunSeconds(2f);
-        GameManager.RejectOrContinueCountdownFinish();
+        DieAndLetTheOfferLapse(t);
         GameManager.ExtraCoinWithCoinBurstMissionReward(40);
         t.RunSeconds(0.5f);
         GameManager.ExtraBoltWithBoltBurstMissionReward(3);
