@@ -6,15 +6,6 @@ namespace Ferrowind.Game.Tests.content;
 
 public class PoolWarmerTests
 {
-    private static GameObject BulletTemplate(string name)
-    {
-        var t = GameObject.CreateTemplate(name);
-        t.Layer = CONSTANTS.LAYER_ENEMY_BULLET;
-        t.AddComponent<BulletEnemy>().baseDamage = 100;
-        t.SetActive(false);
-        return t;
-    }
-
     private static ShotController Controller(bool loop, params ShotPattern[] patterns)
     {
         var controller = new GameObject("Controller").AddComponent<ShotController>();
@@ -38,8 +29,8 @@ public class PoolWarmerTests
     public void Boss_bullets_are_counted_per_template_over_the_rounds_a_lifetime_spans_and_the_pool_never_grows()
     {
         using var scene = new WeaponsScene();
-        var orb = BulletTemplate("Orb");
-        var dart = BulletTemplate("Dart");
+        var orb = WeaponsScene.EnemyBulletTemplate("Orb");
+        var dart = WeaponsScene.EnemyBulletTemplate("Dart");
         // Round of one second, bullets live six: seven rounds of twelve are out at most.
         var ring = Pattern<ShotRing>(orb, 12, 6f, 1f);
         // 5 bullets 0.25 s apart then half a second: rounds of 1.5 s, three of them within a 3 s life.

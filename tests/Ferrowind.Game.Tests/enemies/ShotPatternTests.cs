@@ -7,19 +7,10 @@ namespace Ferrowind.Game.Tests.enemies;
 
 public class ShotPatternTests
 {
-    private static GameObject BulletTemplate()
-    {
-        var t = GameObject.CreateTemplate("EnemyBullet");
-        t.Layer = CONSTANTS.LAYER_ENEMY_BULLET;
-        t.AddComponent<BulletEnemy>().baseDamage = 100;
-        t.SetActive(false);
-        return t;
-    }
-
     private static T Pattern<T>(GameObject shooter, int count, float speed = 10f) where T : ShotPattern, new()
     {
         var p = shooter.AddComponent<T>();
-        p.bulletPrefab = BulletTemplate();
+        p.bulletPrefab = WeaponsScene.EnemyBulletTemplate();
         p.bulletNum = count;
         p.bulletSpeed = speed;
         return p;
@@ -165,12 +156,9 @@ public class ShotControllerTests
 {
     private static (ShotController controller, ShotRing ring) Boss(bool loopShoot, float pauseAfter = 0.5f, float lifetime = 0.4f)
     {
-        var bullet = GameObject.CreateTemplate("EnemyBullet");
-        bullet.AddComponent<BulletEnemy>();
-        bullet.SetActive(false);
         var shooter = new GameObject("Boss");
         var ring = shooter.AddComponent<ShotRing>();
-        ring.bulletPrefab = bullet;
+        ring.bulletPrefab = WeaponsScene.EnemyBulletTemplate();
         ring.bulletNum = 8;
         ring.pauseAfter = pauseAfter;
         ring.bulletLifetime = lifetime;

@@ -54,6 +54,16 @@ public sealed class WeaponsScene : IDisposable
         return b;
     }
 
+    /// <summary>An enemy bullet template on the enemy-bullet layer with a base damage of 100.</summary>
+    public static GameObject EnemyBulletTemplate(string name = "EnemyBullet")
+    {
+        var t = GameObject.CreateTemplate(name);
+        t.Layer = CONSTANTS.LAYER_ENEMY_BULLET;
+        t.AddComponent<BulletEnemy>().baseDamage = 100;
+        t.SetActive(false);
+        return t;
+    }
+
     /// <summary>A gun in the scene firing <paramref name="bullet"/>, with shot intervals 0.2, 0.15, 0.1.</summary>
     public static T Gun<T>(Bullet bullet, int baseDamage = 100, bool playerGun = false) where T : GunController, new()
     {
