@@ -21,6 +21,19 @@ public static class PoolWarmer
         WarmEnemies(pools.enemyBossTypePool, waves, bullets, sizes);
         gm.WarmPickupPools(sizes.Coins, sizes.PowerUps);
         gm.WarmFloatingValues(sizes.FloatingValues);
+        gm.sidekickManagerInstance?.Prepare(SidekickVehicles(gm));
+    }
+
+    // The vehicles the power-up templates can call in as sidekicks.
+    private static List<Vehicle.ID> SidekickVehicles(GameManager gm)
+    {
+        var ids = new List<Vehicle.ID>();
+        foreach (var template in gm.powerUpPrefab)
+        {
+            var sidekick = template?.GetComponent<PowerUpSidekick>();
+            if (sidekick != null && !ids.Contains(sidekick.vehicleID)) ids.Add(sidekick.vehicleID);
+        }
+        return ids;
     }
 
     // An enemy copy is made ready (its awake set-up, its health bar) here rather than at its first use; a boss's called-in waves likewise.

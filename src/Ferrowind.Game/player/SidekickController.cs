@@ -21,6 +21,9 @@ public class SidekickController : Behaviour
 
     private Action? _deactivate;
 
+    // The vehicle kept switched off between calls, so a sidekick coming back makes no copy.
+    [NotCloned] private Vehicle? _parked;
+
     private static readonly Func<object, Vector3> GetLocalPosition = static s => ((Transform)s).LocalPosition;
     private static readonly Action<object, Vector3> SetLocalPosition = static (s, v) => ((Transform)s).LocalPosition = v;
     private static readonly Action<object?> DroveOut = static s => ((SidekickController)s!).OnDroveOut();
@@ -42,12 +45,16 @@ public class SidekickController : Behaviour
         }
         else
         {
-            vehicleManagerInstance ??= GameManager.instance?.vehicleManagerInstance;
-            var vehicle = vehicleManagerInstance?.GetVehicle(vehicleID);
-            if (vehicle == null) { GameObject.SetActive(false); return; }
+            var vehicle = Unpark(vehicleID);
+            if (vehicle == null)
+            {
+                vehicleManagerInstance ??= GameManager.instance?.vehicleManagerInstance;
+                vehicle = vehicleManagerInstance?.GetVehicle(vehicleID);
+                if (vehicle == null) { GameObject.SetActive(false); return; }
+                vehicle.UpdatePreferredGunForMainPlayer(false);
+            }
             vehicleInstance = vehicle;
             GameManager.PlaySidekickFX(vehicleID);
-            vehicle.UpdatePreferredGunForMainPlayer(false);
             vehicle.StartShooting();
             vehicle.DisableCollider();
             vehicle.Transform.SetParent(Transform, false);
@@ -73,9 +80,47 @@ public class SidekickController : Behaviour
 
     private void OnDroveOut()
     {
-        if (vehicleInstance != null) GameObject.Destroy(vehicleInstance.GameObject);
+        if (vehicleInstance != null) Park(vehicleInstance);
         vehicleInstance = null;
         GameObject.SetActive(false);
+    }
+
+    /// <summary>Makes the copy of <paramref name="vehicleID"/> with its gun and bullets now and keeps it switched off for its first call.</summary>
+    public void Prepare(Vehicle.ID vehicleID)
+    {
+        if (_parked != null && !_parked.GameObject.IsDestroyed && _parked.vehicleID == vehicleID) return;
+        vehicleManagerInstance ??= GameManager.instance?.vehicleManagerInstance;
+        var vehicle = vehicleManagerInstance?.GetVehicle(vehicleID);
+        if (vehicle == null) return;
+        vehicle.UpdatePreferredGunForMainPlayer(false);
+        Park(vehicle);
+    }
+
+    private void Park(Vehicle vehicle)
+    {
+        if (_parked != null && _parked != vehicle && !_parked.GameObject.IsDestroyed) GameObject.Destroy(_parked.GameObject);
+        vehicle.StopShooting();
+        vehicle.GameObject.SetActive(false);
+        vehicle.Transform.SetParent(Transform, false);
+        _parked = vehicle;
+    }
+
+    // A kept vehicle comes back as a fresh one: no rapid fire left over, its gun at the record's attack level.
+    private Vehicle? Unpark(Vehicle.ID vehicleID)
+    {
+        var vehicle = _parked;
+        if (vehicle == null || vehicle.GameObject.IsDestroyed || vehicle.vehicleID != vehicleID) return null;
+        _parked = null;
+        vehicle.GameObject.SetActive(true);
+        var gun = vehicle.gunInstance;
+        if (gun == null) vehicle.UpdatePreferredGunForMainPlayer(false);
+        else
+        {
+            gun.ResetRapidMode();
+            gun.target = null;
+            gun.SetAttackLevel(vehicle.vehicleInfoInstance?.attackLevel ?? 0);
+        }
+        return vehicle;
     }
 
     public void StartShooting() => vehicleInstance?.StartShooting();

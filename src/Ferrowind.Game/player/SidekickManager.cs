@@ -24,6 +24,16 @@ public class SidekickManager : Behaviour
         s.ActivateSidekickPowerUp(vehicleID, duration);
     }
 
+    /// <summary>Readies the vehicle of each sidekick ID in <paramref name="vehicleIDs"/> at its place, switched off.</summary>
+    public void Prepare(IEnumerable<Vehicle.ID> vehicleIDs)
+    {
+        foreach (var id in vehicleIDs)
+        {
+            int index = (int)id;
+            if ((uint)index < (uint)sidekickList.Length) sidekickList[index]?.Prepare(id);
+        }
+    }
+
     public void StartShooting()
     {
         for (int i = 0; i < sidekickList.Length; i++)

@@ -162,6 +162,13 @@ public class GunController : Behaviour
             Invoke(RapidModeEndCallName, _endRapidModeCall, duration);
     }
 
+    /// <summary>Back to the first rapid-fire step, with no pending end.</summary>
+    public void ResetRapidMode()
+    {
+        CancelInvoke(RapidModeEndCallName);
+        EndRapidMode();
+    }
+
     private void EndRapidMode()
     {
         gunLevel = 0;

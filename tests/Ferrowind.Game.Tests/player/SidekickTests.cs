@@ -64,12 +64,42 @@ public class SidekickTests
         s.Scene.Host.RunSeconds(0.7f);
         Assert.Null(place.vehicleInstance);
         Assert.False(place.GameObject.ActiveSelf);
-        Assert.True(vehicle.GameObject.IsDestroyed);
+        Assert.False(vehicle.GameObject.ActiveSelf);
+        Assert.False(vehicle.GameObject.IsDestroyed);
 
-        // Free again: the next pick-up brings a new copy and counts again.
+        // Free again: the next pick-up brings the kept vehicle back as a fresh one, and counts again.
+        int objects = s.Scene.Host.Engine.ObjectCount;
         GameManager.ActivateSidekick(Vehicle.ID.Tank02, 10f);
-        Assert.NotNull(place.vehicleInstance);
+        Assert.Same(vehicle, place.vehicleInstance);
+        Assert.True(vehicle.GameObject.ActiveInHierarchy);
+        Assert.Equal(0, vehicle.gunInstance.gunLevel);
+        Assert.True(vehicle.gunInstance.activateShooting);
+        Assert.Equal(-10f, vehicle.Transform.LocalPosition.Z, 3);
         Assert.Equal(2, s.Collected.Count);
+        Assert.Equal(objects, s.Scene.Host.Engine.ObjectCount);
+    }
+
+    [Fact]
+    public void A_prepared_place_serves_its_first_pick_up_with_the_vehicle_made_before()
+    {
+        using var s = new Sidekicks();
+        // A second place for Tank02, prepared before its first pick-up.
+        var placeObject = new GameObject("Sidekick1b");
+        placeObject.SetActive(false);
+        placeObject.Transform.SetParent(s.Manager.Transform, false);
+        var place = placeObject.AddComponent<SidekickController>();
+        s.Manager.sidekickList[1] = place;
+        s.Manager.Prepare(new[] { Vehicle.ID.Tank02 });
+        Assert.False(place.GameObject.ActiveSelf);
+        int objects = s.Scene.Host.Engine.ObjectCount;
+
+        GameManager.ActivateSidekick(Vehicle.ID.Tank02, 5f);
+        var vehicle = place.vehicleInstance!;
+        Assert.Equal(Vehicle.ID.Tank02, vehicle.vehicleID);
+        Assert.True(vehicle.gunInstance!.activateShooting);
+        Assert.False(vehicle.colliderPlayer!.Enabled);
+        s.Scene.Host.Step();
+        Assert.Equal(objects, s.Scene.Host.Engine.ObjectCount);
     }
 
     [Fact]
