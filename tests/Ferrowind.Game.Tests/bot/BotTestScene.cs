@@ -95,6 +95,10 @@ public sealed class BotTestScene : IDisposable
     /// <summary>Steps until the condition holds, at most <paramref name="seconds"/>; true when it held.</summary>
     public bool RunUntil(Func<bool> condition, float seconds = 10f) => Game.RunUntil(condition, seconds);
 
+    /// <summary>Steps until the run is in play and the bot's finger steers the team, at most 2 s; true when it did.</summary>
+    public bool RunUntilSteering() =>
+        RunUntil(() => GameManager.CurrentState == GameState.PlayState && Player.isJoystickStarted, 2f);
+
     /// <summary>Destroys the lead vehicle as an enemy bullet would.</summary>
     public void KillLead()
     {

@@ -39,7 +39,7 @@ public class GameBotTests
     public void LiftsTheFingerToLetAFullChargeGoAndTakesHoldAgain()
     {
         using var s = new BotTestScene();
-        Assert.True(s.RunUntil(() => GameManager.CurrentState == GameState.PlayState && s.Player.isJoystickStarted, 2f));
+        Assert.True(s.RunUntilSteering());
         GameManager.ExtraCharge(s.Game.Manager.maxCharge);
         Assert.True(s.RunUntil(() => s.SpecialGun.releases == 1, 0.5f));
         Assert.Equal(1f, s.SpecialGun.lastRelease, 3);
@@ -55,9 +55,7 @@ public class GameBotTests
     public void StepsOutOfTheWayOfABulletComingStraightAtTheTeam(float startX)
     {
         using var s = new BotTestScene();
-        Assert.True(s.RunUntil(() => GameManager.CurrentState == GameState.PlayState && s.Player.isJoystickStarted, 2f));
-        Assert.True(s.RunUntil(() => MathF.Abs(s.Player.Transform.Position.Z) < 0.05f, 3f));
-        s.Player.isInvincible = false;
+        SteerOnTheStartLineUnshielded(s);
         s.Player.Transform.Position = new Vector3(startX, 0f, 0f);
         s.Player.ResetJoystickStarted();
         s.Game.Step();
@@ -74,9 +72,7 @@ public class GameBotTests
     public void TheSameBulletHurtsATeamThatHoldsStill()
     {
         using var s = new BotTestScene();
-        Assert.True(s.RunUntil(() => GameManager.CurrentState == GameState.PlayState && s.Player.isJoystickStarted, 2f));
-        Assert.True(s.RunUntil(() => MathF.Abs(s.Player.Transform.Position.Z) < 0.05f, 3f));
-        s.Player.isInvincible = false;
+        SteerOnTheStartLineUnshielded(s);
         // A finger that stays where it is: the team does not move.
         s.Game.Input.Press(270f, 300f);
         s.Engine.Input.Source = s.Game.Input;
@@ -91,7 +87,7 @@ public class GameBotTests
     public void HeadsForTheLaneOfACoinDriftingTowardsTheTeam()
     {
         using var s = new BotTestScene();
-        Assert.True(s.RunUntil(() => GameManager.CurrentState == GameState.PlayState && s.Player.isJoystickStarted, 2f));
+        Assert.True(s.RunUntilSteering());
         s.Game.RunSeconds(1.5f);
         var coin = new GameObject("Coin") { Layer = CONSTANTS.LAYER_COIN };
         coin.AddComponent<SphereCollider>().Radius = 0.4f;
@@ -99,6 +95,14 @@ public class GameBotTests
         coin.Transform.Position = new Vector3(3.5f, 0f, 12f);
         Assert.True(s.RunUntil(() => coin.Transform.Position.Z < 0.5f, 3f));
         Assert.InRange(s.Player.Transform.Position.X, 2.6f, 4.4f);
+    }
+
+    // Past the entry: steering, back on z = 0, and no longer invincible from the start.
+    private static void SteerOnTheStartLineUnshielded(BotTestScene s)
+    {
+        Assert.True(s.RunUntilSteering());
+        Assert.True(s.RunUntil(() => MathF.Abs(s.Player.Transform.Position.Z) < 0.05f, 3f));
+        s.Player.isInvincible = false;
     }
 
     private static GameObject EnemyBullet(Vector3 at, Vector3 velocity)
