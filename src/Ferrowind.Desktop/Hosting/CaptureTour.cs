@@ -48,8 +48,10 @@ public sealed class CaptureTour : IInputSource
 
     public void Read(RawInputState state)
     {
-        // The menu, the pause menu, the continue panel and the result screen wait for their picture before the bot answers them.
-        if (_steadyOn is "menu" or "pause" or "continue" or "result" && !IsTaken(_steadyOn)) return;
+        // The menu, the continue panel and the result screen wait for their picture before the bot answers them.
+        if (_steadyOn is "menu" or "continue" or "result" && !IsTaken(_steadyOn)) return;
+        // The bot would resume at once: the pause menu waits from the step it opens.
+        if (GameManager.CurrentState == GameState.PauseState && !_taken[3]) return;
         _bot.Read(state);
         // With play, pause and boss pictured, the team stops dodging so that the continue panel
         // and the result screen come soon: the finger stays down where it is.
