@@ -327,8 +327,34 @@ internal sealed class SpatialGrid
         return v[k];
     }
 
-    /// <summary>Sizes the per-item buffers for <paramref name="count"/> items.</summary>
-    internal void Reserve(int count) => EnsureItems(count);
+    // Items of a scene's sizes cover a few cells each; room for four per item.
+    private const int ReservedCellsPerItem = 4;
+
+    /// <summary>Sizes the per-item, entry, cell and hash buffers for <paramref name="count"/> items.</summary>
+    internal void Reserve(int count)
+    {
+        if (count <= 0) return;
+        EnsureItems(count);
+        int entries = count * ReservedCellsPerItem + 4;
+        if (_entryItem.Length < entries)
+        {
+            _entryItem = new int[entries];
+            _entryCell = new int[entries];
+            _sorted = new int[entries];
+        }
+        if (_cellKey.Length < entries) _cellKey = new ulong[entries];
+        if (_cellStart.Length < entries + 1) _cellStart = new int[entries + 1];
+        int bits = _slotBits;
+        while ((1 << bits) < 2 * entries) bits++;
+        if (bits != _slotBits)
+        {
+            _slotBits = bits;
+            _slotKey = new ulong[1 << bits];
+            _slotStamp = new int[1 << bits];
+            _slotCell = new int[1 << bits];
+            _stamp = 0;
+        }
+    }
 
     private void EnsureItems(int count)
     {
