@@ -19,9 +19,22 @@ public static class PoolWarmer
         }
         WarmEnemies(pools.enemyTypePool, waves, bullets, sizes);
         WarmEnemies(pools.enemyBossTypePool, waves, bullets, sizes);
-        gm.WarmPickupPools(sizes.Coins, sizes.PowerUps);
+        gm.WarmPickupPools(sizes.Coins + LargestBossDrop(pools.enemyBossTypePool), sizes.PowerUps);
         gm.WarmFloatingValues(sizes.FloatingValues);
         gm.sidekickManagerInstance?.Prepare(SidekickVehicles(gm));
+    }
+
+    // A boss's burst of coins lands on top of those already in the field.
+    private static int LargestBossDrop(PoolManager[] bossPools)
+    {
+        int largest = 0;
+        foreach (var pool in bossPools)
+        {
+            if (pool == null) continue;
+            foreach (var go in pool.pooledObjectsList)
+                if (go.GetComponent<EnemyBoss>() is { } boss) largest = Math.Max(largest, boss.maxCoinDrop);
+        }
+        return largest;
     }
 
     // The vehicles the power-up templates can call in as sidekicks.

@@ -34,6 +34,30 @@ public sealed class GameSceneBuilderTests
     }
 
     [Fact]
+    public void The_scene_start_readies_a_boss_burst_of_coins_and_the_sidekicks_the_power_ups_call_in()
+    {
+        using var s = new ShippedGameScene();
+        var gm = s.Parts.Manager;
+        int largestDrop = 0;
+        foreach (var pool in s.Parts.Pools.enemyBossTypePool)
+            foreach (var go in pool?.pooledObjectsList ?? [])
+                if (go.GetComponent<EnemyBoss>() is { } boss) largestDrop = Math.Max(largestDrop, boss.maxCoinDrop);
+        Assert.True(largestDrop > 0);
+        Assert.True(gm.coinList.Count >= largestDrop, $"{gm.coinList.Count} coins for a drop of up to {largestDrop}");
+
+        int prepared = 0;
+        foreach (var template in gm.powerUpPrefab)
+        {
+            if (template?.GetComponent<PowerUpSidekick>() is not { } sidekick) continue;
+            var place = s.Parts.Sidekicks.sidekickList[(int)sidekick.vehicleID]!;
+            var parked = place.GameObject.GetComponentsInChildren<Vehicle>(true);
+            Assert.Contains(parked, v => v.vehicleID == sidekick.vehicleID && !v.GameObject.ActiveSelf);
+            prepared++;
+        }
+        Assert.True(prepared > 0);
+    }
+
+    [Fact]
     public void One_touch_starts_play_a_wave_arrives_after_a_second_and_a_half_and_the_held_gun_kills_with_pooled_bullets()
     {
         using var s = new ShippedGameScene();
