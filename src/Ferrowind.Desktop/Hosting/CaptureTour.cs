@@ -18,6 +18,8 @@ public sealed class CaptureTour : IInputSource
     private const int MaxFrames = 60 * 60 * 15;
     private const int SettleFrames = 45;
     private const int LongSettleFrames = 150;
+    // A wave worth a picture: level 1 sends small ones, the later levels fill the road.
+    private const int PlayEnemies = 5;
 
     private readonly GameBot _bot;
     private readonly string _folder;
@@ -103,7 +105,7 @@ public sealed class CaptureTour : IInputSource
                 bool boss = _bosses.Count > 0;
                 if (boss) return "boss";
                 int enemies = EnemyManager.instance?.enemyList.Count ?? 0;
-                if (enemies < 3) return "";
+                if (enemies < PlayEnemies) return "";
                 if (_taken[1] && !_taken[3] && _pauseStep == 0)
                 {
                     // Once play has its picture, the back key opens the pause menu.
