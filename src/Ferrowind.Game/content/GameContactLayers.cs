@@ -37,6 +37,8 @@ public static class GameContactLayers
         (CONSTANTS.LAYER_ENEMY_DETECTOR, CONSTANTS.LAYER_ENEMY_BOSS),
         // Behind the team: enemies and enemy bullets that got past are switched off.
         (CONSTANTS.LAYER_ENEMY_TRIGGER_DISABLER, CONSTANTS.LAYER_ENEMY),
+        // So do the place holders of empty points, or their wave would never count as over.
+        (CONSTANTS.LAYER_ENEMY_TRIGGER_DISABLER, EnemyTemplates.LAYER_PLACEHOLDER),
         (CONSTANTS.LAYER_ENEMY_BULLET_DISABLER, CONSTANTS.LAYER_ENEMY_BULLET),
         // The magnet pulls coins, bolts and power-ups.
         (CONSTANTS.LAYER_MAGNET_RADAR, CONSTANTS.LAYER_COIN),

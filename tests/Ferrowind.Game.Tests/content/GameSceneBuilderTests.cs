@@ -1,4 +1,6 @@
 using Ferrowind.Game;
+using Ferrowind.Platform.Physics;
+using Ferrowind.Platform.Scene;
 using Xunit;
 
 namespace Ferrowind.Game.Tests.content;
@@ -55,6 +57,25 @@ public sealed class GameSceneBuilderTests
             prepared++;
         }
         Assert.True(prepared > 0);
+    }
+
+    [Fact]
+    public void A_place_holder_of_an_empty_point_is_switched_off_behind_the_team_like_the_enemies()
+    {
+        using var s = new ShippedGameScene();
+        s.Host.Step();
+        GameObject? disabler = null;
+        foreach (var o in s.Host.Engine.Objects)
+            if (o.Layer == CONSTANTS.LAYER_ENEMY_TRIGGER_DISABLER && o.ActiveInHierarchy && o.GetComponent<Collider>() != null) disabler = o;
+        Assert.NotNull(disabler);
+        var holder = s.Parts.Pools.GetNormalEnemyType(NormalType.EnemyEmpty)!;
+        var enemy = s.Parts.Pools.GetNormalEnemyType(NormalType.Enemy01)!;
+        holder.Transform.Position = disabler!.Transform.Position;
+        enemy.Transform.Position = disabler.Transform.Position;
+        s.Host.Step();
+        s.Host.Step();
+        Assert.False(holder.ActiveSelf);
+        Assert.False(enemy.ActiveSelf);
     }
 
     [Fact]
