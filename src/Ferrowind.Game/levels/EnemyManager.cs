@@ -11,7 +11,7 @@ public class EnemyManager : Behaviour
 {
     public static EnemyManager? instance;
 
-    public List<GameObject> enemyList = new();
+    public List<GameObject> enemyList = new(64);
 
     protected override void Awake()
     {
@@ -28,9 +28,13 @@ public class EnemyManager : Behaviour
         if (instance == this) instance = null;
     }
 
+    private static readonly Predicate<GameObject> IsGone = static g => g == null || g.IsDestroyed || !g.ActiveInHierarchy;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other?.GameObject == null) return;
+        // Entrants gone since are dropped before the list would have to grow, so a field without aiming guns keeps it short.
+        if (enemyList.Count == enemyList.Capacity) enemyList.RemoveAll(IsGone);
         enemyList.Add(other.GameObject);
     }
 

@@ -103,5 +103,21 @@ public class PoolTests
 
         Assert.Equal([second, first], manager.enemyList);
         Assert.Same(second, EnemyManager.GetEnemy());
+
+        // Entrants that came and went are dropped as others come, in order, without anyone asking for a target.
+        var passers = new List<GameObject>();
+        for (int i = 0; i < 300; i++)
+        {
+            var p = new GameObject("Passer" + i) { Layer = CONSTANTS.LAYER_ENEMY };
+            p.AddComponent<SphereCollider>().Radius = 0.5f;
+            passers.Add(p);
+            scene.Host.Step();
+            if (i % 3 != 0) p.SetActive(false);
+        }
+        Assert.True(manager.enemyList.Count <= 2 + 100 + 64, $"{manager.enemyList.Count} entries kept");
+        Assert.Same(second, EnemyManager.GetEnemy());
+        second.SetActive(false);
+        first.SetActive(false);
+        Assert.Same(passers[0], EnemyManager.GetEnemy());
     }
 }
