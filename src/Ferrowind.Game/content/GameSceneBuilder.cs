@@ -152,6 +152,11 @@ public sealed class GameSceneBuilder : ISceneBuilder
         var colliders = new List<Collider>();
         engine.FindObjectsOfType(colliders, includeInactive: true);
         engine.Contacts.Reserve(colliders.Count);
+        // Likewise every element of a canvas, the world canvas's health bars and floating values among them.
+        var canvases = new List<Canvas>();
+        engine.FindObjectsOfType(canvases, includeInactive: true);
+        foreach (var canvas in canvases)
+            canvas.Reserve(canvas.GameObject.GetComponentsInChildren<RectTransform>(true).Count);
 
         Last = new GameSceneParts
         {

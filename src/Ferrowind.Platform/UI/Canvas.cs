@@ -30,6 +30,17 @@ public sealed class Canvas : Component
     [NotCloned] private float _scaleFactor = 1f;
     [NotCloned] private RectTransform? _rect;
 
+    /// <summary>
+    /// Makes room for <paramref name="elements"/> elements laid out and drawn at once, so a canvas whose
+    /// pooled elements come on in play does not grow its lists then.
+    /// </summary>
+    public void Reserve(int elements)
+    {
+        if (elements <= 0) return;
+        Nodes.EnsureCapacity(elements);
+        if (Items.Length < elements) Array.Resize(ref Items, elements);
+    }
+
     /// <summary>A disabled canvas is neither drawn nor hit.</summary>
     public bool Enabled { get => _enabled; set => _enabled = value; }
     public CanvasRenderMode RenderMode { get => _renderMode; set => _renderMode = value; }

@@ -109,6 +109,20 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_canvas_with_reserved_room_draws_what_it_was_drawing_and_every_element_switched_on_later()
+    {
+        var f = new UiFixture();
+        var first = f.Box("first", 10, 10, 5, 5);
+        f.Engine.Ui.Refresh();
+        f.Canvas.Reserve(200);
+        Assert.Same(first, f.Canvas.DrawItems[0].Graphic);
+        for (int i = 0; i < 150; i++) f.Box("b" + i, i, 0, 1, 1);
+        f.Engine.Ui.Refresh();
+        Assert.Equal(151, f.Canvas.DrawItems.Length);
+        Assert.Equal("b149", f.Canvas.DrawItems[150].Graphic.Name);
+    }
+
+    [Fact]
     public void Draw_list_follows_sort_order_then_hierarchy_and_skips_empty_graphics()
     {
         var f = new UiFixture();
