@@ -121,15 +121,31 @@ public sealed class ProtectedStore
         Write(scope, key, plain);
     }
 
+    // SQLite copies bound blobs, so a write reuses its buffers: a coin picked up in play allocates none of them.
+    private static readonly object GameScopeValue = (long)GameScope;
+    private static readonly object SystemScopeValue = (long)SystemScope;
+    private const int MaxReusedSealedLength = 64;
+    private readonly Dictionary<int, byte[]> _sealedBuffers = new();
+    private readonly byte[] _macBuffer = new byte[MacLength];
+
+    private byte[] SealedBuffer(int length)
+    {
+        if (length > MaxReusedSealedLength) return new byte[length];
+        if (!_sealedBuffers.TryGetValue(length, out var buffer)) _sealedBuffers[length] = buffer = new byte[length];
+        return buffer;
+    }
+
+    private static object ScopeValue(byte scope) =>
+        scope == GameScope ? GameScopeValue : scope == SystemScope ? SystemScopeValue : (long)scope;
+
     private void Write(byte scope, string key, ReadOnlySpan<byte> plain)
     {
         byte[] id = IdOf(scope, key);
-        byte[] sealedValue = new byte[NonceLength + plain.Length];
+        byte[] sealedValue = SealedBuffer(NonceLength + plain.Length);
         RandomNumberGenerator.Fill(sealedValue.AsSpan(0, NonceLength));
         Mask(id, sealedValue.AsSpan(0, NonceLength), plain, sealedValue.AsSpan(NonceLength));
-        byte[] mac = new byte[MacLength];
-        ComputeMac(scope, id, sealedValue, mac);
-        _db.Execute("writing protected value", key, UpsertSql, (long)scope, id, sealedValue, mac);
+        ComputeMac(scope, id, sealedValue, _macBuffer);
+        _db.Execute("writing protected value", key, UpsertSql, ScopeValue(scope), id, sealedValue, _macBuffer);
     }
 
     /// <summary>Finds and verifies the row; <paramref name="plain"/> is kind byte + payload.</summary>
