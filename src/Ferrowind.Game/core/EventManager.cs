@@ -61,6 +61,8 @@ public sealed class EventManager : Behaviour
         if (!bus.eventDictionary!.TryGetValue(eventName, out var list))
             bus.eventDictionary[eventName] = list = new List<Action>();
         list.Add(listener);
+        // Room to call every listener of the event, and of one more event it sets off, without growing in play.
+        bus._callBuffer.EnsureCapacity(2 * list.Count);
     }
 
     public static void StopListening(string eventName, Action listener)
