@@ -19,10 +19,17 @@ public static class PoolWarmer
         }
         WarmEnemies(pools.enemyTypePool, waves, bullets, sizes);
         WarmEnemies(pools.enemyBossTypePool, waves, bullets, sizes);
-        gm.WarmPickupPools(sizes.Coins + LargestBossDrop(pools.enemyBossTypePool), sizes.PowerUps);
-        gm.WarmFloatingValues(sizes.FloatingValues);
+        int burst = LargestBossDrop(pools.enemyBossTypePool);
+        gm.WarmPickupPools(sizes.Coins + burst, sizes.PowerUps);
+        // Each coin of a burst shows its value when taken, and moves on tweens while it lies in the field.
+        gm.WarmFloatingValues(sizes.FloatingValues + burst);
+        Engine.Current?.Tweens.Prewarm(CoinTweens * (sizes.Coins + burst), BurstSequences);
         gm.sidekickManagerInstance?.Prepare(SidekickVehicles(gm));
     }
+
+    // A coin hops or drifts and grows in (two moving tweens) while it spins (one float tween, half as many as moving ones).
+    private const int CoinTweens = 2;
+    private const int BurstSequences = 32;
 
     // A boss's burst of coins lands on top of those already in the field.
     private static int LargestBossDrop(PoolManager[] bossPools)

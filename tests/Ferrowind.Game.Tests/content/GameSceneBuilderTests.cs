@@ -46,6 +46,7 @@ public sealed class GameSceneBuilderTests
                 if (go.GetComponent<EnemyBoss>() is { } boss) largestDrop = Math.Max(largestDrop, boss.maxCoinDrop);
         Assert.True(largestDrop > 0);
         Assert.True(gm.coinList.Count >= largestDrop, $"{gm.coinList.Count} coins for a drop of up to {largestDrop}");
+        Assert.True(gm.extraScoreList.Count >= largestDrop, $"{gm.extraScoreList.Count} floating values for a drop of up to {largestDrop}");
 
         int prepared = 0;
         foreach (var template in gm.powerUpPrefab)
