@@ -46,7 +46,7 @@ public class WaveSpawningTests
     }
 
     [Fact]
-    public void An_empty_placeholder_only_occupies_its_point_and_the_wave_clears_after_the_others()
+    public void An_empty_enemy_only_occupies_its_point_and_the_wave_clears_after_the_others()
     {
         using var scene = new LevelsScene();
         scene.Count(WaveManager.EVENT_WAVE_CLEARED);
