@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
-using Microsoft.Data.Sqlite;
 
 namespace Ferrowind.Platform.Storage;
 
@@ -35,6 +34,7 @@ public sealed class ProtectedStore
     private const string UpsertSql = "INSERT INTO protected (ns, id, value, mac) VALUES ($n, $i, $v, $m) ON CONFLICT(ns, id) DO UPDATE SET value = excluded.value, mac = excluded.mac;";
     private const string DeleteSql = "DELETE FROM protected WHERE ns = $n AND id = $i;";
     internal const string DeleteAllSql = "DELETE FROM protected WHERE ns = 0;";
+    private const string CountSql = "SELECT count(*) FROM protected;";
 
     private readonly SaveDatabase _db;
     private readonly byte[] _idKey;
@@ -55,22 +55,23 @@ public sealed class ProtectedStore
             db.Log.Write("The key file was missing: protected values saved before read as their defaults.");
     }
 
-    public bool HasKey(string key) => TryRead(GameScope, key, out _, out _);
+    public bool HasKey(string key) => TryRead(GameScope, key, out _);
 
     public int GetInt(string key, int defaultValue = 0)
-        => TryRead(GameScope, key, out byte kind, out byte[]? plain) && kind == KindInt && plain!.Length == 5
-            ? BinaryPrimitives.ReadInt32LittleEndian(plain.AsSpan(1)) : defaultValue;
+        => TryRead(GameScope, key, out var plain) && plain[0] == KindInt && plain.Length == 5
+            ? BinaryPrimitives.ReadInt32LittleEndian(plain[1..]) : defaultValue;
 
     public bool GetBool(string key, bool defaultValue = false)
-        => TryRead(GameScope, key, out byte kind, out byte[]? plain) && kind == KindBool && plain!.Length == 2 && plain[1] <= 1
+        => TryRead(GameScope, key, out var plain) && plain[0] == KindBool && plain.Length == 2 && plain[1] <= 1
             ? plain[1] == 1 : defaultValue;
 
     public long GetLong(string key, long defaultValue = 0) => GetLongIn(GameScope, key, defaultValue);
 
+    /// <summary>The stored text; a new string each call (unlike the numbers, text reads allocate).</summary>
     public string GetString(string key, string defaultValue = "")
     {
-        if (!TryRead(GameScope, key, out byte kind, out byte[]? plain) || kind != KindString) return defaultValue;
-        return StrictUtf8.Decode(plain.AsSpan(1)) ?? defaultValue;
+        if (!TryRead(GameScope, key, out var plain) || plain[0] != KindString) return defaultValue;
+        return StrictUtf8.Decode(plain[1..]) ?? defaultValue;
     }
 
     public void SetInt(string key, int value)
@@ -94,24 +95,24 @@ public sealed class ProtectedStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        byte[] plain = new byte[1 + Encoding.UTF8.GetByteCount(value)];
+        var plain = _plainBuffer.Take(1 + Encoding.UTF8.GetByteCount(value));
         plain[0] = KindString;
-        Encoding.UTF8.GetBytes(value, 0, value.Length, plain, 1);
+        Encoding.UTF8.GetBytes(value, plain[1..]);
         Write(GameScope, key, plain);
     }
 
     public void DeleteKey(string key)
     {
         byte[] id = IdOf(GameScope, key);
-        _db.Execute("deleting protected value", key, DeleteSql, (long)GameScope, id);
+        _db.Execute("deleting protected value", key, DeleteSql, new RowKey(GameScope, id));
     }
 
     /// <summary>Deletes every protected value of the game.</summary>
-    public void DeleteAll() => _db.Execute("deleting all protected values", null, DeleteAllSql);
+    public void DeleteAll() => _db.Execute("deleting all protected values", null, DeleteAllSql, default(NoArgs));
 
     internal long GetLongIn(byte scope, string key, long defaultValue)
-        => TryRead(scope, key, out byte kind, out byte[]? plain) && kind == KindLong && plain!.Length == 9
-            ? BinaryPrimitives.ReadInt64LittleEndian(plain.AsSpan(1)) : defaultValue;
+        => TryRead(scope, key, out var plain) && plain[0] == KindLong && plain.Length == 9
+            ? BinaryPrimitives.ReadInt64LittleEndian(plain[1..]) : defaultValue;
 
     internal void SetLongIn(byte scope, string key, long value)
     {
@@ -121,48 +122,42 @@ public sealed class ProtectedStore
         Write(scope, key, plain);
     }
 
-    // SQLite copies bound blobs, so a write reuses its buffers: a coin picked up in play allocates none of them.
-    private static readonly object GameScopeValue = (long)GameScope;
-    private static readonly object SystemScopeValue = (long)SystemScope;
-    private const int MaxReusedSealedLength = 64;
-    private readonly Dictionary<int, byte[]> _sealedBuffers = new();
+    // Reused between calls (SQLite copies what is bound): a coin picked up in play allocates none of them.
+    private readonly ReusedBuffer _plainBuffer = new(64);
+    private readonly ReusedBuffer _sealedBuffer = new(64);
+    private readonly ReusedBuffer _macInputBuffer = new(96);
+    private readonly ReusedBuffer _rowBuffer = new(64);
     private readonly byte[] _macBuffer = new byte[MacLength];
-
-    private byte[] SealedBuffer(int length)
-    {
-        if (length > MaxReusedSealedLength) return new byte[length];
-        if (!_sealedBuffers.TryGetValue(length, out var buffer)) _sealedBuffers[length] = buffer = new byte[length];
-        return buffer;
-    }
-
-    private static object ScopeValue(byte scope) =>
-        scope == GameScope ? GameScopeValue : scope == SystemScope ? SystemScopeValue : (long)scope;
+    private readonly byte[] _storedMac = new byte[MacLength];
 
     private void Write(byte scope, string key, ReadOnlySpan<byte> plain)
     {
         byte[] id = IdOf(scope, key);
-        byte[] sealedValue = SealedBuffer(NonceLength + plain.Length);
-        RandomNumberGenerator.Fill(sealedValue.AsSpan(0, NonceLength));
-        Mask(id, sealedValue.AsSpan(0, NonceLength), plain, sealedValue.AsSpan(NonceLength));
+        var sealedValue = _sealedBuffer.Take(NonceLength + plain.Length);
+        RandomNumberGenerator.Fill(sealedValue[..NonceLength]);
+        Mask(id, sealedValue[..NonceLength], plain, sealedValue[NonceLength..]);
         ComputeMac(scope, id, sealedValue, _macBuffer);
-        _db.Execute("writing protected value", key, UpsertSql, ScopeValue(scope), id, sealedValue, _macBuffer);
+        _db.Execute("writing protected value", key, UpsertSql, new Row(scope, id, sealedValue, _macBuffer));
     }
 
-    /// <summary>Finds and verifies the row; <paramref name="plain"/> is kind byte + payload.</summary>
-    private bool TryRead(byte scope, string key, out byte kind, out byte[]? plain)
+    /// <summary>
+    /// Finds and verifies the row; <paramref name="plain"/> is kind byte + payload (never
+    /// empty), valid until the next call on this store.
+    /// </summary>
+    private bool TryRead(byte scope, string key, out ReadOnlySpan<byte> plain)
     {
-        kind = 0;
-        plain = null;
+        plain = default;
         byte[] id = IdOf(scope, key);
-        if (!_db.TryQuery("reading protected value", key, SelectSql, ReadRow, out (byte[]? Value, byte[]? Mac) row, (long)scope, id)) return false;
-        var (sealedValue, storedMac) = row;
+        var stored = new StoredRow(this);
+        if (!_db.TryQuery("reading protected value", key, SelectSql, new RowKey(scope, id), ref stored)) return false;
+        var sealedValue = stored.SealedValue;
 
         Span<byte> mac = stackalloc byte[MacLength];
-        bool valid = sealedValue != null && storedMac != null && sealedValue.Length > NonceLength && storedMac.Length == MacLength;
+        bool valid = stored.MacComplete && sealedValue.Length > NonceLength;
         if (valid)
         {
-            ComputeMac(scope, id, sealedValue!, mac);
-            valid = CryptographicOperations.FixedTimeEquals(mac, storedMac);
+            ComputeMac(scope, id, sealedValue, mac);
+            valid = CryptographicOperations.FixedTimeEquals(mac, _storedMac);
         }
         if (!valid)
         {
@@ -171,17 +166,69 @@ public sealed class ProtectedStore
             return false;
         }
 
-        plain = new byte[sealedValue!.Length - NonceLength];
-        Mask(id, sealedValue.AsSpan(0, NonceLength), sealedValue.AsSpan(NonceLength), plain);
-        kind = plain[0];
+        var target = _plainBuffer.Take(sealedValue.Length - NonceLength);
+        Mask(id, sealedValue[..NonceLength], sealedValue[NonceLength..], target);
+        plain = target;
         return true;
     }
 
-    /// <summary>The sealed value and its MAC as stored; either may be missing, which the check then rejects.</summary>
-    private static bool ReadRow(SqliteDataReader reader, out (byte[]? Value, byte[]? Mac) row)
+    /// <summary>The key columns (scope, hashed id) of a row.</summary>
+    private readonly ref struct RowKey(byte scope, ReadOnlySpan<byte> id) : IStatementArgs
     {
-        row = (reader.IsDBNull(0) ? null : reader.GetValue(0) as byte[], reader.IsDBNull(1) ? null : reader.GetValue(1) as byte[]);
-        return true;
+        private readonly ReadOnlySpan<byte> _id = id;
+
+        public void Bind(RawStatement statement)
+        {
+            statement.BindInt64(1, scope);
+            statement.BindBlob(2, _id);
+        }
+    }
+
+    /// <summary>A whole row to store: key columns, sealed value, MAC.</summary>
+    private readonly ref struct Row(byte scope, ReadOnlySpan<byte> id, ReadOnlySpan<byte> sealedValue, ReadOnlySpan<byte> mac) : IStatementArgs
+    {
+        private readonly ReadOnlySpan<byte> _id = id;
+        private readonly ReadOnlySpan<byte> _sealedValue = sealedValue;
+        private readonly ReadOnlySpan<byte> _mac = mac;
+
+        public void Bind(RawStatement statement)
+        {
+            statement.BindInt64(1, scope);
+            statement.BindBlob(2, _id);
+            statement.BindBlob(3, _sealedValue);
+            statement.BindBlob(4, _mac);
+        }
+    }
+
+    /// <summary>
+    /// Copies the sealed value and the MAC as stored into the store's buffers; either may be
+    /// missing or of a wrong length, which the check then rejects.
+    /// </summary>
+    private ref struct StoredRow(ProtectedStore store) : IRowReader
+    {
+        public ReadOnlySpan<byte> SealedValue;
+        public bool MacComplete;
+
+        public bool Read(RawStatement row)
+        {
+            SealedValue = store._rowBuffer.CopyOf(row.ColumnBlob(0));
+            var mac = row.ColumnBlob(1);
+            MacComplete = mac.Length == MacLength;
+            if (MacComplete) mac.CopyTo(store._storedMac);
+            return true;
+        }
+    }
+
+    /// <summary>The one number a count query returns.</summary>
+    private struct Count : IRowReader
+    {
+        public long Value;
+
+        public bool Read(RawStatement row)
+        {
+            Value = row.ColumnInt64(0);
+            return true;
+        }
     }
 
     private byte[] IdOf(byte scope, string key)
@@ -199,7 +246,7 @@ public sealed class ProtectedStore
     }
 
     /// <summary>XORs <paramref name="source"/> with HMAC(pad key, nonce | id | block) into <paramref name="target"/>.</summary>
-    private void Mask(byte[] id, ReadOnlySpan<byte> nonce, ReadOnlySpan<byte> source, Span<byte> target)
+    private void Mask(ReadOnlySpan<byte> id, ReadOnlySpan<byte> nonce, ReadOnlySpan<byte> source, Span<byte> target)
     {
         Span<byte> input = stackalloc byte[NonceLength + IdLength + 4];
         nonce.CopyTo(input);
@@ -214,26 +261,19 @@ public sealed class ProtectedStore
         }
     }
 
-    private void ComputeMac(byte scope, byte[] id, byte[] sealedValue, Span<byte> mac)
+    private void ComputeMac(byte scope, ReadOnlySpan<byte> id, ReadOnlySpan<byte> sealedValue, Span<byte> mac)
     {
-        byte[] input = new byte[1 + IdLength + sealedValue.Length];
+        var input = _macInputBuffer.Take(1 + IdLength + sealedValue.Length);
         input[0] = scope;
-        id.CopyTo(input, 1);
-        sealedValue.CopyTo(input, 1 + IdLength);
+        id.CopyTo(input[1..]);
+        sealedValue.CopyTo(input[(1 + IdLength)..]);
         HMACSHA256.HashData(_macKey, input, mac);
     }
 
     private long CountRows()
     {
-        try
-        {
-            return (long)(_db.Command("SELECT count(*) FROM protected;").ExecuteScalar() ?? 0L);
-        }
-        catch (SqliteException e)
-        {
-            _db.Fault(e, "counting protected values");
-            return 0;
-        }
+        var count = default(Count);
+        return _db.TryQuery("counting protected values", null, CountSql, default(NoArgs), ref count) ? count.Value : 0;
     }
 
     private static byte[] Derive(byte[] master, string label) => HMACSHA256.HashData(master, Encoding.UTF8.GetBytes(label));

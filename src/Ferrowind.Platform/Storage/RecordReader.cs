@@ -6,17 +6,21 @@ namespace Ferrowind.Platform.Storage;
 /// <summary>
 /// Reads the typed fields of one stored record in order. A field of another type than
 /// asked, or reading past the last field, makes the whole load fail (the record is left as
-/// it was).
+/// it was). The serializer reuses one reader for every load: it is valid only during the
+/// <see cref="IRecord.Read"/> call it is handed to.
 /// </summary>
 public sealed class RecordReader
 {
     private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
 
-    private readonly byte[] _data;
-    private readonly int _end;
+    private byte[] _data = Array.Empty<byte>();
+    private int _end;
     private int _position;
 
-    internal RecordReader(byte[] data, int start, int end, int fieldCount)
+    internal RecordReader() { }
+
+    /// <summary>Points the reader at the fields between <paramref name="start"/> and <paramref name="end"/> of <paramref name="data"/>.</summary>
+    internal void Reset(byte[] data, int start, int end, int fieldCount)
     {
         _data = data;
         _position = start;

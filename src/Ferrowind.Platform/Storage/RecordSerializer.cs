@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
-using Microsoft.Data.Sqlite;
 
 namespace Ferrowind.Platform.Storage;
 
@@ -28,15 +27,18 @@ public sealed class RecordSerializer
     private readonly RecordWriter _writer = new();
     private readonly RecordWriter _snapshot = new();
     private readonly List<RecordField> _expected = new();
+    // Reused between calls, so saving and loading a record allocates only what the record itself asks for.
+    private readonly RecordReader _reader = new();
+    private readonly ReusedBuffer _nameBuffer = new(64);
+    private readonly ReusedBuffer _typeNameBuffer = new(64);
+    private readonly ReusedBuffer _blobBuffer = new(256);
+    private readonly ReusedBuffer _fetchBuffer = new(256);
 
     public RecordSerializer(SaveDatabase db) => _db = db;
 
     /// <summary>True when a record of this name is stored and intact.</summary>
     public bool Exists(string name)
-    {
-        byte[]? blob = Fetch(name);
-        return blob != null && TryOpen(blob, null, out _, out _, out _) == null;
-    }
+        => Fetch(name, out int length) && TryOpen(_fetchBuffer.Array.AsSpan(0, length), null, out _, out _, out _) == null;
 
     /// <summary>Stores the whole record under <paramref name="name"/>, replacing any earlier one.</summary>
     public void Save(string name, IRecord record)
@@ -45,8 +47,8 @@ public sealed class RecordSerializer
         ArgumentNullException.ThrowIfNull(record);
         _writer.Reset();
         record.Write(_writer);
-        byte[] blob = Build(record.GetType().Name, _writer);
-        _db.Execute("saving record", name, UpsertSql, name, blob);
+        var blob = Build(record.GetType().Name, _writer);
+        _db.Execute("saving record", name, UpsertSql, new RowArgs(_nameBuffer.Utf8(name), blob));
     }
 
     /// <summary>
@@ -56,10 +58,10 @@ public sealed class RecordSerializer
     public bool LoadInto(string name, IRecord record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        byte[]? blob = Fetch(name);
-        if (blob == null) return false;
+        if (!Fetch(name, out int length)) return false;
+        byte[] blob = _fetchBuffer.Array;
         string typeName = record.GetType().Name;
-        string? problem = TryOpen(blob, typeName, out int start, out int end, out int count);
+        string? problem = TryOpen(blob.AsSpan(0, length), typeName, out int start, out int end, out int count);
         if (problem != null)
         {
             _db.Log.Write($"Record '{name}' {problem}; it reads as absent.");
@@ -76,17 +78,17 @@ public sealed class RecordSerializer
             return false;
         }
 
-        var reader = new RecordReader(blob, start, end, count);
+        _reader.Reset(blob, start, end, count);
         try
         {
-            record.Read(reader);
-            if (reader.RemainingFields == 0) return true;
+            record.Read(_reader);
+            if (_reader.RemainingFields == 0) return true;
         }
         catch (RecordFormatException)
         {
         }
-        byte[] copy = _snapshot.Fields.ToArray();
-        record.Read(new RecordReader(copy, 0, copy.Length, _snapshot.FieldCount));
+        _reader.Reset(_snapshot.FieldArray, 0, _snapshot.Fields.Length, _snapshot.FieldCount);
+        record.Read(_reader);
         _db.Log.Write($"Record '{name}' was not read the way it was written; it reads as absent.");
         return false;
     }
@@ -94,45 +96,73 @@ public sealed class RecordSerializer
     public void Delete(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        _db.Execute("deleting record", name, DeleteSql, name);
+        _db.Execute("deleting record", name, DeleteSql, new NameArgs(_nameBuffer.Utf8(name)));
     }
 
-    private byte[]? Fetch(string name)
+    /// <summary>Copies the stored blob to the start of the fetch buffer; false when there is none.</summary>
+    private bool Fetch(string name, out int length)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return _db.TryQuery("reading record", name, SelectSql, ReadBlob, out byte[]? blob, name) ? blob : null;
+        var row = new StoredBlob(_fetchBuffer);
+        bool found = _db.TryQuery("reading record", name, SelectSql, new NameArgs(_nameBuffer.Utf8(name)), ref row);
+        length = row.Length;
+        return found;
     }
 
-    private static bool ReadBlob(SqliteDataReader reader, out byte[]? blob)
+    private readonly ref struct NameArgs(ReadOnlySpan<byte> name) : IStatementArgs
     {
-        blob = reader.IsDBNull(0) ? null : reader.GetValue(0) as byte[];
-        return blob != null;
+        private readonly ReadOnlySpan<byte> _name = name;
+
+        public void Bind(RawStatement statement) => statement.BindText(1, _name);
     }
 
-    private static byte[] Build(string typeName, RecordWriter fields)
+    private readonly ref struct RowArgs(ReadOnlySpan<byte> name, ReadOnlySpan<byte> data) : IStatementArgs
+    {
+        private readonly ReadOnlySpan<byte> _name = name;
+        private readonly ReadOnlySpan<byte> _data = data;
+
+        public void Bind(RawStatement statement)
+        {
+            statement.BindText(1, _name);
+            statement.BindBlob(2, _data);
+        }
+    }
+
+    /// <summary>Copies a stored blob into the buffer; a NULL reads as none.</summary>
+    private struct StoredBlob(ReusedBuffer buffer) : IRowReader
+    {
+        public int Length;
+
+        public bool Read(RawStatement row)
+        {
+            if (row.ColumnType(0) == RawStatement.TypeNull) return false;
+            Length = buffer.CopyOf(row.ColumnBlob(0)).Length;
+            return true;
+        }
+    }
+
+    private ReadOnlySpan<byte> Build(string typeName, RecordWriter fields)
     {
         int nameBytes = Encoding.UTF8.GetByteCount(typeName);
         int headerLength = 4 + 2 + 2 + nameBytes + 4;
-        var blob = new byte[headerLength + fields.Fields.Length + ChecksumLength];
-        var s = blob.AsSpan();
+        var s = _blobBuffer.Take(headerLength + fields.Fields.Length + ChecksumLength);
         Magic.CopyTo(s);
         BinaryPrimitives.WriteUInt16LittleEndian(s[4..], FormatVersion);
         BinaryPrimitives.WriteUInt16LittleEndian(s[6..], checked((ushort)nameBytes));
         Encoding.UTF8.GetBytes(typeName, s.Slice(8, nameBytes));
         BinaryPrimitives.WriteInt32LittleEndian(s[(8 + nameBytes)..], fields.FieldCount);
         fields.Fields.CopyTo(s[headerLength..]);
-        int body = blob.Length - ChecksumLength;
+        int body = s.Length - ChecksumLength;
         Span<byte> hash = stackalloc byte[32];
         SHA256.HashData(s[..body], hash);
         hash[..ChecksumLength].CopyTo(s[body..]);
-        return blob;
+        return s;
     }
 
     /// <summary>Checks header and checksum; null when good, else what is wrong.</summary>
-    private static string? TryOpen(byte[] blob, string? typeName, out int start, out int end, out int count)
+    private string? TryOpen(ReadOnlySpan<byte> s, string? typeName, out int start, out int end, out int count)
     {
         start = end = count = 0;
-        var s = blob.AsSpan();
         if (s.Length < 12 + ChecksumLength || !s[..4].SequenceEqual(Magic)) return "is not a record";
         int body = s.Length - ChecksumLength;
         Span<byte> hash = stackalloc byte[32];
@@ -141,7 +171,7 @@ public sealed class RecordSerializer
         if (BinaryPrimitives.ReadUInt16LittleEndian(s[4..]) != FormatVersion) return "has an unknown format version";
         int nameBytes = BinaryPrimitives.ReadUInt16LittleEndian(s[6..]);
         if (8 + nameBytes + 4 > body) return "has a damaged header";
-        if (typeName != null && !Encoding.UTF8.GetString(s.Slice(8, nameBytes)).Equals(typeName, StringComparison.Ordinal))
+        if (typeName != null && !s.Slice(8, nameBytes).SequenceEqual(_typeNameBuffer.Utf8(typeName)))
             return $"holds a {Encoding.UTF8.GetString(s.Slice(8, nameBytes))}, not a {typeName}";
         count = BinaryPrimitives.ReadInt32LittleEndian(s[(8 + nameBytes)..]);
         if (count < 0) return "has a damaged header";
@@ -153,12 +183,12 @@ public sealed class RecordSerializer
     private bool SameLayout(byte[] blob, int start, int end, int count)
     {
         if (count != _expected.Count) return false;
-        var reader = new RecordReader(blob, start, end, count);
+        _reader.Reset(blob, start, end, count);
         try
         {
             for (int i = 0; i < count; i++)
-                if (reader.SkipField() != _expected[i]) return false;
-            return reader.AtEnd;
+                if (_reader.SkipField() != _expected[i]) return false;
+            return _reader.AtEnd;
         }
         catch (RecordFormatException)
         {

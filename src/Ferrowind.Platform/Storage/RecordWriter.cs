@@ -8,9 +8,13 @@ public sealed class RecordWriter
 {
     private byte[] _buffer = new byte[256];
     private int _length;
+    private readonly RecordReader _tagScan = new();
 
     internal int FieldCount { get; private set; }
     internal ReadOnlySpan<byte> Fields => _buffer.AsSpan(0, _length);
+
+    /// <summary>The array behind <see cref="Fields"/> (they start at 0), for reading the fields back.</summary>
+    internal byte[] FieldArray => _buffer;
 
     internal void Reset()
     {
@@ -73,8 +77,8 @@ public sealed class RecordWriter
     internal void CopyTags(List<RecordField> tags)
     {
         tags.Clear();
-        var reader = new RecordReader(_buffer, 0, _length, FieldCount);
-        while (reader.RemainingFields > 0) tags.Add(reader.SkipField());
+        _tagScan.Reset(_buffer, 0, _length, FieldCount);
+        while (_tagScan.RemainingFields > 0) tags.Add(_tagScan.SkipField());
     }
 
     private Span<byte> Begin(RecordField tag, int payload)

@@ -30,7 +30,7 @@ public sealed class SaveDatabase : IDisposable
     private const int SqliteNotADatabase = 26;
 
     private readonly StorageLog _log;
-    private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RawStatement> _statements = new(StringComparer.Ordinal);
     private SqliteConnection _connection;
     private int _loggedFaults;
     private bool _disposed;
@@ -58,70 +58,82 @@ public sealed class SaveDatabase : IDisposable
 
     internal StorageLog Log => _log;
 
-    /// <summary>
-    /// A prepared command for <paramref name="sql"/>, made once and reused. Every <c>$name</c>
-    /// in the text becomes a parameter, in order of first appearance.
-    /// </summary>
-    internal SqliteCommand Command(string sql)
+    /// <summary>The prepared statement for <paramref name="sql"/> on the open connection, made once and reused.</summary>
+    internal RawStatement Statement(string sql)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (_commands.TryGetValue(sql, out var cached)) return cached;
-        var cmd = _connection.CreateCommand();
-        cmd.CommandText = sql;
-        AddParameters(cmd, sql);
-        cmd.Prepare();
-        _commands.Add(sql, cmd);
-        return cmd;
+        if (_statements.TryGetValue(sql, out var cached)) return cached;
+        var statement = new RawStatement(_connection.Handle!, sql);
+        _statements.Add(sql, statement);
+        return statement;
     }
 
-    /// <summary>Reads the row a query found; false when the row does not hold a usable value.</summary>
-    internal delegate bool RowReader<T>(SqliteDataReader row, out T value);
-
     /// <summary>
-    /// Runs one statement with <paramref name="values"/> bound to its parameters in order.
-    /// A failure is logged as "<paramref name="what"/> '<paramref name="key"/>'" and reads as
-    /// not done; a failure that found the file corrupt is tried once more on the fresh file.
+    /// Runs one statement with <paramref name="args"/> bound to its parameters. A failure is
+    /// logged as "<paramref name="what"/> '<paramref name="key"/>'" and reads as not done; a
+    /// failure that found the file corrupt is tried once more on the fresh file.
     /// </summary>
-    internal bool Execute(string what, string? key, string sql, params ReadOnlySpan<object?> values)
-        => Run(what, key, sql, batch: false, null, out bool _, values);
+    internal bool Execute<TArgs>(string what, string? key, string sql, scoped in TArgs args)
+        where TArgs : IStatementArgs, allows ref struct
+    {
+        var none = default(NoRow);
+        return Run(what, key, sql, in args, ref none, query: false);
+    }
 
-    /// <summary>Like <see cref="Execute"/> for a query: true when it found a row and <paramref name="read"/> accepted it.</summary>
-    internal bool TryQuery<T>(string what, string? key, string sql, RowReader<T> read, out T value, params ReadOnlySpan<object?> values)
-        => Run(what, key, sql, batch: false, read, out value, values);
+    /// <summary>Like <see cref="Execute"/> for a query: true when it found a row and <paramref name="row"/> accepted it.</summary>
+    internal bool TryQuery<TArgs, TRow>(string what, string? key, string sql, scoped in TArgs args, ref TRow row)
+        where TArgs : IStatementArgs, allows ref struct
+        where TRow : IRowReader, allows ref struct
+        => Run(what, key, sql, in args, ref row, query: true);
 
     /// <summary>Like <see cref="Execute"/> for several statements run as one transaction, rolled back if any fails.</summary>
     internal bool ExecuteBatch(string what, string sql)
-        => Run(what, null, sql, batch: true, null, out bool _, default);
-
-    private bool Run<T>(string what, string? key, string sql, bool batch, RowReader<T>? read, out T value, ReadOnlySpan<object?> values)
     {
         for (int attempt = 0; ; attempt++)
         {
-            value = default!;
             try
             {
-                if (batch)
-                {
-                    RunBatch(sql);
-                    return true;
-                }
-                var cmd = Command(sql);
-                for (int i = 0; i < values.Length; i++) cmd.Parameters[i].Value = values[i];
-                if (read == null)
-                {
-                    cmd.ExecuteNonQuery();
-                    return true;
-                }
-                using var reader = cmd.ExecuteReader();
-                return reader.Read() && read(reader, out value);
+                RunBatch(sql);
+                return true;
             }
             catch (SqliteException e)
             {
-                value = default!;
+                if (!Fault(e, what) || attempt > 0) return false;
+            }
+        }
+    }
+
+    private bool Run<TArgs, TRow>(string what, string? key, string sql, scoped in TArgs args, ref TRow row, bool query)
+        where TArgs : IStatementArgs, allows ref struct
+        where TRow : IRowReader, allows ref struct
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            RawStatement? statement = null;
+            try
+            {
+                statement = Statement(sql);
+                args.Bind(statement);
+                bool found = statement.Step();
+                return query && found && row.Read(statement);
+            }
+            catch (SqliteException e)
+            {
                 // The message is built only on failure: the calls that succeed allocate nothing for it.
                 if (!Fault(e, key == null ? what : $"{what} '{key}'") || attempt > 0) return false;
             }
+            finally
+            {
+                // Also after a failure, so the next call starts clean; a no-op on a statement the fault dropped.
+                statement?.Reset();
+            }
         }
+    }
+
+    /// <summary>The row reader of statements that return none.</summary>
+    private struct NoRow : IRowReader
+    {
+        public readonly bool Read(RawStatement row) => false;
     }
 
     private void RunBatch(string sql)
@@ -142,11 +154,13 @@ public sealed class SaveDatabase : IDisposable
     /// moves it aside and starts a fresh one. True when the caller should retry once on the
     /// fresh file.
     /// </summary>
-    internal bool Fault(SqliteException e, string what)
+    private bool Fault(SqliteException e, string what)
     {
-        if (e.SqliteErrorCode == SqliteCorrupt || e.SqliteErrorCode == SqliteNotADatabase)
+        // The primary code: an extended code (a kind of corruption) carries it in its low byte.
+        int code = e.SqliteErrorCode & 0xFF;
+        if (code == SqliteCorrupt || code == SqliteNotADatabase)
         {
-            DropCommands();
+            DropStatements();
             CloseConnection(_connection);
             _connection = ReplaceWithFresh($"became unreadable while {what} ({e.Message})");
             return true;
@@ -165,7 +179,7 @@ public sealed class SaveDatabase : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        DropCommands();
+        DropStatements();
         CloseConnection(_connection);
     }
 
@@ -268,10 +282,11 @@ public sealed class SaveDatabase : IDisposable
         return target;
     }
 
-    private void DropCommands()
+    /// <summary>Finalizes every prepared statement: a connection closed with live statements would stay open.</summary>
+    private void DropStatements()
     {
-        foreach (var cmd in _commands.Values) cmd.Dispose();
-        _commands.Clear();
+        foreach (var statement in _statements.Values) statement.Dispose();
+        _statements.Clear();
     }
 
     private static void CloseConnection(SqliteConnection conn)
@@ -292,18 +307,5 @@ public sealed class SaveDatabase : IDisposable
         using var cmd = conn.CreateCommand();
         cmd.CommandText = sql;
         return cmd.ExecuteScalar();
-    }
-
-    private static void AddParameters(SqliteCommand cmd, string sql)
-    {
-        for (int i = 0; i < sql.Length; i++)
-        {
-            if (sql[i] != '$') continue;
-            int end = i + 1;
-            while (end < sql.Length && (char.IsLetterOrDigit(sql[end]) || sql[end] == '_')) end++;
-            string name = sql.Substring(i, end - i);
-            if (!cmd.Parameters.Contains(name)) cmd.Parameters.Add(new SqliteParameter(name, null));
-            i = end - 1;
-        }
     }
 }
