@@ -31,7 +31,13 @@ public sealed class PreferenceStore : IPreferenceStore
     private readonly ReusedBuffer _valueBuffer = new(64);
     private readonly Dictionary<string, LastText> _lastTexts = new(StringComparer.Ordinal);
 
-    public PreferenceStore(SaveDatabase db) => _db = db;
+    public PreferenceStore(SaveDatabase db)
+    {
+        _db = db;
+        db.Prepare(SelectSql);
+        db.Prepare(UpsertSql);
+        db.Prepare(DeleteSql);
+    }
 
     public bool HasKey(string key)
     {

@@ -51,6 +51,11 @@ public sealed class ProtectedStore
         _padKey = Derive(master, "ferrowind.protected.pad");
         _macKey = Derive(master, "ferrowind.protected.mac");
         CryptographicOperations.ZeroMemory(master);
+        db.Prepare(SelectSql);
+        db.Prepare(UpsertSql);
+        db.Prepare(DeleteSql);
+        // The random source allocates on its first use: not in the first write made in play.
+        RandomNumberGenerator.Fill(stackalloc byte[NonceLength]);
         if (created && CountRows() > 0)
             db.Log.Write("The key file was missing: protected values saved before read as their defaults.");
     }
@@ -127,6 +132,7 @@ public sealed class ProtectedStore
     private readonly ReusedBuffer _sealedBuffer = new(64);
     private readonly ReusedBuffer _macInputBuffer = new(96);
     private readonly ReusedBuffer _rowBuffer = new(64);
+    private readonly ReusedBuffer _idInputBuffer = new(64);
     private readonly byte[] _macBuffer = new byte[MacLength];
     private readonly byte[] _storedMac = new byte[MacLength];
 
@@ -235,9 +241,9 @@ public sealed class ProtectedStore
     {
         ArgumentNullException.ThrowIfNull(key);
         if (_ids.TryGetValue((scope, key), out byte[]? id)) return id;
-        byte[] input = new byte[1 + Encoding.UTF8.GetByteCount(key)];
+        var input = _idInputBuffer.Take(1 + Encoding.UTF8.GetByteCount(key));
         input[0] = scope;
-        Encoding.UTF8.GetBytes(key, 0, key.Length, input, 1);
+        Encoding.UTF8.GetBytes(key, input[1..]);
         Span<byte> hash = stackalloc byte[32];
         HMACSHA256.HashData(_idKey, input, hash);
         id = hash[..IdLength].ToArray();

@@ -26,7 +26,7 @@ public sealed class RecordSerializer
     private readonly SaveDatabase _db;
     private readonly RecordWriter _writer = new();
     private readonly RecordWriter _snapshot = new();
-    private readonly List<RecordField> _expected = new();
+    private readonly List<RecordField> _expected = new(16);
     // Reused between calls, so saving and loading a record allocates only what the record itself asks for.
     private readonly RecordReader _reader = new();
     private readonly ReusedBuffer _nameBuffer = new(64);
@@ -34,7 +34,13 @@ public sealed class RecordSerializer
     private readonly ReusedBuffer _blobBuffer = new(256);
     private readonly ReusedBuffer _fetchBuffer = new(256);
 
-    public RecordSerializer(SaveDatabase db) => _db = db;
+    public RecordSerializer(SaveDatabase db)
+    {
+        _db = db;
+        db.Prepare(SelectSql);
+        db.Prepare(UpsertSql);
+        db.Prepare(DeleteSql);
+    }
 
     /// <summary>True when a record of this name is stored and intact.</summary>
     public bool Exists(string name)

@@ -50,6 +50,7 @@ public sealed class SaveDatabase : IDisposable
         FilePath = Path.Combine(folder, FileName);
         _log = log;
         _connection = OpenUsable();
+        WarmEntryPoints();
     }
 
     /// <summary>Opens (or creates) <c>save.db</c> in <paramref name="folder"/>, creating the folder.</summary>
@@ -66,6 +67,17 @@ public sealed class SaveDatabase : IDisposable
         var statement = new RawStatement(_connection.Handle!, sql);
         _statements.Add(sql, statement);
         return statement;
+    }
+
+    /// <summary>
+    /// Prepares a statement a store will run, at its creation, so that the first call in play
+    /// does not pay for it. A statement that cannot be prepared now fails, and is logged, when
+    /// it is called.
+    /// </summary>
+    internal void Prepare(string sql)
+    {
+        try { Statement(sql); }
+        catch (SqliteException) { }
     }
 
     /// <summary>
@@ -128,6 +140,30 @@ public sealed class SaveDatabase : IDisposable
                 statement?.Reset();
             }
         }
+    }
+
+    /// <summary>
+    /// Calls once each native SQLite entry point the statements use: the first call of each
+    /// in the process allocates (the runtime binds it then), and done at open it is not a
+    /// store's first call in play that pays for it.
+    /// </summary>
+    private void WarmEntryPoints()
+    {
+        try
+        {
+            using var statement = new RawStatement(_connection.Handle!, "SELECT $i, $b, $t;");
+            statement.BindInt64(1, 1);
+            statement.BindBlob(2, "b"u8);
+            statement.BindText(3, "t"u8);
+            if (statement.Step())
+            {
+                statement.ColumnType(0);
+                statement.ColumnInt64(0);
+                statement.ColumnBlob(1);
+            }
+            statement.Reset();
+        }
+        catch (SqliteException) { }
     }
 
     /// <summary>The row reader of statements that return none.</summary>
