@@ -74,6 +74,51 @@ public class SaveDatabaseTests
         using (var s = folder.Open()) Assert.Equal(12, s.Protected.GetInt("CoinCollected"));
     }
 
+    [Theory]
+    [InlineData("protected write")]
+    [InlineData("preference write")]
+    [InlineData("record save")]
+    public void Damage_found_by_a_write_moves_the_file_aside_and_the_write_lands_in_the_fresh_one(string call)
+    {
+        using var folder = new TempDataFolder();
+        using (folder.Open()) { }
+        // Every table far larger than the connection's page cache, so the write reads its pages from the file.
+        folder.EditRaw("WITH RECURSIVE c(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM c WHERE i < 30000) " +
+                       "INSERT INTO prefs SELECT 'key' || i || printf('%.100c', '_'), 1, i FROM c;");
+        folder.EditRaw("WITH RECURSIVE c(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM c WHERE i < 30000) " +
+                       "INSERT INTO protected SELECT 0, randomblob(16), randomblob(100), randomblob(32) FROM c;");
+        folder.EditRaw("WITH RECURSIVE c(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM c WHERE i < 30000) " +
+                       "INSERT INTO records SELECT 'rec' || i || printf('%.100c', '_'), randomblob(100) FROM c;");
+        using (var s = folder.Open())
+        {
+            using (var fs = new FileStream(folder.DatabasePath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+            {
+                fs.Position = 8192;
+                fs.Write(Enumerable.Repeat((byte)0xA5, (int)fs.Length - 8192).ToArray());
+            }
+            switch (call)
+            {
+                case "protected write": s.Protected.SetInt("CoinCollected", 12); break;
+                case "preference write": s.Preferences.SetInt("MusicOnPref", 12); break;
+                default: s.Records.Save("Tank01", new SampleRecord2 { Level = 12 }); break;
+            }
+            Assert.True(s.Database.MovedAsidePath != null, string.Join("\n", folder.Log));
+            Assert.Contains("became unreadable", Assert.Single(folder.Log), StringComparison.Ordinal);
+        }
+        using (var s = folder.Open())
+        {
+            var record = new SampleRecord2();
+            int stored = call switch
+            {
+                "protected write" => s.Protected.GetInt("CoinCollected"),
+                "preference write" => s.Preferences.GetInt("MusicOnPref"),
+                _ => s.Records.LoadInto("Tank01", record) ? record.Level : -1,
+            };
+            Assert.Equal(12, stored);
+        }
+        Assert.Single(folder.Log);
+    }
+
     [Fact]
     public void A_record_whose_pages_were_overwritten_fails_its_checksum()
     {
