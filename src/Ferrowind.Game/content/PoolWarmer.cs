@@ -25,6 +25,8 @@ public static class PoolWarmer
         gm.WarmFloatingValues(sizes.FloatingValues + burst);
         Engine.Current?.Tweens.Prewarm(CoinTweens * (sizes.Coins + burst), BurstSequences);
         gm.sidekickManagerInstance?.Prepare(SidekickVehicles(gm));
+        // A payout hands out the next mission from copies made now.
+        gm.missionManagerInstance?.PrepareMissions();
     }
 
     // A coin hops or drifts and grows in (two moving tweens) while it spins (one float tween, half as many as moving ones).

@@ -48,6 +48,7 @@ public class MissionManager : Behaviour
     private static readonly Func<object, Vector3> ScaleGet = static o => ((Transform)o).LocalScale;
     private static readonly Action<object, Vector3> ScaleSet = static (o, v) => ((Transform)o).LocalScale = v;
 
+    private Action? _onLanguageChanged;
     private Action? _toastDone, _hideProgressText, _showMissionToReward, _rewardMission, _finished, _refillAfterPayout, _checkToast;
 
     protected override void Awake()
@@ -59,6 +60,17 @@ public class MissionManager : Behaviour
         _finished = FinishedRewardingMission;
         _refillAfterPayout = RefillAfterPayout;
         _checkToast = StartMissionToReward;
+    }
+
+    protected override void OnEnable()
+    {
+        _onLanguageChanged ??= RemakeSpareTexts;
+        GamePlatform.LanguageChanged += _onLanguageChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onLanguageChanged != null) GamePlatform.LanguageChanged -= _onLanguageChanged;
     }
 
     protected override void Start()
@@ -94,13 +106,111 @@ public class MissionManager : Behaviour
         var slotManager = SlotFor(slot);
         // A slot holds one mission: a new choice replaces the one it had.
         slotManager?.RemoveActiveMission();
-        var copy = GameObject.Instantiate(missionPrefabs[index], slotManager != null ? slotManager.Transform : Transform);
-        var mission = copy.GetComponent<Mission>();
-        if (mission == null) { GameObject.Destroy(copy); return; }
+        var mission = TakeMission(index, slotManager != null ? slotManager.Transform : Transform);
+        if (mission == null) return;
         mission.missionManagerInstance = this;
         mission.slotIndex = slot;
         if (slotManager != null) slotManager.activeMission = mission;
-        copy.SetActive(true);
+        mission.Begin();
+        mission.GameObject.SetActive(true);
+        mission.StartAgain();
+    }
+
+    // ---- mission objects ---------------------------------------------------------------------
+
+    // Mission objects are made at scene start, one ready copy per template, and taken back after their
+    // payout: handing out the next mission during a run then clones nothing.
+    private List<Mission>[]? _spareMissions;
+    private GameObject? _spareHolder;
+
+    /// <summary>Makes one switched-off copy of each template with its row and texts (at scene start; again only for new templates).</summary>
+    public void PrepareMissions()
+    {
+        if (missionCanvasOff) return;
+        if (_spareMissions == null || _spareMissions.Length != missionPrefabs.Length)
+        {
+            var lists = new List<Mission>[missionPrefabs.Length];
+            for (int i = 0; i < lists.Length; i++)
+                lists[i] = _spareMissions != null && i < _spareMissions.Length ? _spareMissions[i] : new List<Mission>(2);
+            _spareMissions = lists;
+        }
+        for (int i = 0; i < missionPrefabs.Length; i++)
+        {
+            if (missionPrefabs[i]?.GetComponent<TimedMission>() is { } timed) missionTimerInstance?.PrepareTexts(timed.timeLimit);
+            if (_spareMissions[i].Count > 0) continue;
+            var copy = MakeMission(i);
+            if (copy != null) _spareMissions[i].Add(copy);
+        }
+    }
+
+    // Ready copies wait switched off and hear no language change: their texts are made again here.
+    private void RemakeSpareTexts()
+    {
+        if (_spareMissions == null) return;
+        for (int i = 0; i < _spareMissions.Length; i++)
+            for (int k = 0; k < _spareMissions[i].Count; k++) _spareMissions[i][k].Prepare();
+    }
+
+    private Transform SpareHolder()
+    {
+        if (_spareHolder == null || _spareHolder.IsDestroyed)
+        {
+            _spareHolder = new GameObject("SpareMissions");
+            _spareHolder.SetActive(false);
+            _spareHolder.Transform.SetParent(Transform, false);
+        }
+        return _spareHolder.Transform;
+    }
+
+    private Mission? MakeMission(int index)
+    {
+        var template = missionPrefabs[index];
+        if (template == null) return null;
+        var copy = GameObject.Instantiate(template, SpareHolder());
+        copy.SetActive(false);
+        var mission = copy.GetComponent<Mission>();
+        if (mission == null) { GameObject.Destroy(copy); return null; }
+        mission.templateIndex = index;
+        mission.Prepare();
+        return mission;
+    }
+
+    /// <summary>A ready copy of template <paramref name="index"/>, placed under <paramref name="parent"/>, still switched off.</summary>
+    private Mission? TakeMission(int index, Transform parent)
+    {
+        PrepareMissions();
+        Mission? mission = null;
+        var spares = _spareMissions != null && index < _spareMissions.Length ? _spareMissions[index] : null;
+        // The copy that waited longest: one just taken back comes again only when it is the only one.
+        if (spares != null && spares.Count > 0)
+        {
+            mission = spares[0];
+            spares.RemoveAt(0);
+        }
+        // Two slots holding the same template at once: one more copy.
+        mission ??= MakeMission(index);
+        mission?.Transform.SetParent(parent, false);
+        return mission;
+    }
+
+    /// <summary>Takes back a slot's mission that was replaced or paid: switched off and made ready for its template's next turn.</summary>
+    internal void TakeBackMission(Mission mission)
+    {
+        var go = mission.GameObject;
+        if (go == null || go.IsDestroyed) return;
+        int index = mission.templateIndex;
+        var template = _spareMissions != null && (uint)index < (uint)_spareMissions.Length ? missionPrefabs[index]?.GetComponent<Mission>() : null;
+        go.SetActive(false);
+        if (template == null)
+        {
+            mission.StopListening();
+            go.Transform.SetParent(null, false);
+            GameObject.Destroy(go);
+            return;
+        }
+        go.Transform.SetParent(SpareHolder(), false);
+        mission.ResetFrom(template);
+        _spareMissions![index].Add(mission);
     }
 
     private MissionSlotManager? SlotFor(int slot)

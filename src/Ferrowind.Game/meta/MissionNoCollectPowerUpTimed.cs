@@ -11,7 +11,9 @@ public class MissionNoCollectPowerUpTimed : TimedMission
     private Action<PowerUpType>? _collectHandler;
     private bool _collectListening;
 
-    public override void UpdateDescription() => ShowDescription(timeLimit);
+    public override void UpdateDescription() => ShowDescription(0);
+
+    protected internal override string FormatDescription(int goal, int value) => Format(timeLimit);
 
     public override void StartListening()
     {
