@@ -24,6 +24,8 @@ public abstract class CountingMission : Mission
         texts.PrepareProgress(goal);
     }
 
+    protected override void ReserveListening() => EventManager.Reserve(EventName);
+
     public override void StartListening()
     {
         if (_listening) return;

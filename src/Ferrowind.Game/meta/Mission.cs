@@ -102,7 +102,11 @@ public abstract class Mission : Behaviour, IRecord
         PrepareTextsOf(successAmount);
         int reward = missionReward == MissionReward.RewardCoin ? rewardAmount * GameManager.CoinMultiplier : rewardAmount;
         Texts.Reward(reward);
+        ReserveListening();
     }
+
+    /// <summary>Makes room on the event bus for the events this kind will hear once it is handed out.</summary>
+    protected virtual void ReserveListening() { }
 
     /// <summary>
     /// Puts a mission object taken back after its payout in the state of a fresh copy of <paramref name="template"/>:

@@ -30,6 +30,8 @@ public class MissionCollectPowerUp : CountingMission
         if (template is MissionCollectPowerUp t) powerUpType = t.powerUpType;
     }
 
+    protected override void ReserveListening() => EventManager.ReserveEventPowerUp(EVENT_NAME);
+
     public override void StartListening()
     {
         if (_typedListening) return;

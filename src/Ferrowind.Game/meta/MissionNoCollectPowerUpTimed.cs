@@ -15,6 +15,12 @@ public class MissionNoCollectPowerUpTimed : TimedMission
 
     protected internal override string FormatDescription(int goal, int value) => Format(timeLimit);
 
+    protected override void ReserveListening()
+    {
+        base.ReserveListening();
+        EventManager.ReserveEventPowerUp(EVENT_COLLECT_POWER_UP);
+    }
+
     public override void StartListening()
     {
         base.StartListening();

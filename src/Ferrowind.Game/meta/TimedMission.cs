@@ -24,6 +24,8 @@ public abstract class TimedMission : Mission
 
     protected override int DescriptionContext => BitConverter.SingleToInt32Bits(timeLimit);
 
+    protected override void ReserveListening() => EventManager.Reserve(EVENT_HP_TIMED);
+
     public override void StartListening()
     {
         if (_listening) return;

@@ -29,11 +29,10 @@ public abstract class NextStep : Behaviour
     protected override void Awake()
     {
         _onLanguage = OnChangeLanguage;
-        ListenToLanguage();
         ExtraAwakeMethods();
     }
 
-    // A card switched off by one result and chosen by the next still follows the language.
+    // A card follows the language while it is shown; one switched off by one result and chosen by the next listens again.
     protected override void OnEnable() => ListenToLanguage();
 
     protected override void OnDisable() => StopListeningToLanguage();

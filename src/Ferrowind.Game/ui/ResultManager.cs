@@ -30,6 +30,8 @@ public sealed class ResultManager : Behaviour
     {
         _onBack = OnBackKey;
         _onListenAgain = ListenToBackKey;
+        EventManager.Reserve(CONSTANTS.EVENT_ANDROID_BACK_BUTTON);
+        EventManager.Reserve(EVENT_RESULT_LISTEN_TO_ANDROID_BACK_BUTTON);
     }
 
     protected override void OnEnable()
