@@ -24,7 +24,11 @@ public abstract class CountingMission : Mission
         texts.PrepareProgress(goal);
     }
 
-    protected override void ReserveListening() => EventManager.Reserve(EventName);
+    protected override void PrepareListening()
+    {
+        _handler ??= AddAmount;
+        EventManager.Reserve(EventName);
+    }
 
     public override void StartListening()
     {

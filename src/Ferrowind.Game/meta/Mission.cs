@@ -102,11 +102,13 @@ public abstract class Mission : Behaviour, IRecord
         PrepareTextsOf(successAmount);
         int reward = missionReward == MissionReward.RewardCoin ? rewardAmount * GameManager.CoinMultiplier : rewardAmount;
         Texts.Reward(reward);
-        ReserveListening();
+        _onLanguageChanged ??= OnLanguageChanged;
+        _setNewRecordDefaults ??= SetNewRecordDefaults;
+        PrepareListening();
     }
 
-    /// <summary>Makes room on the event bus for the events this kind will hear once it is handed out.</summary>
-    protected virtual void ReserveListening() { }
+    /// <summary>Makes the handlers of the events this kind will hear once it is handed out, and room for them on the event bus.</summary>
+    protected virtual void PrepareListening() { }
 
     /// <summary>
     /// Puts a mission object taken back after its payout in the state of a fresh copy of <paramref name="template"/>:
@@ -364,9 +366,11 @@ public abstract class Mission : Behaviour, IRecord
     protected void LoadRecordOrCreate()
     {
         if (!GameStorage.IsOpen) { fileVersion = 1f; return; }
-        _setNewRecordDefaults ??= () => fileVersion = 1f;
+        _setNewRecordDefaults ??= SetNewRecordDefaults;
         GameStorage.LoadOrCreate(savedFileName, this, _setNewRecordDefaults);
     }
+
+    private void SetNewRecordDefaults() => fileVersion = 1f;
 
     public void Write(RecordWriter writer)
     {

@@ -30,7 +30,11 @@ public class MissionCollectPowerUp : CountingMission
         if (template is MissionCollectPowerUp t) powerUpType = t.powerUpType;
     }
 
-    protected override void ReserveListening() => EventManager.ReserveEventPowerUp(EVENT_NAME);
+    protected override void PrepareListening()
+    {
+        _typedHandler ??= AddAmount;
+        EventManager.ReserveEventPowerUp(EVENT_NAME);
+    }
 
     public override void StartListening()
     {

@@ -85,7 +85,7 @@ public class MissionManager : Behaviour
     {
         if (!GameStorage.IsOpen || missionPrefabs.Length == 0) return;
         var prefs = GameStorage.Prefs;
-        string key = MISSION_KEY_PREFIX + slot.ToString(CultureInfo.InvariantCulture);
+        string key = MissionKey(slot);
         int index;
         if (prefs.HasKey(key))
         {
@@ -126,6 +126,7 @@ public class MissionManager : Behaviour
     /// <summary>Makes one switched-off copy of each template with its row and texts (at scene start; again only for new templates).</summary>
     public void PrepareMissions()
     {
+        for (int i = 0; i < slotManagerInstance.Length; i++) MissionKey(i);
         if (missionCanvasOff) return;
         if (_spareMissions == null || _spareMissions.Length != missionPrefabs.Length)
         {
@@ -211,6 +212,23 @@ public class MissionManager : Behaviour
         go.Transform.SetParent(SpareHolder(), false);
         mission.ResetFrom(template);
         _spareMissions![index].Add(mission);
+    }
+
+    // The preference keys "Mission0", "Mission1", ... of the slots, made once; an odd slot number is formatted as it comes.
+    private const int MAX_KEYED_SLOT = 64;
+    private string[] _missionKeys = [];
+
+    private string MissionKey(int slot)
+    {
+        if ((uint)slot > MAX_KEYED_SLOT) return MISSION_KEY_PREFIX + slot.ToString(CultureInfo.InvariantCulture);
+        if (slot >= _missionKeys.Length)
+        {
+            var keys = new string[Math.Max(slot + 1, slotManagerInstance.Length)];
+            for (int i = 0; i < keys.Length; i++)
+                keys[i] = i < _missionKeys.Length ? _missionKeys[i] : MISSION_KEY_PREFIX + i.ToString(CultureInfo.InvariantCulture);
+            _missionKeys = keys;
+        }
+        return _missionKeys[slot];
     }
 
     private MissionSlotManager? SlotFor(int slot)
@@ -361,7 +379,7 @@ public class MissionManager : Behaviour
         {
             var slot = slotManagerInstance[i];
             if (slot == null || !slot.IsActiveMissionCompleted()) continue;
-            if (GameStorage.IsOpen) GameStorage.Prefs.DeleteKey(MISSION_KEY_PREFIX + i.ToString(CultureInfo.InvariantCulture));
+            if (GameStorage.IsOpen) GameStorage.Prefs.DeleteKey(MissionKey(i));
             slot.RewardActiveMissionWithDelay(0.25f + 0.5f * i);
             completedMission += 1;
         }

@@ -15,9 +15,10 @@ public class MissionNoCollectPowerUpTimed : TimedMission
 
     protected internal override string FormatDescription(int goal, int value) => Format(timeLimit);
 
-    protected override void ReserveListening()
+    protected override void PrepareListening()
     {
-        base.ReserveListening();
+        base.PrepareListening();
+        _collectHandler ??= AddAmount;
         EventManager.ReserveEventPowerUp(EVENT_COLLECT_POWER_UP);
     }
 

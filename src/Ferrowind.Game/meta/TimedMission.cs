@@ -24,7 +24,11 @@ public abstract class TimedMission : Mission
 
     protected override int DescriptionContext => BitConverter.SingleToInt32Bits(timeLimit);
 
-    protected override void ReserveListening() => EventManager.Reserve(EVENT_HP_TIMED);
+    protected override void PrepareListening()
+    {
+        _checkHandler ??= CheckHP;
+        EventManager.Reserve(EVENT_HP_TIMED);
+    }
 
     public override void StartListening()
     {
