@@ -158,6 +158,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
         engine.FindObjectsOfType(canvases, includeInactive: true);
         foreach (var canvas in canvases)
             canvas.Reserve(canvas.GameObject.GetComponentsInChildren<RectTransform>(true).Count);
+        engine.Ui.ReserveCanvases(canvases.Count);
+        engine.Ui.PrepareTexts();
 
         Last = new GameSceneParts
         {
