@@ -181,7 +181,8 @@ public class MissionManager : Behaviour
     /// <summary>A ready copy of template <paramref name="index"/>, placed under <paramref name="parent"/>, still switched off.</summary>
     private Mission? TakeMission(int index, Transform parent)
     {
-        PrepareMissions();
+        // A scene built without the pool warmer makes its copies at the first choice.
+        if (_spareMissions == null || _spareMissions.Length != missionPrefabs.Length) PrepareMissions();
         Mission? mission = null;
         var spares = _spareMissions != null && index < _spareMissions.Length ? _spareMissions[index] : null;
         // The copy that waited longest: one just taken back comes again only when it is the only one.
