@@ -93,7 +93,14 @@ public sealed class EventManager : Behaviour
     public static void StopListening(string eventName, Action listener)
     {
         if (Gone) return;
-        if (eventManager!.eventDictionary!.TryGetValue(eventName, out var list)) list.Remove(listener);
+        if (eventManager!.eventDictionary!.TryGetValue(eventName, out var list)) RemoveFirst(list, listener);
+    }
+
+    // Compared with the delegates' own equality: the list's default comparer is made at its first use, which may be in play.
+    private static void RemoveFirst<T>(List<T> list, T listener) where T : Delegate
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Equals(listener)) { list.RemoveAt(i); return; }
     }
 
     public static void TriggerEvent(string eventName)
@@ -123,7 +130,7 @@ public sealed class EventManager : Behaviour
     public static void StopListeningEventPowerUp(string eventName, Action<PowerUpType> listener)
     {
         if (Gone) return;
-        if (eventManager!.powerUpEventDictionary!.TryGetValue(eventName, out var list)) list.Remove(listener);
+        if (eventManager!.powerUpEventDictionary!.TryGetValue(eventName, out var list)) RemoveFirst(list, listener);
     }
 
     public static void TriggerEventPowerUp(string eventName, PowerUpType powerUpType)

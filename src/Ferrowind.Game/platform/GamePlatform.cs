@@ -42,8 +42,10 @@ public static class GamePlatform
         remove
         {
             if (value == null) return;
-            int i = LanguageListeners.LastIndexOf(value);
-            if (i >= 0) LanguageListeners.RemoveAt(i);
+            // The last registration goes, as with an ordinary event; compared without the list's default comparer,
+            // which would be made at its first use.
+            for (int i = LanguageListeners.Count - 1; i >= 0; i--)
+                if (LanguageListeners[i].Equals(value)) { LanguageListeners.RemoveAt(i); return; }
         }
     }
 
