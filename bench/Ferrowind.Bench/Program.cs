@@ -12,8 +12,9 @@ public static class Program
             case "platform": return PlatformBench.Run(rest);
             case "render": return RenderBench.Run(rest);
             case "weapons": return WeaponsBench.Run(rest);
+            case "screens": return ScreensBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Ferrowind.Bench <benchmark>   benchmarks: platform, render, weapons");
+                Console.Error.WriteLine("usage: Ferrowind.Bench <benchmark>   benchmarks: platform, render, weapons, screens");
                 return 2;
         }
     }

@@ -147,6 +147,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         gm.shopPageInstance.GameObject.SetActive(true);
         screens.Activate();
         hubObject.SetActive(true);
+        screens.PrepareScreens();
         PoolWarmer.Warm(gm, level, pools, waveCopies, enemyBullets, world.Pools);
         // Every collider of the scene and its pools may be switched on at once in a boss fight.
         var colliders = new List<Collider>();
@@ -157,6 +158,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
         engine.FindObjectsOfType(canvases, includeInactive: true);
         foreach (var canvas in canvases)
             canvas.Reserve(canvas.GameObject.GetComponentsInChildren<RectTransform>(true).Count);
+        engine.Ui.ReserveCanvases(canvases.Count);
+        engine.Ui.PrepareTexts();
 
         Last = new GameSceneParts
         {

@@ -24,12 +24,17 @@ public static class PoolWarmer
         // Each coin of a burst shows its value when taken, and moves on tweens while it lies in the field.
         gm.WarmFloatingValues(sizes.FloatingValues + burst);
         Engine.Current?.Tweens.Prewarm(CoinTweens * (sizes.Coins + burst), BurstSequences);
+        Engine.Current?.Tweens.PrewarmScreens(ScreenTweens);
         gm.sidekickManagerInstance?.Prepare(SidekickVehicles(gm));
+        // A payout hands out the next mission from copies made now.
+        gm.missionManagerInstance?.PrepareMissions();
     }
 
     // A coin hops or drifts and grows in (two moving tweens) while it spins (one float tween, half as many as moving ones).
     private const int CoinTweens = 2;
     private const int BurstSequences = 32;
+    // The result screen opening over the mission banner and the HUD counters: fades, slides and counts at once.
+    private const int ScreenTweens = 32;
 
     // A boss's burst of coins lands on top of those already in the field.
     private static int LargestBossDrop(PoolManager[] bossPools)

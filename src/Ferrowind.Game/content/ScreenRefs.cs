@@ -67,6 +67,27 @@ public sealed class ScreenRefs
         rt.AnchoredPosition = Vector2.Zero;
     }
 
+    /// <summary>The layouts whose screens open during a run.</summary>
+    public static readonly string[] PlayScreens = ["boss_warning", "pause", "continue", "result", "missions", "countdown"];
+
+    /// <summary>
+    /// Wakes the screens that open during a run now, while the scene is built: their ui classes make their
+    /// delegates, buffers and texts here instead of when a screen first opens in play. They stay switched off.
+    /// Do it after the hub is switched on.
+    /// </summary>
+    public void PrepareScreens()
+    {
+        foreach (var name in PlayScreens)
+            if (screens.TryGetValue(name, out var nodes)) Prepare(nodes.Root);
+    }
+
+    private static void Prepare(GameObject go)
+    {
+        if (!go.ActiveInHierarchy) go.PrepareInactive();
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Prepare(t.GetChild(i).GameObject);
+    }
+
     /// <summary>Switches every canvas on (their ui classes wake up): do it before the hub is switched on.</summary>
     public void Activate()
     {

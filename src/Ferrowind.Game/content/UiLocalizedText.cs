@@ -31,6 +31,19 @@ public sealed class UiLocalizedText : Behaviour
     public static string Lookup(string key, bool upper)
     {
         string s = GamePlatform.Text(key);
-        return upper ? s.ToUpperInvariant() : s;
+        return upper ? Upper(s) : s;
+    }
+
+    // The upper-case form of each text, made once: a screen shown again looks its labels up without a new string.
+    private static readonly Dictionary<string, string> UpperForms = new(StringComparer.Ordinal);
+
+    private static string Upper(string s)
+    {
+        if (!UpperForms.TryGetValue(s, out var upper))
+        {
+            upper = s.ToUpperInvariant();
+            UpperForms[s] = upper;
+        }
+        return upper;
     }
 }

@@ -5,6 +5,10 @@ namespace Ferrowind.Game;
 /// <summary>The short number form of every number shown to the player (K, M, B, T).</summary>
 public static class CurrencyFormat
 {
+    /// <summary>A whole amount; below 1000 it reads as its digits, taken from the texts made once.</summary>
+    public static string CurrencyToString(int valueToConvert) =>
+        (uint)valueToConvert < NumberTexts.COUNT ? NumberTexts.Of(valueToConvert) : CurrencyToString((float)valueToConvert);
+
     public static string CurrencyToString(float valueToConvert)
     {
         float v = valueToConvert;

@@ -65,10 +65,42 @@ public sealed class EventManager : Behaviour
         bus._callBuffer.EnsureCapacity(2 * list.Count);
     }
 
+    /// <summary>
+    /// Makes room, before play, for <paramref name="listeners"/> more listeners of <paramref name="eventName"/> that
+    /// join while it runs (screens that listen while shown), so their joining grows nothing in play.
+    /// </summary>
+    public static void Reserve(string eventName, int listeners = 1)
+    {
+        var bus = instance;
+        if (bus == null || listeners <= 0) return;
+        if (!bus.eventDictionary!.TryGetValue(eventName, out var list))
+            bus.eventDictionary[eventName] = list = new List<Action>(listeners);
+        else list.Capacity = list.Capacity + listeners;
+        bus._callBuffer.EnsureCapacity(2 * list.Capacity);
+    }
+
+    /// <summary>Like <see cref="Reserve"/> for the typed channel.</summary>
+    public static void ReserveEventPowerUp(string eventName, int listeners = 1)
+    {
+        var bus = instance;
+        if (bus == null || listeners <= 0) return;
+        if (!bus.powerUpEventDictionary!.TryGetValue(eventName, out var list))
+            bus.powerUpEventDictionary[eventName] = list = new List<Action<PowerUpType>>(listeners);
+        else list.Capacity = list.Capacity + listeners;
+        bus._typedCallBuffer.EnsureCapacity(2 * list.Capacity);
+    }
+
     public static void StopListening(string eventName, Action listener)
     {
         if (Gone) return;
-        if (eventManager!.eventDictionary!.TryGetValue(eventName, out var list)) list.Remove(listener);
+        if (eventManager!.eventDictionary!.TryGetValue(eventName, out var list)) RemoveFirst(list, listener);
+    }
+
+    // Compared with the delegates' own equality: the list's default comparer is made at its first use, which may be in play.
+    private static void RemoveFirst<T>(List<T> list, T listener) where T : Delegate
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Equals(listener)) { list.RemoveAt(i); return; }
     }
 
     public static void TriggerEvent(string eventName)
@@ -92,12 +124,13 @@ public sealed class EventManager : Behaviour
         if (!bus.powerUpEventDictionary!.TryGetValue(eventName, out var list))
             bus.powerUpEventDictionary[eventName] = list = new List<Action<PowerUpType>>();
         list.Add(listener);
+        bus._typedCallBuffer.EnsureCapacity(2 * list.Count);
     }
 
     public static void StopListeningEventPowerUp(string eventName, Action<PowerUpType> listener)
     {
         if (Gone) return;
-        if (eventManager!.powerUpEventDictionary!.TryGetValue(eventName, out var list)) list.Remove(listener);
+        if (eventManager!.powerUpEventDictionary!.TryGetValue(eventName, out var list)) RemoveFirst(list, listener);
     }
 
     public static void TriggerEventPowerUp(string eventName, PowerUpType powerUpType)

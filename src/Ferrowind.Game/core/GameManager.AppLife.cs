@@ -75,11 +75,23 @@ public sealed partial class GameManager
         if (!GameStorage.IsOpen || !GameStorage.Prefs.GetBool(CONSTANTS.SHOULD_SEND_IDLE_LOCAL_NOTIFICATION)) return;
         string title = GamePlatform.Text("Ferrowind");
         float estimate = instance?.idleIncomeManagerInstance?.GetEarningEstimateForTime(NOTIFICATION_ESTIMATE_SECONDS) ?? 0f;
-        // Replace rather than format: a translation with stray braces must not stop the game.
-        string earned = GamePlatform.Text("You have earned {0} while you were away. Collect now")
-            .Replace("{0}", CurrencyFormat.CurrencyToString(estimate), StringComparison.Ordinal);
+        string earned = EarnedNotificationText(GamePlatform.Text("You have earned {0} while you were away. Collect now"), estimate);
         RegisterForLocalNotification(NOTIFICATION_EARNED_DELAY, title, earned);
         RegisterForLocalNotification(NOTIFICATION_MAXED_DELAY, title, GamePlatform.Text("You have maxed your earning. Play now"));
+    }
+
+    // The message is refreshed after every mission payout: it is made again only when its language or amount changed.
+    private static string _earnedFormat = "", _earnedText = "";
+    private static float _earnedEstimate = float.NaN;
+
+    private static string EarnedNotificationText(string format, float estimate)
+    {
+        if (ReferenceEquals(format, _earnedFormat) && estimate == _earnedEstimate) return _earnedText;
+        _earnedFormat = format;
+        _earnedEstimate = estimate;
+        // Replace rather than format: a translation with stray braces must not stop the game.
+        _earnedText = format.Replace("{0}", CurrencyFormat.CurrencyToString(estimate), StringComparison.Ordinal);
+        return _earnedText;
     }
 
     /// <summary>Hook for a local-notification service; this build schedules nothing.</summary>

@@ -30,8 +30,18 @@ public sealed partial class GameManager
 
     private static readonly Action<object, float> WriteTimeScale = static (_, v) => Time.TimeScale = v;
 
-    // Delayed calls by name, cached so that scheduling allocates nothing.
+    // Delayed calls by name, made when the hub is made (see MakeRunFlowCalls) so that scheduling allocates nothing.
     private Action? _showContinue, _checkMissions, _showNextSteps, _continueAfterWait, _resultAfterReward, _spawnNextWave;
+
+    private void MakeRunFlowCalls()
+    {
+        _showContinue = ShowContinueNow;
+        _checkMissions = CheckMissionsNow;
+        _showNextSteps = ShowNextStepsNow;
+        _continueAfterWait = ContinueAfterWait;
+        _resultAfterReward = ResultAfterReward;
+        _spawnNextWave = SpawnNextWave;
+    }
 
     private Action ShowContinueCall => _showContinue ??= ShowContinueNow;
     private Action CheckMissionsCall => _checkMissions ??= CheckMissionsNow;

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Ferrowind.Game;
 
 /// <summary>
@@ -16,7 +14,21 @@ public abstract class CountingMission : Mission
 
     public override void LoadMissionProgress() => LoadRecordOrCreate();
 
-    public override void UpdateDescription() => ShowDescription(successAmount, Remaining);
+    public override void UpdateDescription() => ShowDescription(Remaining);
+
+    protected internal override string FormatDescription(int goal, int value) => Format(goal, value);
+
+    private protected override void PrepareTexts(MissionTexts texts, int goal)
+    {
+        base.PrepareTexts(texts, goal);
+        texts.PrepareProgress(goal);
+    }
+
+    protected override void PrepareListening()
+    {
+        _handler ??= AddAmount;
+        EventManager.Reserve(EventName);
+    }
 
     public override void StartListening()
     {
@@ -39,8 +51,7 @@ public abstract class CountingMission : Mission
     protected void CountOne()
     {
         progressAmount += 1;
-        missionManagerInstance?.UpdateMissionProgress(
-            progressAmount.ToString(CultureInfo.InvariantCulture) + "/" + successAmount.ToString(CultureInfo.InvariantCulture));
+        missionManagerInstance?.UpdateMissionProgress(ProgressText(progressAmount, successAmount));
         SaveMissionProgress();
         UpdateDescription();
         if (progressAmount >= successAmount)

@@ -44,7 +44,16 @@ public abstract class Mission : Behaviour, IRecord
     [NotCloned] private MissionPlaceholder? _row;
     [NotCloned] private Action? _onLanguageChanged;
     [NotCloned] private bool _languageRegistered;
+    [NotCloned] private MissionTexts? _texts;
+    [NotCloned] private Action? _setNewRecordDefaults;
     [NotCloned] private object[]? _args1, _args2, _args3;
+    // A mission object is reused for later missions of its template: it remembers whether it was handed
+    // out (its creation steps ran) and whether its Start ran, and the row as it was made.
+    [NotCloned] private bool _begun;
+    [NotCloned] private bool _started;
+    [NotCloned] private Vector3 _rewardIconScale = Vector3.One;
+    [NotCloned] private float _progressFill;
+    [NotCloned] internal int templateIndex = -1;
 
     private static readonly Func<object, float> FillGet = static o => ((Image)o).FillAmount;
     private static readonly Action<object, float> FillSet = static (o, v) => ((Image)o).FillAmount = v;
@@ -52,10 +61,23 @@ public abstract class Mission : Behaviour, IRecord
     private static readonly Action<object, Vector3> ScaleSet = static (o, v) => ((Transform)o).LocalScale = v;
     private static readonly Action<object?> PayCallback = static o => ((Mission)o!).PayReward();
 
+    private MissionTexts Texts => _texts ??= new MissionTexts();
+
     // ---- creation -------------------------------------------------------------------
 
+    /// <summary>A mission switched on without being handed out by the manager runs its creation steps here.</summary>
     protected override void Awake()
     {
+        if (!_begun) Begin();
+    }
+
+    /// <summary>
+    /// The creation steps, each time this object becomes a slot's mission: the reward (coins times the
+    /// coin multiplier), the row, the language, the goal drawn, the record loaded or started, the reward text.
+    /// </summary>
+    internal void Begin()
+    {
+        _begun = true;
         if (missionReward == MissionReward.RewardCoin) rewardAmount *= GameManager.CoinMultiplier;
         CreateRow();
         RegisterLanguage();
@@ -64,10 +86,71 @@ public abstract class Mission : Behaviour, IRecord
             successAmount = successAmountRandom[GameRandom.Range(0, successAmountRandom.Length)];
         savedFileName = GameObject.Name;
         LoadMissionProgress();
-        if (rewardDescription != null) rewardDescription.Value = CurrencyFormat.CurrencyToString(rewardAmount);
+        if (rewardDescription != null) rewardDescription.Value = Texts.Reward(rewardAmount);
     }
 
-    protected override void Start() => UpdateDescription();
+    /// <summary>
+    /// Makes what this object needs before it is first handed out: its row and the texts of every goal it
+    /// may draw, so a payout during a run builds nothing. It stays switched off and touches no storage.
+    /// </summary>
+    internal void Prepare()
+    {
+        CreateRow();
+        localisedMissionDescription = GamePlatform.Text(missionDescription);
+        Texts.UseFormat(localisedMissionDescription, DescriptionContext);
+        for (int i = 0; i < successAmountRandom.Length; i++) PrepareTextsOf(successAmountRandom[i]);
+        PrepareTextsOf(successAmount);
+        int reward = missionReward == MissionReward.RewardCoin ? rewardAmount * GameManager.CoinMultiplier : rewardAmount;
+        Texts.Reward(reward);
+        _onLanguageChanged ??= OnLanguageChanged;
+        _setNewRecordDefaults ??= SetNewRecordDefaults;
+        PrepareListening();
+    }
+
+    /// <summary>Makes the handlers of the events this kind will hear once it is handed out, and room for them on the event bus.</summary>
+    protected virtual void PrepareListening() { }
+
+    /// <summary>
+    /// Puts a mission object taken back after its payout in the state of a fresh copy of <paramref name="template"/>:
+    /// the template's goal, reward and progress, the row's icon and bar as they were made, no animation left.
+    /// </summary>
+    internal virtual void ResetFrom(Mission template)
+    {
+        _begun = false;
+        StopListening();
+        UnregisterLanguage();
+        Tweens.Kill(GameObject);
+        if (progressImage != null)
+        {
+            Tweens.Kill(progressImage);
+            progressImage.FillAmount = _progressFill;
+        }
+        if (rewardObject != null)
+        {
+            Tweens.Kill(rewardObject.Transform);
+            rewardObject.Transform.LocalScale = _rewardIconScale;
+        }
+        isCompleted = template.isCompleted;
+        successAmount = template.successAmount;
+        progressAmount = template.progressAmount;
+        rewardAmount = template.rewardAmount;
+        fileVersion = template.fileVersion;
+    }
+
+    protected override void Start()
+    {
+        _started = true;
+        OnStart();
+    }
+
+    /// <summary>What a mission does at its start: fill its description.</summary>
+    protected virtual void OnStart() => UpdateDescription();
+
+    /// <summary>Called once a reused object is switched on again: it does what its Start did, which runs only once.</summary>
+    internal void StartAgain()
+    {
+        if (_started) OnStart();
+    }
 
     protected override void OnEnable()
     {
@@ -85,7 +168,7 @@ public abstract class Mission : Behaviour, IRecord
 
     private void CreateRow()
     {
-        if (missionPlaceholderPrefab == null) return;
+        if (_row != null || missionPlaceholderPrefab == null) return;
         var row = GameObject.Instantiate(missionPlaceholderPrefab, Transform);
         row.SetActive(true);
         missionPlaceholderPrefab = row;
@@ -93,9 +176,11 @@ public abstract class Mission : Behaviour, IRecord
         if (_row == null) return;
         missionDescriptionText = _row.missionDescriptionText;
         progressImage = _row.progressImage;
+        if (progressImage != null) _progressFill = progressImage.FillAmount;
         int r = (int)missionReward;
         rewardDescription = r < _row.rewardDescription.Length ? _row.rewardDescription[r] : null;
         rewardObject = r < _row.rewardObject.Length ? _row.rewardObject[r] : null;
+        if (rewardObject != null) _rewardIconScale = rewardObject.Transform.LocalScale;
         rewardObject?.SetActive(true);
         if (missionReward == MissionReward.RewardCoin) rewardDescription?.GameObject.SetActive(true);
     }
@@ -181,35 +266,58 @@ public abstract class Mission : Behaviour, IRecord
     /// <summary>Goal minus progress, clamped to 0 .. goal.</summary>
     protected int Remaining => Math.Clamp(successAmount - progressAmount, 0, Math.Max(successAmount, 0));
 
+    /// <summary>Shows the description of the current goal for <paramref name="value"/>, the argument that moves with progress.</summary>
+    protected void ShowDescription(int value)
+    {
+        if (missionDescriptionText == null) return;
+        // A loaded record or a language change may have changed what the texts are made from.
+        Texts.UseFormat(localisedMissionDescription, DescriptionContext);
+        missionDescriptionText.Value = Texts.Description(this, successAmount, value);
+    }
+
+    /// <summary>The description of <paramref name="goal"/> with <paramref name="value"/> as its moving argument, newly formatted.</summary>
+    protected internal abstract string FormatDescription(int goal, int value);
+
+    /// <summary>How many values the moving argument takes for <paramref name="goal"/>: 0 .. goal unless a kind says otherwise.</summary>
+    protected virtual int DescriptionValues(int goal) => goal + 1;
+
+    /// <summary>The kind's fixed description argument, if any; its texts are made again when it changes.</summary>
+    protected virtual int DescriptionContext => 0;
+
+    /// <summary>Makes the texts of <paramref name="goal"/> ahead of their use.</summary>
+    internal void PrepareTextsOf(int goal) => PrepareTexts(Texts, goal);
+
+    private protected virtual void PrepareTexts(MissionTexts texts, int goal) => texts.PrepareDescriptions(this, goal, DescriptionValues(goal));
+
+    /// <summary>The progress toast text, for example 3/10.</summary>
+    private protected string ProgressText(int progress, int goal) => Texts.Progress(progress, goal);
+
     /// <summary>Fills the localised format; a format that does not fit its arguments is shown as it stands.</summary>
-    protected void ShowDescription(object a0)
+    protected string Format(object a0)
     {
         _args1 ??= new object[1];
         _args1[0] = a0;
-        ShowDescription(_args1);
+        return Format(_args1);
     }
 
-    protected void ShowDescription(object a0, object a1)
+    protected string Format(object a0, object a1)
     {
         _args2 ??= new object[2];
         _args2[0] = a0; _args2[1] = a1;
-        ShowDescription(_args2);
+        return Format(_args2);
     }
 
-    protected void ShowDescription(object a0, object a1, object a2)
+    protected string Format(object a0, object a1, object a2)
     {
         _args3 ??= new object[3];
         _args3[0] = a0; _args3[1] = a1; _args3[2] = a2;
-        ShowDescription(_args3);
+        return Format(_args3);
     }
 
-    private void ShowDescription(object[] args)
+    private string Format(object[] args)
     {
-        if (missionDescriptionText == null) return;
-        string text;
-        try { text = string.Format(CultureInfo.InvariantCulture, localisedMissionDescription, args); }
-        catch (FormatException) { text = localisedMissionDescription; }
-        missionDescriptionText.Value = text;
+        try { return string.Format(CultureInfo.InvariantCulture, localisedMissionDescription, args); }
+        catch (FormatException) { return localisedMissionDescription; }
     }
 
     // ---- payout -------------------------------------------------------------------------
@@ -258,8 +366,11 @@ public abstract class Mission : Behaviour, IRecord
     protected void LoadRecordOrCreate()
     {
         if (!GameStorage.IsOpen) { fileVersion = 1f; return; }
-        GameStorage.LoadOrCreate(savedFileName, this, () => fileVersion = 1f);
+        _setNewRecordDefaults ??= SetNewRecordDefaults;
+        GameStorage.LoadOrCreate(savedFileName, this, _setNewRecordDefaults);
     }
+
+    private void SetNewRecordDefaults() => fileVersion = 1f;
 
     public void Write(RecordWriter writer)
     {

@@ -15,7 +15,7 @@ public class MissionCollectCoinMagnetPowerUp : CountingMission
         UpdateDescription();
     }
 
-    public override void UpdateDescription() => ShowDescription(successAmount, Math.Max(successAmount - progressAmount, 0));
+    public override void UpdateDescription() => ShowDescription(Math.Max(successAmount - progressAmount, 0));
 
     protected override void WriteFields(RecordWriter writer)
     {

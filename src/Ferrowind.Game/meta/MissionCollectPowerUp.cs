@@ -17,7 +17,24 @@ public class MissionCollectPowerUp : CountingMission
 
     protected override string EventName => EVENT_NAME;
 
-    public override void UpdateDescription() => ShowDescription(successAmount, PowerUpName(powerUpType), Remaining);
+    public override void UpdateDescription() => ShowDescription(Remaining);
+
+    protected internal override string FormatDescription(int goal, int value) => Format(goal, PowerUpName(powerUpType), value);
+
+    // The type's name is part of every description: a record of another type makes them again.
+    protected override int DescriptionContext => (int)powerUpType;
+
+    internal override void ResetFrom(Mission template)
+    {
+        base.ResetFrom(template);
+        if (template is MissionCollectPowerUp t) powerUpType = t.powerUpType;
+    }
+
+    protected override void PrepareListening()
+    {
+        _typedHandler ??= AddAmount;
+        EventManager.ReserveEventPowerUp(EVENT_NAME);
+    }
 
     public override void StartListening()
     {

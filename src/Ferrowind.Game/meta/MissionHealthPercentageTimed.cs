@@ -6,7 +6,9 @@ namespace Ferrowind.Game;
 /// </summary>
 public class MissionHealthPercentageTimed : TimedMission
 {
-    public override void UpdateDescription() => ShowDescription(timeLimit, successAmount);
+    public override void UpdateDescription() => ShowDescription(0);
+
+    protected internal override string FormatDescription(int goal, int value) => Format(timeLimit, goal);
 
     public override void CheckHP()
     {

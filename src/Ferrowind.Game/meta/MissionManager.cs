@@ -37,17 +37,20 @@ public class MissionManager : Behaviour
     public float yShowPosResultScreen = -145f;
     public float yExtraPadding;
 
-    private static readonly Func<object, float> BannerYGet = static o => ((RectTransform)o).AnchoredPosition.Y;
-    private static readonly Action<object, float> BannerYSet = static (o, v) =>
+    // Callbacks of this object's animations, made with the object at scene build (a static field would be made
+    // when the type is first used, which for a screen is its first opening in play).
+    private readonly Func<object, float> BannerYGet = static o => ((RectTransform)o).AnchoredPosition.Y;
+    private readonly Action<object, float> BannerYSet = static (o, v) =>
     {
         var rt = (RectTransform)o;
         rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, v);
     };
-    private static readonly Func<object, float> AlphaGet = static o => ((Graphic)o).Alpha;
-    private static readonly Action<object, float> AlphaSet = static (o, v) => ((Graphic)o).Alpha = v;
-    private static readonly Func<object, Vector3> ScaleGet = static o => ((Transform)o).LocalScale;
-    private static readonly Action<object, Vector3> ScaleSet = static (o, v) => ((Transform)o).LocalScale = v;
+    private readonly Func<object, float> AlphaGet = static o => ((Graphic)o).Alpha;
+    private readonly Action<object, float> AlphaSet = static (o, v) => ((Graphic)o).Alpha = v;
+    private readonly Func<object, Vector3> ScaleGet = static o => ((Transform)o).LocalScale;
+    private readonly Action<object, Vector3> ScaleSet = static (o, v) => ((Transform)o).LocalScale = v;
 
+    private Action? _onLanguageChanged;
     private Action? _toastDone, _hideProgressText, _showMissionToReward, _rewardMission, _finished, _refillAfterPayout, _checkToast;
 
     protected override void Awake()
@@ -59,6 +62,17 @@ public class MissionManager : Behaviour
         _finished = FinishedRewardingMission;
         _refillAfterPayout = RefillAfterPayout;
         _checkToast = StartMissionToReward;
+    }
+
+    protected override void OnEnable()
+    {
+        _onLanguageChanged ??= RemakeSpareTexts;
+        GamePlatform.LanguageChanged += _onLanguageChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onLanguageChanged != null) GamePlatform.LanguageChanged -= _onLanguageChanged;
     }
 
     protected override void Start()
@@ -73,7 +87,7 @@ public class MissionManager : Behaviour
     {
         if (!GameStorage.IsOpen || missionPrefabs.Length == 0) return;
         var prefs = GameStorage.Prefs;
-        string key = MISSION_KEY_PREFIX + slot.ToString(CultureInfo.InvariantCulture);
+        string key = MissionKey(slot);
         int index;
         if (prefs.HasKey(key))
         {
@@ -94,13 +108,130 @@ public class MissionManager : Behaviour
         var slotManager = SlotFor(slot);
         // A slot holds one mission: a new choice replaces the one it had.
         slotManager?.RemoveActiveMission();
-        var copy = GameObject.Instantiate(missionPrefabs[index], slotManager != null ? slotManager.Transform : Transform);
-        var mission = copy.GetComponent<Mission>();
-        if (mission == null) { GameObject.Destroy(copy); return; }
+        var mission = TakeMission(index, slotManager != null ? slotManager.Transform : Transform);
+        if (mission == null) return;
         mission.missionManagerInstance = this;
         mission.slotIndex = slot;
         if (slotManager != null) slotManager.activeMission = mission;
-        copy.SetActive(true);
+        mission.Begin();
+        mission.GameObject.SetActive(true);
+        mission.StartAgain();
+    }
+
+    // ---- mission objects ---------------------------------------------------------------------
+
+    // Mission objects are made at scene start, one ready copy per template, and taken back after their
+    // payout: handing out the next mission during a run then clones nothing.
+    private List<Mission>[]? _spareMissions;
+    private GameObject? _spareHolder;
+
+    /// <summary>Makes one switched-off copy of each template with its row and texts (at scene start; again only for new templates).</summary>
+    public void PrepareMissions()
+    {
+        for (int i = 0; i < slotManagerInstance.Length; i++) MissionKey(i);
+        if (missionCanvasOff) return;
+        if (_spareMissions == null || _spareMissions.Length != missionPrefabs.Length)
+        {
+            var lists = new List<Mission>[missionPrefabs.Length];
+            for (int i = 0; i < lists.Length; i++)
+                lists[i] = _spareMissions != null && i < _spareMissions.Length ? _spareMissions[i] : new List<Mission>(2);
+            _spareMissions = lists;
+        }
+        for (int i = 0; i < missionPrefabs.Length; i++)
+        {
+            if (missionPrefabs[i]?.GetComponent<TimedMission>() is { } timed) missionTimerInstance?.PrepareTexts(timed.timeLimit);
+            if (_spareMissions[i].Count > 0) continue;
+            var copy = MakeMission(i);
+            if (copy != null) _spareMissions[i].Add(copy);
+        }
+    }
+
+    // Ready copies wait switched off and hear no language change: their texts are made again here.
+    private void RemakeSpareTexts()
+    {
+        if (_spareMissions == null) return;
+        for (int i = 0; i < _spareMissions.Length; i++)
+            for (int k = 0; k < _spareMissions[i].Count; k++) _spareMissions[i][k].Prepare();
+    }
+
+    private Transform SpareHolder()
+    {
+        if (_spareHolder == null || _spareHolder.IsDestroyed)
+        {
+            _spareHolder = new GameObject("SpareMissions");
+            _spareHolder.SetActive(false);
+            _spareHolder.Transform.SetParent(Transform, false);
+        }
+        return _spareHolder.Transform;
+    }
+
+    private Mission? MakeMission(int index)
+    {
+        var template = missionPrefabs[index];
+        if (template == null) return null;
+        var copy = GameObject.Instantiate(template, SpareHolder());
+        copy.SetActive(false);
+        var mission = copy.GetComponent<Mission>();
+        if (mission == null) { GameObject.Destroy(copy); return null; }
+        mission.templateIndex = index;
+        mission.Prepare();
+        return mission;
+    }
+
+    /// <summary>A ready copy of template <paramref name="index"/>, placed under <paramref name="parent"/>, still switched off.</summary>
+    private Mission? TakeMission(int index, Transform parent)
+    {
+        // A scene built without the pool warmer makes its copies at the first choice.
+        if (_spareMissions == null || _spareMissions.Length != missionPrefabs.Length) PrepareMissions();
+        Mission? mission = null;
+        var spares = _spareMissions != null && index < _spareMissions.Length ? _spareMissions[index] : null;
+        // The copy that waited longest: one just taken back comes again only when it is the only one.
+        if (spares != null && spares.Count > 0)
+        {
+            mission = spares[0];
+            spares.RemoveAt(0);
+        }
+        // Two slots holding the same template at once: one more copy.
+        mission ??= MakeMission(index);
+        mission?.Transform.SetParent(parent, false);
+        return mission;
+    }
+
+    /// <summary>Takes back a slot's mission that was replaced or paid: switched off and made ready for its template's next turn.</summary>
+    internal void TakeBackMission(Mission mission)
+    {
+        var go = mission.GameObject;
+        if (go == null || go.IsDestroyed) return;
+        int index = mission.templateIndex;
+        var template = _spareMissions != null && (uint)index < (uint)_spareMissions.Length ? missionPrefabs[index]?.GetComponent<Mission>() : null;
+        go.SetActive(false);
+        if (template == null)
+        {
+            mission.StopListening();
+            go.Transform.SetParent(null, false);
+            GameObject.Destroy(go);
+            return;
+        }
+        go.Transform.SetParent(SpareHolder(), false);
+        mission.ResetFrom(template);
+        _spareMissions![index].Add(mission);
+    }
+
+    // The preference keys "Mission0", "Mission1", ... of the slots, made once; an odd slot number is formatted as it comes.
+    private const int MAX_KEYED_SLOT = 64;
+    private string[] _missionKeys = [];
+
+    private string MissionKey(int slot)
+    {
+        if ((uint)slot > MAX_KEYED_SLOT) return MISSION_KEY_PREFIX + slot.ToString(CultureInfo.InvariantCulture);
+        if (slot >= _missionKeys.Length)
+        {
+            var keys = new string[Math.Max(slot + 1, slotManagerInstance.Length)];
+            for (int i = 0; i < keys.Length; i++)
+                keys[i] = i < _missionKeys.Length ? _missionKeys[i] : MISSION_KEY_PREFIX + i.ToString(CultureInfo.InvariantCulture);
+            _missionKeys = keys;
+        }
+        return _missionKeys[slot];
     }
 
     private MissionSlotManager? SlotFor(int slot)
@@ -251,7 +382,7 @@ public class MissionManager : Behaviour
         {
             var slot = slotManagerInstance[i];
             if (slot == null || !slot.IsActiveMissionCompleted()) continue;
-            if (GameStorage.IsOpen) GameStorage.Prefs.DeleteKey(MISSION_KEY_PREFIX + i.ToString(CultureInfo.InvariantCulture));
+            if (GameStorage.IsOpen) GameStorage.Prefs.DeleteKey(MissionKey(i));
             slot.RewardActiveMissionWithDelay(0.25f + 0.5f * i);
             completedMission += 1;
         }

@@ -11,7 +11,16 @@ public class MissionNoCollectPowerUpTimed : TimedMission
     private Action<PowerUpType>? _collectHandler;
     private bool _collectListening;
 
-    public override void UpdateDescription() => ShowDescription(timeLimit);
+    public override void UpdateDescription() => ShowDescription(0);
+
+    protected internal override string FormatDescription(int goal, int value) => Format(timeLimit);
+
+    protected override void PrepareListening()
+    {
+        base.PrepareListening();
+        _collectHandler ??= AddAmount;
+        EventManager.ReserveEventPowerUp(EVENT_COLLECT_POWER_UP);
+    }
 
     public override void StartListening()
     {

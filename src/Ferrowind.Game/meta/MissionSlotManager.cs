@@ -20,18 +20,24 @@ public class MissionSlotManager : Behaviour
         GetMission();
     }
 
-    /// <summary>Takes the slot's mission out at once (it is gone at the end of the frame).</summary>
+    /// <summary>Takes the slot's mission out at once: it hears nothing more and goes back to the manager for reuse.</summary>
     public void RemoveActiveMission()
     {
         _activeMissionPaid = false;
         if (activeMission == null) return;
-        var old = activeMission.GameObject;
-        activeMission.StopListening();
+        var old = activeMission;
+        old.StopListening();
         activeMission = null;
-        if (old == null || old.IsDestroyed) return;
-        old.Transform.SetParent(null, false);
-        old.SetActive(false);
-        GameObject.Destroy(old);
+        var go = old.GameObject;
+        if (go == null || go.IsDestroyed) return;
+        if (missionManagerInstance != null)
+        {
+            missionManagerInstance.TakeBackMission(old);
+            return;
+        }
+        go.Transform.SetParent(null, false);
+        go.SetActive(false);
+        GameObject.Destroy(go);
     }
 
     protected virtual void GetMission() => missionManagerInstance?.GenerateMissionForSlot(slot);

@@ -13,10 +13,21 @@ public abstract class TimedMission : Mission
     private Action? _checkHandler;
     private bool _listening;
 
-    protected override void Start()
+    protected override void OnStart()
     {
-        base.Start();
+        base.OnStart();
         missionManagerInstance?.missionTimerInstance?.SetTimer(timeLimit);
+    }
+
+    // The description shows no count: one text per goal.
+    protected override int DescriptionValues(int goal) => 1;
+
+    protected override int DescriptionContext => BitConverter.SingleToInt32Bits(timeLimit);
+
+    protected override void PrepareListening()
+    {
+        _checkHandler ??= CheckHP;
+        EventManager.Reserve(EVENT_HP_TIMED);
     }
 
     public override void StartListening()

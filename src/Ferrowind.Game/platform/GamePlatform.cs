@@ -32,7 +32,27 @@ public static class GamePlatform
     public static IDeviceInfo? Device { get; set; }
 
     /// <summary>Raised after the language changes, so shown texts can be looked up again.</summary>
-    public static event Action? LanguageChanged;
+    /// <remarks>
+    /// Screens join and leave as they are shown and hidden during play: the listeners are kept in a list
+    /// made large enough at start, since adding to or removing from an ordinary event makes a new delegate each time.
+    /// </remarks>
+    public static event Action? LanguageChanged
+    {
+        add { if (value != null) LanguageListeners.Add(value); }
+        remove
+        {
+            if (value == null) return;
+            // The last registration goes, as with an ordinary event; compared without the list's default comparer,
+            // which would be made at its first use.
+            for (int i = LanguageListeners.Count - 1; i >= 0; i--)
+                if (LanguageListeners[i].Equals(value)) { LanguageListeners.RemoveAt(i); return; }
+        }
+    }
+
+    private const int LANGUAGE_LISTENERS = 1024;
+    private static readonly List<Action> LanguageListeners = new(LANGUAGE_LISTENERS);
+    private static Action[] _languageCalls = new Action[LANGUAGE_LISTENERS];
+    private static bool _raisingLanguage;
 
     /// <summary>The text of <paramref name="key"/> in the current language; the key itself without a table.</summary>
     public static string Text(string key) => _localization?.Get(key) ?? key;
@@ -58,5 +78,25 @@ public static class GamePlatform
 
     public static string CurrentLanguage => _localization?.CurrentLanguage ?? "English";
 
-    private static void RaiseLanguageChanged() => LanguageChanged?.Invoke();
+    // Listeners may join or leave while they are told: they are told from a copy of the list.
+    private static void RaiseLanguageChanged()
+    {
+        int n = LanguageListeners.Count;
+        if (n == 0) return;
+        // A change of language made by a listener is told with a copy of its own.
+        var calls = _raisingLanguage ? new Action[n] : _languageCalls;
+        if (calls.Length < n) calls = _languageCalls = new Action[Math.Max(n, 2 * calls.Length)];
+        LanguageListeners.CopyTo(calls);
+        bool outer = !_raisingLanguage;
+        _raisingLanguage = true;
+        try
+        {
+            for (int i = 0; i < n; i++) calls[i]();
+        }
+        finally
+        {
+            Array.Clear(calls, 0, n);
+            if (outer) _raisingLanguage = false;
+        }
+    }
 }

@@ -33,18 +33,47 @@ public sealed class BossIncomingOverlayController : Behaviour
 
     private bool _ending;
 
-    private static readonly Action<object?> Alarm = o => SoundManager.PlaySFXInArray(((BossIncomingOverlayController)o!).warningSFX, Vector3.Zero, 1f);
-    private static readonly Action<object?> FadedIn = o => ((BossIncomingOverlayController)o!).OnFadedIn();
-    private static readonly Action<object?> BlinkEnded = o => ((BossIncomingOverlayController)o!).OnBlinkEnded();
-    private static readonly Action<object?> FadedOut = o => ((BossIncomingOverlayController)o!).OnFadedOut();
+    // Callbacks of this object's animations, made with the object at scene build (a static field would be made
+    // when the type is first used, which for a screen is its first opening in play).
+    private readonly Action<object?> Alarm = o => SoundManager.PlaySFXInArray(((BossIncomingOverlayController)o!).warningSFX, Vector3.Zero, 1f);
+    private readonly Action<object?> FadedIn = o => ((BossIncomingOverlayController)o!).OnFadedIn();
+    private readonly Action<object?> BlinkEnded = o => ((BossIncomingOverlayController)o!).OnBlinkEnded();
+    private readonly Action<object?> FadedOut = o => ((BossIncomingOverlayController)o!).OnFadedOut();
 
-    protected override void Awake() => canvasGroup ??= GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+    protected override void Awake()
+    {
+        canvasGroup ??= GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+        int level = GameManager.CurrentLevel;
+        for (int i = 0; i < LEVELS_AHEAD; i++) LevelText(level + i);
+    }
 
     protected override void OnEnable()
     {
         if (levelText == null) return;
-        string value = GamePlatform.Text("LEVEL") + " " + GameManager.CurrentLevel.ToString(CultureInfo.InvariantCulture);
+        string value = LevelText(GameManager.CurrentLevel);
         if (levelText.Value != value) levelText.Value = value;
+    }
+
+    // "LEVEL 7": the texts of the levels a run can reach from where it starts are made with the overlay;
+    // a change of language makes them again as they are needed.
+    private const int LEVELS_AHEAD = 32;
+    private readonly Dictionary<int, string> _levelTexts = new(LEVELS_AHEAD);
+    private string _levelWord = "";
+
+    private string LevelText(int level)
+    {
+        string word = GamePlatform.Text("LEVEL");
+        if (!ReferenceEquals(word, _levelWord))
+        {
+            _levelTexts.Clear();
+            _levelWord = word;
+        }
+        if (!_levelTexts.TryGetValue(level, out var text))
+        {
+            text = word + " " + level.ToString(CultureInfo.InvariantCulture);
+            _levelTexts[level] = text;
+        }
+        return text;
     }
 
     protected override void Start()

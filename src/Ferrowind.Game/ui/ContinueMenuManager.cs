@@ -38,7 +38,17 @@ public sealed class ContinueMenuManager : Behaviour
     {
         _source = GetComponent<AudioSource>();
         _onBack = OnPressRejectButton;
+        // The texts this panel shows are few: made with it, not when it opens in play.
+        _amountTexts = new string[MAX_CONTINUES + 1];
+        for (int i = 0; i < _amountTexts.Length; i++) _amountTexts[i] = MakeAmountText(i);
+        EventManager.Reserve(CONSTANTS.EVENT_ANDROID_BACK_BUTTON);
     }
+
+    private string[] _amountTexts = [];
+
+    private string AmountText(int amount) => (uint)amount < (uint)_amountTexts.Length ? _amountTexts[amount] : MakeAmountText(amount);
+
+    private static string MakeAmountText(int amount) => NumberTexts.Of(amount) + "/" + NumberTexts.Of(MAX_CONTINUES);
 
     protected override void OnEnable()
     {
@@ -51,7 +61,7 @@ public sealed class ContinueMenuManager : Behaviour
         if (amountInfo != null && amount != _shownAmount)
         {
             _shownAmount = amount;
-            amountInfo.Value = amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + MAX_CONTINUES.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            amountInfo.Value = AmountText(amount);
         }
         if (FREE_CONTINUE_BUTTON_INDEX < continueButtonList.Length) UiTween.Show(continueButtonList[FREE_CONTINUE_BUTTON_INDEX], true);
         UiTween.Show(feedbackText, false);
@@ -101,17 +111,7 @@ public sealed class ContinueMenuManager : Behaviour
     }
 
     // Whole seconds of a countdown are few; their texts are made once.
-    private static readonly string[] SmallNumbers = MakeSmallNumbers(100);
-
-    private static string[] MakeSmallNumbers(int n)
-    {
-        var a = new string[n];
-        for (int i = 0; i < n; i++) a[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return a;
-    }
-
-    internal static string SecondsText(int seconds) =>
-        (uint)seconds < (uint)SmallNumbers.Length ? SmallNumbers[seconds] : seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    internal static string SecondsText(int seconds) => NumberTexts.Of(seconds);
 
     public void OnPressFreeToContinue()
     {

@@ -15,7 +15,9 @@ public abstract class NextStep : Behaviour
     public NextStepManager? nextStepManagerInstance;
     public RectTransform? nextStepObj;
 
-    private static readonly Action<object?> Swoosh = _ => SoundManager.PlaySwooshSFX();
+    // Callbacks of this object's animations, made with the object at scene build (a static field would be made
+    // when the type is first used, which for a screen is its first opening in play).
+    private readonly Action<object?> Swoosh = _ => SoundManager.PlaySwooshSFX();
     private Action? _onLanguage;
     private bool _listening;
 
@@ -29,11 +31,10 @@ public abstract class NextStep : Behaviour
     protected override void Awake()
     {
         _onLanguage = OnChangeLanguage;
-        ListenToLanguage();
         ExtraAwakeMethods();
     }
 
-    // A card switched off by one result and chosen by the next still follows the language.
+    // A card follows the language while it is shown; one switched off by one result and chosen by the next listens again.
     protected override void OnEnable() => ListenToLanguage();
 
     protected override void OnDisable() => StopListeningToLanguage();

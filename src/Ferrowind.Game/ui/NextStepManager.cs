@@ -21,7 +21,7 @@ public sealed class NextStepManager : Behaviour
 
     public void DecideNextSteps()
     {
-        activeNextSteps = new List<NextStep>(MAX_CARDS);
+        activeNextSteps.Clear();
         for (int i = 0; i < possibleNextSteps.Length; i++)
         {
             var card = possibleNextSteps[i];

@@ -10,9 +10,25 @@ public sealed class NextStepRateUs : NextStep
     /// <summary>The store page that the button opens (product data).</summary>
     public string storePageLink = "";
 
+    // Only this card sets the flag: it is read from storage once, when the card is made, and then kept.
+    private bool _clickedRead;
+    private bool _clicked;
+
+    protected override void ExtraAwakeMethods() => ReadClicked();
+
+    private bool ReadClicked()
+    {
+        if (!_clickedRead)
+        {
+            _clicked = GameStorage.IsOpen && GameStorage.Protected.GetBool(HAS_CLICKED_KEY, false);
+            _clickedRead = true;
+        }
+        return _clicked;
+    }
+
     public override bool ShouldShow()
     {
-        bool clicked = GameStorage.IsOpen && GameStorage.Protected.GetBool(HAS_CLICKED_KEY, false);
+        bool clicked = ReadClicked();
         return GameSingleton.NumberOfGame % EVERY_N_GAMES == ON_GAME && !clicked;
     }
 
@@ -22,6 +38,8 @@ public sealed class NextStepRateUs : NextStep
     {
         if (!string.IsNullOrEmpty(storePageLink)) GamePlatform.Links?.Open(storePageLink);
         SoundManager.PlayTapSFX();
+        _clicked = true;
+        _clickedRead = true;
         if (GameStorage.IsOpen) GameStorage.Protected.SetBool(HAS_CLICKED_KEY, true);
     }
 }

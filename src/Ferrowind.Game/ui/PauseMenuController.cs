@@ -36,6 +36,9 @@ public sealed class PauseMenuController : Behaviour
         }
     }
 
+    // The settings page may have changed a switch since the menu was made.
+    protected override void OnEnable() => ShowSwitchStates();
+
     protected override void OnDestroy()
     {
         if (sensitivitySlider != null && _onSlider != null) sensitivitySlider.OnValueChanged.RemoveListener(_onSlider);

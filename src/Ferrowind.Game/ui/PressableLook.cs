@@ -19,14 +19,23 @@ public abstract class PressableLook : Behaviour
     public ColorButton colorButton = new();
     public int indexBlinking;
 
+    // The arrays are made when the button is made; its start (often when its screen first shows in play) only fills them.
+    protected override void Awake() => MakeChildArrays();
+
     protected override void Start() => CollectChildren();
+
+    private void MakeChildArrays()
+    {
+        int n = Transform.ChildCount;
+        if (buttonChildrenObjects.Length != n) buttonChildrenObjects = new Image?[n];
+        if (originalChildrenPos.Length != n) originalChildrenPos = new Vector2[n];
+    }
 
     /// <summary>Takes the images of the direct children in child order and remembers where each one sits.</summary>
     protected void CollectChildren()
     {
         int n = Transform.ChildCount;
-        buttonChildrenObjects = new Image?[n];
-        originalChildrenPos = new Vector2[n];
+        MakeChildArrays();
         for (int i = 0; i < n; i++)
         {
             var child = Transform.GetChild(i).GameObject;

@@ -24,12 +24,16 @@ public sealed class ResultManager : Behaviour
 
     private Action? _onBack;
     private Action? _onListenAgain;
+    private Action? _deactivate;
     private bool _listeningToBack;
 
     protected override void Awake()
     {
         _onBack = OnBackKey;
         _onListenAgain = ListenToBackKey;
+        _deactivate = Deactivate;
+        EventManager.Reserve(CONSTANTS.EVENT_ANDROID_BACK_BUTTON);
+        EventManager.Reserve(EVENT_RESULT_LISTEN_TO_ANDROID_BACK_BUTTON);
     }
 
     protected override void OnEnable()
@@ -112,7 +116,7 @@ public sealed class ResultManager : Behaviour
             UiTween.Fade(overlayImage, 0f, FADE_DURATION);
         }
         UiTween.Show(resultInfoText, false);
-        Invoke(nameof(Deactivate), Deactivate, DEACTIVATE_DELAY);
+        Invoke(nameof(Deactivate), _deactivate ??= Deactivate, DEACTIVATE_DELAY);
     }
 
     private void Deactivate() => UiTween.Show(GameObject, false);

@@ -58,6 +58,17 @@ public sealed class TweenEngine
         _sequences.Warm(sequences, this);
     }
 
+    /// <summary>
+    /// Fills the pools that screen animations draw on (anchored positions, colours and alphas, counters), which
+    /// play rarely but many at once when a screen opens, so the first opening in play allocates nothing.
+    /// </summary>
+    public void PrewarmScreens(int tweens)
+    {
+        _vector2s.Warm(tweens, this);
+        _colors.Warm(tweens, this);
+        _counters.Warm(tweens / 4, this);
+    }
+
     // ---- creation ------------------------------------------------------------------------
 
     internal T Create<T>(T body, float duration) where T : TweenCore

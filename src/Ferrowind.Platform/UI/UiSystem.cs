@@ -102,6 +102,24 @@ public sealed class UiSystem
         BuildDrawLists();
     }
 
+    /// <summary>Makes room for <paramref name="canvases"/> canvases, so the ones switched on in play (world-space bars) grow no list.</summary>
+    public void ReserveCanvases(int canvases)
+    {
+        _registered.EnsureCapacity(canvases);
+        _roots.EnsureCapacity(canvases);
+    }
+
+    /// <summary>
+    /// Lays out once every text of the scene, shown or not, so each has its line buffer before play rather than
+    /// when its screen first opens or its pooled object first shows. The real layout follows when a text is shown.
+    /// </summary>
+    public void PrepareTexts()
+    {
+        var texts = new List<Text>();
+        _engine.FindObjectsOfType(texts, includeInactive: true);
+        foreach (var text in texts) text.EnsureLayout(_measurer, float.PositiveInfinity, float.PositiveInfinity);
+    }
+
     // ---- registration -----------------------------------------------------------------
 
     internal void AddCanvas(Canvas c)

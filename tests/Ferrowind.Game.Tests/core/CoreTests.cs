@@ -28,6 +28,14 @@ public class CurrencyToStringTests
     [Fact]
     public void Huge_values_use_the_default_number_form() =>
         Assert.Equal("2E+15", CurrencyFormat.CurrencyToString(2e15f));
+
+    [Fact]
+    public void Whole_amounts_read_the_same_from_the_texts_made_once()
+    {
+        for (int v = -5; v < 1200; v++) Assert.Equal(CurrencyFormat.CurrencyToString((float)v), CurrencyFormat.CurrencyToString(v));
+        foreach (int v in new[] { 25300, 999999, 1234567890 }) Assert.Equal(CurrencyFormat.CurrencyToString((float)v), CurrencyFormat.CurrencyToString(v));
+        Assert.Same(CurrencyFormat.CurrencyToString(870), CurrencyFormat.CurrencyToString(870));
+    }
 }
 
 public class EventManagerTests

@@ -150,6 +150,7 @@ public class MissionFlowTests
     {
         using var s = new MissionScene(Templates(2));
         var first = s.Active()!;
+        GameStorage.Prefs.SetInt("Mission0", 1);
         s.Missions.GenerateMissionForSlot(0);
         var second = s.Active()!;
         Assert.NotSame(first, second);
@@ -160,8 +161,19 @@ public class MissionFlowTests
         Assert.Equal(0, first.progressAmount);
         Assert.Equal(1, second.progressAmount);
         s.Scene.Host.Step();
-        Assert.False(first.IsAlive);
+        // It waits switched off, outside the slot, for a later turn of its template.
+        Assert.False(first.GameObject.ActiveInHierarchy);
+        Assert.NotSame(s.Slots[0].Transform, first.Transform.Parent);
         Assert.Equal("1/3", s.ProgressText.Value);
+
+        // The same template chosen again comes back with its saved progress and still counts each event once.
+        s.Missions.GenerateMissionForSlot(0);
+        var again = s.Active()!;
+        Assert.Equal(1, again.progressAmount);
+        EventManager.TriggerEvent("ShootTotal");
+        Assert.Equal(2, again.progressAmount);
+        Assert.Equal("2/3", s.ProgressText.Value);
+        Assert.Equal(1, s.Slots[0].Transform.ChildCount);
     }
 
     [Fact]

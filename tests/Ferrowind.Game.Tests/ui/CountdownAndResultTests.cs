@@ -92,6 +92,29 @@ public class ResultScreenTests
     }
 
     [Fact]
+    public void A_second_result_in_the_same_scene_chooses_its_cards_anew_and_shows_the_new_amounts()
+    {
+        using var s = new UiTestScene();
+        EndRun(s, 50);
+        s.Run(2.5f);
+        var dbl = s.Result.GetComponentInChildren<NextStepDoubleEarnings>(true)!;
+        Assert.Equal(["Double", "Tip", "Shop"], s.NextSteps.activeNextSteps.ConvertAll(c => c.Name));
+        Assert.Equal("50", dbl.coinCollected!.Value);
+
+        // The run goes on to the next level and ends again, now with more coins but no video to offer.
+        GameManager.NextLevelShouldHideBanner(true);
+        s.Run(1.5f);
+        GameManager.ExtraCoin(30);
+        s.Ads.RewardedAvailable = false;
+        GameManager.ShowResult(false);
+        s.Run(2.5f);
+        Assert.Equal(["Tip", "Shop", "Hero"], s.NextSteps.activeNextSteps.ConvertAll(c => c.Name));
+        Assert.False(dbl.GameObject.ActiveSelf);
+        Assert.Equal("80", dbl.coinCollected.Value);
+        foreach (var card in s.NextSteps.activeNextSteps) Assert.Equal(0f, card.nextStepObj!.AnchoredPosition.X, 2);
+    }
+
+    [Fact]
     public void Cards_slide_in_one_after_another()
     {
         using var s = new UiTestScene();

@@ -1,3 +1,4 @@
+using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Storage;
 using Ferrowind.Platform.Timing;
 
@@ -162,6 +163,24 @@ public class HudTests
         // Fade in 0.5 s, six blinks of 0.3 s, fade out 0.25 s: gone after about 2.55 s.
         float gone = s.SecondsUntil(() => !s.Boss.GameObject.ActiveSelf, 3f);
         Assert.InRange(1.55f + gone, 2.5f, 2.65f);
+    }
+
+    [Fact]
+    public void The_boss_warning_names_the_level_reached_each_time_it_shows()
+    {
+        using var s = new UiTestScene();
+        var levelsObject = new GameObject("Levels");
+        levelsObject.SetActive(false);
+        var levels = levelsObject.AddComponent<LevelManager>();
+        s.Game.levelManagerInstance = levels;
+        // Level 40 lies beyond the texts made with the overlay.
+        foreach (int level in new[] { 2, 40, 3, 2 })
+        {
+            levels.currentLevel = level;
+            GameManager.WarnBossWave();
+            Assert.Equal("LEVEL " + level, s.Boss.levelText!.Value);
+            Assert.True(s.SecondsUntil(() => !s.Boss.GameObject.ActiveSelf, 3f) >= 0f);
+        }
     }
 
     [Fact]

@@ -56,6 +56,23 @@ public class TextTests
     }
 
     [Fact]
+    public void Texts_prepared_before_play_break_at_their_own_width_when_shown_and_then_grow_nothing()
+    {
+        var f = new UiFixture();
+        var t = Label(f, 30, 100, "aaaa bbbb");
+        t.GameObject.SetActive(false);
+        f.Engine.Ui.PrepareTexts();
+        f.Engine.Ui.Refresh();
+
+        t.GameObject.SetActive(true);
+        t.Value = "aaaa bbbb cccc dddd eeee";
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Engine.Ui.Refresh();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("aaaa|bbbb|cccc|dddd|eeee", string.Join("|", Lines(t)));
+    }
+
+    [Fact]
     public void Best_fit_picks_the_largest_size_that_fits_and_follows_the_measurer()
     {
         var f = new UiFixture();
