@@ -458,7 +458,7 @@ public sealed class UiSystem
                 var color = g.Color * g.TintColor;
                 color.A *= rt.GroupAlpha;
                 if (color.A <= 0f) continue;
-                if (g is Text t && t.Value.Length == 0) continue;
+                if (g is Text t && t.Length == 0) continue;
                 if (g is Image img && img.IsEmpty) continue;
                 if (rt.HasClip && (rt.ClipRect.Width <= 0f || rt.ClipRect.Height <= 0f)) continue;
 
