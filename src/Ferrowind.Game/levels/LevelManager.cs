@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
@@ -108,7 +107,7 @@ public class LevelManager : Behaviour
     }
 
     private void ShowLevel() =>
-        hudMenuInstance?.UpdateLevelTo(currentLevel.ToString(CultureInfo.InvariantCulture));
+        hudMenuInstance?.UpdateLevelTo(currentLevel);
 
     private void SelectLevelWaveManager()
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Ferrowind.Platform.Audio;
 using Ferrowind.Platform.Scene;
@@ -42,9 +41,7 @@ public sealed class BossIncomingOverlayController : Behaviour
 
     protected override void OnEnable()
     {
-        if (levelText == null) return;
-        string value = GamePlatform.Text("LEVEL") + " " + GameManager.CurrentLevel.ToString(CultureInfo.InvariantCulture);
-        if (levelText.Value != value) levelText.Value = value;
+        LabelText.ShowWordAndNumber(levelText, GamePlatform.Text("LEVEL"), false, GameManager.CurrentLevel);
     }
 
     protected override void Start()
