@@ -148,6 +148,8 @@ public class PlayerController : Behaviour
     {
         // Scaled once, here rather than at creation, so the hub has read the prestige count whatever the build order.
         shieldDamage = (int)(GameManager.StrengthMultiplier * shieldDamage);
+        // The shield ball's floating number is made now rather than at its first hit.
+        Bullet.DamageText(ShieldBallDamage(vehicleInstance?.vehicleInfoInstance?.attackLevel ?? 0, shieldDamage));
         Transform.Position = OFFSTAGE_POSITION;
         playerArrived = true;
         MoveZ(0f, ENTER_DURATION).SetDelay(FIRST_ENTER_DELAY);
