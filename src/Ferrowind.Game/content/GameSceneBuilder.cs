@@ -46,6 +46,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
     public void Build(Engine engine)
     {
+        StaticsWarmer.Run();
         var c = Content;
         var world = c.World;
         GameContactLayers.Apply(engine.Contacts);
@@ -147,6 +148,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
         gm.idleIncomeManagerInstance.GameObject.SetActive(true);
         gm.shopPageInstance.GameObject.SetActive(true);
         screens.Activate();
+        // The boss warning first shows in play: its labels are set up now instead.
+        screens.bossWarning?.GameObject.PrepareInactive();
         hubObject.SetActive(true);
         PoolWarmer.Warm(gm, level, pools, waveCopies, enemyBullets, world.Pools);
         // Every collider of the scene and its pools may be switched on at once in a boss fight.
@@ -166,6 +169,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         engine.FindObjectsOfType(canvases, includeInactive: true);
         foreach (var canvas in canvases)
             canvas.Reserve(canvas.GameObject.GetComponentsInChildren<RectTransform>(true).Count);
+        engine.Ui.ReserveCanvases(canvases.Count);
 
         Last = new GameSceneParts
         {
