@@ -37,7 +37,8 @@ public sealed class Text : Graphic
     private Color _shadowColor = new(0f, 0f, 0f, 0.5f);
     private Vector2 _shadowOffset = new(2f, -2f);
 
-    [NotCloned] private TextLine[] _lines = new TextLine[1];
+    // Room for a few lines, so most labels lay out their first time without growing it.
+    [NotCloned] private TextLine[] _lines = new TextLine[4];
     [NotCloned] private int _lineCount;
     [NotCloned] private float _resolvedSize;
     [NotCloned] private int _laidVersion = -1;
@@ -118,7 +119,11 @@ public sealed class Text : Graphic
     public float LineHeight => (_laidMeasurer ?? FallbackTextMeasurer.Instance).LineHeight(ResolvedFontSize) * _lineSpacing;
 
     /// <summary>Lays the text out if anything it depends on changed since the last time.</summary>
-    internal void EnsureLayout(ITextMeasurer measurer, float width, float height)
+    /// <remarks>
+    /// Best fit tries sizes whose breaks are thrown away: they go into <paramref name="trial"/>, the caller's
+    /// buffer shared by every label, so only the break kept grows the label's own lines.
+    /// </remarks>
+    internal void EnsureLayout(ITextMeasurer measurer, float width, float height, ref TextLine[] trial)
     {
         if (_laidVersion == Version && _laidWidth == width && _laidHeight == height && ReferenceEquals(_laidMeasurer, measurer)) return;
         _laidVersion = Version;
@@ -137,17 +142,17 @@ public sealed class Text : Graphic
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
-            if (Fits(measurer, mid, width, height)) { best = mid; lo = mid + 1; }
+            if (Fits(measurer, mid, width, height, ref trial)) { best = mid; lo = mid + 1; }
             else hi = mid - 1;
         }
         _resolvedSize = best;
         _lineCount = TextLayout.Break(Characters, measurer, best, _bold, _wrap ? width : float.PositiveInfinity, ref _lines, out _, out _);
     }
 
-    private bool Fits(ITextMeasurer m, int size, float width, float height)
+    private bool Fits(ITextMeasurer m, int size, float width, float height, ref TextLine[] trial)
     {
         // A size fits when no word has to be cut and the lines fit the rect.
-        int n = TextLayout.Break(Characters, m, size, _bold, _wrap ? width : float.PositiveInfinity, ref _lines, out float widest, out bool cut);
+        int n = TextLayout.Break(Characters, m, size, _bold, _wrap ? width : float.PositiveInfinity, ref trial, out float widest, out bool cut);
         return !cut && widest <= width + 0.01f && n * m.LineHeight(size) * _lineSpacing <= height + 0.01f;
     }
 }

@@ -104,6 +104,16 @@ public sealed class UiSystem
 
     // ---- registration -----------------------------------------------------------------
 
+    /// <summary>
+    /// Makes room for <paramref name="canvases"/> active canvases, so switching on pooled ones (every floating
+    /// value and health bar has its own) grows no list during play.
+    /// </summary>
+    public void ReserveCanvases(int canvases)
+    {
+        _registered.EnsureCapacity(canvases);
+        _roots.EnsureCapacity(canvases);
+    }
+
     internal void AddCanvas(Canvas c)
     {
         if (c.Registered) return;
@@ -426,10 +436,13 @@ public sealed class UiSystem
         return new UiRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
+    // The lines of best-fit trials, shared by every label of the scene.
+    private TextLine[] _trialLines = new TextLine[16];
+
     private void LayoutText(RectTransform rt)
     {
         if (rt.GraphicComponent is Text text)
-            text.EnsureLayout(_measurer, rt.LocalRect.Width, rt.LocalRect.Height);
+            text.EnsureLayout(_measurer, rt.LocalRect.Width, rt.LocalRect.Height, ref _trialLines);
     }
 
     // ---- draw lists -------------------------------------------------------------------
