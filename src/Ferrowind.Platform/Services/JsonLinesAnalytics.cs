@@ -8,8 +8,8 @@ namespace Ferrowind.Platform.Services;
 /// Appends each event as one JSON line (<c>time</c>, <c>name</c>, <c>parameters</c>) to
 /// <c>analytics.jsonl</c> in a folder. Analytics must never cost the player a run: an IO error
 /// is logged once and the event is dropped. Events are sent during play, so the line is written
-/// with a reused writer into a reused buffer, and the file stays open (unbuffered, so every line
-/// is on disk at once) until <see cref="Dispose"/>.
+/// with a reused writer into a reused buffer, and the file is opened at creation and stays open
+/// (unbuffered, so every line is on disk at once) until <see cref="Dispose"/>.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
 {
@@ -18,7 +18,8 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
 
     private readonly Func<DateTime> _utcNow;
     private readonly Action<string>? _log;
-    private readonly ArrayBufferWriter<byte> _buffer = new(256);
+    // Room for a line and the writer's requests for room (it asks for the longest a value can be), so no event grows it.
+    private readonly ArrayBufferWriter<byte> _buffer = new(8192);
     private readonly Utf8JsonWriter _json;
     private FileStream? _file;
     private bool _reportedFailure;
@@ -30,6 +31,8 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
         _log = log;
         _json = new Utf8JsonWriter(_buffer);
+        // Opened now, so the first event of a session does not open it during play.
+        TryOpen();
     }
 
     public string Folder { get; }
@@ -55,20 +58,37 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
         _json.Flush();
         _buffer.Write("\n"u8);
 
+        if (_file == null && !TryOpen()) return;
+        try { _file!.Write(_buffer.WrittenSpan); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Failed(e);
+        }
+    }
+
+    private bool TryOpen()
+    {
         try
         {
-            _file ??= Open();
-            _file.Write(_buffer.WrittenSpan);
+            Directory.CreateDirectory(Folder);
+            _file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            // The next event tries to open the file again.
-            _file?.Dispose();
-            _file = null;
-            if (_reportedFailure) return;
-            _reportedFailure = true;
-            _log?.Invoke($"[analytics] cannot write {FilePath} ({e.Message}); events are dropped");
+            Failed(e);
+            return false;
         }
+    }
+
+    // The next event tries to open the file again; the failure is reported once.
+    private void Failed(Exception e)
+    {
+        _file?.Dispose();
+        _file = null;
+        if (_reportedFailure) return;
+        _reportedFailure = true;
+        _log?.Invoke($"[analytics] cannot write {FilePath} ({e.Message}); events are dropped");
     }
 
     private void WriteParameter(string key, double value)
@@ -76,12 +96,6 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
         // JSON has no NaN or infinity; such a value is written as null rather than losing the event.
         if (double.IsFinite(value)) _json.WriteNumber(key, value);
         else _json.WriteNull(key);
-    }
-
-    private FileStream Open()
-    {
-        Directory.CreateDirectory(Folder);
-        return new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
     }
 
     /// <summary>Closes the file; a later event opens it again.</summary>
