@@ -28,7 +28,8 @@ public static class PoolWarmer
         Engine.Current?.Tweens.Prewarm(CoinTweens * (sizes.Coins + burst), BurstSequences);
         // A hit enemy flashes on a colour tween, and a new hit replaces it in the same frame: two per enemy.
         Engine.Current?.Tweens.PrewarmOthers(colors: 2 * enemies + UiTweens, vector2s: UiTweens, counters: Counters,
-            shakes: Few, speeds: Few, jumps: Few, paths: enemies);
+            shakes: Few, speeds: Few, jumps: Few, paths: enemies,
+            shakeSteps: Math.Max(EnemyBoss.GrowShakeSteps, CameraController.SHAKE_STEPS));
         gm.sidekickManagerInstance?.Prepare(SidekickVehicles(gm));
     }
 

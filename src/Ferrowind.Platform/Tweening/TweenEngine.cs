@@ -58,13 +58,18 @@ public sealed class TweenEngine
         _sequences.Warm(sequences, this);
     }
 
-    /// <summary>Fills the pools of the other kinds to the counts a scene can have running at once.</summary>
-    public void PrewarmOthers(int colors = 0, int vector2s = 0, int counters = 0, int shakes = 0, int speeds = 0, int jumps = 0, int paths = 0)
+    /// <summary>
+    /// Fills the pools of the other kinds to the counts a scene can have running at once; the shakes get room
+    /// for <paramref name="shakeSteps"/> swings (vibrato × duration of the longest shake).
+    /// </summary>
+    public void PrewarmOthers(int colors = 0, int vector2s = 0, int counters = 0, int shakes = 0, int speeds = 0, int jumps = 0, int paths = 0,
+        int shakeSteps = 0)
     {
         _colors.Warm(colors, this);
         _vector2s.Warm(vector2s, this);
         _counters.Warm(counters, this);
         _shakes.Warm(shakes, this);
+        if (shakeSteps > 0) _shakes.PrepareFree(s => s.ReserveSteps(shakeSteps));
         _speeds.Warm(speeds, this);
         _jumps.Warm(jumps, this);
         _paths.Warm(paths, this);
