@@ -92,6 +92,7 @@ public sealed class EventManager : Behaviour
         if (!bus.powerUpEventDictionary!.TryGetValue(eventName, out var list))
             bus.powerUpEventDictionary[eventName] = list = new List<Action<PowerUpType>>();
         list.Add(listener);
+        bus._typedCallBuffer.EnsureCapacity(2 * list.Count);
     }
 
     public static void StopListeningEventPowerUp(string eventName, Action<PowerUpType> listener)

@@ -33,6 +33,17 @@ public sealed partial class GameManager
     // Delayed calls by name, cached so that scheduling allocates nothing.
     private Action? _showContinue, _checkMissions, _showNextSteps, _continueAfterWait, _resultAfterReward, _spawnNextWave;
 
+    // Made at creation, so the first game over or level of a scene makes none.
+    private void MakeDelayedCalls()
+    {
+        _showContinue = ShowContinueNow;
+        _checkMissions = CheckMissionsNow;
+        _showNextSteps = ShowNextStepsNow;
+        _continueAfterWait = ContinueAfterWait;
+        _resultAfterReward = ResultAfterReward;
+        _spawnNextWave = SpawnNextWave;
+    }
+
     private Action ShowContinueCall => _showContinue ??= ShowContinueNow;
     private Action CheckMissionsCall => _checkMissions ??= CheckMissionsNow;
     private Action ShowNextStepsCall => _showNextSteps ??= ShowNextStepsNow;

@@ -68,6 +68,7 @@ public sealed partial class GameManager : Behaviour
     protected override void Awake()
     {
         instance = this;
+        MakeDelayedCalls();
         Time.TargetFrameRate = CONSTANTS.FRAMERATE;
         Time.TimeScale = 1f;
         currentScore = 0;

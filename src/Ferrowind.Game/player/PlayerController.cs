@@ -148,7 +148,8 @@ public class PlayerController : Behaviour
     {
         // Scaled once, here rather than at creation, so the hub has read the prestige count whatever the build order.
         shieldDamage = (int)(GameManager.StrengthMultiplier * shieldDamage);
-        // The shield ball's floating number is made now rather than at its first hit.
+        // The shield and its ball's floating number are readied now rather than at the first shield.
+        shieldObject?.PrepareInactive();
         Bullet.DamageText(ShieldBallDamage(vehicleInstance?.vehicleInfoInstance?.attackLevel ?? 0, shieldDamage));
         Transform.Position = OFFSTAGE_POSITION;
         playerArrived = true;
