@@ -131,6 +131,7 @@ public sealed class DesktopApp
         finally
         {
             engine.Audio.Shutdown();
+            if (_game != null) GameServices.Release();
             fonts.Dispose();
             view.Dispose();
             Raylib.CloseWindow();

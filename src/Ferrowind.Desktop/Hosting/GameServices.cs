@@ -25,4 +25,10 @@ public static class GameServices
         GamePlatform.Ads = new SimulatedAds(log: log);
         GamePlatform.Social = new LocalSocialSdk(log);
     }
+
+    /// <summary>Closes what <see cref="Configure"/> keeps open (the analytics file) at the end of a session.</summary>
+    public static void Release()
+    {
+        if (GamePlatform.Analytics is IDisposable analytics) analytics.Dispose();
+    }
 }

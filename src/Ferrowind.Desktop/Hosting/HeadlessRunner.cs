@@ -119,6 +119,7 @@ public sealed class HeadlessRunner
         StoredBolts = storage.Protected.GetInt(CONSTANTS.BOLT_COLLECTED, 0);
         engine.SendApplicationQuit();
         stats.Dispose();
+        GameServices.Release();
         if (ReferenceEquals(GameStorage.Storage, storage)) GameStorage.Use(null);
 
         Array.Sort(stepMs, 0, measured);

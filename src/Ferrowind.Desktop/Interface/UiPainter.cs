@@ -233,8 +233,8 @@ public sealed unsafe class UiPainter
 
     private void DrawText(Text text, in UiDrawItem item, PColor color)
     {
-        string value = text.Value;
-        _fonts.Require(value);
+        // Drawn from the label's characters, so a label set from a buffer is never turned into a string.
+        _fonts.Require(text.Characters);
         var lines = text.Lines;
         if (lines.Length == 0) return;
         _local = new Vector2(item.Size.X / MathF.Max(1e-6f, item.Scale.X), item.Size.Y / MathF.Max(1e-6f, item.Scale.Y));
@@ -255,7 +255,7 @@ public sealed unsafe class UiPainter
         if (text.Shadow)
         {
             var sc = text.ShadowColor; sc.A *= color.A;
-            DrawLines(value, lines, text, size, lineHeight, top, column, text.ShadowOffset.X, -text.ShadowOffset.Y, ToRaylib(sc), pxPerUnit, stretch, angle);
+            DrawLines(lines, text, size, lineHeight, top, column, text.ShadowOffset.X, -text.ShadowOffset.Y, ToRaylib(sc), pxPerUnit, stretch, angle);
         }
         if (text.Outline && text.OutlineWidth > 0f)
         {
@@ -265,13 +265,13 @@ public sealed unsafe class UiPainter
             for (int k = 0; k < 8; k++)
             {
                 float a = k * (MathF.PI / 4f);
-                DrawLines(value, lines, text, size, lineHeight, top, column, MathF.Cos(a) * w, MathF.Sin(a) * w, outline, pxPerUnit, stretch, angle);
+                DrawLines(lines, text, size, lineHeight, top, column, MathF.Cos(a) * w, MathF.Sin(a) * w, outline, pxPerUnit, stretch, angle);
             }
         }
-        DrawLines(value, lines, text, size, lineHeight, top, column, 0f, 0f, ToRaylib(color), pxPerUnit, stretch, angle);
+        DrawLines(lines, text, size, lineHeight, top, column, 0f, 0f, ToRaylib(color), pxPerUnit, stretch, angle);
     }
 
-    private void DrawLines(string value, ReadOnlySpan<TextLine> lines, Text text, float size, float lineHeight, float top, int column,
+    private void DrawLines(ReadOnlySpan<TextLine> lines, Text text, float size, float lineHeight, float top, int column,
         float dx, float dy, RColor color, float pxPerUnit, float stretch, float angle)
     {
         bool bold = text.Bold;
@@ -282,7 +282,7 @@ public sealed unsafe class UiPainter
             var line = lines[l];
             float x = column switch { 0 => 0f, 1 => (_local.X - line.Width) * 0.5f, _ => _local.X - line.Width } + dx;
             float baseline = top + l * lineHeight + pad + primaryBaseline * size + dy;
-            var span = value.AsSpan(line.Start, line.Length);
+            var span = text.LineCharacters(l);
             for (int i = 0; i < span.Length;)
             {
                 int cp = UiFonts.NextCodePoint(span, ref i);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ferrowind.Platform.Audio;
 using Ferrowind.Platform.Mathematics;
 using Ferrowind.Platform.Physics;
+using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
 
@@ -45,6 +46,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
     public void Build(Engine engine)
     {
+        StaticsWarmer.Run();
         var c = Content;
         var world = c.World;
         GameContactLayers.Apply(engine.Contacts);
@@ -146,6 +148,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
         gm.idleIncomeManagerInstance.GameObject.SetActive(true);
         gm.shopPageInstance.GameObject.SetActive(true);
         screens.Activate();
+        // The boss warning first shows in play: its labels are set up now instead.
+        screens.bossWarning?.GameObject.PrepareInactive();
         hubObject.SetActive(true);
         screens.PrepareScreens();
         PoolWarmer.Warm(gm, level, pools, waveCopies, enemyBullets, world.Pools);
@@ -153,6 +157,14 @@ public sealed class GameSceneBuilder : ISceneBuilder
         var colliders = new List<Collider>();
         engine.FindObjectsOfType(colliders, includeInactive: true);
         engine.Contacts.Reserve(colliders.Count);
+        // Likewise every renderer, effect and trail of the scene and its pools.
+        var renderers = new List<MeshRenderer>();
+        var particleEffects = new List<ParticleEffect>();
+        var trails = new List<TrailRenderer>();
+        engine.FindObjectsOfType(renderers, includeInactive: true);
+        engine.FindObjectsOfType(particleEffects, includeInactive: true);
+        engine.FindObjectsOfType(trails, includeInactive: true);
+        engine.Render.Reserve(renderers.Count, particleEffects.Count, trails.Count);
         // Likewise every element of a canvas, the world canvas's health bars and floating values among them.
         var canvases = new List<Canvas>();
         engine.FindObjectsOfType(canvases, includeInactive: true);

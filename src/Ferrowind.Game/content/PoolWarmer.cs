@@ -19,12 +19,17 @@ public static class PoolWarmer
         }
         WarmEnemies(pools.enemyTypePool, waves, bullets, sizes);
         WarmEnemies(pools.enemyBossTypePool, waves, bullets, sizes);
+        int enemies = PooledCount(pools.enemyTypePool) + PooledCount(pools.enemyBossTypePool);
+        waves.ReserveRoomForEnemies(enemies);
         int burst = LargestBossDrop(pools.enemyBossTypePool);
         gm.WarmPickupPools(sizes.Coins + burst, sizes.PowerUps);
         // Each coin of a burst shows its value when taken, and moves on tweens while it lies in the field.
         gm.WarmFloatingValues(sizes.FloatingValues + burst);
         Engine.Current?.Tweens.Prewarm(CoinTweens * (sizes.Coins + burst), BurstSequences);
-        Engine.Current?.Tweens.PrewarmScreens(ScreenTweens);
+        // A hit enemy flashes on a colour tween, and a new hit replaces it in the same frame: two per enemy.
+        Engine.Current?.Tweens.PrewarmOthers(colors: 2 * enemies + UiTweens, vector2s: UiTweens, counters: Counters,
+            shakes: Few, speeds: Few, jumps: Few, paths: enemies,
+            shakeSteps: Math.Max(EnemyBoss.GrowShakeSteps, CameraController.SHAKE_STEPS));
         gm.sidekickManagerInstance?.Prepare(SidekickVehicles(gm));
         // A payout hands out the next mission from copies made now.
         gm.missionManagerInstance?.PrepareMissions();
@@ -33,8 +38,18 @@ public static class PoolWarmer
     // A coin hops or drifts and grows in (two moving tweens) while it spins (one float tween, half as many as moving ones).
     private const int CoinTweens = 2;
     private const int BurstSequences = 32;
-    // The result screen opening over the mission banner and the HUD counters: fades, slides and counts at once.
-    private const int ScreenTweens = 32;
+    // Screens slide and fade on 2-D and colour tweens; the HUD and wallet counters count; the camera shakes, a boss
+    // grows and a vehicle blinks now and then.
+    private const int UiTweens = 32;
+    private const int Counters = 8;
+    private const int Few = 8;
+
+    private static int PooledCount(PoolManager[] pools)
+    {
+        int n = 0;
+        foreach (var pool in pools) if (pool != null) n += pool.pooledObjectsList.Count;
+        return n;
+    }
 
     // A boss's burst of coins lands on top of those already in the field.
     private static int LargestBossDrop(PoolManager[] bossPools)

@@ -57,6 +57,12 @@ public sealed class ExtraScoreController : Behaviour
         if (scoreText != null) scoreText.Value = extraScoreText;
     }
 
+    /// <summary>Shows <paramref name="value"/> in the short number form, written into the label's buffer.</summary>
+    public void SetNumber(float value) => LabelText.ShowCurrency(scoreText, value);
+
+    /// <summary>Shows <paramref name="prefix"/> and the whole number ("+5"), written into the label's buffer.</summary>
+    public void SetAmount(char prefix, int amount) => LabelText.ShowPrefixed(scoreText, prefix, amount);
+
     public void SetColor(ScoreType scoreType)
     {
         int i = (int)scoreType;

@@ -51,18 +51,28 @@ public sealed partial class GameManager
     }
 
     /// <summary>Pops a floating label with <paramref name="damageValue"/> near <paramref name="pos"/> on the world canvas.</summary>
-    public static void ShowValue(string damageValue, Vector3 pos, ScoreType scoreType)
+    public static void ShowValue(string damageValue, Vector3 pos, ScoreType scoreType) =>
+        instance?.PlaceValue(pos, scoreType)?.SetText(damageValue);
+
+    /// <summary>Like <see cref="ShowValue(string, Vector3, ScoreType)"/> with <paramref name="value"/> in the short number form, making no string.</summary>
+    public static void ShowValue(float value, Vector3 pos, ScoreType scoreType) =>
+        instance?.PlaceValue(pos, scoreType)?.SetNumber(value);
+
+    /// <summary>Like <see cref="ShowValue(string, Vector3, ScoreType)"/> with "+amount", making no string.</summary>
+    public static void ShowGain(int amount, Vector3 pos, ScoreType scoreType) =>
+        instance?.PlaceValue(pos, scoreType)?.SetAmount('+', amount);
+
+    // A free label, coloured, switched on and placed near pos; its text is set by the caller.
+    private ExtraScoreController? PlaceValue(Vector3 pos, ScoreType scoreType)
     {
-        var gm = instance;
-        if (gm == null) return;
-        var label = gm.GetPooledExtraScoreController();
-        if (label == null) return;
+        var label = GetPooledExtraScoreController();
+        if (label == null) return null;
         label.SetColor(scoreType);
         label.GameObject.SetActive(true);
-        var canvas = gm.worldCanvasInstance;
+        var canvas = worldCanvasInstance;
         if (canvas != null && label.Transform.Parent != canvas.Transform) label.Transform.SetParent(canvas.Transform, false);
         label.Transform.LocalPosition = new Vector3(pos.X + GameRandom.Range(-VALUE_X_SPREAD, VALUE_X_SPREAD), pos.Y, pos.Z);
-        label.SetText(damageValue);
+        return label;
     }
 
     private void FillExtraScorePool()

@@ -54,7 +54,7 @@ public sealed partial class GameManager
     {
         var gm = instance;
         if (gm == null) return;
-        ShowValue(gm.CoinLabel(extraCoins * CoinMultiplier), position, ScoreType.Coin);
+        ShowGain(extraCoins * CoinMultiplier, position, ScoreType.Coin);
         ExtraCoin(extraCoins);
     }
 
@@ -172,17 +172,4 @@ public sealed partial class GameManager
 
     private void RefreshCoinLabel() => canvasInstance?.hudMenuInstance?.OnUpdateCoin();
     private void RefreshBoltLabel() => canvasInstance?.hudMenuInstance?.OnUpdateBolts();
-
-    // "+amount" texts of coin pickups, kept per amount so a pickup builds no string once warm.
-    private readonly Dictionary<int, string> _coinLabels = new();
-
-    private string CoinLabel(int amount)
-    {
-        if (!_coinLabels.TryGetValue(amount, out var text))
-        {
-            text = "+" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (_coinLabels.Count < 256) _coinLabels[amount] = text;
-        }
-        return text;
-    }
 }

@@ -239,6 +239,19 @@ public abstract class Enemy : Behaviour
     {
         currentHealth -= bulletDamage;
         GameManager.ShowValue(damageValue, Transform.Position + healthBarOffset, ScoreType.Damage);
+        AfterDamage();
+    }
+
+    /// <summary>Damage whose floating number is the amount in whole units (hundredths / 100), written without a string.</summary>
+    public void ApplyDamage(int damage)
+    {
+        currentHealth -= damage;
+        GameManager.ShowValue(damage / 100f, Transform.Position + healthBarOffset, ScoreType.Damage);
+        AfterDamage();
+    }
+
+    private void AfterDamage()
+    {
         if (healthBarInstance != null && enemyHP > 0) healthBarInstance.SetHealthBarTo((float)currentHealth / enemyHP);
         if (currentHealth <= 0 && ShouldDestroyEnemy()) DestroyEnemy();
     }

@@ -23,6 +23,8 @@ public abstract class EnemyBoss : Enemy
     private const int GrowShakeVibrato = 200;
     private const float GrowShakeRandomness = 90f;
     private const float GrowScaleStep = 2.5f;
+    /// <summary>Swings of the grow shake (vibrato × duration), the longest shake of a run.</summary>
+    internal const int GrowShakeSteps = (int)(GrowShakeVibrato * GrowShakeDuration);
     private const float GrowScaleDuration = 1.5f;
     private const float CoinDropHeight = 0.4f;
 

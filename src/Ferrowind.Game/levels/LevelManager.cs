@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
@@ -34,6 +33,9 @@ public class LevelManager : Behaviour
 
     protected override void Awake()
     {
+        // Made with the manager, not at the first boss of the scene.
+        _bossWarning = BossWarning;
+        _bossSpawn = BossSpawn;
         int stored = GameStorage.IsOpen ? GameStorage.Protected.GetInt(CONSTANTS.ACHIEVED_LEVEL, 1) : 1;
         // The game never stores a level below 1; such a value reads as absent.
         currentLevel = stored < 1 ? 1 : stored;
@@ -108,7 +110,7 @@ public class LevelManager : Behaviour
     }
 
     private void ShowLevel() =>
-        hudMenuInstance?.UpdateLevelTo(currentLevel.ToString(CultureInfo.InvariantCulture));
+        hudMenuInstance?.UpdateLevelTo(currentLevel);
 
     private void SelectLevelWaveManager()
     {

@@ -15,6 +15,23 @@ public sealed class WaveCopyPool : Behaviour
 
     private readonly Dictionary<GameObject, List<WaveManager>> _copies = new(ReferenceEqualityComparer.Instance);
 
+    // A placed enemy stays a child of the last copy that placed it until another wave takes it, so one copy
+    // may come to hold many of the pools' enemies: each copy gets room for them when it is made.
+    private int _enemyRoom;
+
+    /// <summary>Gives every copy, and every copy made later, room for <paramref name="enemies"/> placed enemies as children.</summary>
+    public void ReserveRoomForEnemies(int enemies)
+    {
+        _enemyRoom = Math.Max(0, enemies);
+        foreach (var list in _copies.Values)
+            foreach (var wave in list) MakeRoom(wave);
+    }
+
+    private void MakeRoom(WaveManager? wave)
+    {
+        if (wave != null && wave.IsAlive) wave.Transform.EnsureChildCapacity(wave.Transform.ChildCount + _enemyRoom);
+    }
+
     protected override void Awake() => instance = this;
 
     protected override void OnDestroy()
@@ -78,12 +95,13 @@ public sealed class WaveCopyPool : Behaviour
         return list;
     }
 
-    private static WaveManager? MakeCopy(GameObject template, List<WaveManager> list)
+    private WaveManager? MakeCopy(GameObject template, List<WaveManager> list)
     {
         var copy = GameObject.Instantiate(template);
         copy.SetActive(true);
         var wave = copy.GetComponent<WaveManager>();
         if (wave != null) list.Add(wave);
+        MakeRoom(wave);
         return wave;
     }
 }

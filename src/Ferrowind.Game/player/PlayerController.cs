@@ -94,13 +94,11 @@ public class PlayerController : Behaviour
 
     // The finger that steers the current drag: a new first finger starts a new drag instead of jumping.
     private int _dragFingerId = -1;
-    private int _lastRamHP = int.MinValue;
     // A contact reported twice in one frame (player trigger and vehicle collider) counts once.
     private Collider? _lastEnterCollider;
     private int _lastEnterFrame = -1;
     private Collider? _lastStayCollider;
     private int _lastStayFrame = -1;
-    private string _lastRamText = "";
 
     private Action? _shieldEnd, _blinkVehicle, _magnetEnd, _invincibleEnd;
 
@@ -150,6 +148,9 @@ public class PlayerController : Behaviour
     {
         // Scaled once, here rather than at creation, so the hub has read the prestige count whatever the build order.
         shieldDamage = (int)(GameManager.StrengthMultiplier * shieldDamage);
+        // The shield and its ball's floating number are readied now rather than at the first shield.
+        shieldObject?.PrepareInactive();
+        Bullet.DamageText(ShieldBallDamage(vehicleInstance?.vehicleInfoInstance?.attackLevel ?? 0, shieldDamage));
         Transform.Position = OFFSTAGE_POSITION;
         playerArrived = true;
         MoveZ(0f, ENTER_DURATION).SetDelay(FIRST_ENTER_DELAY);
@@ -330,12 +331,7 @@ public class PlayerController : Behaviour
     {
         int h = vehicleInstance!.currentHP;
         if (enemy.currentHealth >= 1) vehicleInstance.ApplyDamage(enemy.currentHealth);
-        if (h != _lastRamHP)
-        {
-            _lastRamHP = h;
-            _lastRamText = CurrencyFormat.CurrencyToString(h / 100f);
-        }
-        enemy.ApplyDamage(h, _lastRamText);
+        enemy.ApplyDamage(h);
     }
 
     /// <summary>Lasting enemy bullets (beams) hurt at their own rate; one accumulator serves them all.</summary>

@@ -88,6 +88,8 @@ public class SidekickController : Behaviour
     /// <summary>Makes the copy of <paramref name="vehicleID"/> with its gun and bullets now and keeps it switched off for its first call.</summary>
     public void Prepare(Vehicle.ID vehicleID)
     {
+        // The place's own set-up runs now rather than when its first sidekick drives in.
+        GameObject.PrepareInactive();
         if (_parked != null && !_parked.GameObject.IsDestroyed && _parked.vehicleID == vehicleID) return;
         vehicleManagerInstance ??= GameManager.instance?.vehicleManagerInstance;
         var vehicle = vehicleManagerInstance?.GetVehicle(vehicleID);

@@ -126,13 +126,13 @@ public sealed class ServiceManager : Behaviour
     private void SendForm(int lvl, string errorText)
     {
         if (IsEditor || testBuild) return;
-        var device = GamePlatform.Device;
-        if (_cachedDigest == null || _cachedDigest == DIGEST_PLACEHOLDER) _cachedDigest = ComputePackageDigest(device?.ApplicationPath);
-
         bool isError = !string.IsNullOrEmpty(errorText);
         string address = isError ? (bettaBuild ? formErrorBetta : formError) : (bettaBuild ? formLevelBetta : formLevel);
-        BuildFields(lvl, errorText, device);
+        // Without an address nothing is sent, so neither the digest nor the field texts (numbers turned into strings) are made.
         if (string.IsNullOrEmpty(address)) return;
+        var device = GamePlatform.Device;
+        if (_cachedDigest == null || _cachedDigest == DIGEST_PLACEHOLDER) _cachedDigest = ComputePackageDigest(device?.ApplicationPath);
+        BuildFields(lvl, errorText, device);
         var form = GamePlatform.WebForm;
         if (form != null && form.Post(address, _fields)) FormsPosted++;
     }

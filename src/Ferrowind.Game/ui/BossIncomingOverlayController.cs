@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Ferrowind.Platform.Audio;
 using Ferrowind.Platform.Scene;
@@ -43,37 +42,11 @@ public sealed class BossIncomingOverlayController : Behaviour
     protected override void Awake()
     {
         canvasGroup ??= GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
-        int level = GameManager.CurrentLevel;
-        for (int i = 0; i < LEVELS_AHEAD; i++) LevelText(level + i);
     }
 
     protected override void OnEnable()
     {
-        if (levelText == null) return;
-        string value = LevelText(GameManager.CurrentLevel);
-        if (levelText.Value != value) levelText.Value = value;
-    }
-
-    // "LEVEL 7": the texts of the levels a run can reach from where it starts are made with the overlay;
-    // a change of language makes them again as they are needed.
-    private const int LEVELS_AHEAD = 32;
-    private readonly Dictionary<int, string> _levelTexts = new(LEVELS_AHEAD);
-    private string _levelWord = "";
-
-    private string LevelText(int level)
-    {
-        string word = GamePlatform.Text("LEVEL");
-        if (!ReferenceEquals(word, _levelWord))
-        {
-            _levelTexts.Clear();
-            _levelWord = word;
-        }
-        if (!_levelTexts.TryGetValue(level, out var text))
-        {
-            text = word + " " + level.ToString(CultureInfo.InvariantCulture);
-            _levelTexts[level] = text;
-        }
-        return text;
+        LabelText.ShowWordAndNumber(levelText, GamePlatform.Text("LEVEL"), false, GameManager.CurrentLevel);
     }
 
     protected override void Start()

@@ -77,7 +77,9 @@ public sealed class HUDMenuController : Behaviour
     private CanvasGroup? _pauseGroup;
     private int _shownCoin = int.MinValue;
     private int _shownBolt = int.MinValue;
-    private string _levelInfo = "";
+    // The level shown: a number, or the text a caller gave.
+    private int _levelNumber;
+    private string? _levelInfo = "";
     private bool _tutorialSubscribed;
     private Action? _onRelease;
     private Action? _onLanguage;
@@ -191,7 +193,7 @@ public sealed class HUDMenuController : Behaviour
         currentCoin = value;
         if (coinText == null || value == _shownCoin) return;
         _shownCoin = value;
-        coinText.Value = CurrencyFormat.CurrencyToString(value);
+        LabelText.ShowCurrency(coinText, value);
     }
 
     private void ShowBolt(int value)
@@ -199,7 +201,7 @@ public sealed class HUDMenuController : Behaviour
         currentBolt = value;
         if (boltText == null || value == _shownBolt) return;
         _shownBolt = value;
-        boltText.Value = CurrencyFormat.CurrencyToString(value);
+        LabelText.ShowCurrency(boltText, value);
     }
 
     public void UpdateLevelTo(string levelInfo)
@@ -208,12 +210,21 @@ public sealed class HUDMenuController : Behaviour
         RefreshLevelText();
     }
 
+    /// <summary>Shows level <paramref name="level"/>; the text is composed in the label's buffer, so a new level makes no string.</summary>
+    public void UpdateLevelTo(int level)
+    {
+        _levelInfo = null;
+        _levelNumber = level;
+        RefreshLevelText();
+    }
+
+    // Composed again after a language change, from the word of the new language.
     private void RefreshLevelText()
     {
         if (levelText == null) return;
-        string word = GamePlatform.Text(LEVEL_KEY).ToUpperInvariant();
-        string value = word + " " + _levelInfo;
-        if (levelText.Value != value) levelText.Value = value;
+        string word = GamePlatform.Text(LEVEL_KEY);
+        if (_levelInfo != null) LabelText.ShowWordAnd(levelText, word, true, _levelInfo);
+        else LabelText.ShowWordAndNumber(levelText, word, true, _levelNumber);
     }
 
     // ---- charge bar and tutorial ------------------------------------------------------------
@@ -335,7 +346,7 @@ public sealed class HUDMenuController : Behaviour
             particle.Bursts = [new ParticleBurst(0f, BurstCount(amount))];
             particle.Play();
         }
-        if (text != null) text.Value = CurrencyFormat.CurrencyToString(amount);
+        LabelText.ShowCurrency(text, amount);
         if (holder != null)
         {
             Tweens.Kill(holder.Transform);

@@ -3,7 +3,7 @@ using Ferrowind.Platform.UI;
 
 namespace Ferrowind.Game;
 
-/// <summary>The run's score on the HUD; the text is rebuilt only when the score changes.</summary>
+/// <summary>The run's score on the HUD; the text is rewritten (in the label's own buffer) only when the score changes.</summary>
 public sealed class ScoreHUDController : Behaviour
 {
     public Text? scoreText;
@@ -15,6 +15,6 @@ public sealed class ScoreHUDController : Behaviour
         int score = GameManager.instance?.currentScore ?? 0;
         if (score == _shown || scoreText == null) return;
         _shown = score;
-        scoreText.Value = CurrencyFormat.CurrencyToString(score);
+        LabelText.ShowCurrency(scoreText, score);
     }
 }

@@ -87,6 +87,6 @@ public abstract class WalletCounterHUD : Behaviour
         var text = CounterText;
         if (text == null || value == _shown) return;
         _shown = value;
-        text.Value = CurrencyFormat.CurrencyToString(value);
+        LabelText.ShowCurrency(text, value);
     }
 }

@@ -61,8 +61,22 @@ public abstract class Bullet : Behaviour
     {
         damage = amount;
         if (damageValueStringUpdated) return;
-        damageValue = CurrencyFormat.CurrencyToString(amount / 100f);
+        damageValue = DamageText(amount);
         damageValueStringUpdated = true;
+    }
+
+    // Texts of damage amounts, shared by every bullet. The amounts are few (a gun's damage is fixed when it
+    // is fitted, which makes its text here), so a bullet's first shot in play builds no string.
+    private static readonly Dictionary<int, string> DamageTexts = new();
+    private const int MaxDamageTexts = 1024;
+
+    /// <summary>The floating number's text for <paramref name="amount"/> hundredths, made once per amount.</summary>
+    internal static string DamageText(int amount)
+    {
+        if (DamageTexts.TryGetValue(amount, out var text)) return text;
+        text = CurrencyFormat.CurrencyToString(amount / 100f);
+        if (DamageTexts.Count < MaxDamageTexts) DamageTexts[amount] = text;
+        return text;
     }
 
     protected void PlayImpactSound()

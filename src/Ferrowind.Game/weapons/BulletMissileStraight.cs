@@ -32,6 +32,8 @@ public class BulletMissileStraight : Bullet
         {
             var copy = GameObject.Instantiate(explodeRadarPrefab.GameObject);
             copy.SetActive(false);
+            // Readied with the missile, so its first blast in play sets nothing up.
+            copy.PrepareInactive();
             _blast = copy.GetComponent<BulletMissileExplode>();
         }
         return _blast;

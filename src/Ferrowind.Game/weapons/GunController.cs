@@ -107,6 +107,8 @@ public class GunController : Behaviour
         _currentAttackLevel = attackLevel;
         currentBulletDamage = DamageForLevel(attackLevel);
         if (playerGun) currentBulletDamage *= EarlyLevelBoost(AchievedLevel());
+        // The floating number of this damage is made now, while the gun is fitted, not at its first hit.
+        Bullet.DamageText(currentBulletDamage);
     }
 
     /// <summary>The damage of one bullet at <paramref name="attackLevel"/> as the vehicle page shows it.</summary>

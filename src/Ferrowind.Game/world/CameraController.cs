@@ -20,6 +20,8 @@ public sealed class CameraController : Behaviour
     public const float NOTCH_ASPECT = 0.5f;
     public const float SHAKE_DURATION = 1f;
     public const int SHAKE_VIBRATO = 50;
+    /// <summary>Swings of the big shake (vibrato × duration).</summary>
+    internal const int SHAKE_STEPS = (int)(SHAKE_VIBRATO * SHAKE_DURATION);
     public const float HURT_SHAKE_DURATION = 0.5f;
     public const int HURT_SHAKE_VIBRATO = 20;
     public static readonly Vector3 HURT_SHAKE_STRENGTH = new(0f, 1f, 0f);

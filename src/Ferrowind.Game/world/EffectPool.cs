@@ -72,6 +72,8 @@ public sealed class EffectPool : Behaviour
         if (selfRemoving != null) selfRemoving.Enabled = false;
         var watcher = copy.GetComponent<ParticleSystemController>() ?? copy.AddComponent<ParticleSystemController>();
         watcher.OnlyDeactivate = true;
+        // Its set-up runs now rather than at its first play.
+        copy.PrepareInactive();
         return copy;
     }
 }

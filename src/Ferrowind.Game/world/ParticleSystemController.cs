@@ -18,6 +18,9 @@ public sealed class ParticleSystemController : Behaviour
     [NotCloned] private ParticleEffect? effect;
     [NotCloned] private bool looked;
 
+    // Made with the copy (a pool readies its copies before play), not at the first switch-on.
+    protected override void Awake() => check = CheckIfAlive;
+
     protected override void OnEnable()
     {
         check ??= CheckIfAlive;

@@ -120,16 +120,23 @@ public sealed class ParticleEffect : Component, IRenderListItem
     public new bool IsAlive(bool withChildren = true)
     {
         if (_registered && (_emitting || _count > 0)) return true;
-        return withChildren && AnyChild(Transform, static e => e._registered && (e._emitting || e._count > 0));
+        return withChildren && AnyChild(Transform, ChildAlive);
     }
 
     // ---- control ----------------------------------------------------------------------
+
+    // Made with the class, so the first play or stop of an effect in play makes no delegate.
+    private static readonly Func<ParticleEffect, bool> ChildAlive = static e => e._registered && (e._emitting || e._count > 0);
+    private static readonly Action<ParticleEffect> PlayChild = static e => e.PlaySelf();
+    private static readonly Action<ParticleEffect> StopChild = static e => e.StopSelf(false);
+    private static readonly Action<ParticleEffect> StopAndClearChild = static e => e.StopSelf(true);
+    private static readonly Action<ParticleEffect> ClearChild = static e => e._count = 0;
 
     /// <summary>Starts a cycle from its beginning; an effect already emitting goes on undisturbed.</summary>
     public void Play(bool withChildren = true)
     {
         PlaySelf();
-        if (withChildren) ForChildren(Transform, static e => e.PlaySelf());
+        if (withChildren) ForChildren(Transform, PlayChild);
     }
 
     /// <summary>Ends emission; live particles finish their lives unless <paramref name="clear"/> removes them now.</summary>
@@ -138,8 +145,8 @@ public sealed class ParticleEffect : Component, IRenderListItem
         StopSelf(clear);
         if (withChildren)
         {
-            if (clear) ForChildren(Transform, static e => e.StopSelf(true));
-            else ForChildren(Transform, static e => e.StopSelf(false));
+            if (clear) ForChildren(Transform, StopAndClearChild);
+            else ForChildren(Transform, StopChild);
         }
     }
 
@@ -147,7 +154,7 @@ public sealed class ParticleEffect : Component, IRenderListItem
     public void Clear(bool withChildren = true)
     {
         _count = 0;
-        if (withChildren) ForChildren(Transform, static e => e._count = 0);
+        if (withChildren) ForChildren(Transform, ClearChild);
     }
 
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>

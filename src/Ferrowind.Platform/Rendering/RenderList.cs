@@ -19,6 +19,12 @@ internal sealed class RenderList<T> where T : class, IRenderListItem
     public ReadOnlySpan<T> Items => new(_items, 0, _count);
     public T this[int index] => _items[index];
 
+    /// <summary>Grows the backing array to hold <paramref name="capacity"/> items, so adding that many makes no allocation.</summary>
+    public void Reserve(int capacity)
+    {
+        if (capacity > _items.Length) Array.Resize(ref _items, capacity);
+    }
+
     public void Add(T item)
     {
         if (item.ListIndex >= 0) return;

@@ -62,6 +62,17 @@ public sealed class RenderWorld
         }
     }
 
+    /// <summary>
+    /// Makes room for this many active renderers, particle effects and trails, so that switching on a scene's
+    /// pooled objects (a boss's burst of coins, a volley of bullets) never grows the registries during play.
+    /// </summary>
+    public void Reserve(int renderers, int effects, int trails)
+    {
+        _renderers.Reserve(renderers);
+        Effects.Reserve(effects);
+        Trails.Reserve(trails);
+    }
+
     internal void AddRenderer(MeshRenderer r) => _renderers.Add(r);
     internal void RemoveRenderer(MeshRenderer r) => _renderers.Remove(r);
 

@@ -28,8 +28,9 @@ public sealed class Engine
     private readonly List<Behaviour> _behaviours = new(1024);
     private readonly List<Behaviour> _appTemp = new();
     private readonly List<(GameObject Obj, double Due)> _delayedDestroys = new();
-    private readonly List<GameObject> _destroyQueue = new();
-    private readonly List<GameObject> _destroyWork = new();
+    // Room for the removals of a busy frame, so the first ones in play grow nothing.
+    private readonly List<GameObject> _destroyQueue = new(32);
+    private readonly List<GameObject> _destroyWork = new(32);
     private bool _objectsDirty, _behavioursDirty;
     private bool _reloadRequested;
     private ISceneBuilder? _builder;
@@ -269,10 +270,14 @@ public sealed class Engine
         if (_reloadRequested) PerformReload();
     }
 
+    // Made once: the first removal in play makes no delegate.
+    private static readonly Predicate<GameObject> IsDestroyedObject = static g => g.IsDestroyed;
+    private static readonly Predicate<Behaviour> OnDestroyedObject = static b => b.GameObject.IsDestroyed;
+
     private void Compact()
     {
-        if (_objectsDirty) { _objects.RemoveAll(static g => g.IsDestroyed); _objectsDirty = false; }
-        if (_behavioursDirty) { _behaviours.RemoveAll(static b => b.GameObject.IsDestroyed); _behavioursDirty = false; }
+        if (_objectsDirty) { _objects.RemoveAll(IsDestroyedObject); _objectsDirty = false; }
+        if (_behavioursDirty) { _behaviours.RemoveAll(OnDestroyedObject); _behavioursDirty = false; }
     }
 
     private static class HookCache

@@ -16,6 +16,9 @@ public class Transform : Component
     public Transform? Parent => _parent;
     public int ChildCount => ChildList.Count;
     public Transform GetChild(int index) => ChildList[index];
+
+    /// <summary>Makes room for <paramref name="capacity"/> children, so parenting that many here later makes no allocation.</summary>
+    public void EnsureChildCapacity(int capacity) => ChildList.EnsureCapacity(capacity);
     public Transform Root { get { var t = this; while (t._parent != null) t = t._parent; return t; } }
 
     public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }

@@ -2,11 +2,14 @@ namespace Ferrowind.Platform.Services;
 
 /// <summary>
 /// The social SDK of a desktop build: it starts at once and never covers the game; app events
-/// go to the log, when one is given.
+/// go to the log, when one is given, as one line per event name. The line is made once per name
+/// and carries no values, so an event sent during play builds no text; the same values reach
+/// the analytics service.
 /// </summary>
 public sealed class LocalSocialSdk : ISocialSdk
 {
     private readonly Action<string>? _log;
+    private readonly Dictionary<string, string> _lines = new(StringComparer.Ordinal);
 
     public LocalSocialSdk(Action<string>? log = null) { _log = log; }
 
@@ -34,11 +37,12 @@ public sealed class LocalSocialSdk : ISocialSdk
     {
         AppEventCount++;
         if (_log == null) return;
-        var text = new System.Text.StringBuilder("[social] app event \"").Append(name).Append('"');
-        if (value.HasValue) text.Append(" value ").Append(value.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (parameters != null)
-            foreach (var pair in parameters)
-                text.Append(' ').Append(pair.Key).Append('=').Append(pair.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        _log(text.ToString());
+        name ??= "";
+        if (!_lines.TryGetValue(name, out var line))
+        {
+            line = "[social] app event \"" + name + "\"";
+            _lines[name] = line;
+        }
+        _log(line);
     }
 }

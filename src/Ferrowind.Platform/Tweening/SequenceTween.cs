@@ -13,7 +13,8 @@ internal sealed class SequenceTween : TweenCore
         public TweenCallback Callback;
     }
 
-    private readonly List<Entry> _entries = new(8);
+    // Room for a long script (a boss's timeline has a dozen entries), so a pooled sequence does not grow in play.
+    private readonly List<Entry> _entries = new(16);
     private float _lastTweenStart;
     /// <summary>Timeline position of the last drive; below zero before the first drive of a loop, so callbacks at 0 fire.</summary>
     private float _last = -1f;

@@ -25,6 +25,12 @@ internal sealed class ShakeTween : TweenCore
 
     internal override Ease DefaultEase => Ease.Linear;
 
+    /// <summary>Makes room for a shake of <paramref name="steps"/> swings (vibrato × duration).</summary>
+    internal void ReserveSteps(int steps)
+    {
+        if (_points.Length < steps + 1) _points = new Vector3[steps + 1];
+    }
+
     protected override void StartValues()
     {
         _segments = Math.Max(2, (int)(Vibrato * Duration));

@@ -59,14 +59,20 @@ public sealed class TweenEngine
     }
 
     /// <summary>
-    /// Fills the pools that screen animations draw on (anchored positions, colours and alphas, counters), which
-    /// play rarely but many at once when a screen opens, so the first opening in play allocates nothing.
+    /// Fills the pools of the other kinds to the counts a scene can have running at once; the shakes get room
+    /// for <paramref name="shakeSteps"/> swings (vibrato × duration of the longest shake).
     /// </summary>
-    public void PrewarmScreens(int tweens)
+    public void PrewarmOthers(int colors = 0, int vector2s = 0, int counters = 0, int shakes = 0, int speeds = 0, int jumps = 0, int paths = 0,
+        int shakeSteps = 0)
     {
-        _vector2s.Warm(tweens, this);
-        _colors.Warm(tweens, this);
-        _counters.Warm(tweens / 4, this);
+        _colors.Warm(colors, this);
+        _vector2s.Warm(vector2s, this);
+        _counters.Warm(counters, this);
+        _shakes.Warm(shakes, this);
+        if (shakeSteps > 0) _shakes.PrepareFree(s => s.ReserveSteps(shakeSteps));
+        _speeds.Warm(speeds, this);
+        _jumps.Warm(jumps, this);
+        _paths.Warm(paths, this);
     }
 
     // ---- creation ------------------------------------------------------------------------

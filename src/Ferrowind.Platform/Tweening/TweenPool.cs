@@ -16,6 +16,12 @@ internal sealed class TweenPool<T> where T : TweenCore, new()
         _free.Push(body);
     }
 
+    /// <summary>Runs <paramref name="prepare"/> on every free body (kind-specific buffers made before play).</summary>
+    public void PrepareFree(Action<T> prepare)
+    {
+        foreach (var body in _free) prepare(body);
+    }
+
     public void Warm(int count, TweenEngine owner)
     {
         while (_free.Count < count)

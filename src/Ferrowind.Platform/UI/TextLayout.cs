@@ -16,7 +16,7 @@ internal static class TextLayout
     /// Breaks <paramref name="s"/> into lines no wider than <paramref name="maxWidth"/> where possible;
     /// returns the line count. <paramref name="cutWord"/> tells that a word had to be cut.
     /// </summary>
-    public static int Break(string s, ITextMeasurer m, float size, bool bold, float maxWidth, ref TextLine[] lines, out float widest, out bool cutWord)
+    public static int Break(ReadOnlySpan<char> s, ITextMeasurer m, float size, bool bold, float maxWidth, ref TextLine[] lines, out float widest, out bool cutWord)
     {
         if (lines.Length < MIN_LINES) lines = new TextLine[MIN_LINES];
         int count = 0;
@@ -40,7 +40,7 @@ internal static class TextLayout
                 {
                     int e = i;
                     while (e > start && s[e - 1] == ' ') e--;
-                    float w = e > start ? m.MeasureWidth(s.AsSpan(start, e - start), size, bold) : 0f;
+                    float w = e > start ? m.MeasureWidth(s.Slice(start, e - start), size, bold) : 0f;
                     if (w <= maxWidth || e == start)
                     {
                         okEnd = e; okNext = i; okWidth = w;
@@ -65,11 +65,11 @@ internal static class TextLayout
                         // One word wider than the line: cut it where it stops fitting (at least one glyph).
                         cutWord = true;
                         int cut = start + 1;
-                        float cw = m.MeasureWidth(s.AsSpan(start, 1), size, bold);
+                        float cw = m.MeasureWidth(s.Slice(start, 1), size, bold);
                         while (cut < e)
                         {
                             int next = cut + (char.IsHighSurrogate(s[cut]) && cut + 1 < e ? 2 : 1);
-                            float nw = m.MeasureWidth(s.AsSpan(start, next - start), size, bold);
+                            float nw = m.MeasureWidth(s.Slice(start, next - start), size, bold);
                             if (nw > maxWidth) break;
                             cut = next; cw = nw;
                         }
@@ -87,7 +87,7 @@ internal static class TextLayout
         return count;
     }
 
-    private static int SkipSpaces(string s, int i)
+    private static int SkipSpaces(ReadOnlySpan<char> s, int i)
     {
         while (i < s.Length && s[i] == ' ') i++;
         return i;

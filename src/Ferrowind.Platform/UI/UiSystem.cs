@@ -102,13 +102,6 @@ public sealed class UiSystem
         BuildDrawLists();
     }
 
-    /// <summary>Makes room for <paramref name="canvases"/> canvases, so the ones switched on in play (world-space bars) grow no list.</summary>
-    public void ReserveCanvases(int canvases)
-    {
-        _registered.EnsureCapacity(canvases);
-        _roots.EnsureCapacity(canvases);
-    }
-
     /// <summary>
     /// Lays out once every text of the scene, shown or not, so each has its line buffer before play rather than
     /// when its screen first opens or its pooled object first shows. The real layout follows when a text is shown.
@@ -117,10 +110,20 @@ public sealed class UiSystem
     {
         var texts = new List<Text>();
         _engine.FindObjectsOfType(texts, includeInactive: true);
-        foreach (var text in texts) text.EnsureLayout(_measurer, float.PositiveInfinity, float.PositiveInfinity);
+        foreach (var text in texts) text.EnsureLayout(_measurer, float.PositiveInfinity, float.PositiveInfinity, ref _trialLines);
     }
 
     // ---- registration -----------------------------------------------------------------
+
+    /// <summary>
+    /// Makes room for <paramref name="canvases"/> active canvases, so switching on pooled ones (every floating
+    /// value and health bar has its own) grows no list during play.
+    /// </summary>
+    public void ReserveCanvases(int canvases)
+    {
+        _registered.EnsureCapacity(canvases);
+        _roots.EnsureCapacity(canvases);
+    }
 
     internal void AddCanvas(Canvas c)
     {
@@ -444,10 +447,13 @@ public sealed class UiSystem
         return new UiRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
+    // The lines of best-fit trials, shared by every label of the scene.
+    private TextLine[] _trialLines = new TextLine[16];
+
     private void LayoutText(RectTransform rt)
     {
         if (rt.GraphicComponent is Text text)
-            text.EnsureLayout(_measurer, rt.LocalRect.Width, rt.LocalRect.Height);
+            text.EnsureLayout(_measurer, rt.LocalRect.Width, rt.LocalRect.Height, ref _trialLines);
     }
 
     // ---- draw lists -------------------------------------------------------------------
@@ -476,7 +482,7 @@ public sealed class UiSystem
                 var color = g.Color * g.TintColor;
                 color.A *= rt.GroupAlpha;
                 if (color.A <= 0f) continue;
-                if (g is Text t && t.Value.Length == 0) continue;
+                if (g is Text t && t.Length == 0) continue;
                 if (g is Image img && img.IsEmpty) continue;
                 if (rt.HasClip && (rt.ClipRect.Width <= 0f || rt.ClipRect.Height <= 0f)) continue;
 

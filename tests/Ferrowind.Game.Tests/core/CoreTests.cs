@@ -36,6 +36,18 @@ public class CurrencyToStringTests
         foreach (int v in new[] { 25300, 999999, 1234567890 }) Assert.Equal(CurrencyFormat.CurrencyToString((float)v), CurrencyFormat.CurrencyToString(v));
         Assert.Same(CurrencyFormat.CurrencyToString(870), CurrencyFormat.CurrencyToString(870));
     }
+
+    [Fact]
+    public void The_buffer_form_holds_the_longest_values_and_a_short_buffer_gets_nothing()
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Span<char> buffer = stackalloc char[CurrencyFormat.MaxLength];
+        int n = CurrencyFormat.Format(-float.MaxValue, buffer);
+        Assert.Equal((-float.MaxValue).ToString("0.##", inv), buffer[..n].ToString());
+        n = CurrencyFormat.Format(float.NaN, buffer);
+        Assert.Equal("NaN", buffer[..n].ToString());
+        Assert.Equal(0, CurrencyFormat.Format(1234567f, stackalloc char[4]));
+    }
 }
 
 public class EventManagerTests

@@ -103,6 +103,29 @@ public class WalletAndScoreTests
     }
 
     [Fact]
+    public void A_reused_label_shows_the_value_it_is_given_now_whatever_kind_it_showed_before()
+    {
+        using var t = new GameTestScene().StartInMenu();
+        var label = t.Manager.extraScoreList[0];
+        string Shown() => label.scoreText!.Value;
+
+        GameManager.ShowValue("12.5K", Vector3.Zero, ScoreType.Damage);
+        Assert.Equal("12.5K", Shown());
+        label.GameObject.SetActive(false);
+        GameManager.ShowGain(5, Vector3.Zero, ScoreType.Coin);
+        Assert.Equal("+5", Shown());
+        label.GameObject.SetActive(false);
+        GameManager.ShowValue(2.5f, Vector3.Zero, ScoreType.Damage);
+        Assert.Equal("2.5", Shown());
+        label.GameObject.SetActive(false);
+        GameManager.ShowValue(1500f, Vector3.Zero, ScoreType.Damage);
+        Assert.Equal("1.5K", Shown());
+        label.GameObject.SetActive(false);
+        GameManager.ShowValue("3", Vector3.Zero, ScoreType.Damage);
+        Assert.Equal("3", Shown());
+    }
+
+    [Fact]
     public void Six_values_at_once_use_the_five_pooled_labels_and_one_new_one()
     {
         using var t = new GameTestScene().StartInMenu();

@@ -229,6 +229,17 @@ public class EnemyTests
         Assert.Equal("1", FindShownLabel(scene)!.scoreText!.Value);
     }
 
+    [Fact]
+    public void Damage_given_as_an_amount_shows_it_in_whole_units()
+    {
+        using var scene = new EnemyTestScene();
+        var enemy = scene.Spawn<TestEnemy>(EnemyTestScene.EnemyTemplate<TestEnemy>(scene.HealthBarTemplate, 400000), InZone);
+        scene.Host.Step();
+        enemy.ApplyDamage(1234);
+        Assert.Equal("12.3", FindShownLabel(scene)!.scoreText!.Value);
+        Assert.Equal(enemy.enemyHP - 1234, enemy.currentHealth);
+    }
+
     private static ExtraScoreController? FindShownLabel(EnemyTestScene scene)
     {
         foreach (var l in scene.Manager.extraScoreList)

@@ -1,3 +1,4 @@
+using Ferrowind.Platform.Localization;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Storage;
 using Ferrowind.Platform.Timing;
@@ -47,6 +48,50 @@ public class HudTests
         int version = s.Hud.levelText.Version;
         s.Hud.UpdateLevelTo("4");
         Assert.Equal(version, s.Hud.levelText.Version);
+    }
+
+    [Fact]
+    public void Level_texts_written_in_their_label_follow_a_new_level_and_a_language_change()
+    {
+        using var s = new UiTestScene();
+        var previous = GamePlatform.Localization;
+        var l10n = new LocalizationService(LocalizationTable.Parse("key\tEnglish\tFrench\nLEVEL\tLevel\tNiveau\n", "t.tsv"), GameStorage.Prefs);
+        GamePlatform.Localization = l10n;
+        try
+        {
+            var level = s.Hud.levelText!;
+            s.Hud.UpdateLevelTo(12);
+            Assert.Equal("LEVEL 12", level.Value);
+            l10n.SetLanguage("French");
+            Assert.Equal("NIVEAU 12", level.Value);
+            s.Hud.UpdateLevelTo(3);
+            Assert.Equal("NIVEAU 3", level.Characters.ToString());
+            int version = level.Version;
+            s.Hud.UpdateLevelTo(3);
+            Assert.Equal(version, level.Version);
+
+            // The boss warning spells the word as the table does, with the level in play.
+            s.Boss.GameObject.SetActive(true);
+            Assert.Equal("Niveau 1", s.Boss.levelText!.Value);
+        }
+        finally { GamePlatform.Localization = previous; }
+    }
+
+    [Fact]
+    public void Score_text_shows_each_new_score_in_the_short_form()
+    {
+        using var s = new UiTestScene();
+        var go = new GameObject("Score");
+        var hud = go.AddComponent<ScoreHUDController>();
+        hud.scoreText = go.AddComponent<Ferrowind.Platform.UI.Text>();
+        var shown = new List<string>();
+        foreach (int score in new[] { 0, 999, 1234, 1234, 25300, 7 })
+        {
+            s.Game.currentScore = score;
+            s.Host.Step();
+            if (shown.Count == 0 || shown[^1] != hud.scoreText.Value) shown.Add(hud.scoreText.Value);
+        }
+        Assert.Equal(["0", "999", "1.23K", "25.3K", "7"], shown);
     }
 
     [Fact]

@@ -130,4 +130,26 @@ public class RenderWorldTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }
+    [Fact]
+    public void Reserved_room_lets_pooled_objects_switch_on_without_growing_the_registries()
+    {
+        var host = new HeadlessHost();
+        var template = GameObject.CreateTemplate("fx");
+        template.SetActive(false);
+        template.AddComponent<MeshRenderer>();
+        template.AddComponent<ParticleEffect>().PlayOnAwake = false;
+        template.AddComponent<TrailRenderer>();
+        var copies = new List<GameObject>();
+        for (int i = 0; i < 100; i++) copies.Add(GameObject.Instantiate(template));
+        var world = host.Engine.Render;
+        world.Reserve(100, 100, 100);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < copies.Count; i++) copies[i].SetActive(true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(100, world.RendererCount);
+        Assert.Equal(100, world.ParticleEffectCount);
+        Assert.Equal(100, world.TrailCount);
+    }
 }

@@ -14,10 +14,17 @@ public class AnalyticsAndAdsTests
             var now = new DateTime(2024, 5, 6, 7, 8, 9, 250, DateTimeKind.Utc);
             var analytics = new JsonLinesAnalytics(folder, () => now);
             analytics.CustomEvent("Level Complite Event", new Dictionary<string, double> { ["LevelNumber"] = 5, ["Coin"] = 1200, ["Diamond"] = 3 });
-            analytics.CustomEvent("Odd \"name\"\n", new Dictionary<string, double> { ["nan"] = double.NaN, ["x"] = 0.5 });
+            // The open file already holds the first line; a parameter map of another kind is written the same way.
+            Assert.Single(ReadShared(analytics.FilePath));
+            analytics.CustomEvent("Odd \"name\"\n", new SortedList<string, double> { ["nan"] = double.NaN, ["x"] = 0.5 });
+            analytics.Dispose();
+            // Closed, it opens the file again for the next event.
+            analytics.CustomEvent("Third", new Dictionary<string, double>());
+            analytics.Dispose();
 
             var lines = File.ReadAllLines(analytics.FilePath);
-            Assert.Equal(2, lines.Length);
+            Assert.Equal(3, lines.Length);
+            Assert.Equal("{\"time\":\"2024-05-06T07:08:09.250Z\",\"name\":\"Third\",\"parameters\":{}}", lines[2]);
             using var first = JsonDocument.Parse(lines[0]);
             Assert.Equal("2024-05-06T07:08:09.250Z", first.RootElement.GetProperty("time").GetString());
             Assert.Equal("Level Complite Event", first.RootElement.GetProperty("name").GetString());
@@ -30,6 +37,13 @@ public class AnalyticsAndAdsTests
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
         }
+    }
+
+    private static string[] ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
 
     [Fact]

@@ -32,4 +32,17 @@ public class DeviceAndSocialTests
         sdk.Initialize(() => { done = true; sdk.ActivateApp(); }, _ => { });
         Assert.True(done && sdk.IsInitialized && sdk.IsActivated);
     }
+
+    [Fact]
+    public void Local_social_sdk_logs_one_line_per_event_named_after_it()
+    {
+        var log = new List<string>();
+        var sdk = new LocalSocialSdk(log.Add);
+        var parameters = new Dictionary<string, double> { ["LevelNumber"] = 3 };
+        sdk.LogAppEvent("Level Complite Event", null, parameters);
+        sdk.LogAppEvent("Other", 2.5, parameters);
+        sdk.LogAppEvent("Level Complite Event", null, parameters);
+        Assert.Equal(["[social] app event \"Level Complite Event\"", "[social] app event \"Other\"", "[social] app event \"Level Complite Event\""], log);
+        Assert.Equal(3, sdk.AppEventCount);
+    }
 }

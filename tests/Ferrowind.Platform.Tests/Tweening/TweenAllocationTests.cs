@@ -74,4 +74,37 @@ public class TweenAllocationTests
         Assert.Equal(0, allocated);
         Assert.True(counter.Done >= 300);
     }
+    [Fact]
+    public void Prewarmed_pools_of_every_kind_start_their_first_tweens_without_allocating()
+    {
+        var host = new HeadlessHost();
+        var counter = new Counter();
+        var t = new GameObject("o").Transform;
+        var image = t.GameObject.AddComponent<Image>();
+        var rect = t.GameObject.GetComponent<RectTransform>() ?? t.GameObject.AddComponent<RectTransform>();
+        host.Engine.Tweens.Prewarm(8, 4);
+        host.Engine.Tweens.PrewarmOthers(colors: 4, vector2s: 4, counters: 4, shakes: 5, speeds: 4, jumps: 4, paths: 4, shakeSteps: 400);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 4; i++)
+        {
+            image.ColorTo(Color.Black, 0.5f);
+            rect.AnchorPosTo(Vector2.One, 0.5f);
+            Tweens.Count(counter, 0, 10, 0.5f, OnCount);
+            t.ShakePosition(0.5f, 0.2f);
+            t.JumpTo(Vector3.One, 1f, 1, 0.5f);
+            t.PathTo(Waypoints, 0.5f, PathType.Linear);
+        }
+        // The longest shake (200 swings a second for 2 s) fits a warm shake's room.
+        t.ShakeRotation(2f, 30f, 200, 90f);
+        // A long script fits a pooled sequence as it stands.
+        var script = Tweens.Sequence();
+        for (int i = 0; i < 14; i++) script.InsertCallback(i * 0.1f, OnDone, counter);
+        Tweens.PlaybackSpeed(script, 2f, 0.2f);
+        // Their first step sets up their start values.
+        host.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        host.Run(120);
+        Assert.Equal(14, counter.Done);
+    }
 }

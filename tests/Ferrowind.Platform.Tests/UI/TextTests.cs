@@ -95,6 +95,59 @@ public class TextTests
         Assert.IsType<FallbackTextMeasurer>(f.Engine.Ui.TextMeasurer);
     }
 
+    [Fact]
+    public void Characters_set_from_a_buffer_are_laid_out_drawn_and_read_as_the_new_value()
+    {
+        var f = new UiFixture();
+        var t = Label(f, 30, 100, "old");
+        var buffer = "aaaa bbbb".ToCharArray();
+        int v = t.Version;
+        t.SetCharacters(buffer);
+        // The label copied the characters: changing the caller's buffer afterwards changes nothing shown.
+        buffer[0] = 'z';
+        f.Engine.Ui.Refresh();
+        Assert.NotEqual(v, t.Version);
+        Assert.Equal(9, t.Length);
+        Assert.Equal("aaaa|bbbb", LineTexts(t));
+        Assert.Equal("aaaa bbbb", t.Value);
+
+        // A shorter text in the same buffer leaves nothing of the longer one behind.
+        t.SetCharacters("cc");
+        f.Engine.Ui.Refresh();
+        Assert.Equal("cc", LineTexts(t));
+        Assert.Equal("cc", t.Value);
+
+        // Equal characters, or an equal string, are no change; a longer text than the buffer still shows whole.
+        v = t.Version;
+        t.SetCharacters("cc");
+        t.Value = "cc";
+        Assert.Equal(v, t.Version);
+        t.SetCharacters("dddddddddddddddddddddddd");
+        Assert.Equal("dddddddddddddddddddddddd", t.Value);
+        t.Value = "plain";
+        Assert.Equal("plain", t.Characters.ToString());
+    }
+
+    [Fact]
+    public void A_copy_of_a_label_set_from_characters_shows_them_and_keeps_its_own_buffer()
+    {
+        var f = new UiFixture();
+        var t = Label(f, 100, 20, "");
+        t.SetCharacters("12.5K");
+        var copy = GameObject.Instantiate(t.GameObject).GetComponent<Text>()!;
+        t.SetCharacters("9");
+        Assert.Equal("12.5K", copy.Value);
+        Assert.Equal("9", t.Value);
+    }
+
+    // What the painter draws: each line's characters as the label gives them.
+    private static string LineTexts(Text t)
+    {
+        var parts = new List<string>();
+        for (int i = 0; i < t.Lines.Length; i++) parts.Add(t.LineCharacters(i).ToString());
+        return string.Join("|", parts);
+    }
+
     private sealed class WideMeasurer : ITextMeasurer
     {
         public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => text.Length * fontSize;

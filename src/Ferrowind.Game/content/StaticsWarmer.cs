@@ -1,0 +1,32 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Ferrowind.Platform.Scene;
+
+namespace Ferrowind.Game;
+
+/// <summary>
+/// Runs the static set-up of every game and platform class once per process, when the first scene is built.
+/// Classes keep their callbacks in static fields (so nothing is made per shot or per hit); without this, a class
+/// first used in play (the first boss, the first shield) would make its fields during a frame of play.
+/// </summary>
+public static class StaticsWarmer
+{
+    private static bool _done;
+
+    public static void Run()
+    {
+        if (_done) return;
+        _done = true;
+        Warm(typeof(StaticsWarmer).Assembly);
+        Warm(typeof(Engine).Assembly);
+    }
+
+    private static void Warm(Assembly assembly)
+    {
+        foreach (var type in assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters) continue;
+            RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+        }
+    }
+}
