@@ -1,11 +1,13 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.Storage;
 
 namespace Ferrowind.Game;
 
 /// <summary>
-/// Runs the static set-up of every game and platform class once per process, when the first scene is built.
+/// Runs the static set-up of every game and platform class once per process, when the first scene is built,
+/// and keeps the names of the record types.
 /// Classes keep their callbacks in static fields (so nothing is made per shot or per hit); without this, a class
 /// first used in play (the first boss, the first shield) would make its fields during a frame of play.
 /// </summary>
@@ -27,6 +29,8 @@ public static class StaticsWarmer
         {
             if (type.ContainsGenericParameters) continue;
             RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+            // Missions save their records in play.
+            if (typeof(IRecord).IsAssignableFrom(type)) RecordTypeNames.Of(type);
         }
     }
 }

@@ -53,7 +53,7 @@ public sealed class RecordSerializer
         ArgumentNullException.ThrowIfNull(record);
         _writer.Reset();
         record.Write(_writer);
-        var blob = Build(record.GetType().Name, _writer);
+        var blob = Build(RecordTypeNames.Of(record.GetType()), _writer);
         _db.Execute("saving record", name, UpsertSql, new RowArgs(_nameBuffer.Utf8(name), blob));
     }
 
@@ -66,7 +66,7 @@ public sealed class RecordSerializer
         ArgumentNullException.ThrowIfNull(record);
         if (!Fetch(name, out int length)) return false;
         byte[] blob = _fetchBuffer.Array;
-        string typeName = record.GetType().Name;
+        string typeName = RecordTypeNames.Of(record.GetType());
         string? problem = TryOpen(blob.AsSpan(0, length), typeName, out int start, out int end, out int count);
         if (problem != null)
         {

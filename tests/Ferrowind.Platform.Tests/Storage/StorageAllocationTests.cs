@@ -67,6 +67,9 @@ public class StorageAllocationTests
         }
 
         for (int i = 0; i < 50; i++) Play(i);
+        // A collection between warm-up and play drops what the runtime keeps only weakly (a type's name).
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 50; i < 250; i++) Play(i);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
