@@ -69,7 +69,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         var enemies = new EnemyTemplates(effects, c.EnemyBullets, world.Camera.GameplayMode.Rotation);
         var effectPool = SceneParts.Dormant("EffectPool").AddComponent<EffectPool>();
         effectPool.effectTemplates = [effects.ExplosionSmall, effects.ExplosionBig, effects.ExplosionBoss, effects.VehicleExplosion, effects.BulletHit, effects.Blast];
-        effectPool.warmAmount = EFFECT_COPIES;
+        effectPool.warmAmount = EffectCopies(c.Layouts);
 
         var hubObject = SceneParts.Dormant("GameManager");
         var gm = hubObject.AddComponent<GameManager>();
@@ -205,8 +205,16 @@ public sealed class GameSceneBuilder : ISceneBuilder
     }
 
     private const int SfxSources = 12;
-    /// <summary>Copies kept of each one-off effect: enough for a wave dying at once.</summary>
-    private const int EFFECT_COPIES = 6;
+    /// <summary>Copies kept of each one-off effect beyond the largest wave: the last wave's effects may still play.</summary>
+    private const int EFFECT_COPIES_SPARE = 4;
+
+    // Enough for the largest wave dying at once (a charge release), so no kill in play makes a copy.
+    private static int EffectCopies(IReadOnlyList<SpawnLayoutDefinition> layouts)
+    {
+        int largest = 0;
+        foreach (var layout in layouts) largest = Math.Max(largest, layout.Points.Count);
+        return largest + EFFECT_COPIES_SPARE;
+    }
 
     /// <summary>The sound service with its pool of positioned sources and the clips it plays by name.</summary>
     private static void Sound()
