@@ -35,6 +35,7 @@ public sealed class GameBot : IInputSource
     private static readonly string[] RejectWords = ["reject", "nothanks", "no thanks", "skip", "decline", "cancel", "close", "no"];
     private static readonly string[] RestartWords = ["restart", "retry", "again", "replay"];
     private static readonly string[] AcceptWords = ["yes", "accept", "agree", "ok", "continue"];
+    private static readonly string[] BackWords = ["back", "close"];
 
     private readonly BotField _field = new();
     private readonly BotSteering _steering = new();
@@ -59,7 +60,7 @@ public sealed class GameBot : IInputSource
 
     // Per scene.
     private int _sceneLoads = -1;
-    private Button? _reject, _restart, _accept;
+    private Button? _reject, _restart, _accept, _pageBack;
     private int _acceptTry;
     private float _restX;
     private float _restLaneTimer;
@@ -117,7 +118,7 @@ public sealed class GameBot : IInputSource
         _watched = null;
         _settled = 0;
         _waitingForButton = 0;
-        _reject = _restart = _accept = null;
+        _reject = _restart = _accept = _pageBack = null;
         _acceptTry = 0;
         _restX = 0f;
         _restLaneTimer = 0f;
@@ -133,16 +134,30 @@ public sealed class GameBot : IInputSource
             case GameState.PlayState: Steer(engine); break;
             case GameState.GameOverState: AfterDeath(engine, gm); break;
             case GameState.PauseState:
-            case GameState.UpgradeScreenState:
-                // A page or the pause menu is in the way: the back key closes it.
+                // The pause menu is in the way: the back key closes it.
                 _fingerDown = false;
                 PressBack();
                 break;
+            case GameState.UpgradeScreenState: LeavePage(engine, gm); break;
             default:
                 // Loading, the charge tutorial and the short in-between states: the finger stays up.
                 _fingerDown = false;
                 break;
         }
+    }
+
+    // ---- pages -------------------------------------------------------------------------
+
+    // A page over the menu (the idle income page after a long absence, a page the menu opened): its back
+    // button, as a player would tap it; the back key when it has none.
+    private void LeavePage(Engine engine, GameManager gm)
+    {
+        _fingerDown = false;
+        var pages = gm.masterMenuManagerInstance?.GameObject;
+        if (_pageBack == null || !_pageBack.IsAlive || !_pageBack.GameObject.ActiveInHierarchy)
+            _pageBack = BotButtons.FindByName(pages, BackWords);
+        if (_pageBack != null) TapWhenSettled(engine, _pageBack);
+        else PressBack();
     }
 
     // ---- menu --------------------------------------------------------------------------
@@ -163,6 +178,9 @@ public sealed class GameBot : IInputSource
             }
             return;
         }
+        // A page opened while the scene was still loading (the idle income page) leaves the state at the menu.
+        var pages = gm.masterMenuManagerInstance;
+        if (pages != null && pages.GameObject.ActiveInHierarchy) { LeavePage(engine, gm); return; }
         if (_fingerDown) return;
         var player = GameManager.Player;
         // The team drives in when the scene starts; a drag taken before it is in its box would start off the strip.

@@ -19,7 +19,8 @@ public sealed class ShippedGameScene : IDisposable
     public GameSceneBuilder Builder { get; }
     public readonly List<string> Log = new();
 
-    public ShippedGameScene(int seed = 5)
+    /// <summary><paramref name="profile"/> prepares the fresh profile before the scene is built (an earlier session's data).</summary>
+    public ShippedGameScene(int seed = 5, IInputSource? input = null, Action<SaveStorage>? profile = null)
     {
         PlayerController.godMode = false;
         PlayerController.autoFire = false;
@@ -27,11 +28,12 @@ public sealed class ShippedGameScene : IDisposable
         Directory.CreateDirectory(Folder);
         Storage = SaveStorage.Open(Folder, Log.Add, new TestClock());
         GameStorage.Use(Storage);
+        profile?.Invoke(Storage);
         GamePlatform.ResetQuit();
         Builder = new GameSceneBuilder(ContentRoot());
         Host = new HeadlessHost(seed, throwOnException: true);
         Host.Engine.Log = Log.Add;
-        Host.Engine.Input.Source = Input;
+        Host.Engine.Input.Source = input ?? Input;
         Host.Load(Builder);
     }
 
