@@ -148,10 +148,11 @@ public sealed class GameBot : IInputSource
 
     // ---- pages -------------------------------------------------------------------------
 
-    // A page over the menu (the idle income page after a long absence, a page the menu opened): its back
-    // button, as a player would tap it; the back key when it has none.
+    // A page over the menu (the idle income page after a long absence): its back button, as a player
+    // would tap it; the back key when it has none.
     private void LeavePage(Engine engine, GameManager gm)
     {
+        if (AnswerTerms(engine, gm)) return;
         _fingerDown = false;
         var pages = gm.masterMenuManagerInstance?.GameObject;
         if (_pageBack == null || !_pageBack.IsAlive || !_pageBack.GameObject.ActiveInHierarchy)
@@ -162,23 +163,27 @@ public sealed class GameBot : IInputSource
 
     // ---- menu --------------------------------------------------------------------------
 
-    private void InMenu(Engine engine, GameManager gm)
+    // A fresh profile is first asked to accept the terms, over the menu and over any page.
+    private bool AnswerTerms(Engine engine, GameManager gm)
     {
         var terms = gm.canvasInstance?.teamOfUse;
-        if (terms != null && terms.ActiveInHierarchy)
+        if (terms == null || !terms.ActiveInHierarchy) return false;
+        _fingerDown = false;
+        if (_accept == null || !_accept.IsAlive || !_accept.GameObject.ActiveInHierarchy)
+            _accept = BotButtons.FindByName(terms, AcceptWords) ?? BotButtons.Nth(terms, _acceptTry);
+        if (TapWhenSettled(engine, _accept))
         {
-            _fingerDown = false;
-            if (_accept == null || !_accept.IsAlive || !_accept.GameObject.ActiveInHierarchy)
-                _accept = BotButtons.FindByName(terms, AcceptWords) ?? BotButtons.Nth(terms, _acceptTry);
-            if (TapWhenSettled(engine, _accept))
-            {
-                // If that button was not the accepting one, the next tap tries the next button.
-                _acceptTry++;
-                _accept = null;
-            }
-            return;
+            // If that button was not the accepting one, the next tap tries the next button.
+            _acceptTry++;
+            _accept = null;
         }
-        // A page opened while the scene was still loading (the idle income page) leaves the state at the menu.
+        return true;
+    }
+
+    private void InMenu(Engine engine, GameManager gm)
+    {
+        if (AnswerTerms(engine, gm)) return;
+        // A page shown while the state is still the menu's is closed first: the tap to play would land on it.
         var pages = gm.masterMenuManagerInstance;
         if (pages != null && pages.GameObject.ActiveInHierarchy) { LeavePage(engine, gm); return; }
         if (_fingerDown) return;

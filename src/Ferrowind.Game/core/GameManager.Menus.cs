@@ -37,6 +37,24 @@ public sealed partial class GameManager
         SoundManager.MutePlayerLoopSFX();
     }
 
+    /// <summary>
+    /// The end of the splash: the menu, or the page state when a page opened while loading (the idle income
+    /// page on the first focus), so that the back key under that page does not quit the game.
+    /// </summary>
+    public static void EnterMenuAfterSplash()
+    {
+        var gm = instance;
+        if (gm == null) return;
+        var pages = gm.masterMenuManagerInstance;
+        if (pages == null || !pages.GameObject.ActiveSelf)
+        {
+            gm.state = GameState.MenuState;
+            return;
+        }
+        gm.state = GameState.UpgradeScreenState;
+        SoundManager.MutePlayerLoopSFX();
+    }
+
     private void ClosePages()
     {
         mainCamera?.GameObject.SetActive(true);

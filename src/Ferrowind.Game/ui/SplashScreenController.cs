@@ -21,7 +21,7 @@ public sealed class SplashScreenController : Behaviour
 
     private void OnFinished()
     {
-        GameManager.CurrentState = GameState.MenuState;
+        GameManager.EnterMenuAfterSplash();
         UiTween.Show(GameObject, false);
     }
 }

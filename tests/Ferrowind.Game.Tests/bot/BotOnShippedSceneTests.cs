@@ -22,3 +22,26 @@ public class BotOnShippedSceneTests
         Assert.True(bot.ButtonTaps > 0);
     }
 }
+
+public class IdlePageAtStartTests
+{
+    [Fact]
+    public void APageOpenedWhileLoadingKeepsThePageStateSoTheBackKeyDoesNotQuit()
+    {
+        using var s = new ShippedGameScene(seed: 7, profile: storage =>
+            storage.Preferences.SetTimeStamp(CONSTANTS.QUIT_TIME_STAMP_FOR_IDLE_INCOME, storage.Clock.UtcNow.AddHours(-1)));
+        s.Host.Run(2);
+        s.Host.Engine.SendApplicationFocus(true);
+        Assert.True(s.RunUntil(() => GameManager.CurrentState != GameState.LoadingState, 5f), "the splash never ended");
+        Assert.Equal(GameState.UpgradeScreenState, GameManager.CurrentState);
+
+        s.Input.PressKey(Ferrowind.Platform.Input.KeyCode.Escape);
+        s.Host.Run(3);
+        Assert.False(GamePlatform.QuitRequested);
+
+        s.AcceptTerms();
+        s.Tap(s.Screen("pages", "IdleIncomePage/BackButton"));
+        Assert.True(s.RunUntil(() => GameManager.CurrentState == GameState.MenuState, 1f));
+        Assert.False(s.Parts.Manager.masterMenuManagerInstance!.GameObject.ActiveSelf);
+    }
+}
