@@ -15,6 +15,23 @@ public class PoolManager : Behaviour
     public bool addRandomly;
     public List<GameObject> pooledObjectsList = new();
 
+    // Made on first use, so a copy of this pool builds its own over its own list.
+    [NotCloned] private CopyPool<GameObject>? _pool;
+
+    // The copies are kept as they are; a destroyed one stays in the list and is passed over.
+    private static readonly Func<GameObject, GameObject?> KeepAsIs = static go => go;
+
+    private CopyPool<GameObject> Pool
+    {
+        get
+        {
+            var pool = _pool ??= new CopyPool<GameObject>(null, Transform, KeepAsIs, KeepAsIs);
+            // The list is a public field: whatever list it holds now is the one handed out from.
+            pool.Copies = pooledObjectsList;
+            return pool;
+        }
+    }
+
     protected override void Awake()
     {
         pooledObjectsList = new List<GameObject>(pooledAmount);
@@ -34,27 +51,19 @@ public class PoolManager : Behaviour
     }
 
     /// <summary>Clones <paramref name="template"/> under the pool and appends it to the list.</summary>
-    protected GameObject MakeCopy(GameObject template)
-    {
-        var copy = GameObject.Instantiate(template, Transform);
-        pooledObjectsList.Add(copy);
-        return copy;
-    }
+    protected GameObject MakeCopy(GameObject template) => Pool.Grow(template)!;
 
     /// <summary>The first switched-off copy, switched on; a new copy when none is free and the pool may grow.</summary>
     public GameObject? GetPooledObject()
     {
-        var list = pooledObjectsList;
-        for (int i = 0; i < list.Count; i++)
+        var pool = Pool;
+        var go = pool.TakeFree();
+        if (go == null)
         {
-            var go = list[i];
-            if (go == null || go.IsDestroyed || go.ActiveSelf) continue;
-            go.SetActive(true);
-            return go;
+            if (!willGrow || pooledObjectPrefab.Count == 0) return null;
+            go = pool.Grow(pooledObjectPrefab[GameRandom.Range(0, pooledObjectPrefab.Count)])!;
         }
-        if (!willGrow || pooledObjectPrefab.Count == 0) return null;
-        var grown = MakeCopy(pooledObjectPrefab[GameRandom.Range(0, pooledObjectPrefab.Count)]);
-        grown.SetActive(true);
-        return grown;
+        go.SetActive(true);
+        return go;
     }
 }

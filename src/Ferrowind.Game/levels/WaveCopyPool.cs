@@ -13,7 +13,13 @@ public sealed class WaveCopyPool : Behaviour
 {
     public static WaveCopyPool? instance;
 
-    private readonly Dictionary<GameObject, List<WaveManager>> _copies = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GameObject, CopyPool<WaveManager>> _copies = new(ReferenceEqualityComparer.Instance);
+
+    // A copy is free once its previous wave is over, whether or not it is switched off.
+    private static readonly Func<WaveManager, bool> IsOver = static wave => wave.IsFinished;
+    private static readonly Func<WaveManager, GameObject?> ObjectOf = static wave => wave.GameObject;
+    // A new copy plays at once: it is switched on and given room for the enemies it will hold.
+    private Func<GameObject, WaveManager?>? _setUp;
 
     // A placed enemy stays a child of the last copy that placed it until another wave takes it, so one copy
     // may come to hold many of the pools' enemies: each copy gets room for them when it is made.
@@ -23,8 +29,8 @@ public sealed class WaveCopyPool : Behaviour
     public void ReserveRoomForEnemies(int enemies)
     {
         _enemyRoom = Math.Max(0, enemies);
-        foreach (var list in _copies.Values)
-            foreach (var wave in list) MakeRoom(wave);
+        foreach (var pool in _copies.Values)
+            foreach (var wave in pool.Copies) MakeRoom(wave);
     }
 
     private void MakeRoom(WaveManager? wave)
@@ -43,8 +49,7 @@ public sealed class WaveCopyPool : Behaviour
     public void Fill(GameObject template, int count)
     {
         if (template.GetComponent<WaveManager>() == null) return;
-        var list = ListOf(template);
-        while (list.Count < count) MakeCopy(template, list);
+        PoolOf(template).Fill(count);
     }
 
     /// <summary>
@@ -53,19 +58,14 @@ public sealed class WaveCopyPool : Behaviour
     /// </summary>
     public WaveManager? Take(GameObject template)
     {
-        if (!_copies.TryGetValue(template, out var list)) return PlainCopy(template);
-        for (int i = list.Count - 1; i >= 0; i--)
-            if (list[i] == null || !list[i].IsAlive) list.RemoveAt(i);
-        for (int i = 0; i < list.Count; i++)
-        {
-            var wave = list[i];
-            if (!wave.IsFinished) continue;
-            var t = template.Transform;
-            wave.Transform.SetPositionAndRotation(t.Position, t.Rotation);
-            wave.ResetForReuse();
-            return wave;
-        }
-        return MakeCopy(template, list);
+        if (!_copies.TryGetValue(template, out var pool)) return PlainCopy(template);
+        pool.DropGone();
+        var wave = pool.TakeFree();
+        if (wave == null) return pool.Grow();
+        var t = template.Transform;
+        wave.Transform.SetPositionAndRotation(t.Position, t.Rotation);
+        wave.ResetForReuse();
+        return wave;
     }
 
     /// <summary>A wave copy of <paramref name="template"/> from the scene's pool, or a plain copy in a scene without one.</summary>
@@ -83,24 +83,22 @@ public sealed class WaveCopyPool : Behaviour
     }
 
     /// <summary>Number of copies kept of <paramref name="template"/>.</summary>
-    public int CountOf(GameObject template) => _copies.TryGetValue(template, out var list) ? list.Count : 0;
+    public int CountOf(GameObject template) => _copies.TryGetValue(template, out var pool) ? pool.Count : 0;
 
-    private List<WaveManager> ListOf(GameObject template)
+    private CopyPool<WaveManager> PoolOf(GameObject template)
     {
-        if (!_copies.TryGetValue(template, out var list))
+        if (!_copies.TryGetValue(template, out var pool))
         {
-            list = new List<WaveManager>();
-            _copies[template] = list;
+            pool = new CopyPool<WaveManager>(template, null, _setUp ??= SetUp, ObjectOf, IsOver);
+            _copies[template] = pool;
         }
-        return list;
+        return pool;
     }
 
-    private WaveManager? MakeCopy(GameObject template, List<WaveManager> list)
+    private WaveManager? SetUp(GameObject copy)
     {
-        var copy = GameObject.Instantiate(template);
         copy.SetActive(true);
         var wave = copy.GetComponent<WaveManager>();
-        if (wave != null) list.Add(wave);
         MakeRoom(wave);
         return wave;
     }

@@ -16,7 +16,10 @@ public sealed class EffectPool : Behaviour
     public GameObject[] effectTemplates = [];
     public int warmAmount = 6;
 
-    [NotCloned] private readonly Dictionary<GameObject, List<GameObject>> _copies = new(ReferenceEqualityComparer.Instance);
+    [NotCloned] private readonly Dictionary<GameObject, CopyPool<GameObject>> _copies = new(ReferenceEqualityComparer.Instance);
+
+    private static readonly Func<GameObject, GameObject?> ObjectOf = static go => go;
+    private static readonly Func<GameObject, GameObject?> SetUp = Prepare;
 
     protected override void Awake()
     {
@@ -24,9 +27,9 @@ public sealed class EffectPool : Behaviour
         foreach (var template in effectTemplates)
         {
             if (template == null || _copies.ContainsKey(template)) continue;
-            var list = new List<GameObject>(warmAmount);
-            _copies[template] = list;
-            for (int i = 0; i < warmAmount; i++) list.Add(MakeCopy(template));
+            var pool = new CopyPool<GameObject>(template, Transform, SetUp, ObjectOf);
+            _copies[template] = pool;
+            pool.Fill(warmAmount);
         }
     }
 
@@ -40,32 +43,19 @@ public sealed class EffectPool : Behaviour
     {
         if (template == null) return;
         var pool = instance;
-        if (pool == null || !pool._copies.TryGetValue(template, out var list))
+        if (pool == null || !pool._copies.TryGetValue(template, out var copies))
         {
             GameObject.Instantiate(template, position, Quaternion.Identity).SetActive(true);
             return;
         }
-        GameObject? free = null;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var go = list[i];
-            if (go.IsDestroyed || go.ActiveSelf) continue;
-            free = go;
-            break;
-        }
-        if (free == null)
-        {
-            free = pool.MakeCopy(template);
-            list.Add(free);
-        }
+        var free = copies.Take()!;
         // Placed before it is switched on: the effect emits from where it stands when it starts.
         free.Transform.SetPositionAndRotation(position, Quaternion.Identity);
         free.SetActive(true);
     }
 
-    private GameObject MakeCopy(GameObject template)
+    private static GameObject Prepare(GameObject copy)
     {
-        var copy = GameObject.Instantiate(template, Transform);
         copy.SetActive(false);
         // A copy goes off when spent instead of removing itself.
         var selfRemoving = copy.GetComponent<AutoDestructParticle>();

@@ -11,7 +11,10 @@ public sealed class EnemyBulletPool : Behaviour
 {
     public static EnemyBulletPool? instance;
 
-    private readonly Dictionary<GameObject, List<BulletEnemy>> _bullets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GameObject, CopyPool<BulletEnemy>> _bullets = new(ReferenceEqualityComparer.Instance);
+
+    private static readonly Func<GameObject, BulletEnemy?> SetUp = Prepare;
+    private static readonly Func<BulletEnemy, GameObject?> ObjectOf = static bullet => bullet.GameObject;
 
     protected override void Awake() => instance = this;
 
@@ -23,12 +26,12 @@ public sealed class EnemyBulletPool : Behaviour
     /// <summary>Makes switched-off copies of <paramref name="template"/> until it has <paramref name="count"/>.</summary>
     public void Fill(GameObject template, int count)
     {
-        if (!_bullets.TryGetValue(template, out var list))
+        if (!_bullets.TryGetValue(template, out var pool))
         {
-            list = new List<BulletEnemy>(count);
-            _bullets[template] = list;
+            pool = new CopyPool<BulletEnemy>(template, null, SetUp, ObjectOf);
+            _bullets[template] = pool;
         }
-        while (list.Count < count) list.Add(MakeCopy(template));
+        pool.Fill(count);
     }
 
     /// <summary>True when the pool keeps bullets of <paramref name="template"/>.</summary>
@@ -37,20 +40,16 @@ public sealed class EnemyBulletPool : Behaviour
     /// <summary>A switched-off bullet of <paramref name="template"/>, or a new copy when all are flying; null for a template it does not keep.</summary>
     public BulletEnemy? Take(GameObject template)
     {
-        if (!_bullets.TryGetValue(template, out var list)) return null;
-        for (int i = list.Count - 1; i >= 0; i--)
-            if (list[i] == null || !list[i].IsAlive) list.RemoveAt(i);
-        for (int i = 0; i < list.Count; i++)
-            if (!list[i].GameObject.ActiveSelf) return list[i];
-        var grown = MakeCopy(template);
-        list.Add(grown);
-        return grown;
+        if (!_bullets.TryGetValue(template, out var pool)) return null;
+        pool.DropGone();
+        return pool.Take();
     }
 
     /// <summary>A copy as a pattern fires it: the enemy bullet and its motion, switched off.</summary>
-    public static BulletEnemy MakeCopy(GameObject template)
+    public static BulletEnemy MakeCopy(GameObject template) => Prepare(GameObject.Instantiate(template));
+
+    private static BulletEnemy Prepare(GameObject clone)
     {
-        var clone = GameObject.Instantiate(template);
         var bullet = clone.GetComponent<BulletEnemy>() ?? clone.AddComponent<BulletEnemy>();
         if (clone.GetComponent<ShotBulletMotion>() == null) clone.AddComponent<ShotBulletMotion>();
         clone.SetActive(false);
