@@ -13,8 +13,9 @@ public sealed class EnemyBulletPool : Behaviour
 
     private readonly Dictionary<GameObject, CopyPool<BulletEnemy>> _bullets = new(ReferenceEqualityComparer.Instance);
 
-    private static readonly Func<GameObject, BulletEnemy?> SetUp = Prepare;
-    private static readonly Func<BulletEnemy, GameObject?> ObjectOf = static bullet => bullet.GameObject;
+    /// <summary>The set-up of a new bullet copy, for every pool of enemy bullets (a pattern's own pool too).</summary>
+    internal static readonly Func<GameObject, BulletEnemy?> SetUp = Prepare;
+    internal static readonly Func<BulletEnemy, GameObject?> ObjectOf = static bullet => bullet.GameObject;
 
     protected override void Awake() => instance = this;
 

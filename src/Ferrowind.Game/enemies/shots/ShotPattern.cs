@@ -23,6 +23,8 @@ public abstract class ShotPattern : Behaviour
     public float pauseAfter = 1f;
     public List<BulletEnemy> bulletPool = new();
 
+    [NotCloned] private CopyPool<BulletEnemy>? _ownPool;
+    [NotCloned] private GameObject? _ownPoolTemplate;
     [NotCloned] private Vector3 _origin;
     [NotCloned] private bool _groundPlane = true;
 
@@ -107,16 +109,14 @@ public abstract class ShotPattern : Behaviour
         // The scene's shared bullets when it keeps this template; the pattern's own pool otherwise.
         var shared = EnemyBulletPool.instance;
         if (bulletPrefab != null && shared != null && shared.IsAlive && shared.Keeps(bulletPrefab)) return shared.Take(bulletPrefab);
-        for (int i = bulletPool.Count - 1; i >= 0; i--)
+        // Made on first use and pointed at the public list each time, as scene data may replace either.
+        if (_ownPool == null || !ReferenceEquals(_ownPoolTemplate, bulletPrefab))
         {
-            var b = bulletPool[i];
-            if (b == null || !b.IsAlive) { bulletPool.RemoveAt(i); continue; }
+            _ownPool = new CopyPool<BulletEnemy>(bulletPrefab, null, EnemyBulletPool.SetUp, EnemyBulletPool.ObjectOf, copies: bulletPool);
+            _ownPoolTemplate = bulletPrefab;
         }
-        for (int i = 0; i < bulletPool.Count; i++)
-            if (!bulletPool[i].GameObject.ActiveSelf) return bulletPool[i];
-        if (bulletPrefab == null) return null;
-        var bullet = EnemyBulletPool.MakeCopy(bulletPrefab);
-        bulletPool.Add(bullet);
-        return bullet;
+        _ownPool.Copies = bulletPool;
+        _ownPool.DropGone();
+        return _ownPool.Take();
     }
 }
