@@ -183,23 +183,33 @@ public class GunController : Behaviour
     /// <summary>The first free bullet of the pool, or a new clone of the current template that joins it.</summary>
     public Bullet? GetPooledBullets()
     {
-        for (int i = 0; i < bulletPool.Count; i++)
-        {
-            var b = bulletPool[i];
-            if (b != null && !b.GameObject.IsDestroyed && !b.GameObject.ActiveSelf) return b;
-        }
+        var free = Pool.TakeFree();
+        if (free != null) return free;
         var template = currentBulletPrefab ?? BulletPrefabAt(0);
         if (template == null) return null;
         return MakeBullet(template);
     }
 
-    private Bullet MakeBullet(Bullet template)
+    // The bullets of every template the gun has fired, in the public list; the template of a new one is the current one.
+    [NotCloned] private CopyPool<Bullet>? _pool;
+    private static readonly Func<GameObject, Bullet?> SetUpBullet = static clone =>
     {
-        var clone = GameObject.Instantiate(template);
-        clone.GameObject.SetActive(false);
-        bulletPool.Add(clone);
-        return clone;
+        clone.SetActive(false);
+        return clone.GetComponent<Bullet>();
+    };
+    private static readonly Func<Bullet, GameObject?> BulletObject = static bullet => bullet.GameObject;
+
+    private CopyPool<Bullet> Pool
+    {
+        get
+        {
+            _pool ??= new CopyPool<Bullet>(null, null, SetUpBullet, BulletObject, copies: bulletPool);
+            _pool.Copies = bulletPool;
+            return _pool;
+        }
     }
+
+    private Bullet MakeBullet(Bullet template) => Pool.Grow(template.GameObject)!;
 
     /// <summary>
     /// Fills the bullet pool, the bullets' impact effects and the muzzle flashes for as many shots as
