@@ -1,10 +1,8 @@
-using Ferrowind.Platform.Scene;
-
 namespace Ferrowind.Game;
 
 /// <summary>
-/// The drop rules shared by the coin and power-up draws: chances turned into running sums,
-/// the strict-comparison draw and the grow-by-one pool fetch.
+/// The drop rules shared by the coin and power-up draws: chances turned into running sums
+/// and the strict-comparison draw.
 /// </summary>
 public static class DropTable
 {
@@ -37,22 +35,5 @@ public static class DropTable
         for (int i = 0; i < n; i++)
             if (r < sums[i]) return i;
         return LastPowerUpIndex;
-    }
-
-    /// <summary>
-    /// The first entry whose own active flag is off; otherwise a new copy of <paramref name="template"/>,
-    /// appended and returned as created. Null only when there is no template to copy.
-    /// </summary>
-    public static GameObject? Fetch(List<GameObject> pool, GameObject? template)
-    {
-        for (int i = 0; i < pool.Count; i++)
-        {
-            var go = pool[i];
-            if (go != null && !go.IsDestroyed && !go.ActiveSelf) return go;
-        }
-        if (template == null) return null;
-        var created = GameObject.Instantiate(template);
-        pool.Add(created);
-        return created;
     }
 }

@@ -51,25 +51,42 @@ public sealed partial class GameManager
     /// <summary>Puts one switched-off copy of every coin and power-up template in its pool.</summary>
     private void StartPoolingPickUpObjects()
     {
-        for (int kind = 0; kind < 3; kind++) AddPooled(CoinPool(kind), TemplateAt(coinPrefab, kind));
-        for (int i = 0; i < 5; i++) AddPooled(PowerUpPool(i), TemplateAt(powerUpPrefab, i));
+        for (int kind = 0; kind < 3; kind++) AddPooled(CoinPickups(kind), TemplateAt(coinPrefab, kind));
+        for (int i = 0; i < 5; i++) AddPooled(PowerUpPickups(i), TemplateAt(powerUpPrefab, i));
     }
 
     /// <summary>Adds switched-off copies until every coin pool holds <paramref name="coins"/> and every power-up pool <paramref name="powerUps"/>.</summary>
     public void WarmPickupPools(int coins, int powerUps)
     {
         for (int kind = 0; kind < 3; kind++)
-            for (var pool = CoinPool(kind); pool.Count < coins && TemplateAt(coinPrefab, kind) != null;) AddPooled(pool, TemplateAt(coinPrefab, kind));
+            for (var pool = CoinPickups(kind); pool.Count < coins && TemplateAt(coinPrefab, kind) != null;) AddPooled(pool, TemplateAt(coinPrefab, kind));
         for (int i = 0; i < 5; i++)
-            for (var pool = PowerUpPool(i); pool.Count < powerUps && TemplateAt(powerUpPrefab, i) != null;) AddPooled(pool, TemplateAt(powerUpPrefab, i));
+            for (var pool = PowerUpPickups(i); pool.Count < powerUps && TemplateAt(powerUpPrefab, i) != null;) AddPooled(pool, TemplateAt(powerUpPrefab, i));
     }
 
-    private static void AddPooled(List<GameObject> pool, GameObject? template)
+    private static void AddPooled(CopyPool<GameObject> pool, GameObject? template)
     {
         if (template == null) return;
-        var copy = GameObject.Instantiate(template);
-        copy.SetActive(false);
-        pool.Add(copy);
+        pool.Grow(template)?.SetActive(false);
+    }
+
+    /// <summary>The first switched-off pickup of the pool; otherwise a new copy of <paramref name="template"/>, as created.</summary>
+    private static GameObject? Fetch(CopyPool<GameObject> pool, GameObject? template) =>
+        pool.TakeFree() ?? (template == null ? null : pool.Grow(template));
+
+    // Each pickup list runs on a copy pool over it, the coin kinds first, then the power-up templates; the
+    // template is given per copy, as the designers' arrays may be set after the hub is made.
+    [NotCloned] private readonly CopyPool<GameObject>?[] _pickupPools = new CopyPool<GameObject>?[8];
+    private static readonly Func<GameObject, GameObject?> Itself = static copy => copy;
+
+    private CopyPool<GameObject> CoinPickups(int kind) => PickupPool(kind, CoinPool(kind));
+    private CopyPool<GameObject> PowerUpPickups(int index) => PickupPool(3 + index, PowerUpPool(index));
+
+    private CopyPool<GameObject> PickupPool(int slot, List<GameObject> list)
+    {
+        var pool = _pickupPools[slot] ??= new CopyPool<GameObject>(null, null, Itself, Itself, copies: list);
+        pool.Copies = list;
+        return pool;
     }
 
     private static GameObject? TemplateAt(GameObject[] templates, int index) =>
@@ -95,14 +112,14 @@ public sealed partial class GameManager
     private GameObject? GetPooledCoin()
     {
         int kind = DropTable.PickCoinKind(coinDropProbability, GameRandom.Value);
-        return DropTable.Fetch(CoinPool(kind), TemplateAt(coinPrefab, kind));
+        return Fetch(CoinPickups(kind), TemplateAt(coinPrefab, kind));
     }
 
     /// <summary>A free pickup of power-up template <paramref name="index"/> (0 to 3; any other index uses 4).</summary>
     private GameObject? GetPooledPowerUp(int index)
     {
         if (index < 0 || index > 3) index = DropTable.LastPowerUpIndex;
-        return DropTable.Fetch(PowerUpPool(index), TemplateAt(powerUpPrefab, index));
+        return Fetch(PowerUpPickups(index), TemplateAt(powerUpPrefab, index));
     }
 
     /// <summary>Drops one coin, big coin or bolt near <paramref name="coinPos"/> (up to 2 units further up the strip).</summary>
