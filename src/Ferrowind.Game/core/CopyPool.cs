@@ -83,9 +83,12 @@ internal sealed class CopyPool<T> where T : class
     public T? Grow() => _template == null ? null : Grow(_template);
 
     /// <summary>One new copy of <paramref name="template"/>, set up and kept at the end of the list.</summary>
-    public T? Grow(GameObject template)
+    public T? Grow(GameObject template) => Grow(template, _parent);
+
+    /// <summary>Like <see cref="Grow(GameObject)"/>, placed under <paramref name="parent"/> (an owner whose parent changes).</summary>
+    public T? Grow(GameObject template, Transform? parent)
     {
-        var item = _setUp(GameObject.Instantiate(template, _parent));
+        var item = _setUp(GameObject.Instantiate(template, parent));
         if (item != null) Copies.Add(item);
         return item;
     }

@@ -97,21 +97,32 @@ public sealed partial class GameManager
     }
 
     /// <summary>The first label that is switched off, or a new one when all are showing.</summary>
-    public ExtraScoreController? GetPooledExtraScoreController()
-    {
-        for (int i = 0; i < extraScoreList.Count; i++)
-            if (!extraScoreList[i].GameObject.ActiveSelf) return extraScoreList[i];
-        return MakeExtraScore();
-    }
+    public ExtraScoreController? GetPooledExtraScoreController() => ExtraScorePool.TakeFree() ?? MakeExtraScore();
 
     private ExtraScoreController? MakeExtraScore()
     {
         if (extraScorePrefab == null) return null;
         var parent = worldCanvasInstance != null ? worldCanvasInstance.Transform : null;
-        var go = GameObject.Instantiate(extraScorePrefab, parent);
+        return ExtraScorePool.Grow(extraScorePrefab, parent);
+    }
+
+    // The labels run on a copy pool over the public list; a copy without a label is not kept.
+    [NotCloned] private CopyPool<ExtraScoreController>? _extraScorePool;
+    private static readonly Func<GameObject, ExtraScoreController?> SetUpExtraScore = static go =>
+    {
         var label = go.GetComponent<ExtraScoreController>();
-        if (label == null) { GameObject.Destroy(go); return null; }
-        extraScoreList.Add(label);
+        if (label == null) GameObject.Destroy(go);
         return label;
+    };
+    private static readonly Func<ExtraScoreController, GameObject?> ExtraScoreObject = static label => label.GameObject;
+
+    private CopyPool<ExtraScoreController> ExtraScorePool
+    {
+        get
+        {
+            _extraScorePool ??= new CopyPool<ExtraScoreController>(null, null, SetUpExtraScore, ExtraScoreObject, copies: extraScoreList);
+            _extraScorePool.Copies = extraScoreList;
+            return _extraScorePool;
+        }
     }
 }
