@@ -59,9 +59,9 @@ public class GunController : Behaviour
     [NotCloned] private Action? _shootCall;
     [NotCloned] private Action? _endRapidModeCall;
 
-    // Flashes are reused like bullets, so a gun that fires makes no objects once warm.
-    [NotCloned] private readonly List<GameObject> _flashes = new();
-    [NotCloned] private readonly List<GameObject> _flashTemplates = new();
+    // Flashes are reused like bullets (a copy pool per flash template), so a gun that fires makes no objects once warm.
+    [NotCloned] private readonly Dictionary<GameObject, CopyPool<GameObject>> _flashes = new(ReferenceEqualityComparer.Instance);
+    private static readonly Func<GameObject, GameObject?> Itself = static go => go;
 
     private static readonly Action<object?> RetireFlash = static o =>
     {
@@ -237,16 +237,14 @@ public class GunController : Behaviour
         int flashes = ShotsWithin(MuzzleFlashLifetime, fastest);
         if (muzzleSpownPosition_1 != null && muzzleSpownPosition_2 != null) flashes += ShotsWithin(MuzzlePointFlashLifetime, fastest);
         if (volley) flashes = Math.Min(flashes, 2 * bullets);
-        int have = 0;
-        for (int i = 0; i < _flashes.Count; i++)
-            if (ReferenceEquals(_flashTemplates[i], muzzle) && !_flashes[i].IsDestroyed) have++;
-        for (; have < flashes; have++)
+        var pool = FlashPool(muzzle);
+        pool.DropGone();
+        while (pool.Count < flashes)
         {
-            var flash = GameObject.Instantiate(muzzle);
+            var flash = pool.Grow();
+            if (flash == null) break;
             flash.SetActive(false);
             flash.PrepareInactive();
-            _flashes.Add(flash);
-            _flashTemplates.Add(muzzle);
         }
     }
 
@@ -304,25 +302,23 @@ public class GunController : Behaviour
     /// <summary>Shows a flash of <paramref name="template"/> (unrotated) at <paramref name="at"/> for <paramref name="lifetime"/> seconds.</summary>
     private void ShowFlash(GameObject template, Vector3 at, float lifetime)
     {
-        GameObject? flash = null;
-        for (int i = _flashes.Count - 1; i >= 0; i--)
-        {
-            var f = _flashes[i];
-            if (f.IsDestroyed) { _flashes.RemoveAt(i); _flashTemplates.RemoveAt(i); continue; }
-            if (!f.ActiveSelf && ReferenceEquals(_flashTemplates[i], template)) flash = f;
-        }
-        if (flash == null)
-        {
-            flash = GameObject.Instantiate(template, at, Quaternion.Identity);
-            _flashes.Add(flash);
-            _flashTemplates.Add(template);
-        }
-        else
-        {
-            flash.Transform.SetPositionAndRotation(at, Quaternion.Identity);
-        }
+        var pool = FlashPool(template);
+        pool.DropGone();
+        var flash = pool.Take();
+        if (flash == null) return;
+        flash.Transform.SetPositionAndRotation(at, Quaternion.Identity);
         flash.SetActive(true);
         Tweens.DelayedCall(lifetime, RetireFlash, flash).SetLink(flash);
+    }
+
+    private CopyPool<GameObject> FlashPool(GameObject template)
+    {
+        if (!_flashes.TryGetValue(template, out var pool))
+        {
+            pool = new CopyPool<GameObject>(template, null, Itself, Itself);
+            _flashes[template] = pool;
+        }
+        return pool;
     }
 
     // ---- helpers for the families ------------------------------------------------------------------
