@@ -148,8 +148,6 @@ public sealed class GameSceneBuilder : ISceneBuilder
         gm.idleIncomeManagerInstance.GameObject.SetActive(true);
         gm.shopPageInstance.GameObject.SetActive(true);
         screens.Activate();
-        // The boss warning first shows in play: its labels are set up now instead.
-        screens.bossWarning?.GameObject.PrepareInactive();
         hubObject.SetActive(true);
         screens.PrepareScreens();
         PoolWarmer.Warm(gm, level, pools, waveCopies, enemyBullets, world.Pools);
@@ -171,7 +169,6 @@ public sealed class GameSceneBuilder : ISceneBuilder
         foreach (var canvas in canvases)
             canvas.Reserve(canvas.GameObject.GetComponentsInChildren<RectTransform>(true).Count);
         engine.Ui.ReserveCanvases(canvases.Count);
-        engine.Ui.PrepareTexts();
 
         Last = new GameSceneParts
         {

@@ -37,18 +37,16 @@ public class MissionManager : Behaviour
     public float yShowPosResultScreen = -145f;
     public float yExtraPadding;
 
-    // Callbacks of this object's animations, made with the object at scene build (a static field would be made
-    // when the type is first used, which for a screen is its first opening in play).
-    private readonly Func<object, float> BannerYGet = static o => ((RectTransform)o).AnchoredPosition.Y;
-    private readonly Action<object, float> BannerYSet = static (o, v) =>
+    private static readonly Func<object, float> BannerYGet = static o => ((RectTransform)o).AnchoredPosition.Y;
+    private static readonly Action<object, float> BannerYSet = static (o, v) =>
     {
         var rt = (RectTransform)o;
         rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, v);
     };
-    private readonly Func<object, float> AlphaGet = static o => ((Graphic)o).Alpha;
-    private readonly Action<object, float> AlphaSet = static (o, v) => ((Graphic)o).Alpha = v;
-    private readonly Func<object, Vector3> ScaleGet = static o => ((Transform)o).LocalScale;
-    private readonly Action<object, Vector3> ScaleSet = static (o, v) => ((Transform)o).LocalScale = v;
+    private static readonly Func<object, float> AlphaGet = static o => ((Graphic)o).Alpha;
+    private static readonly Action<object, float> AlphaSet = static (o, v) => ((Graphic)o).Alpha = v;
+    private static readonly Func<object, Vector3> ScaleGet = static o => ((Transform)o).LocalScale;
+    private static readonly Action<object, Vector3> ScaleSet = static (o, v) => ((Transform)o).LocalScale = v;
 
     private Action? _onLanguageChanged;
     private Action? _toastDone, _hideProgressText, _showMissionToReward, _rewardMission, _finished, _refillAfterPayout, _checkToast;

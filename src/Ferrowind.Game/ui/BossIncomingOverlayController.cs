@@ -32,12 +32,10 @@ public sealed class BossIncomingOverlayController : Behaviour
 
     private bool _ending;
 
-    // Callbacks of this object's animations, made with the object at scene build (a static field would be made
-    // when the type is first used, which for a screen is its first opening in play).
-    private readonly Action<object?> Alarm = o => SoundManager.PlaySFXInArray(((BossIncomingOverlayController)o!).warningSFX, Vector3.Zero, 1f);
-    private readonly Action<object?> FadedIn = o => ((BossIncomingOverlayController)o!).OnFadedIn();
-    private readonly Action<object?> BlinkEnded = o => ((BossIncomingOverlayController)o!).OnBlinkEnded();
-    private readonly Action<object?> FadedOut = o => ((BossIncomingOverlayController)o!).OnFadedOut();
+    private static readonly Action<object?> Alarm = o => SoundManager.PlaySFXInArray(((BossIncomingOverlayController)o!).warningSFX, Vector3.Zero, 1f);
+    private static readonly Action<object?> FadedIn = o => ((BossIncomingOverlayController)o!).OnFadedIn();
+    private static readonly Action<object?> BlinkEnded = o => ((BossIncomingOverlayController)o!).OnBlinkEnded();
+    private static readonly Action<object?> FadedOut = o => ((BossIncomingOverlayController)o!).OnFadedOut();
 
     protected override void Awake()
     {

@@ -24,10 +24,8 @@ public sealed class CanvasManager : Behaviour
     public string sharedLinkTeam = "";
     public string sharedLinkPrivacy = "";
 
-    // Callbacks of this object's animations, made with the object at scene build (a static field would be made
-    // when the type is first used, which for a screen is its first opening in play).
-    private readonly Action<object?> HideContinueDone = o => ((CanvasManager)o!).OnContinueHidden();
-    private readonly Action<object?> HideContinueThenResult = o => ((CanvasManager)o!).OnContinueHiddenShowResult();
+    private static readonly Action<object?> HideContinueDone = o => ((CanvasManager)o!).OnContinueHidden();
+    private static readonly Action<object?> HideContinueThenResult = o => ((CanvasManager)o!).OnContinueHiddenShowResult();
 
     protected override void Awake()
     {

@@ -12,13 +12,11 @@ public sealed class CountdownController : Behaviour
 
     public Text? countdownText;
 
-    private readonly string[] Steps = ["3", "2", "1"];
-    // Callbacks of this object's animations, made with the object at scene build (a static field would be made
-    // when the type is first used, which for a screen is its first opening in play).
-    private readonly Action<object?> ShowThree = o => ((CountdownController)o!).ShowStep(0);
-    private readonly Action<object?> ShowTwo = o => ((CountdownController)o!).ShowStep(1);
-    private readonly Action<object?> ShowOne = o => ((CountdownController)o!).ShowStep(2);
-    private readonly Action<object?> Completed = o => ((CountdownController)o!).OnCompleted();
+    private static readonly string[] Steps = ["3", "2", "1"];
+    private static readonly Action<object?> ShowThree = o => ((CountdownController)o!).ShowStep(0);
+    private static readonly Action<object?> ShowTwo = o => ((CountdownController)o!).ShowStep(1);
+    private static readonly Action<object?> ShowOne = o => ((CountdownController)o!).ShowStep(2);
+    private static readonly Action<object?> Completed = o => ((CountdownController)o!).OnCompleted();
 
     private Sequence _sequence;
 

@@ -15,9 +15,7 @@ public abstract class NextStep : Behaviour
     public NextStepManager? nextStepManagerInstance;
     public RectTransform? nextStepObj;
 
-    // Callbacks of this object's animations, made with the object at scene build (a static field would be made
-    // when the type is first used, which for a screen is its first opening in play).
-    private readonly Action<object?> Swoosh = _ => SoundManager.PlaySwooshSFX();
+    private static readonly Action<object?> Swoosh = _ => SoundManager.PlaySwooshSFX();
     private Action? _onLanguage;
     private bool _listening;
 

@@ -27,10 +27,8 @@ public sealed class NextStepDoubleEarnings : NextStep
     public int successWatchAds;
 
     private Action<bool>? _onVideo;
-    // Callbacks of this object's animations, made with the object at scene build (a static field would be made
-    // when the type is first used, which for a screen is its first opening in play).
-    private readonly Action<object?> PayOnce = o => ((NextStepDoubleEarnings)o!).PayRunCoinsAgain();
-    private readonly Action<object?> ShrinkBack = o => ((NextStepDoubleEarnings)o!).Shrink();
+    private static readonly Action<object?> PayOnce = o => ((NextStepDoubleEarnings)o!).PayRunCoinsAgain();
+    private static readonly Action<object?> ShrinkBack = o => ((NextStepDoubleEarnings)o!).Shrink();
 
     protected override void ExtraAwakeMethods() => _onVideo = OnVideoWatched;
 
