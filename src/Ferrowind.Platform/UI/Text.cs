@@ -37,8 +37,8 @@ public sealed class Text : Graphic
     private Color _shadowColor = new(0f, 0f, 0f, 0.5f);
     private Vector2 _shadowOffset = new(2f, -2f);
 
-    // Room for a few lines, so most labels lay out their first time without growing it.
-    [NotCloned] private TextLine[] _lines = new TextLine[4];
+    // Room for a few lines, so labels and tips lay out their first time (often in play) without growing it.
+    [NotCloned] private TextLine[] _lines = new TextLine[TextLayout.MIN_LINES];
     [NotCloned] private int _lineCount;
     [NotCloned] private float _resolvedSize;
     [NotCloned] private int _laidVersion = -1;

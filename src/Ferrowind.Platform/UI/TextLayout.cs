@@ -3,7 +3,7 @@ namespace Ferrowind.Platform.UI;
 /// <summary>Greedy line breaking with a measurer; allocates only to grow the line buffer.</summary>
 internal static class TextLayout
 {
-    /// <summary>Lines a text's buffer holds from its first layout on: labels and tips fit, so showing them again grows nothing.</summary>
+    /// <summary>Lines a text's buffer holds from the start: labels and tips fit, so showing them grows nothing.</summary>
     public const int MIN_LINES = 8;
 
     /// <summary>Glyphs that take a full em and may break a line on either side (CJK, kana, Hangul, full-width forms).</summary>
@@ -18,7 +18,6 @@ internal static class TextLayout
     /// </summary>
     public static int Break(ReadOnlySpan<char> s, ITextMeasurer m, float size, bool bold, float maxWidth, ref TextLine[] lines, out float widest, out bool cutWord)
     {
-        if (lines.Length < MIN_LINES) lines = new TextLine[MIN_LINES];
         int count = 0;
         widest = 0f;
         cutWord = false;

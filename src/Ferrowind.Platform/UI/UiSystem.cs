@@ -102,17 +102,6 @@ public sealed class UiSystem
         BuildDrawLists();
     }
 
-    /// <summary>
-    /// Lays out once every text of the scene, shown or not, so each has its line buffer before play rather than
-    /// when its screen first opens or its pooled object first shows. The real layout follows when a text is shown.
-    /// </summary>
-    public void PrepareTexts()
-    {
-        var texts = new List<Text>();
-        _engine.FindObjectsOfType(texts, includeInactive: true);
-        foreach (var text in texts) text.EnsureLayout(_measurer, float.PositiveInfinity, float.PositiveInfinity, ref _trialLines);
-    }
-
     // ---- registration -----------------------------------------------------------------
 
     /// <summary>

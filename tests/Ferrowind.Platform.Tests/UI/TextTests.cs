@@ -56,12 +56,11 @@ public class TextTests
     }
 
     [Fact]
-    public void Texts_prepared_before_play_break_at_their_own_width_when_shown_and_then_grow_nothing()
+    public void A_text_shown_for_the_first_time_lays_out_a_few_lines_without_growing_anything()
     {
         var f = new UiFixture();
         var t = Label(f, 30, 100, "aaaa bbbb");
         t.GameObject.SetActive(false);
-        f.Engine.Ui.PrepareTexts();
         f.Engine.Ui.Refresh();
 
         t.GameObject.SetActive(true);
