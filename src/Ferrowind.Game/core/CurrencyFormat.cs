@@ -8,10 +8,6 @@ public static class CurrencyFormat
     /// <summary>Room that <see cref="Format"/> needs for any value (the longest is a large negative number in full).</summary>
     public const int MaxLength = 64;
 
-    /// <summary>A whole amount; below 1000 it reads as its digits, taken from the texts made once.</summary>
-    public static string CurrencyToString(int valueToConvert) =>
-        (uint)valueToConvert < NumberTexts.COUNT ? NumberTexts.Of(valueToConvert) : CurrencyToString((float)valueToConvert);
-
     public static string CurrencyToString(float valueToConvert)
     {
         Span<char> buffer = stackalloc char[MaxLength];

@@ -137,7 +137,6 @@ public class MissionManager : Behaviour
         }
         for (int i = 0; i < missionPrefabs.Length; i++)
         {
-            if (missionPrefabs[i]?.GetComponent<TimedMission>() is { } timed) missionTimerInstance?.PrepareTexts(timed.timeLimit);
             if (_spareMissions[i].Count > 0) continue;
             var copy = MakeMission(i);
             if (copy != null) _spareMissions[i].Add(copy);

@@ -52,25 +52,9 @@ public class MissionTimerController : Behaviour
         int tenths = (int)MathF.Round(shown * 10f);
         if (tenths == _shownTenths) return;
         _shownTenths = tenths;
-        timerText.Value = (uint)tenths < (uint)_texts.Length ? _texts[tenths] : shown.ToString(CultureInfo.InvariantCulture);
+        // Written into the label's buffer: counting down makes no string.
+        Span<char> buffer = stackalloc char[32];
+        shown.TryFormat(buffer, out int n, default, CultureInfo.InvariantCulture);
+        timerText.SetCharacters(buffer[..n]);
     }
-
-    // The texts of every tenth up to the longest time limit, made before play: counting down builds no string.
-    private string[] _texts = [];
-
-    /// <summary>Makes the texts of 0 .. <paramref name="seconds"/> in tenths, as the countdown shows them.</summary>
-    public void PrepareTexts(float seconds)
-    {
-        if (!(seconds > 0f)) return;
-        int count = (int)MathF.Min(MathF.Ceiling(seconds * 10f), MAX_PREPARED_TENTHS) + 1;
-        if (count <= _texts.Length) return;
-        var texts = new string[count];
-        for (int t = 0; t < count; t++) texts[t] = t < _texts.Length ? _texts[t] : TenthsText(t);
-        _texts = texts;
-    }
-
-    /// <summary>The text of a whole number of tenths, as the default number format writes it (0, 0.1, ..., 59.9, 60).</summary>
-    internal static string TenthsText(int tenths) => (tenths / 10f).ToString(CultureInfo.InvariantCulture);
-
-    private const int MAX_PREPARED_TENTHS = 100000;
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ferrowind.Platform.Audio;
 using Ferrowind.Platform.Input;
 using Ferrowind.Platform.Scene;
@@ -48,7 +49,8 @@ public sealed class ContinueMenuManager : Behaviour
 
     private string AmountText(int amount) => (uint)amount < (uint)_amountTexts.Length ? _amountTexts[amount] : MakeAmountText(amount);
 
-    private static string MakeAmountText(int amount) => NumberTexts.Of(amount) + "/" + NumberTexts.Of(MAX_CONTINUES);
+    private static string MakeAmountText(int amount) =>
+        amount.ToString(CultureInfo.InvariantCulture) + "/" + MAX_CONTINUES.ToString(CultureInfo.InvariantCulture);
 
     protected override void OnEnable()
     {
@@ -84,7 +86,7 @@ public sealed class ContinueMenuManager : Behaviour
         {
             PlayTick();
             _shownSeconds = whole;
-            if (countdownText != null) countdownText.Value = SecondsText(whole);
+            LabelText.ShowWhole(countdownText, whole);
         }
 
         timer -= Time.DeltaTime;
@@ -109,9 +111,6 @@ public sealed class ContinueMenuManager : Behaviour
             if (input.GetTouch(i).Phase == TouchPhase.Began) return true;
         return false;
     }
-
-    // Whole seconds of a countdown are few; their texts are made once.
-    internal static string SecondsText(int seconds) => NumberTexts.Of(seconds);
 
     public void OnPressFreeToContinue()
     {

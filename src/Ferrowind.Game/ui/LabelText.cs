@@ -21,6 +21,15 @@ public static class LabelText
         text.SetCharacters(buffer[..CurrencyFormat.Format(value, buffer)]);
     }
 
+    /// <summary>The whole number in the invariant culture ("7").</summary>
+    public static void ShowWhole(Text? text, int number)
+    {
+        if (text == null) return;
+        Span<char> buffer = stackalloc char[16];
+        number.TryFormat(buffer, out int n, default, CultureInfo.InvariantCulture);
+        text.SetCharacters(buffer[..n]);
+    }
+
     /// <summary><paramref name="prefix"/> followed by the whole number in the invariant culture ("+5").</summary>
     public static void ShowPrefixed(Text? text, char prefix, int number)
     {

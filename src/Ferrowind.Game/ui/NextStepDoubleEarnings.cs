@@ -43,7 +43,7 @@ public sealed class NextStepDoubleEarnings : NextStep
 
     public void UpdateCoins()
     {
-        if (coinCollected != null) coinCollected.Value = CurrencyFormat.CurrencyToString(GameManager.ThisGameCoin);
+        LabelText.ShowCurrency(coinCollected, GameManager.ThisGameCoin);
     }
 
     private void UpdateLabel()

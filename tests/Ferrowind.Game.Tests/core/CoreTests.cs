@@ -30,14 +30,6 @@ public class CurrencyToStringTests
         Assert.Equal("2E+15", CurrencyFormat.CurrencyToString(2e15f));
 
     [Fact]
-    public void Whole_amounts_read_the_same_from_the_texts_made_once()
-    {
-        for (int v = -5; v < 1200; v++) Assert.Equal(CurrencyFormat.CurrencyToString((float)v), CurrencyFormat.CurrencyToString(v));
-        foreach (int v in new[] { 25300, 999999, 1234567890 }) Assert.Equal(CurrencyFormat.CurrencyToString((float)v), CurrencyFormat.CurrencyToString(v));
-        Assert.Same(CurrencyFormat.CurrencyToString(870), CurrencyFormat.CurrencyToString(870));
-    }
-
-    [Fact]
     public void The_buffer_form_holds_the_longest_values_and_a_short_buffer_gets_nothing()
     {
         var inv = System.Globalization.CultureInfo.InvariantCulture;

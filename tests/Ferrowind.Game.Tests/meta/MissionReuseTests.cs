@@ -132,12 +132,16 @@ public class MissionReuseTests
     }
 
     [Fact]
-    public void The_timer_texts_made_ahead_read_as_the_number_format_writes_them()
+    public void The_timer_shows_each_tenth_as_the_number_format_writes_it()
     {
-        for (int tenths = 0; tenths <= 1200; tenths++)
+        var t = MissionScene.Template<MissionNoCollectPowerUpTimed>("Calm", 1, setup: m => m.timeLimit = 120f);
+        using var s = new MissionScene([t]);
+        for (int tenths = 1200; tenths >= 0; tenths -= 7)
         {
-            float shown = MathF.Round(tenths / 10f + 0.04f, 1, MidpointRounding.AwayFromZero);
-            Assert.Equal(shown.ToString(System.Globalization.CultureInfo.InvariantCulture), MissionTimerController.TenthsText(tenths));
+            float time = tenths / 10f + 0.04f;
+            s.Timer.SetTimer(time);
+            float shown = MathF.Round(time, 1, MidpointRounding.AwayFromZero);
+            Assert.Equal(shown.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Timer.timerText!.Value);
         }
     }
 }
