@@ -1,11 +1,14 @@
 using System.Globalization;
 using System.Text;
 using Ferrowind.Desktop.Hosting;
-using Ferrowind.Game;
 using Ferrowind.Platform.Hosting;
 using Ferrowind.Platform.Localization;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Storage;
+using Ferrowind.Game.Content;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Meta;
+using Ferrowind.Game.Ui;
 
 namespace Ferrowind.Bench;
 

@@ -1,10 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Ferrowind.Game;
 using Ferrowind.Platform.Hosting;
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Enemies;
+using Ferrowind.Game.Enemies.Shots;
+using Ferrowind.Game.Weapons;
 
 namespace Ferrowind.Bench;
 

@@ -2,9 +2,9 @@ using Ferrowind.Desktop.Audio;
 using Ferrowind.Desktop.Hosting;
 using Ferrowind.Desktop.Interface;
 using Ferrowind.Desktop.Models;
-using Ferrowind.Game;
 using Ferrowind.Platform.Hosting;
 using Ferrowind.Platform.Localization;
+using Ferrowind.Game.Content;
 
 namespace Ferrowind.Desktop;
 

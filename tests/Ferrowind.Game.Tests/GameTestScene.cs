@@ -4,6 +4,9 @@ using Ferrowind.Platform.Mathematics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Storage;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Levels;
+using Ferrowind.Game.Platform;
 
 namespace Ferrowind.Game.Tests;
 

@@ -1,7 +1,11 @@
-using Ferrowind.Game;
 using Ferrowind.Platform.Input;
 using Ferrowind.Platform.Scene;
 using Screen = Ferrowind.Platform.Scene.Screen;
+using Ferrowind.Game.Bot;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Enemies;
+using Ferrowind.Game.Levels;
+using Ferrowind.Game.Ui;
 
 namespace Ferrowind.Desktop.Hosting;
 

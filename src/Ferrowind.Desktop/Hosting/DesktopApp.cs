@@ -4,12 +4,15 @@ using Ferrowind.Desktop.Interface;
 using Ferrowind.Desktop.Models;
 using Ferrowind.Desktop.Rendering;
 using Ferrowind.Desktop.Scenes;
-using Ferrowind.Game;
 using Ferrowind.Platform.Localization;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Storage;
 using Ferrowind.Platform.Timing;
 using Raylib_cs;
+using Ferrowind.Game.Bot;
+using Ferrowind.Game.Content;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Platform;
 
 namespace Ferrowind.Desktop.Hosting;
 

@@ -1,7 +1,8 @@
-using Ferrowind.Game;
 using Ferrowind.Platform.Localization;
 using Ferrowind.Platform.Services;
 using Ferrowind.Platform.Storage;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Platform;
 
 namespace Ferrowind.Desktop.Hosting;
 

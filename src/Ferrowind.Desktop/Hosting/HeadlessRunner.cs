@@ -1,10 +1,12 @@
 using System.Diagnostics;
-using Ferrowind.Game;
 using Ferrowind.Platform.Hosting;
 using Ferrowind.Platform.Localization;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Services;
 using Ferrowind.Platform.Storage;
+using Ferrowind.Game.Bot;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Platform;
 
 namespace Ferrowind.Desktop.Hosting;
 

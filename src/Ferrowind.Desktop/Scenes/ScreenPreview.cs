@@ -1,7 +1,9 @@
 using System.Numerics;
-using Ferrowind.Game;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Content;
+using Ferrowind.Game.Meta;
+using Ferrowind.Game.Ui;
 
 namespace Ferrowind.Desktop.Scenes;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Ferrowind.Game;
 using Ferrowind.Platform.Localization;
 using Ferrowind.Platform.Mathematics;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Content;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Platform;
 
 namespace Ferrowind.Desktop.Scenes;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Bot;
 
 /// <summary>
 /// Finding the buttons a player would press, and telling when one can be tapped: shown, done

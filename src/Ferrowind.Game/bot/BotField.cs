@@ -1,8 +1,13 @@
 using System.Numerics;
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Timing;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Enemies;
+using Ferrowind.Game.Enemies.Shots;
+using Ferrowind.Game.Pickups;
+using Ferrowind.Game.Weapons;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Bot;
 
 /// <summary>What the bot sees of one object in the field this frame.</summary>
 internal struct BotThing

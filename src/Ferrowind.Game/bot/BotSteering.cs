@@ -1,6 +1,8 @@
 using System.Numerics;
+using Ferrowind.Game.Enemies;
+using Ferrowind.Game.Pickups;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Bot;
 
 /// <summary>
 /// Chooses where across the strip the vehicle team should be: a row of candidate positions is

@@ -3,8 +3,11 @@ using Ferrowind.Platform.Input;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Player;
+using Ferrowind.Game.Ui;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Bot;
 
 /// <summary>
 /// Plays the game through the input a person uses. In the menu it presses a free spot of the

@@ -1,7 +1,12 @@
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Levels;
+using Ferrowind.Game.Meta;
+using Ferrowind.Game.Pickups;
+using Ferrowind.Game.Player;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Bot;
 
 /// <summary>
 /// The figures of a session of play, over every run and reload: kills, bosses, cleared waves and

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ferrowind.Game.Enemies;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// A boss template of one <see cref="BossType"/>: its class (<see cref="Behaviour"/>, e.g. "EnemyBossLeftRight"),

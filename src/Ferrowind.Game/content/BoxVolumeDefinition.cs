@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>A box-shaped trigger volume in world space.</summary>
 public sealed record BoxVolumeDefinition

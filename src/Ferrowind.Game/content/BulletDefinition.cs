@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// A player bullet template. <see cref="Kind"/> is the bullet class ("BulletChildren", "BulletMissileStraight", ...);

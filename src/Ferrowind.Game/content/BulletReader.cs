@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>bullets.json: the player's bullet templates and the enemies' bullet templates.</summary>
 internal static class BulletReader

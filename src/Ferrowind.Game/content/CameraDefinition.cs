@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>The main camera: where it stands at scene start (the play pose), its markers and follow limits.</summary>
 public sealed record CameraDefinition

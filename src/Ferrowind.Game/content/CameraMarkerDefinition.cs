@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>A scene marker: a world position and a rotation in Euler degrees.</summary>
 public sealed record CameraMarkerDefinition

@@ -1,4 +1,5 @@
-namespace Ferrowind.Game;
+using Ferrowind.Game.Enemies;
+namespace Ferrowind.Game.Content;
 
 /// <summary>What the files read so far offer to the files that name it: models, text keys, layouts, bullets, enemies, bosses.</summary>
 internal sealed class ContentContext

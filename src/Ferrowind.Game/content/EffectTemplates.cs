@@ -2,8 +2,9 @@ using System.Numerics;
 using Ferrowind.Platform.Mathematics;
 using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// The particle effects of a run, made once per scene build: hit sparks, explosions of three sizes,

@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>An enemy bullet template (<see cref="BulletEnemy"/>): damage at levels 0-1 and contact interval.</summary>
 public sealed record EnemyBulletDefinition

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ferrowind.Game.Enemies;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>A normal enemy template (<see cref="EnemyNormal"/>, or only a place holder for <see cref="NormalType.EnemyEmpty"/>).</summary>
 public sealed record EnemyDefinition

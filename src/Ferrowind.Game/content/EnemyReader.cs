@@ -1,4 +1,5 @@
-namespace Ferrowind.Game;
+using Ferrowind.Game.Enemies;
+namespace Ferrowind.Game.Content;
 
 /// <summary>enemies.json (normal enemy templates) and bosses.json (boss templates with patterns and called-in waves).</summary>
 internal static class EnemyReader

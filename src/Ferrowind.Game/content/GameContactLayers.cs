@@ -1,6 +1,7 @@
 using Ferrowind.Platform.Physics;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// Which layers of the game scene touch. Every pair starts apart; only the pairs some contact rule

@@ -1,4 +1,7 @@
-namespace Ferrowind.Game;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Enemies;
+using Ferrowind.Game.Pickups;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// All scene data of the game, read from <c>content/game/*.json</c> and checked as a whole: every name one

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// Reads <c>content/game/*.json</c> into a <see cref="GameContent"/>. Files are read in dependency order

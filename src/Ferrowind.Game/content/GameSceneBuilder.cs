@@ -5,8 +5,17 @@ using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Enemies;
+using Ferrowind.Game.Enemies.Shots;
+using Ferrowind.Game.Levels;
+using Ferrowind.Game.Meta;
+using Ferrowind.Game.Pickups;
+using Ferrowind.Game.Player;
+using Ferrowind.Game.Services;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// Builds the one game scene from <c>content/</c>, at start and at every reload. The game data and the screen

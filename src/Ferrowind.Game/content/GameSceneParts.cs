@@ -1,4 +1,8 @@
-namespace Ferrowind.Game;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Levels;
+using Ferrowind.Game.Player;
+using Ferrowind.Game.World;
+namespace Ferrowind.Game.Content;
 
 /// <summary>The main objects one build of the game scene made, for the host, the bot and tests.</summary>
 public sealed class GameSceneParts

@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>The scrolling ground ring: how many segments, their length, speed and piece models.</summary>
 public sealed record GroundDefinition

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ferrowind.Game.Weapons;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// A <see cref="GunController"/> template of a vehicle. <see cref="Bullet"/> names a player bullet definition;

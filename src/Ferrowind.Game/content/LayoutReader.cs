@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>layouts.json: named spawn-point arrangements, each point [x, z] local to its wave (y is 0).</summary>
 internal static class LayoutReader

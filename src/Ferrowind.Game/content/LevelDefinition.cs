@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>One <see cref="LevelWaveManager"/>: its groups, how many are played before the boss, and its boss groups.</summary>
 public sealed record LevelDefinition

@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>levels.json: at least 13 level entries, each with its wave groups and boss groups.</summary>
 internal static class LevelReader

@@ -1,6 +1,7 @@
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Levels;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// Wave templates, the thirteen levels with their groups, and the enemy and boss pools, from the level data.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>The scene's directional light: rotation in Euler degrees, colour as "#RRGGBB", intensity, and the ambient light every surface gets.</summary>
 public sealed record LightDefinition

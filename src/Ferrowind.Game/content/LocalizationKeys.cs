@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>The keys (first column) of the localisation table, to check the text keys scene data names.</summary>
 internal static class LocalizationKeys

@@ -1,4 +1,6 @@
-namespace Ferrowind.Game;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Meta;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// A mission template. <see cref="Name"/> is the template object's name (its record file's name);

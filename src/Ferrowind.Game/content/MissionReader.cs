@@ -1,4 +1,6 @@
-namespace Ferrowind.Game;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Meta;
+namespace Ferrowind.Game.Content;
 
 /// <summary>missions.json: the mission templates in career order and the index from which the choice is random.</summary>
 internal static class MissionReader

@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>The mission templates in career order and how many of them are handed out before random choice.</summary>
 public sealed record MissionTable

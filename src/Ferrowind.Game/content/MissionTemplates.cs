@@ -1,6 +1,8 @@
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Meta;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>The mission templates in career order, each of its kind with its goals and reward.</summary>
 public static class MissionTemplates

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// The model names available in <c>content/models/</c>: every entry of a library file

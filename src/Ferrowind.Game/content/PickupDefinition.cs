@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>A currency pickup template: <see cref="Kind"/> "CoinController" pays coins, "GemController" bolts.</summary>
 public sealed record PickupDefinition

@@ -1,4 +1,6 @@
-namespace Ferrowind.Game;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Player;
+namespace Ferrowind.Game.Content;
 
 /// <summary>pickups.json: coin, big coin and bolt with their chances; the five power-up drop slots with theirs; the upgrade page.</summary>
 internal static class PickupReader

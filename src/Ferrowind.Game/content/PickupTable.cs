@@ -1,4 +1,5 @@
-namespace Ferrowind.Game;
+using Ferrowind.Game.Core;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// Everything enemies drop: the three coin kinds (coin, big coin, bolt, in that order) with their separate

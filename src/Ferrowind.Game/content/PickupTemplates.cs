@@ -1,8 +1,10 @@
 using System.Numerics;
 using Ferrowind.Platform.Mathematics;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Pickups;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>Coin, big coin, bolt and power-up templates from the pickup table.</summary>
 public static class PickupTemplates

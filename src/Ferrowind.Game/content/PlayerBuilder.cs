@@ -2,8 +2,10 @@ using System.Numerics;
 using Ferrowind.Platform.Audio;
 using Ferrowind.Platform.Mathematics;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Player;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>The player with its shield, magnet zone, effects and health bar, and the sidekick places around it.</summary>
 public static class PlayerBuilder

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>The player controller's scene values: its box, drag speeds, shield and contact sizes.</summary>
 public sealed record PlayerDefinition

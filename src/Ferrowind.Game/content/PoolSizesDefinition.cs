@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>Copies made at scene start for the pools that are not sized per template.</summary>
 public sealed record PoolSizesDefinition

@@ -1,6 +1,13 @@
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Enemies;
+using Ferrowind.Game.Enemies.Shots;
+using Ferrowind.Game.Levels;
+using Ferrowind.Game.Pickups;
+using Ferrowind.Game.Player;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// Fills the scene's pools at scene start to the sizes of the data, so that play takes from them

@@ -1,4 +1,6 @@
-namespace Ferrowind.Game;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Player;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// A power-up template. <see cref="LevelValues"/> holds the ten per-level values of an upgradable kind

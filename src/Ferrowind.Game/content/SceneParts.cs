@@ -5,7 +5,7 @@ using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>The small steps every part of the scene is made of: templates, children, models, colliders, UI bits.</summary>
 public static class SceneParts

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>One piece of scenery on a ground segment (local position), so it scrolls with the ground.</summary>
 public sealed record SceneryDefinition

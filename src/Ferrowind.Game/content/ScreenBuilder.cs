@@ -1,8 +1,12 @@
 using Ferrowind.Platform.Audio;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Meta;
+using Ferrowind.Game.Ui;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// Builds every screen of a run from the layouts of <c>content/screens/</c> and binds the ui classes to them.

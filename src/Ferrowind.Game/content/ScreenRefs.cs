@@ -1,8 +1,11 @@
 using System.Numerics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Meta;
+using Ferrowind.Game.Ui;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>What <see cref="ScreenBuilder.Build"/> made: the canvases, the ui classes on them and the objects the hub holds.</summary>
 public sealed class ScreenRefs

@@ -1,6 +1,6 @@
 using Ferrowind.Platform.Hosting;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// The screen layouts of the game, one per file of <c>content/screens/</c>, by file name without ".json".

@@ -1,4 +1,5 @@
-namespace Ferrowind.Game;
+using Ferrowind.Game.Weapons;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// One shot pattern of a boss (one shot controller each). <see cref="Kind"/> is the pattern class:

@@ -1,4 +1,5 @@
-namespace Ferrowind.Game;
+using Ferrowind.Game.Weapons;
+namespace Ferrowind.Game.Content;
 
 /// <summary>One boss shot pattern: the common fields, then only the fields of its class.</summary>
 internal static class ShotPatternReader

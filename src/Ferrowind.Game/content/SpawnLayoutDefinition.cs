@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>A named arrangement of spawn points (local positions under a wave), shared by many waves.</summary>
 public sealed record SpawnLayoutDefinition

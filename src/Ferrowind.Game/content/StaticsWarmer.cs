@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Storage;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// Runs the static set-up of every game and platform class once per process, when the first scene is built,

@@ -2,8 +2,9 @@ using System.Numerics;
 using Ferrowind.Platform.Mathematics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Ui;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// Makes the UI objects of a layout: one object per node with its rect, graphic and control. Buttons and

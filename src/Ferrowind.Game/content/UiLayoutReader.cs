@@ -4,7 +4,7 @@ using System.Text.Json;
 using Ferrowind.Platform.Mathematics;
 using Ferrowind.Platform.UI;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// Reads a screen layout file (<c>content/screens/*.json</c>): one root node, each node an object with a

@@ -1,7 +1,8 @@
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Platform;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>A fixed label of a layout: shows the text of its key and looks it up again when the language changes.</summary>
 public sealed class UiLocalizedText : Behaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ferrowind.Platform.Mathematics;
 using Ferrowind.Platform.UI;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// One node of a screen layout as read from its file: where it sits in its parent (anchors, pivot,

@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>What a node of a screen layout becomes.</summary>
 public enum UiNodeKind

@@ -1,6 +1,6 @@
 using Ferrowind.Platform.Scene;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// The objects one layout file became, found by node name (when the name is used once in the file) or by

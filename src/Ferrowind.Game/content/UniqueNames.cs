@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>Rejects a name (or enum value) that an earlier entry of the same list already used.</summary>
 internal sealed class UniqueNames

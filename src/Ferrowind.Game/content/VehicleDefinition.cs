@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ferrowind.Game.Player;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>One roster vehicle template (<see cref="Vehicle"/>) with its three guns; its two names are text keys.</summary>
 public sealed record VehicleDefinition

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Ferrowind.Game.Player;
+using Ferrowind.Game.Weapons;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>vehicles.json: the ten roster vehicles in <see cref="Vehicle.ID"/> order, each with main, special and sidekick gun.</summary>
 internal static class VehicleReader

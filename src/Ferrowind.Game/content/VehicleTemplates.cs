@@ -1,7 +1,10 @@
 using System.Numerics;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Player;
+using Ferrowind.Game.Weapons;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>The ten roster vehicles as templates, each with its main, special and sidekick gun.</summary>
 public static class VehicleTemplates

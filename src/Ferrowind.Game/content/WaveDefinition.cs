@@ -1,6 +1,8 @@
 using System.Numerics;
+using Ferrowind.Game.Enemies;
+using Ferrowind.Game.Levels;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// One hand-made wave template. <see cref="SpawnPoints"/> are already resolved from the named layout;

@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>A <see cref="ManualWavesManager"/>: waves played in order once the group is drawn.</summary>
 public sealed record WaveGroupDefinition

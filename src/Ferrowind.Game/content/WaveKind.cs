@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>Which wave behaviour a wave definition becomes.</summary>
 public enum WaveKind

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Ferrowind.Game.Enemies;
+using Ferrowind.Game.Levels;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// One wave object, shared by levels.json and the waves bosses call in:

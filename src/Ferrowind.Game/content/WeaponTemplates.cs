@@ -1,8 +1,10 @@
 using System.Numerics;
 using Ferrowind.Platform.Mathematics;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Weapons;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// Player bullets and guns as templates: one bullet template per kind and name, guns that fire them,

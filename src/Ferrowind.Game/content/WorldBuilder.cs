@@ -2,8 +2,11 @@ using System.Numerics;
 using Ferrowind.Platform.Audio;
 using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Levels;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>The fixed pieces of the scene: camera with its markers, the light, the ground ring with its scenery, and the trigger volumes.</summary>
 public static class WorldBuilder

@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>The scene's fixed pieces: player, charge meter, pools, field volumes, camera, light, ground and scenery.</summary>
 public sealed record WorldDefinition

@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Content;
 
 /// <summary>world.json: player box and speeds, shield, charge, pools, field volumes, camera, light, ground and scenery.</summary>
 internal static class WorldReader

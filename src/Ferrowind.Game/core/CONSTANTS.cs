@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Core;
 
 /// <summary>Names shared by every subsystem: physics layers, frame rate, quality levels, stored keys and event names.</summary>
 public static class CONSTANTS

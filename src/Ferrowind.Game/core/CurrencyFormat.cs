@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Core;
 
 /// <summary>The short number form of every number shown to the player (K, M, B, T).</summary>
 public static class CurrencyFormat

@@ -1,6 +1,6 @@
 using Ferrowind.Platform.Scene;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Core;
 
 /// <summary>
 /// The named-event bus: one active instance in the scene, reached through static operations.

@@ -1,7 +1,8 @@
 using Ferrowind.Platform.Storage;
 using Ferrowind.Platform.Timing;
+using Ferrowind.Game.Platform;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Core;
 
 // Application life: background, focus and quit, the idle time stamp and the local notifications.
 public sealed partial class GameManager

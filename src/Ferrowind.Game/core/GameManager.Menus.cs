@@ -1,6 +1,8 @@
-using Page = Ferrowind.Game.MasterMenuManager.Page;
+using Page = Ferrowind.Game.Ui.MasterMenuManager.Page;
+using Ferrowind.Game.Ui;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Core;
 
 // Full-screen menu pages: opening one from the main menu moves to the upgrade-screen state and mutes the player's loops.
 public sealed partial class GameManager

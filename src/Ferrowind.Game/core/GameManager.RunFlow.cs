@@ -1,8 +1,10 @@
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 using Ferrowind.Platform.Tweening;
+using Ferrowind.Game.Platform;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Core;
 
 // The life of a run: start, pause and resume, game over with the continue offer, result, next level, restart.
 public sealed partial class GameManager

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Core;
 
 // Score, the charge meter and the pooled floating values.
 public sealed partial class GameManager

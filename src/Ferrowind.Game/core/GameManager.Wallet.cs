@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Core;
 
 // The wallet: coin and bolt balances, this run's earnings and the coin multiplier. Every change is stored at once.
 public sealed partial class GameManager

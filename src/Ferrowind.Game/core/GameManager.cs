@@ -2,8 +2,15 @@ using Ferrowind.Platform.Input;
 using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
+using Ferrowind.Game.Levels;
+using Ferrowind.Game.Meta;
+using Ferrowind.Game.Pickups;
+using Ferrowind.Game.Platform;
+using Ferrowind.Game.Player;
+using Ferrowind.Game.Ui;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Core;
 
 /// <summary>
 /// The hub of the game scene: the run's state machine, the references to the other managers,

@@ -2,7 +2,7 @@ using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Storage;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Core;
 
 /// <summary>
 /// The one object that survives scene reloads: games played since the process started, whether

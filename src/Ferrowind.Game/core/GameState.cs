@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Core;
 
 /// <summary>The states of a run; stored and compared as their int values.</summary>
 public enum GameState

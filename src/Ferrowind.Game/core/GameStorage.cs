@@ -1,6 +1,6 @@
 using Ferrowind.Platform.Storage;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Core;
 
 /// <summary>
 /// The saved state every subsystem reads and writes: the plain store, the protected store,

@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Core;
 
 /// <summary>Kinds of power-up; the values are stored in records and carried by the typed event channel.</summary>
 public enum PowerUpType

@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Core;
 
 /// <summary>Kinds of floating value; the index of the label's colour.</summary>
 public enum ScoreType

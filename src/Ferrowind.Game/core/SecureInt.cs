@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Core;
 
 /// <summary>
 /// An int kept in memory masked by a per-value key, so a memory scanner looking for a balance

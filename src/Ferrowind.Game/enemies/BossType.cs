@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Enemies;
 
 /// <summary>Kinds of bosses; each value indexes one boss pool.</summary>
 public enum BossType

@@ -1,7 +1,8 @@
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Enemies;
 
 /// <summary>
 /// A bullet of the enemy side. Its damage grows with the level like enemy hit points; touching

@@ -6,8 +6,13 @@ using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 using Ferrowind.Platform.Tweening;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Levels;
+using Ferrowind.Game.Player;
+using Ferrowind.Game.Weapons;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Enemies;
 
 /// <summary>
 /// What every enemy shares: level-scaled hit points, the reaction to the player's bullets,

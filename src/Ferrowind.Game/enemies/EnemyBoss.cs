@@ -4,8 +4,11 @@ using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 using Ferrowind.Platform.Tweening;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Enemies.Shots;
+using Ferrowind.Game.Levels;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Enemies;
 
 /// <summary>
 /// What every boss shares: a scripted timeline built by its class, shot controllers for its

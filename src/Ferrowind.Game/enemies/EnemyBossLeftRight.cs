@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ferrowind.Platform.Tweening;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Enemies;
 
 /// <summary>Sweeps left and right firing one pattern, then the other; the script repeats until death.</summary>
 public class EnemyBossLeftRight : EnemyBoss

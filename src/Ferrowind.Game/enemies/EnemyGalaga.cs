@@ -2,7 +2,7 @@ using System.Numerics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Tweening;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Enemies;
 
 /// <summary>A snake-wave enemy: stands until its turn, then flies its path in 10 s and leaves the field.</summary>
 public class EnemyGalaga : EnemyNormal

@@ -4,7 +4,7 @@ using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 using Ferrowind.Platform.Tweening;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Enemies;
 
 /// <summary>Base of the ordinary enemies: finds its renderer, idles, and may drop into the field from above.</summary>
 public class EnemyNormal : Enemy

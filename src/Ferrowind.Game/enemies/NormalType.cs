@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Enemies;
 
 /// <summary>Kinds of normal enemies; each value indexes one normal-enemy pool.</summary>
 public enum NormalType

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ferrowind.Game.Enemies;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Levels;
 
 /// <summary>A boss wave: one boss on the first spawn point. The level goes on through the boss's own death.</summary>
 public class EnemyBossWaveManager : WaveManager

@@ -1,7 +1,7 @@
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Levels;
 
 /// <summary>
 /// The trigger volume over the playing field: remembers every object that entered it, in order,

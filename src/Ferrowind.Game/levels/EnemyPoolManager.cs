@@ -1,6 +1,6 @@
 using Ferrowind.Platform.Timing;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Levels;
 
 /// <summary>
 /// A pool of enemies or bosses. With <see cref="PoolManager.addRandomly"/> every regular copy is

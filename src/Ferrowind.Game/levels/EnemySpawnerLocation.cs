@@ -1,6 +1,6 @@
 using Ferrowind.Platform.Scene;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Levels;
 
 /// <summary>A spawn point of a wave; remembers the enemy this wave copy placed on it.</summary>
 public class EnemySpawnerLocation : SpawnerLocation

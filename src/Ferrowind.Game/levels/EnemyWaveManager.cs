@@ -1,6 +1,7 @@
 using Ferrowind.Platform.Timing;
+using Ferrowind.Game.Enemies;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Levels;
 
 /// <summary>
 /// A normal wave: the amounts put enemies of the other types on random points, and every point

@@ -1,6 +1,7 @@
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Enemies;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Levels;
 
 /// <summary>A line of enemies of the first type that animate in one after another; never counted as cleared.</summary>
 public class EnemyWaveSnakesManager : EnemyWaveManager

@@ -2,8 +2,13 @@ using System.Numerics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 using Ferrowind.Platform.Tweening;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Player;
+using Ferrowind.Game.Services;
+using Ferrowind.Game.Ui;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Levels;
 
 /// <summary>
 /// Owns the level number and paces the waves: each wave asks for the delay before the next one,

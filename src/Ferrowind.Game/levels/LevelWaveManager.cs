@@ -1,7 +1,7 @@
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Levels;
 
 /// <summary>
 /// One level's wave order: groups drawn at random (never the same group twice in a row), played

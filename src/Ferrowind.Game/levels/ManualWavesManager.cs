@@ -1,6 +1,6 @@
 using Ferrowind.Platform.Scene;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Levels;
 
 /// <summary>A hand-made group of wave templates, played in array order.</summary>
 public class ManualWavesManager : Behaviour

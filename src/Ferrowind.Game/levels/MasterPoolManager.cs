@@ -1,6 +1,7 @@
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Enemies;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Levels;
 
 /// <summary>The enemy and boss pools, indexed by their type.</summary>
 public class MasterPoolManager : Behaviour

@@ -1,7 +1,8 @@
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Levels;
 
 /// <summary>
 /// A pool of template copies made at creation. A copy is free while it is switched off;

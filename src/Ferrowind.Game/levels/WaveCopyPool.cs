@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Levels;
 
 /// <summary>
 /// The copies of the wave templates, kept per template. A wave is played on a copy whose previous

@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Levels;
 
 /// <summary>A difficulty tag on a wave template; no rule reads it.</summary>
 public enum WaveLevel

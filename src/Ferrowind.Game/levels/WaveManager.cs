@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Levels;
 
 /// <summary>
 /// A wave copy: fills its spawn points with pooled enemies, counts the deaths of the enemies it

@@ -1,4 +1,5 @@
-namespace Ferrowind.Game;
+using Ferrowind.Game.Core;
+namespace Ferrowind.Game.Meta;
 
 /// <summary>
 /// A mission that counts one named event up to its goal and keeps its progress in a record

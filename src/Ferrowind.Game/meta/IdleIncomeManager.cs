@@ -1,6 +1,7 @@
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Meta;
 
 /// <summary>The idle income page: earnings made while the game was closed.</summary>
 public sealed class IdleIncomeManager : Behaviour

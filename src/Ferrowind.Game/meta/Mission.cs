@@ -5,8 +5,10 @@ using Ferrowind.Platform.Storage;
 using Ferrowind.Platform.Timing;
 using Ferrowind.Platform.Tweening;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Platform;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Meta;
 
 /// <summary>
 /// One active mission of a slot: its row, goal, progress and reward. The kinds say what they

@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Meta;
 
 /// <summary>Counts a bolt pickup collected, whatever its value.</summary>
 public class MissionCollectBoltsTotal : CountingMission

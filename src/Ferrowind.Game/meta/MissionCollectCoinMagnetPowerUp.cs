@@ -1,6 +1,6 @@
 using Ferrowind.Platform.Storage;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Meta;
 
 /// <summary>Counts pickups caught by the magnet. Its record keeps the progress before the goal.</summary>
 public class MissionCollectCoinMagnetPowerUp : CountingMission

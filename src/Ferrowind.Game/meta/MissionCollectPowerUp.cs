@@ -1,6 +1,7 @@
 using Ferrowind.Platform.Storage;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Meta;
 
 /// <summary>
 /// Counts collected power-ups of one type, heard on the typed channel; other types are ignored.

@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Meta;
 
 /// <summary>Counts a continued run.</summary>
 public class MissionContinue : CountingMission

@@ -1,4 +1,5 @@
-namespace Ferrowind.Game;
+using Ferrowind.Game.Core;
+namespace Ferrowind.Game.Meta;
 
 /// <summary>
 /// Completes when the lead vehicle's health bar shows at least goal percent as the timer runs out.

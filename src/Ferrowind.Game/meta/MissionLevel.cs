@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Meta;
 
 /// <summary>A tag on each mission template; the mission flow does not select by it.</summary>
 public enum MissionLevel

@@ -1,4 +1,5 @@
-namespace Ferrowind.Game;
+using Ferrowind.Game.Core;
+namespace Ferrowind.Game.Meta;
 
 /// <summary>
 /// Completes when no power-up of any kind (a sidekick joining included) was collected before the

@@ -2,7 +2,7 @@ using Ferrowind.Platform.Mathematics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Meta;
 
 /// <summary>The row template of a mission: description, progress bar, and reward text and icon per reward kind.</summary>
 public class MissionPlaceholder : Behaviour

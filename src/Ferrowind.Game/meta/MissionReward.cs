@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Meta;
 
 /// <summary>What a mission pays: coins or bolts. Indexes the reward texts and icons of a mission row.</summary>
 public enum MissionReward

@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Meta;
 
 /// <summary>Counts a boss fight won.</summary>
 public class MissionShootBossTotal : CountingMission

@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Meta;
 
 /// <summary>Counts a mini boss destroyed.</summary>
 public class MissionShootMiniBossTotal : CountingMission

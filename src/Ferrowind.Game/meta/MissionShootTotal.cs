@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Meta;
 
 /// <summary>Counts an enemy or boss destroyed.</summary>
 public class MissionShootTotal : CountingMission

@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Meta;
 
 /// <summary>Counts an enemy bomb's blast hitting another enemy.</summary>
 public class MissionShootUsingEnemyBomb : CountingMission

@@ -1,6 +1,6 @@
 using Ferrowind.Platform.Scene;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Meta;
 
 /// <summary>One mission slot: holds the slot's mission and refills itself after a payout.</summary>
 public class MissionSlotManager : Behaviour

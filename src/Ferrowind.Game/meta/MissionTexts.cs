@@ -1,6 +1,7 @@
 using System.Globalization;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Meta;
 
 /// <summary>
 /// The texts one mission object shows, made before play so that counting and a payout build no string:

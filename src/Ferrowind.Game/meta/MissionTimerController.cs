@@ -2,8 +2,9 @@ using System.Globalization;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Meta;
 
 /// <summary>
 /// The countdown of a timed mission: counts game time during play while it is shown, and sends

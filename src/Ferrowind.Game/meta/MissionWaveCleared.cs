@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Meta;
 
 /// <summary>Counts a wave cleared.</summary>
 public class MissionWaveCleared : CountingMission

@@ -1,6 +1,6 @@
 using Ferrowind.Platform.Scene;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Meta;
 
 /// <summary>The shop page.</summary>
 public sealed class ShopPageManager : Behaviour

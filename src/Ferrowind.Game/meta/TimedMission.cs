@@ -1,4 +1,5 @@
-namespace Ferrowind.Game;
+using Ferrowind.Game.Core;
+namespace Ferrowind.Game.Meta;
 
 /// <summary>
 /// A mission judged when the mission timer runs out ("HpTimed"). It keeps no record: every run

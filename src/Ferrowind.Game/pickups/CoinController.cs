@@ -4,8 +4,11 @@ using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 using Ferrowind.Platform.Tweening;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Player;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Pickups;
 
 /// <summary>
 /// A coin or big coin in the field: flies out of the wreck, spins and drifts down the strip,

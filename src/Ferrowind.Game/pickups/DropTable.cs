@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Pickups;
 
 /// <summary>
 /// The drop rules shared by the coin and power-up draws: chances turned into running sums

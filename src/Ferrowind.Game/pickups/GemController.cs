@@ -1,4 +1,5 @@
-namespace Ferrowind.Game;
+using Ferrowind.Game.Core;
+namespace Ferrowind.Game.Pickups;
 
 /// <summary>A bolt in the field: moves like a coin, pays bolts (never multiplied).</summary>
 public class GemController : CoinController

@@ -1,6 +1,6 @@
 using Ferrowind.Platform.Scene;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Pickups;
 
 /// <summary>Keeps the magnet volume on the player's position.</summary>
 public class MagnetController : Behaviour

@@ -5,8 +5,11 @@ using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 using Ferrowind.Platform.Tweening;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Platform;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Pickups;
 
 /// <summary>
 /// A power-up pickup: drifts down the strip, may be pulled in by the magnet, and takes effect

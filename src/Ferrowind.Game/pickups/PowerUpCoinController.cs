@@ -2,7 +2,7 @@ using System.Numerics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Tweening;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Pickups;
 
 /// <summary>A box holding a ring of coins that it releases one after another.</summary>
 public class PowerUpCoinController : Behaviour

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Pickups;
 
 /// <summary>Heals the lead vehicle by a fraction of its maximum hit points that grows with the heal level.</summary>
 public class PowerUpHPHeal : PowerUp

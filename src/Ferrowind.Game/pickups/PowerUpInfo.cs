@@ -1,7 +1,8 @@
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Storage;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Pickups;
 
 /// <summary>The saved upgrade level of one upgradable power-up, kept in a record named after its type.</summary>
 public class PowerUpInfo : Behaviour, IRecord

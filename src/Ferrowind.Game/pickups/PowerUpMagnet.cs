@@ -1,4 +1,5 @@
-namespace Ferrowind.Game;
+using Ferrowind.Game.Core;
+namespace Ferrowind.Game.Pickups;
 
 /// <summary>A magnet that pulls in pickups for a time that grows with the magnet level.</summary>
 public class PowerUpMagnet : PowerUp

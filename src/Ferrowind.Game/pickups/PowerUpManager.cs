@@ -1,6 +1,7 @@
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Pickups;
 
 /// <summary>
 /// Upgrade bookkeeping of the power-ups: levels and costs by type, upgrades, the cheapest next

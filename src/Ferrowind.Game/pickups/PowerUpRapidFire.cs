@@ -1,4 +1,5 @@
-namespace Ferrowind.Game;
+using Ferrowind.Game.Core;
+namespace Ferrowind.Game.Pickups;
 
 /// <summary>Faster guns for a time that grows with the rapid fire level.</summary>
 public class PowerUpRapidFire : PowerUp

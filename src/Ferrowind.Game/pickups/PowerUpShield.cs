@@ -1,4 +1,5 @@
-namespace Ferrowind.Game;
+using Ferrowind.Game.Core;
+namespace Ferrowind.Game.Pickups;
 
 /// <summary>A shield around the vehicle team for a time that grows with the shield level.</summary>
 public class PowerUpShield : PowerUp

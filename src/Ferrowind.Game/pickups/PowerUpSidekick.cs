@@ -1,6 +1,8 @@
 using Ferrowind.Platform.Physics;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Player;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Pickups;
 
 /// <summary>Brings one roster vehicle in as a sidekick for a while.</summary>
 public class PowerUpSidekick : PowerUp

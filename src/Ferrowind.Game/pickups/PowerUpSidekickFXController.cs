@@ -2,8 +2,9 @@ using Ferrowind.Platform.Mathematics;
 using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Player;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Pickups;
 
 /// <summary>The banner that greets an arriving sidekick with its picture and colour.</summary>
 public class PowerUpSidekickFXController : Behaviour

@@ -3,8 +3,9 @@ using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 using Ferrowind.Platform.Tweening;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Pickups;
 
 /// <summary>
 /// A shootable crate that shows one sidekick offer at a time. Hits nudge it up the strip, restart

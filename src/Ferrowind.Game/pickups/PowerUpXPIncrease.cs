@@ -1,6 +1,7 @@
 using Ferrowind.Platform.Timing;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Pickups;
 
 /// <summary>Bonus points drawn from a range.</summary>
 public class PowerUpXPIncrease : PowerUp

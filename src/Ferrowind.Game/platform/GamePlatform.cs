@@ -1,7 +1,7 @@
 using Ferrowind.Platform.Localization;
 using Ferrowind.Platform.Services;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Platform;
 
 /// <summary>
 /// The outside services the game reaches: localisation, ads, analytics, the social SDK, the web

@@ -2,7 +2,7 @@ using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Tweening;
 using Ferrowind.Platform.UI;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Player;
 
 /// <summary>A filled bar of hit points, used by vehicles and enemies alike.</summary>
 public class HealthBarController : Behaviour

@@ -8,8 +8,13 @@ using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Storage;
 using Ferrowind.Platform.Timing;
 using Ferrowind.Platform.Tweening;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Enemies;
+using Ferrowind.Game.Pickups;
+using Ferrowind.Game.Weapons;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Player;
 
 /// <summary>
 /// The player in a run: carries the lead vehicle, turns the finger's drag into movement inside

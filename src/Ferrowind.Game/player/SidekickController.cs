@@ -2,8 +2,9 @@ using System.Numerics;
 using Ferrowind.Platform.Mathematics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Tweening;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Player;
 
 /// <summary>
 /// A fixed place where one roster vehicle shows up as a sidekick: it drives in, fires on its

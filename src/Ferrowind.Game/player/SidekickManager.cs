@@ -1,6 +1,7 @@
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Player;
 
 /// <summary>The sidekick places of the scene, one per vehicle ID (entry i serves vehicle i).</summary>
 public class SidekickManager : Behaviour

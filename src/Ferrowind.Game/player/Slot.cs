@@ -1,6 +1,6 @@
 using Ferrowind.Platform.Scene;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Player;
 
 /// <summary>A place in a slot row; it reaches the row of its parent object.</summary>
 public class Slot : Behaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ferrowind.Platform.Mathematics;
 using Ferrowind.Platform.Scene;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Player;
 
 /// <summary>A row that follows another object sideways with a lag, inside limits.</summary>
 public class SlotRowManager : Behaviour

@@ -4,8 +4,10 @@ using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Tweening;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Weapons;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Player;
 
 /// <summary>
 /// One playable armed vehicle: hit points from its saved levels, its fitted guns, its health

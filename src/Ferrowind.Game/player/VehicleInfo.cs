@@ -1,7 +1,8 @@
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Storage;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Player;
 
 /// <summary>
 /// The saved progress of one roster vehicle: its upgrade levels and unlocked flag, kept in a

@@ -3,8 +3,10 @@ using System.Security.Cryptography;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Services;
 using Ferrowind.Platform.Timing;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Platform;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Services;
 
 /// <summary>
 /// Starts the social SDK, reports level progress to the social SDK, analytics and the

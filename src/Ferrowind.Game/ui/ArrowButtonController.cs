@@ -2,7 +2,7 @@ using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Tweening;
 using Ferrowind.Platform.UI;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>A button whose arrow points down while closed and turns over when opened.</summary>
 public sealed class ArrowButtonController : Behaviour

@@ -3,8 +3,11 @@ using Ferrowind.Platform.Audio;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Tweening;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Platform;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>The warning before a boss: three alarms, sweeping bands, a pulsing tint and blinking texts.</summary>
 public sealed class BossIncomingOverlayController : Behaviour

@@ -3,8 +3,11 @@ using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Storage;
 using Ferrowind.Platform.Tweening;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Platform;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>
 /// Root of the screen-space interface: the hub calls it to show and hide the main menu, the HUD,

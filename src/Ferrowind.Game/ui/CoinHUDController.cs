@@ -1,7 +1,8 @@
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>The coin counter of the menu pages.</summary>
 public sealed class CoinHUDController : WalletCounterHUD

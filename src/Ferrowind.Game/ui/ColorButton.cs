@@ -1,6 +1,6 @@
 using Ferrowind.Platform.Mathematics;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>The colours of a pressable button: index 0 normal, index 1 the blink step.</summary>
 public sealed class ColorButton

@@ -4,8 +4,10 @@ using Ferrowind.Platform.Input;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>
 /// The free-continue offer after the vehicle team is destroyed: a countdown that each tap shortens,

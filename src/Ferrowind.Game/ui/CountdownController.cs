@@ -2,8 +2,9 @@ using System.Numerics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Tweening;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>The 3-2-1 before play resumes after a pause; it runs on real time while the game's time stands still.</summary>
 public sealed class CountdownController : Behaviour

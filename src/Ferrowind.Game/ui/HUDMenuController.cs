@@ -7,8 +7,12 @@ using Ferrowind.Platform.Storage;
 using Ferrowind.Platform.Timing;
 using Ferrowind.Platform.Tweening;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Platform;
+using Ferrowind.Game.Player;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>
 /// The overlay of a run: wallet counters, level, the charge bar with its one-time tutorial, the pause

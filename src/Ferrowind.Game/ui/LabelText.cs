@@ -1,7 +1,8 @@
 using System.Globalization;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>
 /// Label texts built from numbers. They are written into the label's own buffer

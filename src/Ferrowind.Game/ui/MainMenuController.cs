@@ -1,8 +1,11 @@
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Tweening;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Platform;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>The main menu: the tab buttons, the touch-to-start hint and the animated title.</summary>
 public sealed class MainMenuController : Behaviour

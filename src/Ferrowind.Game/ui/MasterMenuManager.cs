@@ -1,8 +1,10 @@
 using System.Numerics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>The container of the full-screen menu pages and their tab bar.</summary>
 public sealed class MasterMenuManager : Behaviour

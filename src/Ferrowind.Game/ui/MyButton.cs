@@ -1,6 +1,6 @@
 using Ferrowind.Platform.UI;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>A button whose face sinks while the pointer holds it.</summary>
 public sealed class MyButton : PressableLook, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler

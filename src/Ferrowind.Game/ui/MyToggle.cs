@@ -1,6 +1,6 @@
 using Ferrowind.Platform.UI;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>A toggle that stays sunk while it is on.</summary>
 public sealed class MyToggle : PressableLook, IPointerDownHandler

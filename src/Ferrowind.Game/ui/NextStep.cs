@@ -2,8 +2,10 @@ using System.Numerics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Tweening;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Platform;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>A card of the result screen suggesting what to do next; each kind decides whether it wants to be shown.</summary>
 public abstract class NextStep : Behaviour

@@ -1,4 +1,5 @@
-namespace Ferrowind.Game;
+using Ferrowind.Game.World;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>Suggests another vehicle; the button itself leads to the vehicle page through the scene's wiring.</summary>
 public sealed class NextStepChangeHero : NextStep

@@ -2,8 +2,11 @@ using System.Globalization;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Tweening;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Platform;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>The card that pays the run's coins once more for each rewarded video watched, twice at most.</summary>
 public sealed class NextStepDoubleEarnings : NextStep

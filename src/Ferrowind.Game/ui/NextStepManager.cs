@@ -1,6 +1,6 @@
 using Ferrowind.Platform.Scene;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>Chooses up to three next-step cards in hierarchy order and slides them in and out.</summary>
 public sealed class NextStepManager : Behaviour

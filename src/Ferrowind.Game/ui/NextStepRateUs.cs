@@ -1,4 +1,7 @@
-namespace Ferrowind.Game;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Platform;
+using Ferrowind.Game.World;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>Asks for a rating every sixth game until the player has pressed it once.</summary>
 public sealed class NextStepRateUs : NextStep

@@ -1,7 +1,8 @@
 using Ferrowind.Platform.Timing;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Platform;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>A random tip, drawn anew each time it is asked and on a language change.</summary>
 public sealed class NextStepTip : NextStep

@@ -1,6 +1,8 @@
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>Suggests the shop.</summary>
 public sealed class NextStepVisitShop : NextStep

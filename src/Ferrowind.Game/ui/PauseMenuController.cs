@@ -1,8 +1,11 @@
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Storage;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Player;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>The pause menu: resume, restart, tutorial, the four on/off switches and the touch sensitivity.</summary>
 public sealed class PauseMenuController : Behaviour

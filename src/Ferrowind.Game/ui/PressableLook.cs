@@ -3,7 +3,7 @@ using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Tweening;
 using Ferrowind.Platform.UI;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>
 /// The pressed look shared by the game's buttons and toggles: a back plate ([0]) and a front face ([1])

@@ -2,8 +2,11 @@ using Ferrowind.Platform.Mathematics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Tweening;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Platform;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>The screen that closes a run: a dark overlay with the heading, then the next-step cards and the tab buttons.</summary>
 public sealed class ResultManager : Behaviour

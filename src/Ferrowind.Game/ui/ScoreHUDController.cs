@@ -1,7 +1,8 @@
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>The run's score on the HUD; the text is rewritten (in the label's own buffer) only when the score changes.</summary>
 public sealed class ScoreHUDController : Behaviour

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Tweening;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>The splash at the first start of the process; its end lets the menu take over.</summary>
 public sealed class SplashScreenController : Behaviour

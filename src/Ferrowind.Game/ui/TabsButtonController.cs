@@ -1,8 +1,9 @@
 using System.Numerics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Tweening;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>The row of tab buttons under the main menu and the result screen; they pop in one after another.</summary>
 public sealed class TabsButtonController : Behaviour

@@ -1,7 +1,7 @@
 using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>A main-menu title: its animation comes in shortly after it is first shown.</summary>
 public sealed class TitleController : Behaviour

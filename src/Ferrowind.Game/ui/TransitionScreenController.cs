@@ -1,8 +1,9 @@
 using System.Numerics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Tweening;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>The full-screen wipe after a reload (in) and before a restart (out).</summary>
 public sealed class TransitionScreenController : Behaviour

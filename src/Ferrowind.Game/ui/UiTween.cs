@@ -3,7 +3,7 @@ using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Tweening;
 using Ferrowind.Platform.UI;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>
 /// The few screen helpers on top of the Platform's tween shortcuts. The animated component is the

@@ -1,6 +1,7 @@
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Ui;
 
 /// <summary>The vehicle page of the menu container; leaving it restarts the game.</summary>
 public sealed class VehiclePageController : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ferrowind.Platform.Tweening;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Weapons;
 
 /// <summary>A bomb that jumps forward in one arc from where its gun placed it and is spent when it lands.</summary>
 public class BulletBomb : Bullet

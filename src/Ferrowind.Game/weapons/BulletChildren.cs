@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Weapons;
 
 /// <summary>A plain bullet that vanishes on impact; also the sub-bullet of a <see cref="BulletParent"/>.</summary>
 public class BulletChildren : Bullet

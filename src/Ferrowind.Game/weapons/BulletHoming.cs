@@ -6,7 +6,7 @@ using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 using Ferrowind.Platform.Tweening;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Weapons;
 
 /// <summary>
 /// A rocket that rises, swings forward along a curve and, from its second waypoint on, turns to

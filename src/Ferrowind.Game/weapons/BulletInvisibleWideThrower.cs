@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Weapons;
 
 /// <summary>An unseen flame zone pushed forward by its gun; it stays in the enemies it touches.</summary>
 public class BulletInvisibleWideThrower : Bullet

@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Weapons;
 
 /// <summary>A beam: it stays in the enemy and hits at the rate its gun sets.</summary>
 public class BulletLaser : Bullet

@@ -1,6 +1,7 @@
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Weapons;
 
 /// <summary>
 /// The blast of a straight missile: a separate bullet that hurts every enemy it touches in the

@@ -2,8 +2,9 @@ using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Tweening;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Weapons;
 
 /// <summary>A missile that flies straight and, on its first hit, leaves a blast that hurts everything around.</summary>
 public class BulletMissileStraight : Bullet

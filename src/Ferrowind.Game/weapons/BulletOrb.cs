@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Weapons;
 
 /// <summary>An orb that passes through enemies and keeps hurting them; it carries no damage text.</summary>
 public class BulletOrb : Bullet

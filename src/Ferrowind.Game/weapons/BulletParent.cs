@@ -1,7 +1,7 @@
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Rendering;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Weapons;
 
 /// <summary>A bullet that carries sub-bullets: they share its damage and are switched on with it.</summary>
 public class BulletParent : Bullet

@@ -1,7 +1,9 @@
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Player;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Weapons;
 
 /// <summary>The shield sphere around the vehicle team; it stays and hits at the rate the player controller sets.</summary>
 public class BulletShieldBall : Bullet

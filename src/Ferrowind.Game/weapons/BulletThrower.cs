@@ -1,7 +1,8 @@
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Rendering;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Weapons;
 
 /// <summary>A flame held by its gun: the flame and its collider go on and off with the trigger.</summary>
 public class BulletThrower : Bullet

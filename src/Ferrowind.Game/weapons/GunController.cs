@@ -3,8 +3,12 @@ using Ferrowind.Platform.Audio;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 using Ferrowind.Platform.Tweening;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Levels;
+using Ferrowind.Game.Player;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Weapons;
 
 /// <summary>
 /// A gun of a player vehicle: firing clock, damage by attack level, a pool of bullets, the

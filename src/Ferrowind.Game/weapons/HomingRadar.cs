@@ -1,7 +1,8 @@
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Weapons;
 
 /// <summary>The search zone of a homing rocket: the first enemy or boss that enters it becomes the rocket's target.</summary>
 public class HomingRadar : Behaviour

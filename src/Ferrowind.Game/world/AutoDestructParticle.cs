@@ -1,6 +1,6 @@
 using Ferrowind.Platform.Scene;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.World;
 
 /// <summary>Removes a one-off effect 3 s after it first runs.</summary>
 public sealed class AutoDestructParticle : Behaviour

@@ -1,6 +1,6 @@
 using Ferrowind.Platform.Rendering;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.World;
 
 /// <summary>Hook on an animation state: leaving the state switches the animated object off.</summary>
 public sealed class AutoDisable : StateHook

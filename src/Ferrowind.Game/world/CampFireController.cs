@@ -1,7 +1,7 @@
 using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.World;
 
 /// <summary>A camp fire whose flames the scene lights and puts out.</summary>
 public sealed class CampFireController : Behaviour

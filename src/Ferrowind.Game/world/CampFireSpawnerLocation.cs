@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ferrowind.Platform.Scene;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.World;
 
 /// <summary>A place for one camp fire: the first spawn puts it there, later ones do nothing.</summary>
 public sealed class CampFireSpawnerLocation : Behaviour

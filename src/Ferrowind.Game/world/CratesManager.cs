@@ -2,7 +2,7 @@ using System.Numerics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.World;
 
 /// <summary>A crate holding one reward drawn at random; stomping it lifts the reward out and removes the crate.</summary>
 public sealed class CratesManager : Behaviour

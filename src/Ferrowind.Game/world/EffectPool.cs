@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.World;
 
 /// <summary>
 /// Copies of the one-off effects (explosions, hit sparks) made when the scene starts and reused: a copy plays

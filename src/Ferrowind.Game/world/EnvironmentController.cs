@@ -1,7 +1,7 @@
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.World;
 
 /// <summary>Sends decoration past the team, faster than the ground; it is not recycled.</summary>
 public sealed class EnvironmentController : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ferrowind.Platform.Scene;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.World;
 
 /// <summary>Keeps an object upright and at its parent's height whatever its parent does.</summary>
 public sealed class FixedPosition : Behaviour

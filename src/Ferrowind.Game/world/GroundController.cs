@@ -1,6 +1,6 @@
 using Ferrowind.Platform.Scene;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.World;
 
 /// <summary>One segment of the ground ring: its pieces, its landscape-only scenery and, at a new level, a transition piece.</summary>
 public sealed class GroundController : Behaviour

@@ -1,7 +1,7 @@
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.World;
 
 /// <summary>
 /// The endless ground: a ring of equal segments slides towards the viewer and each segment that falls far

@@ -1,7 +1,7 @@
 using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.World;
 
 /// <summary>Keeps an object turned towards a camera (the main camera unless one is set), once or every frame.</summary>
 public sealed class LookAtCamera : Behaviour

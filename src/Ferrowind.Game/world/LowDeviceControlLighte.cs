@@ -1,7 +1,8 @@
 using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Platform;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.World;
 
 /// <summary>Turns a light's shadows off on devices with little memory.</summary>
 public sealed class LowDeviceControlLighte : Behaviour

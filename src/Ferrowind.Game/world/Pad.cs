@@ -1,6 +1,6 @@
 using Ferrowind.Platform.Scene;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.World;
 
 /// <summary>Scene data of a pad: what kind of pad it is.</summary>
 public sealed class Pad : Behaviour

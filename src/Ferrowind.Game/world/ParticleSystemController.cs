@@ -1,7 +1,7 @@
 using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.World;
 
 /// <summary>
 /// Watches an effect while its object is on and, once nothing emits and no particle is left, switches the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.World;
 
 /// <summary>One pillar of a row: anything that touches it sends the whole row down.</summary>
 public sealed class Pillar : Behaviour

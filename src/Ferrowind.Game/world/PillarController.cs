@@ -4,7 +4,7 @@ using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 using Ferrowind.Platform.Tweening;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.World;
 
 /// <summary>
 /// A row of pillars that rise one after another at start, each with a random type (four to six of the seven

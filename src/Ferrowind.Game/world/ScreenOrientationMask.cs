@@ -1,6 +1,6 @@
 using Ferrowind.Platform.Scene;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.World;
 
 /// <summary>
 /// Shows an object meant for a wide layout when the screen is wider than tall or the camera has left its

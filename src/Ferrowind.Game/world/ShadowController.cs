@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ferrowind.Platform.Scene;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.World;
 
 /// <summary>A ground shadow under an object: it stays at ground height and shrinks as the object rises.</summary>
 public sealed class ShadowController : Behaviour

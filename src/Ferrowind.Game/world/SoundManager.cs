@@ -3,8 +3,9 @@ using Ferrowind.Platform.Audio;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 using Ferrowind.Platform.Tweening;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.World;
 
 /// <summary>
 /// The game's one sound service: music, interface sounds, positioned one-shot effects on a fixed pool of

@@ -1,6 +1,7 @@
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.World;
 
 /// <summary>The vehicle page's back button.</summary>
 public sealed class TankCanvasManager : Behaviour

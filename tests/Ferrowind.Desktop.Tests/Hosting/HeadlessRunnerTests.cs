@@ -1,6 +1,6 @@
 using Ferrowind.Desktop.Hosting;
-using Ferrowind.Game;
 using Ferrowind.Platform.Hosting;
+using Ferrowind.Game.Content;
 
 namespace Ferrowind.Desktop.Tests.Hosting;
 

@@ -1,5 +1,8 @@
 using Ferrowind.Game.Tests.content;
 using Ferrowind.Platform.Storage;
+using Ferrowind.Game.Bot;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Platform;
 
 namespace Ferrowind.Game.Tests.bot;
 

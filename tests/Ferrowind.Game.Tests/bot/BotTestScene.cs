@@ -2,6 +2,10 @@ using System.Numerics;
 using Ferrowind.Game.Tests.player;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Bot;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Player;
+using Ferrowind.Game.Ui;
 
 namespace Ferrowind.Game.Tests.bot;
 

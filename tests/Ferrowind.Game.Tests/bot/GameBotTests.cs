@@ -1,6 +1,9 @@
 using System.Numerics;
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Enemies;
+using Ferrowind.Game.Enemies.Shots;
 
 namespace Ferrowind.Game.Tests.bot;
 

@@ -1,6 +1,10 @@
 using Ferrowind.Platform.Hosting;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Storage;
+using Ferrowind.Game.Bot;
+using Ferrowind.Game.Content;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Platform;
 
 namespace Ferrowind.Game.Tests.bot;
 

@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
-using Ferrowind.Game;
 using Xunit;
+using Ferrowind.Game.Content;
 
 namespace Ferrowind.Game.Tests.content;
 

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
-using Ferrowind.Game;
 using Xunit;
+using Ferrowind.Game.Content;
+using Ferrowind.Game.Enemies;
 
 namespace Ferrowind.Game.Tests.content;
 

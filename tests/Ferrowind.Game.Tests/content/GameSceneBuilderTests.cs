@@ -1,7 +1,12 @@
-using Ferrowind.Game;
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
 using Xunit;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Enemies;
+using Ferrowind.Game.Pickups;
+using Ferrowind.Game.Player;
+using Ferrowind.Game.Services;
+using Ferrowind.Game.World;
 
 namespace Ferrowind.Game.Tests.content;
 

@@ -1,6 +1,8 @@
-using Ferrowind.Game;
 using Ferrowind.Game.Tests.weapons;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Content;
+using Ferrowind.Game.Enemies;
+using Ferrowind.Game.Enemies.Shots;
 
 namespace Ferrowind.Game.Tests.content;
 

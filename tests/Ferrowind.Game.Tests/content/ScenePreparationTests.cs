@@ -1,5 +1,9 @@
-using Ferrowind.Game;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Content;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Meta;
+using Ferrowind.Game.Ui;
+using Ferrowind.Game.World;
 
 namespace Ferrowind.Game.Tests.content;
 

@@ -1,11 +1,13 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Ferrowind.Game;
 using Ferrowind.Platform.Audio;
 using Ferrowind.Platform.Hosting;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
 using Xunit;
+using Ferrowind.Game.Content;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Ui;
 
 namespace Ferrowind.Game.Tests.content;
 
@@ -92,7 +94,7 @@ public class ScreenLayoutTests
             foreach (var b in root.GetComponentsInChildren<Behaviour>(true))
             {
                 var type = b.GetType();
-                if (type.Namespace != "Ferrowind.Game" || type == typeof(UiLocalizedText) || type == typeof(UiVerticalStack)) continue;
+                if (type.Namespace?.StartsWith("Ferrowind.Game.", StringComparison.Ordinal) != true || type == typeof(UiLocalizedText) || type == typeof(UiVerticalStack)) continue;
                 checkedClasses++;
                 foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
                 {

@@ -1,11 +1,17 @@
 using System.Runtime.CompilerServices;
-using Ferrowind.Game;
 using Ferrowind.Platform.Hosting;
 using Ferrowind.Platform.Input;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Storage;
 using Ferrowind.Platform.UI;
 using Xunit;
+using Ferrowind.Game.Bot;
+using Ferrowind.Game.Content;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Enemies;
+using Ferrowind.Game.Pickups;
+using Ferrowind.Game.Platform;
+using Ferrowind.Game.Player;
 
 namespace Ferrowind.Game.Tests.content;
 

@@ -1,6 +1,6 @@
-using Ferrowind.Game;
 using Ferrowind.Platform.Hosting;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
 
 namespace Ferrowind.Game.Tests.core;
 

@@ -2,6 +2,10 @@ using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Services;
 using Ferrowind.Platform.Storage;
 using Ferrowind.Platform.Timing;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Meta;
+using Ferrowind.Game.Platform;
+using Ferrowind.Game.Ui;
 
 namespace Ferrowind.Game.Tests.core;
 

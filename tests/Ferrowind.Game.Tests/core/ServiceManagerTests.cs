@@ -1,5 +1,8 @@
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Services;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Platform;
+using Ferrowind.Game.Services;
 
 namespace Ferrowind.Game.Tests.core;
 

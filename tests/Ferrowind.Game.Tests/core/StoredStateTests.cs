@@ -1,4 +1,5 @@
 using Ferrowind.Platform.Storage;
+using Ferrowind.Game.Core;
 
 namespace Ferrowind.Game.Tests.core;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Storage;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
 
 namespace Ferrowind.Game.Tests.core;
 

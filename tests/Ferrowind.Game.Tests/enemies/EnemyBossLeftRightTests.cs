@@ -1,6 +1,7 @@
 using System.Numerics;
-using Ferrowind.Game;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Enemies;
+using Ferrowind.Game.Enemies.Shots;
 
 namespace Ferrowind.Game.Tests.enemies;
 

@@ -1,9 +1,13 @@
 using System.Numerics;
-using Ferrowind.Game;
 using Ferrowind.Platform.Hosting;
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Enemies;
+using Ferrowind.Game.Levels;
+using Ferrowind.Game.Player;
+using Ferrowind.Game.Weapons;
 
 namespace Ferrowind.Game.Tests.enemies;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Ferrowind.Game;
 using Ferrowind.Platform.Mathematics;
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Enemies;
+using Ferrowind.Game.Weapons;
 
 namespace Ferrowind.Game.Tests.enemies;
 

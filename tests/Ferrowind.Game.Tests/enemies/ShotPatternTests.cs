@@ -1,7 +1,7 @@
 using System.Numerics;
-using Ferrowind.Game;
 using Ferrowind.Game.Tests.weapons;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Enemies.Shots;
 
 namespace Ferrowind.Game.Tests.enemies;
 

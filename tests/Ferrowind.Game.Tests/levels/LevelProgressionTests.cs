@@ -1,5 +1,9 @@
-using Ferrowind.Game;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Enemies;
+using Ferrowind.Game.Levels;
+using Ferrowind.Game.Player;
+using Ferrowind.Game.Ui;
 
 namespace Ferrowind.Game.Tests.levels;
 

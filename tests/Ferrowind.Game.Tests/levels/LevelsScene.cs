@@ -1,7 +1,9 @@
-using Ferrowind.Game;
 using Ferrowind.Platform.Hosting;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Storage;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Enemies;
+using Ferrowind.Game.Levels;
 
 namespace Ferrowind.Game.Tests.levels;
 

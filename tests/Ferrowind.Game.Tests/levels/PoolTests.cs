@@ -1,6 +1,7 @@
-using Ferrowind.Game;
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Levels;
 
 namespace Ferrowind.Game.Tests.levels;
 

@@ -1,6 +1,7 @@
-using Ferrowind.Game;
 using Ferrowind.Game.Tests.levels;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Meta;
 
 namespace Ferrowind.Game.Tests.meta;
 

@@ -1,7 +1,9 @@
-using Ferrowind.Game;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Storage;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Meta;
+using Ferrowind.Game.Player;
 
 namespace Ferrowind.Game.Tests.meta
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Ferrowind.Game;
 using Ferrowind.Platform.Localization;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Meta;
+using Ferrowind.Game.Platform;
 
 namespace Ferrowind.Game.Tests.meta;
 

@@ -1,7 +1,8 @@
-using Ferrowind.Game;
 using Ferrowind.Game.Tests.levels;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Meta;
 
 namespace Ferrowind.Game.Tests.meta;
 

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Ferrowind.Game;
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Tweening;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Pickups;
+using Ferrowind.Game.Player;
 
 namespace Ferrowind.Game.Tests.pickups;
 

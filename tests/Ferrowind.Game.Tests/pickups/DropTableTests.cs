@@ -1,6 +1,7 @@
 using System.Numerics;
-using Ferrowind.Game;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Pickups;
 
 namespace Ferrowind.Game.Tests.pickups;
 

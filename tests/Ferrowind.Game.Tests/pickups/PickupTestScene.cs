@@ -1,9 +1,10 @@
 using System.Numerics;
 using System.Reflection;
-using Ferrowind.Game;
 using Ferrowind.Platform.Hosting;
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Pickups;
 
 namespace Ferrowind.Game.Tests.pickups;
 

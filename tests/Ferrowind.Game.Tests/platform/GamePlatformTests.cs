@@ -1,6 +1,6 @@
-using Ferrowind.Game;
 using Ferrowind.Platform.Localization;
 using Ferrowind.Platform.Storage;
+using Ferrowind.Game.Platform;
 
 namespace Ferrowind.Game.Tests.platform;
 

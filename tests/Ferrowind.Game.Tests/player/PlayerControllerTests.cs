@@ -1,6 +1,9 @@
 using System.Numerics;
-using Ferrowind.Game;
 using Ferrowind.Platform.Physics;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Enemies;
+using Ferrowind.Game.Player;
+using Ferrowind.Game.Weapons;
 
 namespace Ferrowind.Game.Tests.player;
 

@@ -1,10 +1,14 @@
 using System.Numerics;
-using Ferrowind.Game;
 using Ferrowind.Platform.Hosting;
 using Ferrowind.Platform.Input;
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Enemies;
+using Ferrowind.Game.Pickups;
+using Ferrowind.Game.Player;
+using Ferrowind.Game.Weapons;
 
 namespace Ferrowind.Game.Tests.player;
 

@@ -1,5 +1,6 @@
-using Ferrowind.Game;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Player;
 
 namespace Ferrowind.Game.Tests.player;
 

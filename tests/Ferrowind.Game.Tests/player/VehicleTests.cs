@@ -1,5 +1,6 @@
 using System.Numerics;
-using Ferrowind.Game;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Player;
 
 namespace Ferrowind.Game.Tests.player;
 

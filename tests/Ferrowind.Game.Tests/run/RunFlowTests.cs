@@ -1,9 +1,14 @@
-using Ferrowind.Game;
 using Ferrowind.Game.Tests.content;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 using Ferrowind.Platform.UI;
 using Xunit;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Enemies;
+using Ferrowind.Game.Levels;
+using Ferrowind.Game.Meta;
+using Ferrowind.Game.Pickups;
+using Ferrowind.Game.Platform;
 
 namespace Ferrowind.Game.Tests.run;
 

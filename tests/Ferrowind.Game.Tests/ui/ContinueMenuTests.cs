@@ -1,4 +1,6 @@
 using Ferrowind.Platform.Input;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Ui;
 
 namespace Ferrowind.Game.Tests.ui;
 

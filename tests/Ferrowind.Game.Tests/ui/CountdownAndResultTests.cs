@@ -1,4 +1,6 @@
 using Ferrowind.Platform.Timing;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Ui;
 
 namespace Ferrowind.Game.Tests.ui;
 

@@ -1,3 +1,5 @@
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Ui;
 namespace Ferrowind.Game.Tests.ui;
 
 public class DoubleEarningsTests

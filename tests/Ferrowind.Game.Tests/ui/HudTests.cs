@@ -2,6 +2,10 @@ using Ferrowind.Platform.Localization;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Storage;
 using Ferrowind.Platform.Timing;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Levels;
+using Ferrowind.Game.Platform;
+using Ferrowind.Game.Ui;
 
 namespace Ferrowind.Game.Tests.ui;
 

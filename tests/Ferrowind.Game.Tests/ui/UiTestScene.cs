@@ -5,6 +5,9 @@ using Ferrowind.Platform.Services;
 using Ferrowind.Platform.Storage;
 using Ferrowind.Platform.Timing;
 using Ferrowind.Platform.UI;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Platform;
+using Ferrowind.Game.Ui;
 
 namespace Ferrowind.Game.Tests.ui;
 

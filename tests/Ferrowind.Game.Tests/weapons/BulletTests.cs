@@ -1,8 +1,9 @@
 using System.Numerics;
-using Ferrowind.Game;
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Weapons;
 
 namespace Ferrowind.Game.Tests.weapons;
 

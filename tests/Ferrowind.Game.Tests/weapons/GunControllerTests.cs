@@ -1,6 +1,8 @@
 using System.Numerics;
-using Ferrowind.Game;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Levels;
+using Ferrowind.Game.Player;
+using Ferrowind.Game.Weapons;
 
 namespace Ferrowind.Game.Tests.weapons;
 

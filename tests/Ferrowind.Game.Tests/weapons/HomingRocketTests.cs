@@ -1,7 +1,8 @@
 using System.Numerics;
-using Ferrowind.Game;
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Weapons;
 
 namespace Ferrowind.Game.Tests.weapons;
 

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Ferrowind.Game;
 using Ferrowind.Platform.Hosting;
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Enemies;
+using Ferrowind.Game.Levels;
+using Ferrowind.Game.Weapons;
 
 namespace Ferrowind.Game.Tests.weapons;
 

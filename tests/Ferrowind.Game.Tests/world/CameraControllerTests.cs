@@ -1,6 +1,7 @@
 using System.Numerics;
-using Ferrowind.Game;
 using Ferrowind.Platform.Timing;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.World;
 
 namespace Ferrowind.Game.Tests.world;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Ferrowind.Game;
 using Ferrowind.Platform.Mathematics;
 using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Player;
+using Ferrowind.Game.World;
 
 namespace Ferrowind.Game.Tests.world;
 

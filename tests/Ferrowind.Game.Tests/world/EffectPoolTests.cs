@@ -1,7 +1,7 @@
 using System.Numerics;
-using Ferrowind.Game;
 using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.World;
 
 namespace Ferrowind.Game.Tests.world;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Ferrowind.Game;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.World;
 
 namespace Ferrowind.Game.Tests.world;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Ferrowind.Game;
 using Ferrowind.Platform.Mathematics;
 using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.World;
 
 namespace Ferrowind.Game.Tests.world;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Ferrowind.Game;
 using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Platform;
+using Ferrowind.Game.World;
 
 namespace Ferrowind.Game.Tests.world;
 

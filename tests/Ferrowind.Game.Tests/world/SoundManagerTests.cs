@@ -1,9 +1,10 @@
 using System.Numerics;
-using Ferrowind.Game;
 using Ferrowind.Platform.Audio;
 using Ferrowind.Platform.Hosting;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Storage;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.World;
 
 namespace Ferrowind.Game.Tests.world;
 

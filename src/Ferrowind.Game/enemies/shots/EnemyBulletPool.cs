@@ -1,6 +1,8 @@
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Enemies;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Enemies.Shots;
 
 /// <summary>
 /// The enemy bullets of the scene, kept per bullet template and shared by every shot pattern that

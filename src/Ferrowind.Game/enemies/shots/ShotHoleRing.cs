@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Enemies.Shots;
 
 /// <summary>
 /// A ring with a gap: bullets at 360 / N × i degrees, except those inside

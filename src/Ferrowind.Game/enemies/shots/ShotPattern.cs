@@ -1,8 +1,10 @@
 using System.Numerics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Tweening;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Enemies;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Enemies.Shots;
 
 /// <summary>
 /// A bullet pattern fired by a <see cref="ShotController"/>. Patterns are data: designers set the

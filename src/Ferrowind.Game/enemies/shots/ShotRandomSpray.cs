@@ -1,6 +1,6 @@
 using Ferrowind.Platform.Timing;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Enemies.Shots;
 
 /// <summary>
 /// A random spray: bullets at angles drawn from <c>centerAngle</c> ± <c>rangeAngle</c> / 2 and at

@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Enemies.Shots;
 
 /// <summary>A full ring: <c>bulletNum</c> bullets at even angles, the first at <c>startAngle</c>.</summary>
 public class ShotRing : ShotPattern

@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Enemies.Shots;
 
 /// <summary>A spiral: bullets one after another, each <c>shiftAngle</c> degrees on from the last, starting at <c>startAngle</c>.</summary>
 public class ShotSpiral : TimedShotPattern

@@ -1,4 +1,4 @@
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Enemies.Shots;
 
 /// <summary>
 /// A pattern that fires its <c>bulletNum</c> bullets one at a time, <c>betweenDelay</c> seconds

@@ -2,8 +2,10 @@ using System.Numerics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 using Ferrowind.Platform.Tweening;
+using Ferrowind.Game.Pickups;
+using Ferrowind.Game.World;
 
-namespace Ferrowind.Game;
+namespace Ferrowind.Game.Core;
 
 // The hub's drop tables, pickup pools and the end of a boss fight.
 public sealed partial class GameManager
