@@ -79,6 +79,7 @@ public sealed class Engine
         if (b.Registered) return;
         b.Registered = true;
         b.Hooks = HookCache.Of(b.GetType());
+        b.GameObject.ComponentsChanged();
         _behaviours.Add(b);
     }
 

@@ -12,6 +12,8 @@ public sealed class GameObject
     private bool _activeInHierarchy;
     internal readonly List<Component> Components = new(4);
     internal Engine? Owner;
+    // The behaviours that hear contacts, in component order; made at the first contact after a change of components.
+    private Behaviour[]? _triggerReceivers;
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
@@ -66,6 +68,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         c.GameObject = this;
         Components.Add(c);
+        _triggerReceivers = null;
         c.OnAttached();
         if (c is Behaviour b)
         {
@@ -88,6 +91,28 @@ public sealed class GameObject
         var list = Components;
         for (int i = 0; i < list.Count; i++) if (list[i] is T t) return t;
         return null;
+    }
+
+    /// <summary>
+    /// The behaviours of this object that override a trigger hook, in component order. Contacts deliver to
+    /// these only, instead of walking every component of both objects for every standing contact.
+    /// </summary>
+    internal Behaviour[] TriggerReceivers => _triggerReceivers ??= FindTriggerReceivers();
+
+    /// <summary>Forgets the receivers: a behaviour joined the object or learned its hooks.</summary>
+    internal void ComponentsChanged() => _triggerReceivers = null;
+
+    private Behaviour[] FindTriggerReceivers()
+    {
+        int n = 0;
+        for (int i = 0; i < Components.Count; i++)
+            if (Components[i] is Behaviour b && (b.Hooks & HookMask.Triggers) != 0) n++;
+        if (n == 0) return [];
+        var found = new Behaviour[n];
+        n = 0;
+        for (int i = 0; i < Components.Count; i++)
+            if (Components[i] is Behaviour b && (b.Hooks & HookMask.Triggers) != 0) found[n++] = b;
+        return found;
     }
 
     public bool TryGetComponent<T>(out T component) where T : class
