@@ -12,8 +12,6 @@ public sealed class GameObject
     private bool _activeInHierarchy;
     internal readonly List<Component> Components = new(4);
     internal Engine? Owner;
-    // The behaviours that hear contacts, in component order; made at the first contact after a change of components.
-    private Behaviour[]? _triggerReceivers;
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
@@ -68,7 +66,6 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         c.GameObject = this;
         Components.Add(c);
-        _triggerReceivers = null;
         c.OnAttached();
         if (c is Behaviour b)
         {
@@ -95,24 +92,21 @@ public sealed class GameObject
 
     /// <summary>
     /// The behaviours of this object that override a trigger hook, in component order. Contacts deliver to
-    /// these only, instead of walking every component of both objects for every standing contact.
+    /// these only, instead of walking every component of both objects for every standing contact. Made when
+    /// such a behaviour joins the scene (at a pool's fill, not at the copy's first contact in play).
     /// </summary>
-    internal Behaviour[] TriggerReceivers => _triggerReceivers ??= FindTriggerReceivers();
+    internal Behaviour[] TriggerReceivers { get; private set; } = [];
 
-    /// <summary>Forgets the receivers: a behaviour joined the object or learned its hooks.</summary>
-    internal void ComponentsChanged() => _triggerReceivers = null;
-
-    private Behaviour[] FindTriggerReceivers()
+    internal void RefreshTriggerReceivers()
     {
         int n = 0;
         for (int i = 0; i < Components.Count; i++)
             if (Components[i] is Behaviour b && (b.Hooks & HookMask.Triggers) != 0) n++;
-        if (n == 0) return [];
-        var found = new Behaviour[n];
+        var found = n == 0 ? [] : new Behaviour[n];
         n = 0;
-        for (int i = 0; i < Components.Count; i++)
+        for (int i = 0; i < Components.Count && n < found.Length; i++)
             if (Components[i] is Behaviour b && (b.Hooks & HookMask.Triggers) != 0) found[n++] = b;
-        return found;
+        TriggerReceivers = found;
     }
 
     public bool TryGetComponent<T>(out T component) where T : class
