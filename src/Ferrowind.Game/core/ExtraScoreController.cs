@@ -118,7 +118,7 @@ public sealed class ExtraScoreController : Behaviour
         var s = camera.WorldToScreenPoint(p);
         if (s.Z <= 0f) return;
         float margin = Screen.Height * SCREEN_MARGIN;
-        float top = GameManager.instance?.canvasInstance?.hudMenuInstance?.PlayAreaTop() ?? Screen.Height;
+        float top = GameManager.PlayAreaTop();
         float x = Math.Clamp(s.X, margin, Screen.Width - margin);
         float y = Math.Clamp(s.Y, margin, Math.Max(margin, top - margin));
         if (x == s.X && y == s.Y) return;

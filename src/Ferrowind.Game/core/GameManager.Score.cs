@@ -110,6 +110,9 @@ public sealed partial class GameManager
     }
 
     /// <summary>The first label that is switched off, or a new one when all are showing.</summary>
+    /// <summary>Screen height (pixels from the bottom) where the HUD's top strip ends; floating values stay below it.</summary>
+    public static float PlayAreaTop() => instance?.canvasInstance?.hudMenuInstance?.PlayAreaTop() ?? Screen.Height;
+
     public ExtraScoreController? GetPooledExtraScoreController() => ExtraScorePool.TakeFree() ?? MakeExtraScore();
 
     private ExtraScoreController? MakeExtraScore()
