@@ -15,8 +15,9 @@ namespace Ferrowind.Desktop.Hosting;
 /// given, so runs are reproducible), the game's services, the game scene in a headless host at a
 /// fixed 1/60 s seeded with the run's seed, the bot as the player when asked, and the simulated ads
 /// counted down on the host's fixed real time. Engine exceptions are counted, not thrown. The
-/// game figures come from <see cref="RunStatistics"/>; the time of each engine step and the bytes
-/// it allocates are measured after a warm-up, leaving out frames in which the scene was rebuilt.
+/// game figures come from <see cref="RunStatistics"/>; the time of each engine step is measured after a
+/// warm-up, and the bytes a step allocates over the frames of play (pages between runs build their texts
+/// when a button changes them), leaving out frames in which the scene was rebuilt.
 /// </summary>
 public sealed class HeadlessRunner
 {
@@ -86,6 +87,7 @@ public sealed class HeadlessRunner
         for (; frame < _frames; frame++)
         {
             int loadsBefore = engine.SceneLoadCount;
+            bool playing = GameManager.CurrentState == GameState.PlayState;
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             try
@@ -111,6 +113,7 @@ public sealed class HeadlessRunner
             if (frame < WarmUpFrames) continue;
             stepMs[measured++] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             if (reloaded || settleLeft > 0) { settleLeft--; continue; }
+            if (!playing || GameManager.CurrentState != GameState.PlayState) continue;
             steadyBytes += bytes;
             steadyFrames++;
         }
@@ -138,6 +141,12 @@ public sealed class HeadlessRunner
             powerUpsCollected = stats.powerUpsCollected,
             continuesUsed = stats.continuesUsed,
             runsEnded = stats.runsEnded,
+            coinsSpent = stats.coinsSpent,
+            boltsSpent = stats.boltsSpent,
+            upgradesBought = stats.upgradesBought,
+            vehiclesUnlocked = stats.vehiclesUnlocked,
+            prestiges = stats.prestiges,
+            idleCollected = stats.idleCollected,
             exceptions = engine.ExceptionCount + failures,
             logicMsMedian = Percentile(stepMs, measured, 0.5),
             logicMsP99 = Percentile(stepMs, measured, 0.99),

@@ -412,6 +412,8 @@ public static class ScreenBuilder
         OnClick(n, "ChargeRow/BuyButton", page.OnPressUpgradeCharge);
         OnClick(n, "UnlockButton", page.OnPressUnlockVehicle);
         OnClick(n, "PrestigeButton", page.OnPressPrestige);
+        OnClick(n, "PreviousButton", page.OnPressPrevious);
+        OnClick(n, "NextButton", page.OnPressNext);
         OnClick(n, "BackButton", () => { SoundManager.PlayCancelSFX(); page.RestartGame(); });
         refs.vehiclePage = page;
     }

@@ -11,17 +11,15 @@ public sealed partial class GameManager
         var gm = instance;
         if (gm == null) return;
         gm.numberOfPrestige = gm.numberOfPrestige + 1;
+        MetaTally.Prestige();
+        MetaTally.GaveUp(gm.coin);
         gm.coin = 0;
         if (GameStorage.IsOpen) GameStorage.Protected.SetInt(CONSTANTS.COIN_COLLECTED, 0);
         gm.vehicleManagerInstance?.PlayerPrestige();
         gm.powerUpManagerInstance?.PlayerPrestige();
         gm.levelManagerInstance?.PlayerPrestige();
         if (GameStorage.IsOpen) GameStorage.Protected.SetInt(CONSTANTS.NUMBER_OF_PLAYER_PRESTIGE, gm.numberOfPrestige);
-        Prestiges++;
         GameSingleton.RestartLevel();
         Engine.Current?.RequestReload();
     }
-
-    /// <summary>Prestiges done since the process started (the headless figures read it).</summary>
-    public static int Prestiges { get; private set; }
 }

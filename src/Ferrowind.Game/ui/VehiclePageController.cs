@@ -85,6 +85,7 @@ public sealed class VehiclePageController : Behaviour
     private readonly List<VehiclePageSlotHolder> _holders = new();
     private float _slotWidth;
     private bool _built;
+    private int _builtFrame;
     private bool _leaving;
     private bool _listening;
     private bool _unlocking;
@@ -139,7 +140,8 @@ public sealed class VehiclePageController : Behaviour
             cover.AnchoredPosition = new Vector2(COVER_HIDDEN_X, cover.AnchoredPosition.Y);
         }
         LabelText.ShowWordAndNumber(currentLevelText, GamePlatform.Text("LEVEL"), true, GameManager.CurrentLevel);
-        CheckFocus();
+        // The places made now are laid out by the next layout pass: the focus is looked for from the next frame on.
+        _builtFrame = Time.FrameCount;
     }
 
     // ---- the strip ------------------------------------------------------------------------
@@ -151,6 +153,8 @@ public sealed class VehiclePageController : Behaviour
         _built = true;
         var roster = vehicleManagerInstance.vehicleList;
         _slotWidth = UiTween.Rect(slotHolderPrefab).SizeDelta.X;
+        // A page switched on by a tap has not been laid out yet this frame.
+        scrollRect?.Viewport.ForceUpdate();
         float view = scrollRect != null ? scrollRect.Viewport.Rect.Width : _slotWidth;
         // Room on both ends, so the first and the last place can stand in the middle.
         float pad = MathF.Max(0f, (view - _slotWidth) * 0.5f);
@@ -179,6 +183,7 @@ public sealed class VehiclePageController : Behaviour
             _holders.Add(holder);
             RefreshLock(_holders.Count - 1);
         }
+        pageContent.ForceUpdate();
         ScrollTo(IndexOf(vehicleManagerInstance.GetMainVehicleID()));
     }
 
@@ -208,7 +213,7 @@ public sealed class VehiclePageController : Behaviour
 
     protected override void Update()
     {
-        if (!_built) return;
+        if (!_built || Time.FrameCount == _builtFrame) return;
         CheckFocus();
         Settle();
     }
@@ -242,6 +247,19 @@ public sealed class VehiclePageController : Behaviour
         if (MathF.Abs(target - now) < 0.0005f) return;
         float k = 1f - MathF.Exp(-SNAP_RATE * Time.UnscaledDeltaTime);
         scrollRect.NormalizedPosition = now + (target - now) * k;
+    }
+
+    /// <summary>The arrows beside the strip: the neighbour place slides into the middle.</summary>
+    public void OnPressPrevious() => Step(-1);
+    public void OnPressNext() => Step(1);
+
+    private void Step(int by)
+    {
+        SoundManager.PlayTapSFX();
+        if (scrollRect == null || _unlocking || _leaving || _displays.Count == 0) return;
+        int index = Math.Clamp(IndexOf(currentVehicle) + by, 0, _displays.Count - 1);
+        if (_scrollTween.IsActive) _scrollTween.Kill();
+        _scrollTween = Tweens.To(scrollRect, GetScroll, SetScroll, PlaceOf(index), SCROLL_BACK_DURATION).SetUpdate(true).SetEase(Ease.OutCubic);
     }
 
     /// <summary>A vehicle came into the focus zone.</summary>
@@ -431,12 +449,8 @@ public sealed class VehiclePageController : Behaviour
         vehicleManagerInstance?.UpdateCheapestUpgradeCost();
         GameManager.instance?.UpdateCoinMultiplier();
         EventManager.TriggerEvent(row == 2 ? CONSTANTS.EVENT_BOLT_CHANGES : CONSTANTS.EVENT_COINS_CHANGES);
-        UpgradesBought++;
+        MetaTally.Upgrade();
     }
-
-    /// <summary>Upgrades and unlocks paid on this page since the process started (the headless figures read it).</summary>
-    public static int UpgradesBought { get; private set; }
-    public static int VehiclesUnlocked { get; private set; }
 
     // Squash and stretch of the vehicle's picture after an upgrade, with the beam behind it.
     private void Nudge(Vehicle v)
@@ -493,7 +507,7 @@ public sealed class VehiclePageController : Behaviour
         vehicleManagerInstance?.UpdateCheapestUpgradeCost();
         GameManager.instance?.UpdateCoinMultiplier();
         EventManager.TriggerEvent(CONSTANTS.EVENT_BOLT_CHANGES);
-        VehiclesUnlocked++;
+        MetaTally.Unlock();
     }
 
     private void PulseRequirement()
