@@ -74,6 +74,7 @@ public sealed class DesktopApp
         }
         var engine = new Engine();
         GameRandom.Seed(Environment.TickCount);
+        if (_game != null && _options.TourDirectory != null) Directory.CreateDirectory(_options.TourDirectory);
         // Demo mode: the bot plays through the same input a person gives.
         var tour = _game != null && _options.TourDirectory != null ? new CaptureTour(_options.Seed, _options.TourDirectory) : null;
         engine.Input.Source = tour != null ? tour : _options.Bot ? new GameBot(_options.Seed) : _input;

@@ -4,13 +4,6 @@ namespace Ferrowind.Game.Content;
 /// <summary>enemies.json (normal enemy templates) and bosses.json (boss templates with patterns and called-in waves).</summary>
 internal static class EnemyReader
 {
-    /// <summary>The normal enemy kinds the game builds as plain enemies (and the empty place holder).</summary>
-    public static readonly NormalType[] PlainTypes =
-        [NormalType.Enemy01, NormalType.Enemy02, NormalType.Enemy03, NormalType.Enemy04, NormalType.EnemyEmpty];
-
-    /// <summary>Boss classes a template may name.</summary>
-    public static readonly IReadOnlyList<string> BossBehaviours = ["EnemyBossLeftRight"];
-
     public const int MaxHealth = 100_000_000;
 
     public static IReadOnlyList<EnemyDefinition> ReadEnemies(ContentObject root, ContentContext ctx)
@@ -19,10 +12,8 @@ internal static class EnemyReader
         var names = new UniqueNames();
         foreach (var o in root.Objects("enemies", 1))
         {
-            var type = o.Enum<NormalType>("type");
+            var type = Enum.Parse<NormalType>(ContentKinds.Enemies.Read(o, "type"));
             names.Add(o, "type", type.ToString());
-            if (System.Array.IndexOf(PlainTypes, type) < 0)
-                throw o.Fault(o.PathOf("type"), "'" + type + "' is not a plain enemy kind (Enemy01 to Enemy04 or EnemyEmpty)");
             result.Add(new EnemyDefinition
             {
                 Type = type,
@@ -49,9 +40,7 @@ internal static class EnemyReader
         {
             var type = o.Enum<BossType>("type");
             names.Add(o, "type", type.ToString());
-            string behaviour = o.String("behaviour");
-            if (!BulletReader.Contains(BossBehaviours, behaviour))
-                throw o.Fault(o.PathOf("behaviour"), "unknown boss class '" + behaviour + "' (one of " + string.Join(", ", BossBehaviours) + ")");
+            string behaviour = ContentKinds.Bosses.Read(o, "behaviour");
             int minCoin = o.Int("minCoinDrop", 30, 0, 1000);
             int maxCoin = o.Int("maxCoinDrop", 35, 1, 1001);
             if (maxCoin <= minCoin) throw o.Fault(o.PathOf("maxCoinDrop"), "must be above minCoinDrop (it is the exclusive upper bound)");

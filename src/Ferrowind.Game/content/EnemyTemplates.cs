@@ -76,7 +76,7 @@ public sealed class EnemyTemplates
         {
             var holder = SceneParts.Template(d.Type.ToString(), LAYER_PLACEHOLDER);
             SceneParts.Sphere(holder, 0.5f);
-            var e = holder.AddComponent<EnemyNormal>();
+            var e = ContentKinds.Enemies.AddTo(holder, d.Type.ToString());
             e.enemySpeed = d.EnemySpeed;
             e.shouldBlinkWhenShot = false;
             return holder;
@@ -85,7 +85,7 @@ public sealed class EnemyTemplates
         HitBox(t, d.ColliderSize);
         // Enemy models are built facing -z, towards the team, as they walk.
         SceneParts.Model(t, d.Model, d.Scale);
-        var enemy = t.AddComponent<EnemyNormal>();
+        var enemy = ContentKinds.Enemies.AddTo(t, d.Type.ToString());
         Fill(enemy, d.MaxHealth, d.ScoreValue, d.HealthBarOffset, _effects.ExplosionSmall);
         enemy.enemySpeed = d.EnemySpeed;
         enemy.powerUpDropProbability = d.PowerUpDropProbability;
@@ -117,10 +117,7 @@ public sealed class EnemyTemplates
         var t = SceneParts.Template(d.Type.ToString(), CONSTANTS.LAYER_ENEMY_BOSS);
         HitBox(t, d.ColliderSize);
         var model = SceneParts.Model(t, d.Model, d.Scale);
-        EnemyBoss boss = d.Behaviour switch
-        {
-            _ => t.AddComponent<EnemyBossLeftRight>(),
-        };
+        EnemyBoss boss = ContentKinds.Bosses.AddTo(t, d.Behaviour);
         Fill(boss, d.MaxHealth, d.ScoreValue, d.HealthBarOffset, _effects.ExplosionBoss);
         boss.healthBarPrefab = BossHealthBar;
         boss.myRenderer = model;
@@ -144,39 +141,30 @@ public sealed class EnemyTemplates
 
     private ShotPattern Pattern(GameObject holder, ShotPatternDefinition d)
     {
-        ShotPattern p;
-        switch (d.Kind)
+        var p = ContentKinds.ShotPatterns.AddTo(holder, d.Kind);
+        switch (p)
         {
-            case "ShotRing":
-                p = holder.AddComponent<ShotRing>();
-                ((ShotRing)p).startAngle = d.StartAngle;
+            case ShotRing ring:
+                ring.startAngle = d.StartAngle;
                 break;
-            case "ShotAimedSpread":
-                var aimed = holder.AddComponent<ShotAimedSpread>();
+            case ShotAimedSpread aimed:
                 aimed.betweenAngle = d.BetweenAngle;
                 aimed.fallbackAngle = d.FallbackAngle;
-                p = aimed;
                 break;
-            case "ShotSpiral":
-                var spiral = holder.AddComponent<ShotSpiral>();
+            case ShotSpiral spiral:
                 spiral.startAngle = d.StartAngle;
                 spiral.shiftAngle = d.ShiftAngle;
                 spiral.betweenDelay = d.BetweenDelay;
-                p = spiral;
                 break;
-            case "ShotRandomSpray":
-                var spray = holder.AddComponent<ShotRandomSpray>();
+            case ShotRandomSpray spray:
                 spray.centerAngle = d.CenterAngle;
                 spray.rangeAngle = d.RangeAngle;
                 spray.maxSpeed = d.MaxSpeed;
                 spray.betweenDelay = d.BetweenDelay;
-                p = spray;
                 break;
-            default:
-                var hole = holder.AddComponent<ShotHoleRing>();
+            case ShotHoleRing hole:
                 hole.m_holeCenterAngle = d.HoleCenterAngle;
                 hole.m_holeSize = d.HoleSize;
-                p = hole;
                 break;
         }
         p.bulletPrefab = EnemyBullet(d.Bullet);
@@ -188,12 +176,12 @@ public sealed class EnemyTemplates
         return p;
     }
 
-    /// <summary>The enemy bullet template of that name, made once; an unknown name gets a plain glowing ball.</summary>
+    /// <summary>The enemy bullet template of that name, made once.</summary>
     public GameObject EnemyBullet(string name)
     {
         if (_enemyBullets.TryGetValue(name, out var made)) return made;
-        _bulletDefs.TryGetValue(name, out var d);
-        d ??= new EnemyBulletDefinition { Name = name, Model = "enemy_bullet", BaseDamage = 100 };
+        if (!_bulletDefs.TryGetValue(name, out var d))
+            throw new ContentException("bullets.json", "enemyBullets", "unknown enemy bullet '" + name + "'");
         var t = SceneParts.Template("EnemyBullet_" + name, CONSTANTS.LAYER_ENEMY_BULLET);
         SceneParts.Sphere(t, d.ColliderRadius);
         var r = SceneParts.Model(t, d.Model, d.Scale);

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-
 namespace Ferrowind.Game.Content;
 
 /// <summary>
@@ -65,13 +62,7 @@ internal static class GameContentReader
 
     public static T Parse<T>(string file, string json, Func<ContentObject, T> read)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e)
-        {
-            throw new ContentException(file, "", "is not valid JSON (line " + ((e.LineNumber ?? 0) + 1).ToString(CultureInfo.InvariantCulture) + ": " + e.Message + ")", e);
-        }
-        using (doc)
+        using (var doc = ContentJson.Parse(file, json))
         {
             var root = new ContentObject(file, "", doc.RootElement);
             var result = read(root);

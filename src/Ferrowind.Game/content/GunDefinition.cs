@@ -9,6 +9,8 @@ namespace Ferrowind.Game.Content;
 /// </summary>
 public sealed record GunDefinition
 {
+    /// <summary>The gun's class, a name of <see cref="ContentKinds.Guns"/>.</summary>
+    public string Family { get; init; } = nameof(GunController);
     public string Bullet { get; init; } = "";
     /// <summary>Seconds between shots at rapid-fire steps 0, 1 and 2.</summary>
     public IReadOnlyList<float> ShootRate { get; init; } = Array.Empty<float>();

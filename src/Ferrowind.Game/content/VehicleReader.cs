@@ -52,6 +52,7 @@ internal static class VehicleReader
         }
         var gun = new GunDefinition
         {
+            Family = ContentKinds.Guns.Read(o, "family", nameof(GunController)),
             Bullet = bullet,
             ShootRate = o.Floats("shootRate", 3, 3, 0.02f, 10f),
             BaseBulletDamage = o.Int("baseBulletDamage", 1, 100_000_000),

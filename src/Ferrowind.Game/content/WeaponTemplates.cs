@@ -37,18 +37,16 @@ public sealed class WeaponTemplates
         int layer = sidekick ? CONSTANTS.LAYER_BULLETS_SIDEKICK : CONSTANTS.LAYER_BULLETS;
         var t = SceneParts.Template(key, layer);
         float radius = d.ColliderRadius;
+        // The kinds with parts of their own; every other kind is a ball with its model.
         Bullet bullet = d.Kind switch
         {
             nameof(BulletParent) => Parent(t, d.Model, d.Scale, radius),
             nameof(BulletHoming) => Homing(t, d.Model, d.Scale, radius),
             nameof(BulletMissileStraight) => Missile(t, d, sidekick),
             nameof(BulletMissileExplode) => Explode(t, d),
-            nameof(BulletBomb) => Plain<BulletBomb>(t, d.Model, d.Scale, radius),
-            nameof(BulletLaser) => Beam<BulletLaser>(t, d.Model, d.Scale, radius),
-            nameof(BulletOrb) => Plain<BulletOrb>(t, d.Model, d.Scale, radius),
-            nameof(BulletThrower) => Beam<BulletThrower>(t, d.Model, d.Scale, radius),
-            nameof(BulletInvisibleWideThrower) => Beam<BulletInvisibleWideThrower>(t, d.Model, d.Scale, radius),
-            _ => Plain<BulletChildren>(t, d.Model, d.Scale, radius),
+            nameof(BulletLaser) or nameof(BulletThrower) => Beam(t, d.Kind, d.Model, d.Scale, radius),
+            nameof(BulletInvisibleWideThrower) => Beam(t, d.Kind, null, d.Scale, radius),
+            _ => Plain(t, d.Kind, d.Model, d.Scale, radius),
         };
         bullet.chargeValue = d.ChargeValue;
         if (d.Muzzle) bullet.bulletMuzzle = _effects.MuzzleFlash;
@@ -61,19 +59,19 @@ public sealed class WeaponTemplates
         return bullet;
     }
 
-    private static T Plain<T>(GameObject t, string model, float scale, float radius) where T : Bullet, new()
+    private static Bullet Plain(GameObject t, string kind, string model, float scale, float radius)
     {
         SceneParts.Sphere(t, radius);
         SceneParts.Model(t, model, scale).CastShadows = false;
-        return t.AddComponent<T>();
+        return ContentKinds.Bullets.AddTo(t, kind);
     }
 
-    // Beams and flames are long boxes along +z that stay inside what they touch.
-    private static T Beam<T>(GameObject t, string model, float scale, float radius) where T : Bullet, new()
+    // Beams and flames are long boxes along +z that stay inside what they touch; the wide flame zone has no model.
+    private static Bullet Beam(GameObject t, string kind, string? model, float scale, float radius)
     {
         SceneParts.Box(t, new Vector3(radius * 2f, radius * 2f, 12f), new Vector3(0f, 0f, 6f));
-        if (typeof(T) != typeof(BulletInvisibleWideThrower)) SceneParts.Model(t, model, scale).CastShadows = false;
-        var b = t.AddComponent<T>();
+        if (model != null) SceneParts.Model(t, model, scale).CastShadows = false;
+        var b = ContentKinds.Bullets.AddTo(t, kind);
         b.shootRate = 0.1f;
         return b;
     }
@@ -81,7 +79,7 @@ public sealed class WeaponTemplates
     // Three pellets in a fan that share the parent's damage.
     private static BulletParent Parent(GameObject t, string model, float scale, float radius)
     {
-        var parent = t.AddComponent<BulletParent>();
+        var parent = (BulletParent)ContentKinds.Bullets.AddTo(t, nameof(BulletParent));
         var children = new Bullet[3];
         for (int i = 0; i < 3; i++)
         {
@@ -89,7 +87,7 @@ public sealed class WeaponTemplates
             c.Transform.LocalEulerAngles = new Vector3(0f, (i - 1) * 8f, 0f);
             SceneParts.Sphere(c, radius);
             SceneParts.Model(c, model, scale).CastShadows = false;
-            children[i] = c.AddComponent<BulletChildren>();
+            children[i] = ContentKinds.Bullets.AddTo(c, nameof(BulletChildren));
         }
         parent.bulletChildren = children;
         parent.trailRenderer = EffectTemplates.Trail(t, Streak, radius, 0.1f, additive: true);
@@ -102,7 +100,7 @@ public sealed class WeaponTemplates
         var rocket = SceneParts.Child(t, "Rocket", Vector3.Zero);
         SceneParts.Model(rocket, model, scale).CastShadows = false;
         EffectTemplates.Trail(rocket, RocketSmoke, 0.35f, 0.4f);
-        var b = t.AddComponent<BulletHoming>();
+        var b = (BulletHoming)ContentKinds.Bullets.AddTo(t, nameof(BulletHoming));
         b.rocket = rocket;
         b.rocketParticleFX = EffectTemplates.Exhaust(rocket, RocketFire);
         b.myCollider = body;
@@ -118,7 +116,7 @@ public sealed class WeaponTemplates
         var rocket = SceneParts.Child(t, "Rocket", Vector3.Zero);
         SceneParts.Model(rocket, d.Model, d.Scale).CastShadows = false;
         EffectTemplates.Trail(rocket, RocketSmoke, 0.4f, 0.35f);
-        var b = t.AddComponent<BulletMissileStraight>();
+        var b = (BulletMissileStraight)ContentKinds.Bullets.AddTo(t, nameof(BulletMissileStraight));
         b.rocket = rocket;
         b.rocketParticleFX = EffectTemplates.Exhaust(rocket, RocketFire);
         b.myCollider = body;
@@ -136,7 +134,7 @@ public sealed class WeaponTemplates
         ball.CastShadows = false;
         // A see-through shock ball: the fireball inside it is what reads.
         ball.Material.Color = ball.Material.Color.WithAlpha(0.22f);
-        var blast = t.AddComponent<BulletMissileExplode>();
+        var blast = (BulletMissileExplode)ContentKinds.Bullets.AddTo(t, nameof(BulletMissileExplode));
         // The blast goes in the step it lands: its fireball plays from the scene's effect copies.
         blast.explosionEffect = _effects.Blast;
         blast.explosionDamage = d.ExplosionDamage;
@@ -146,11 +144,11 @@ public sealed class WeaponTemplates
     /// <summary>
     /// A gun template firing <paramref name="bullet"/> from two alternating points at its front.
     /// </summary>
-    public static GunController Gun(string name, Bullet bullet, float[] shootRate, int baseBulletDamage, bool playerGun,
+    public static GunController Gun(string name, string family, Bullet bullet, float[] shootRate, int baseBulletDamage, bool playerGun,
         bool autoTarget = false, bool autoShoot = false, int secondaryMaxNumberOfBullets = 5)
     {
         var t = SceneParts.Template(name);
-        var gun = t.AddComponent<GunController>();
+        var gun = ContentKinds.Guns.AddTo(t, family);
         gun.bulletPrefabs = [bullet];
         gun.shootRate = (float[])shootRate.Clone();
         gun.baseBulletDamage = baseBulletDamage;

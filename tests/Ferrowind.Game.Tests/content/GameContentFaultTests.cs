@@ -74,6 +74,52 @@ public sealed class GameContentFaultTests : IDisposable
         Assert.Equal(file, e.File);
     }
 
+    // One misspelt kind per family: the message names the file, the field and every kind of the family.
+    public static TheoryData<string, string, string, string, IReadOnlyList<string>> MisspeltKinds => new()
+    {
+        { "missions.json", "missions[2].kind", "MissionShootTotl", "mission kind", ContentKinds.Missions.Names },
+        { "bosses.json", "bosses[1].patterns[0].kind", "ShotSpiarl", "shot pattern", ContentKinds.ShotPatterns.Names },
+        { "enemies.json", "enemies[3].type", "Enemy4", "enemy class", ContentKinds.Enemies.Names },
+        { "bosses.json", "bosses[0].behaviour", "EnemyBossLeftRigth", "boss class", ContentKinds.Bosses.Names },
+        { "vehicles.json", "vehicles[4].specialGun.family", "GunControler", "gun family", ContentKinds.Guns.Names },
+        { "bullets.json", "playerBullets[1].kind", "BulletChildern", "bullet kind", ContentKinds.Bullets.Names },
+        { "pickups.json", "powerUps[1].type", "Magent", "power-up", ContentKinds.PowerUps.Names },
+        { "pickups.json", "coins[2].kind", "GemControler", "pickup kind", ContentKinds.Coins.Names },
+    };
+
+    [Theory]
+    [MemberData(nameof(MisspeltKinds))]
+    public void MisspeltKindNamesTheKnownKinds(string file, string path, string name, string what, IReadOnlyList<string> known)
+    {
+        Edit(file, [path + "=\"" + name + "\""]);
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(_root));
+        Assert.Equal(file + ": " + path + ": unknown " + what + " '" + name + "' (one of " + string.Join(", ", known) + ")", e.Message);
+        Assert.NotEmpty(known);
+    }
+
+    [Fact]
+    public void BuilderTakesKindsFromTheSameRegistry()
+    {
+        // A definition made in code skips the reader: the builder still refuses a kind that nobody registered.
+        var table = new MissionTable { Missions = [new MissionDefinition { Name = "m", Kind = "MissionShootTotl", SuccessAmountRandom = [1] }] };
+        var e = Assert.Throws<ContentException>(() => MissionTemplates.All(table));
+        Assert.StartsWith("missions.json: kind: unknown mission kind 'MissionShootTotl' (one of MissionShootTotal, ", e.Message);
+    }
+
+    [Theory]
+    [InlineData("enemies.json", "\"scale\": 1.35,", "\"scale\": 1.35, \"scale\": 2,", "enemies.json: enemies[0].scale: is given twice in one object")]
+    [InlineData("world.json", "{", "{ \"maxCharge\": 1, ", "world.json: maxCharge: is given twice in one object")]
+    public void DuplicateKeyIsRejected(string file, string find, string replace, string message)
+    {
+        string path = Path.Combine(_root, "game", file);
+        string text = File.ReadAllText(path);
+        int at = text.IndexOf(find, StringComparison.Ordinal);
+        Assert.True(at >= 0, "fixture text not found in " + file);
+        File.WriteAllText(path, text.Substring(0, at) + replace + text.Substring(at + find.Length));
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(_root));
+        Assert.Equal(message, e.Message);
+    }
+
     [Fact]
     public void UnreadableFilesNameTheFile()
     {
