@@ -17,6 +17,9 @@ namespace Ferrowind.Game.Enemies;
 /// </summary>
 public abstract class EnemyBoss : Enemy
 {
+    /// <summary>How many patterns a class's script starts and how many wave templates it calls; each class states its own.</summary>
+    public const int ControllersStarted = 0;
+    public const int WavesCalled = 0;
     public const float WaveSpawnZ = 24f;
     public const float FightZ = 20f;
     private const float EntryDuration = 1f;

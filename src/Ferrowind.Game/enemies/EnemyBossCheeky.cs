@@ -12,6 +12,9 @@ namespace Ferrowind.Game.Enemies;
 /// </summary>
 public class EnemyBossCheeky : EnemyBoss
 {
+    /// <summary>Patterns its script starts (controllers 0 to n - 1) and waves it calls in (templates 0 to n - 1).</summary>
+    public new const int ControllersStarted = 0;
+    public new const int WavesCalled = 1;
     public const float StartThreshold = 0.9f;
     public const float ThresholdStep = 0.025f;
     public const float EntryTime = 0.5f;
@@ -29,14 +32,15 @@ public class EnemyBossCheeky : EnemyBoss
     public int maxCoinWhenHit = 2;
     public float countShootRate;
 
-    [NotCloned] private Action? _callWave;
+    [NotCloned] private readonly Action _callWave;
     [NotCloned] private Tween _dodge;
+
+    public EnemyBossCheeky() => _callWave = CallWave;
 
     public override void ExtraFunctionOnEnable()
     {
         currentHitTreshold = StartThreshold;
         Transform.MoveZTo(FightZ, EntryTime);
-        _callWave ??= CallWave;
         InvokeRepeating(WaveCall, _callWave, FirstWaveDelay, WaveInterval);
     }
 

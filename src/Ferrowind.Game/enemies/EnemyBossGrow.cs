@@ -3,6 +3,9 @@ namespace Ferrowind.Game.Enemies;
 /// <summary>Fires its first pattern without end from its first frame and sweeps with the second; made to grow when emptied.</summary>
 public class EnemyBossGrow : EnemyBoss
 {
+    /// <summary>Patterns its script starts (controllers 0 to n - 1) and waves it calls in (templates 0 to n - 1).</summary>
+    public new const int ControllersStarted = 2;
+    public new const int WavesCalled = 0;
     public const float TimelineLength = 17f;
 
     // Once per object: a pooled boss's later lives keep the controller it started (a looping one restarts by itself).

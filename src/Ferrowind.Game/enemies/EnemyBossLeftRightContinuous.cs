@@ -3,6 +3,9 @@ namespace Ferrowind.Game.Enemies;
 /// <summary>Opens fire with both patterns early and keeps them going through the left-right sweep.</summary>
 public class EnemyBossLeftRightContinuous : EnemyBoss
 {
+    /// <summary>Patterns its script starts (controllers 0 to n - 1) and waves it calls in (templates 0 to n - 1).</summary>
+    public new const int ControllersStarted = 2;
+    public new const int WavesCalled = 0;
     public const float TimelineLength = 17f;
 
     public override void ExtraFunctionOnEnable() => BuildSequence();

@@ -3,6 +3,9 @@ namespace Ferrowind.Game.Enemies;
 /// <summary>One pattern and a short sweep, calling in a wave at each turn.</summary>
 public class EnemyBossLeftRightSpiral : EnemyBoss
 {
+    /// <summary>Patterns its script starts (controllers 0 to n - 1) and waves it calls in (templates 0 to n - 1).</summary>
+    public new const int ControllersStarted = 1;
+    public new const int WavesCalled = 2;
     public const float TimelineLength = 7f;
 
     public override void ExtraFunctionOnEnable() => BuildSequence();

@@ -12,6 +12,9 @@ namespace Ferrowind.Game.Enemies;
 /// </summary>
 public class EnemyBossSlime : EnemyBoss
 {
+    /// <summary>Patterns its script starts (controllers 0 to n - 1) and waves it calls in (templates 0 to n - 1).</summary>
+    public new const int ControllersStarted = 0;
+    public new const int WavesCalled = 0;
     public const float EntryTime = 1f;
     public const float SplitScale = 0.75f;
     public const float JumpHeight = 3f;

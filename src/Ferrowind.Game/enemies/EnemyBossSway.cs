@@ -6,6 +6,9 @@ namespace Ferrowind.Game.Enemies;
 /// <summary>Fires one pattern and then zig-zags down the field along a fixed path, the last leg past the team.</summary>
 public class EnemyBossSway : EnemyBoss
 {
+    /// <summary>Patterns its script starts (controllers 0 to n - 1) and waves it calls in (templates 0 to n - 1).</summary>
+    public new const int ControllersStarted = 1;
+    public new const int WavesCalled = 0;
     public const float TimelineLength = 13f;
     private const float PathStart = 5f;
     private const float PathDuration = 8f;

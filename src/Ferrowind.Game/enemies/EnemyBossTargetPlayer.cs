@@ -8,6 +8,9 @@ namespace Ferrowind.Game.Enemies;
 /// <summary>Turns to follow the player, fires both patterns, then takes aim and rams the spot where the player was.</summary>
 public class EnemyBossTargetPlayer : EnemyBoss
 {
+    /// <summary>Patterns its script starts (controllers 0 to n - 1) and waves it calls in (templates 0 to n - 1).</summary>
+    public new const int ControllersStarted = 2;
+    public new const int WavesCalled = 1;
     public const float TimelineLength = 8.5f;
     public const float AimTime = 5f;
     public const float RamTime = 6.5f;
