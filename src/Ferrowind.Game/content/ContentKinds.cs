@@ -62,6 +62,16 @@ internal static class ContentKinds
     /// <summary>vehicles.json <c>mainGun.family</c>, <c>specialGun.family</c>, <c>sidekickGun.family</c>.</summary>
     public static readonly KindRegistry<GunController> Guns = new KindRegistry<GunController>("gun family", "vehicles.json", "family")
         .Add<GunController>()
+        .Add<GunWide>()
+        .Add<GunWideThrower>()
+        .Add<GunPlus>()
+        .Add<GunOrb>()
+        .Add<GunMissileStraight>()
+        .Add<GunLaser>()
+        .Add<GunMiniGun>()
+        .Add<GunThrower>()
+        .Add<GunHoming>()
+        .Add<GunBomb>()
         ;
 
     /// <summary>bullets.json <c>playerBullets[].kind</c>.</summary>

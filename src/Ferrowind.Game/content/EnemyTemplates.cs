@@ -231,10 +231,19 @@ public sealed class EnemyTemplates
         return p;
     }
 
+    /// <summary>The enemy bullet of that name in bullets.json, or null.</summary>
+    public EnemyBulletDefinition? BulletDefinition(string name) => _bulletDefs.TryGetValue(name, out var d) ? d : null;
+
     /// <summary>The enemy bullet template of that name, made once.</summary>
-    public GameObject EnemyBullet(string name)
+    public GameObject EnemyBullet(string name) => MakeBullet(name, true);
+
+    /// <summary>The same bullet for an enemy gun, which moves its shots itself (no straight-line motion of its own).</summary>
+    public GameObject GunBullet(string name) => MakeBullet(name, false);
+
+    private GameObject MakeBullet(string name, bool patternMotion)
     {
-        if (_enemyBullets.TryGetValue(name, out var made)) return made;
+        string key = patternMotion ? name : "gun:" + name;
+        if (_enemyBullets.TryGetValue(key, out var made)) return made;
         if (!_bulletDefs.TryGetValue(name, out var d))
             throw new ContentException("bullets.json", "enemyBullets", "unknown enemy bullet '" + name + "'");
         var t = SceneParts.Template("EnemyBullet_" + name, CONSTANTS.LAYER_ENEMY_BULLET);
@@ -246,8 +255,8 @@ public sealed class EnemyTemplates
         var b = t.AddComponent<BulletEnemy>();
         b.baseDamage = d.BaseDamage;
         b.shootRate = d.ShootRate;
-        t.AddComponent<ShotBulletMotion>();
-        _enemyBullets[name] = t;
+        if (patternMotion) t.AddComponent<ShotBulletMotion>();
+        _enemyBullets[key] = t;
         return t;
     }
 }

@@ -10,13 +10,14 @@ namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// Builds every screen of a run from the layouts of <c>content/screens/</c> and binds the ui classes to them.
-/// <para>Usage (the scene builder, before the hub is switched on):</para>
+/// <para>Usage (the scene builder; the hub is switched on before the canvases):</para>
 /// <code>
 /// var screens = ScreenBuilder.Build(ScreenSet.LoadDefault());   // canvases built, still switched off
 /// screens.ApplyTo(gameManager);                                 // canvas, menus, countdown, transition, splash, missions, world canvas
 /// screens.missionManagerInstance.missionPrefabs = missionTemplates;   // and startIndexOfRandomisation, from the game data
 /// foreach (var t in missionTemplates) screens.PrepareMissionTemplate(t);
-/// screens.Activate();                                           // then switch the hub on
+/// hub.SetActive(true);                                          // the hub wakes first
+/// screens.Activate();                                           // then the canvases
 /// </code>
 /// Canvases, bottom to top: "Canvas" (<see cref="CanvasManager"/>: HUD, main menu, boss warning, pause, continue,
 /// result), "MenuCanvas" (<see cref="MasterMenuManager"/>: the pages and their tab bar), "MissionCanvas"

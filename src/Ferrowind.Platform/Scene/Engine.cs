@@ -79,6 +79,7 @@ public sealed class Engine
         if (b.Registered) return;
         b.Registered = true;
         b.Hooks = HookCache.Of(b.GetType());
+        if ((b.Hooks & HookMask.Triggers) != 0) b.GameObject.RefreshTriggerReceivers();
         _behaviours.Add(b);
     }
 

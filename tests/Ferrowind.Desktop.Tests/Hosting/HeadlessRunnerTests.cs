@@ -24,6 +24,9 @@ public class HeadlessRunnerTests
         // The bot got past the menu and played.
         Assert.True(r1.Bot!.StartPresses >= 1);
         Assert.Equal(r1.StoredCoins, r2.StoredCoins);
+        // The frame series holds every frame after the warm-up; its slowest is the maximum.
+        Assert.Equal(2400 - HeadlessRunner.WarmUpFrames, r1.FrameMilliseconds.Length);
+        Assert.True(first.logicMsMax >= first.logicMsP999 && first.logicMsP999 >= first.logicMsP99);
     }
 
     [Fact]
@@ -37,7 +40,7 @@ public class HeadlessRunnerTests
         [
             "frames", "seed", "levelReached", "bossesKilled", "enemiesKilled", "wavesCleared", "coins", "bolts",
             "powerUpsCollected", "continuesUsed", "runsEnded", "exceptions", "logicMsMedian", "logicMsP99",
-            "allocBytesPerFrameSteady", "gen0Collections",
+            "allocBytesPerFrameSteady", "gen0Collections", "logicMsP999", "logicMsMax", "reloadMsMedian",
         ];
         foreach (var name in names) Assert.True(doc.RootElement.TryGetProperty(name, out _), name);
         Assert.Equal(-3, doc.RootElement.GetProperty("seed").GetInt32());
