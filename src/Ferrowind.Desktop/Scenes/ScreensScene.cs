@@ -5,6 +5,7 @@ using Ferrowind.Platform.Scene;
 using Ferrowind.Game.Content;
 using Ferrowind.Game.Core;
 using Ferrowind.Game.Platform;
+using Ferrowind.Game.Bot;
 
 namespace Ferrowind.Desktop.Scenes;
 

@@ -1,15 +1,9 @@
+using Ferrowind.Game.Weapons;
 namespace Ferrowind.Game.Content;
 
 /// <summary>bullets.json: the player's bullet templates and the enemies' bullet templates.</summary>
 internal static class BulletReader
 {
-    /// <summary>Bullet classes a template may use.</summary>
-    public static readonly IReadOnlyList<string> Kinds =
-    [
-        "BulletChildren", "BulletParent", "BulletHoming", "BulletMissileStraight", "BulletMissileExplode",
-        "BulletBomb", "BulletOrb", "BulletLaser", "BulletThrower", "BulletInvisibleWideThrower", "BulletShieldBall",
-    ];
-
     public static (IReadOnlyList<BulletDefinition>, IReadOnlyList<EnemyBulletDefinition>) ReadBullets(ContentObject root, ContentContext ctx)
     {
         var player = new List<BulletDefinition>();
@@ -19,12 +13,11 @@ internal static class BulletReader
         {
             string name = o.String("name");
             names.Add(o, "name", name);
-            string kind = o.String("kind");
-            if (!Contains(Kinds, kind)) throw o.Fault(o.PathOf("kind"), "unknown bullet kind '" + kind + "' (one of " + string.Join(", ", Kinds) + ")");
+            string kind = ContentKinds.Bullets.Read(o, "kind");
             string? explosion = o.OptionalString("explosion");
             if (explosion != null)
             {
-                if (kind != "BulletMissileStraight") throw o.Fault(o.PathOf("explosion"), "only a BulletMissileStraight leaves an explosion");
+                if (kind != nameof(BulletMissileStraight)) throw o.Fault(o.PathOf("explosion"), "only a BulletMissileStraight leaves an explosion");
                 explosions.Add((o, explosion));
             }
             player.Add(new BulletDefinition
@@ -39,6 +32,8 @@ internal static class BulletReader
                 Trail = o.Bool("trail", false),
                 Explosion = explosion,
                 ExplosionDamage = o.Int("explosionDamage", 100, 0, 10_000_000),
+                ImpactSounds = ctx.Sounds(o, "impactSounds"),
+                Lift = o.Float("lift", 0f, 0f, 5f),
             });
             o.End();
         }
@@ -48,7 +43,7 @@ internal static class BulletReader
             BulletDefinition? blast = null;
             foreach (var b in player) if (b.Name == name) blast = b;
             if (blast == null) throw owner.Fault(owner.PathOf("explosion"), "unknown player bullet '" + name + "'");
-            if (blast.Kind != "BulletMissileExplode") throw owner.Fault(owner.PathOf("explosion"), "'" + name + "' is not a BulletMissileExplode");
+            if (blast.Kind != nameof(BulletMissileExplode)) throw owner.Fault(owner.PathOf("explosion"), "'" + name + "' is not a BulletMissileExplode");
         }
 
         var enemy = new List<EnemyBulletDefinition>();
@@ -69,11 +64,5 @@ internal static class BulletReader
             o.End();
         }
         return (player, enemy);
-    }
-
-    public static bool Contains(IReadOnlyList<string> list, string value)
-    {
-        for (int i = 0; i < list.Count; i++) if (list[i] == value) return true;
-        return false;
     }
 }

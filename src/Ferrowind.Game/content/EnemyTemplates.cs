@@ -76,7 +76,7 @@ public sealed class EnemyTemplates
         {
             var holder = SceneParts.Template(d.Type.ToString(), LAYER_PLACEHOLDER);
             SceneParts.Sphere(holder, 0.5f);
-            var e = holder.AddComponent<EnemyNormal>();
+            var e = ContentKinds.Enemies.AddTo(holder, d.Type.ToString());
             e.enemySpeed = d.EnemySpeed;
             e.shouldBlinkWhenShot = false;
             return holder;
@@ -85,7 +85,7 @@ public sealed class EnemyTemplates
         HitBox(t, d.ColliderSize);
         // Enemy models are built facing -z, towards the team, as they walk.
         SceneParts.Model(t, d.Model, d.Scale);
-        var enemy = t.AddComponent<EnemyNormal>();
+        var enemy = ContentKinds.Enemies.AddTo(t, d.Type.ToString());
         Fill(enemy, d.MaxHealth, d.ScoreValue, d.HealthBarOffset, _effects.ExplosionSmall);
         enemy.enemySpeed = d.EnemySpeed;
         enemy.powerUpDropProbability = d.PowerUpDropProbability;
@@ -112,15 +112,14 @@ public sealed class EnemyTemplates
     }
 
     /// <summary>A boss template of its class with one pattern child per shot controller and its called-in waves.</summary>
-    public GameObject Boss(BossDefinition d, Func<WaveDefinition, int, GameObject> waveTemplate)
+    public GameObject Boss(BossDefinition d, Func<WaveDefinition, int, GameObject> waveTemplate) => Boss(d, waveTemplate, false);
+
+    private GameObject Boss(BossDefinition d, Func<WaveDefinition, int, GameObject> waveTemplate, bool slimeHalf)
     {
         var t = SceneParts.Template(d.Type.ToString(), CONSTANTS.LAYER_ENEMY_BOSS);
         HitBox(t, d.ColliderSize);
         var model = SceneParts.Model(t, d.Model, d.Scale);
-        EnemyBoss boss = d.Behaviour switch
-        {
-            _ => t.AddComponent<EnemyBossLeftRight>(),
-        };
+        EnemyBoss boss = ContentKinds.Bosses.AddTo(t, d.Behaviour);
         Fill(boss, d.MaxHealth, d.ScoreValue, d.HealthBarOffset, _effects.ExplosionBoss);
         boss.healthBarPrefab = BossHealthBar;
         boss.myRenderer = model;
@@ -136,47 +135,91 @@ public sealed class EnemyTemplates
             patterns[i] = Pattern(holder, d.Patterns[i]);
         }
         boss.m_shotObj = patterns;
-        var waves = new GameObject[d.Waves.Count];
-        for (int i = 0; i < waves.Length; i++) waves[i] = waveTemplate(d.Waves[i], i);
+        var waves = new GameObject[d.Waves.Count + d.SpawnerWaves.Count];
+        for (int i = 0; i < d.Waves.Count; i++) waves[i] = waveTemplate(d.Waves[i], i);
+        for (int i = 0; i < d.SpawnerWaves.Count; i++) waves[d.Waves.Count + i] = waveTemplate(d.SpawnerWaves[i], d.Waves.Count + i);
         boss.enemyWavePrefab = waves;
+        switch (boss)
+        {
+            case EnemyBossCheeky cheeky:
+                cheeky.minCoinWhenHit = d.MinCoinWhenHit;
+                cheeky.maxCoinWhenHit = d.MaxCoinWhenHit;
+                break;
+            case EnemyBossSlime slime:
+                SlimeValues(slime, d, waves, d.Waves.Count, waveTemplate, slimeHalf);
+                break;
+        }
         return t;
+    }
+
+    /// <summary>A slime's generations; the first slime also gets the template of its smaller halves and its wave spawner.</summary>
+    private void SlimeValues(EnemyBossSlime slime, BossDefinition d, GameObject[] waves, int spawnerFrom, Func<WaveDefinition, int, GameObject> waveTemplate, bool half)
+    {
+        slime.slimeIteration = d.SlimeIteration;
+        slime.numberOfFinalSlimeNeedToBeDestroyed = d.FinalSlimesToDestroy;
+        slime.coinDropMultiplicationForEachIteration = d.CoinDropMultiplier;
+        slime.baseHPMultiplicationForEachIteration = d.HealthMultiplier;
+        slime.slimeOffset = [.. d.SlimeOffsets];
+        slime.healthBarOffsets = [.. d.HealthBarOffsets];
+        var bars = new GameObject[d.SlimeIteration + 1];
+        for (int g = 0; g < bars.Length; g++) bars[g] = SlimeBar(g);
+        slime.healthBarPrefabs = bars;
+        if (half) return;
+        if (d.SpawnerWaves.Count > 0)
+        {
+            var spawner = SceneParts.Template(d.Type + "WaveSpawner");
+            var s = spawner.AddComponent<EnemyBossSlimeWaveSpawner>();
+            // The slime keeps the same templates among its own waves, so they are made ready with the boss's.
+            s.enemyWavePrefab = waves[spawnerFrom..];
+            s.delayBetweenWaves = d.DelayBetweenWaves;
+            spawner.SetActive(false);
+            slime.enemyBossWaveSpawnerPrefab = spawner;
+        }
+        // The halves: the same slime without waves or spawner, splitting into halves like itself.
+        var halves = Boss(d with { Waves = Array.Empty<WaveDefinition>(), SpawnerWaves = Array.Empty<WaveDefinition>() }, waveTemplate, true);
+        halves.GetComponent<EnemyBossSlime>()!.bossSlimePrefab = halves;
+        slime.bossSlimePrefab = halves;
+    }
+
+    private readonly List<GameObject> _slimeBars = new();
+
+    // Each generation's bar is smaller, as its slimes are.
+    private GameObject SlimeBar(int generation)
+    {
+        while (_slimeBars.Count <= generation)
+        {
+            float f = MathF.Pow(EnemyBossSlime.SplitScale, _slimeBars.Count);
+            _slimeBars.Add(MakeHealthBar(PanelEuler, 360f * f, 34f * MathF.Max(f, 0.6f)));
+        }
+        return _slimeBars[generation];
     }
 
     private ShotPattern Pattern(GameObject holder, ShotPatternDefinition d)
     {
-        ShotPattern p;
-        switch (d.Kind)
+        var p = ContentKinds.ShotPatterns.AddTo(holder, d.Kind);
+        switch (p)
         {
-            case "ShotRing":
-                p = holder.AddComponent<ShotRing>();
-                ((ShotRing)p).startAngle = d.StartAngle;
+            case ShotRing ring:
+                ring.startAngle = d.StartAngle;
                 break;
-            case "ShotAimedSpread":
-                var aimed = holder.AddComponent<ShotAimedSpread>();
+            case ShotAimedSpread aimed:
                 aimed.betweenAngle = d.BetweenAngle;
                 aimed.fallbackAngle = d.FallbackAngle;
-                p = aimed;
                 break;
-            case "ShotSpiral":
-                var spiral = holder.AddComponent<ShotSpiral>();
+            case ShotSpiral spiral:
                 spiral.startAngle = d.StartAngle;
                 spiral.shiftAngle = d.ShiftAngle;
                 spiral.betweenDelay = d.BetweenDelay;
-                p = spiral;
                 break;
-            case "ShotRandomSpray":
-                var spray = holder.AddComponent<ShotRandomSpray>();
+            case ShotRandomSpray spray:
                 spray.centerAngle = d.CenterAngle;
                 spray.rangeAngle = d.RangeAngle;
                 spray.maxSpeed = d.MaxSpeed;
                 spray.betweenDelay = d.BetweenDelay;
-                p = spray;
                 break;
-            default:
-                var hole = holder.AddComponent<ShotHoleRing>();
+            case ShotHoleRing hole:
                 hole.m_holeCenterAngle = d.HoleCenterAngle;
                 hole.m_holeSize = d.HoleSize;
-                p = hole;
                 break;
         }
         p.bulletPrefab = EnemyBullet(d.Bullet);
@@ -188,12 +231,21 @@ public sealed class EnemyTemplates
         return p;
     }
 
-    /// <summary>The enemy bullet template of that name, made once; an unknown name gets a plain glowing ball.</summary>
-    public GameObject EnemyBullet(string name)
+    /// <summary>The enemy bullet of that name in bullets.json, or null.</summary>
+    public EnemyBulletDefinition? BulletDefinition(string name) => _bulletDefs.TryGetValue(name, out var d) ? d : null;
+
+    /// <summary>The enemy bullet template of that name, made once.</summary>
+    public GameObject EnemyBullet(string name) => MakeBullet(name, true);
+
+    /// <summary>The same bullet for an enemy gun, which moves its shots itself (no straight-line motion of its own).</summary>
+    public GameObject GunBullet(string name) => MakeBullet(name, false);
+
+    private GameObject MakeBullet(string name, bool patternMotion)
     {
-        if (_enemyBullets.TryGetValue(name, out var made)) return made;
-        _bulletDefs.TryGetValue(name, out var d);
-        d ??= new EnemyBulletDefinition { Name = name, Model = "enemy_bullet", BaseDamage = 100 };
+        string key = patternMotion ? name : "gun:" + name;
+        if (_enemyBullets.TryGetValue(key, out var made)) return made;
+        if (!_bulletDefs.TryGetValue(name, out var d))
+            throw new ContentException("bullets.json", "enemyBullets", "unknown enemy bullet '" + name + "'");
         var t = SceneParts.Template("EnemyBullet_" + name, CONSTANTS.LAYER_ENEMY_BULLET);
         SceneParts.Sphere(t, d.ColliderRadius);
         var r = SceneParts.Model(t, d.Model, d.Scale);
@@ -203,8 +255,8 @@ public sealed class EnemyTemplates
         var b = t.AddComponent<BulletEnemy>();
         b.baseDamage = d.BaseDamage;
         b.shootRate = d.ShootRate;
-        t.AddComponent<ShotBulletMotion>();
-        _enemyBullets[name] = t;
+        if (patternMotion) t.AddComponent<ShotBulletMotion>();
+        _enemyBullets[key] = t;
         return t;
     }
 }

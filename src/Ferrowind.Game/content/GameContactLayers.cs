@@ -13,6 +13,9 @@ public static class GameContactLayers
     /// <summary>The search zone of a homing rocket: it looks for enemies and bosses and for nothing else.</summary>
     public const int LAYER_HOMING_RADAR = CONSTANTS.LAYER_IGNORE_RAYCAST;
 
+    /// <summary>The search zone of an enemy gun: it looks for the vehicle team only.</summary>
+    public const int LAYER_ENEMY_GUN_RADAR = 21;
+
     /// <summary>The pairs that touch, each once.</summary>
     public static readonly (int A, int B)[] Pairs =
     [
@@ -47,6 +50,8 @@ public static class GameContactLayers
         // Homing rockets find their targets.
         (LAYER_HOMING_RADAR, CONSTANTS.LAYER_ENEMY),
         (LAYER_HOMING_RADAR, CONSTANTS.LAYER_ENEMY_BOSS),
+        // Enemy guns find the team to aim at.
+        (LAYER_ENEMY_GUN_RADAR, CONSTANTS.LAYER_PLAYER),
     ];
 
     /// <summary>Sets the matrix of <paramref name="contacts"/>: every pair apart, then the pairs above joined.</summary>

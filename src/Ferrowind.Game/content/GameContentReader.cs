@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-
 namespace Ferrowind.Game.Content;
 
 /// <summary>
@@ -17,7 +14,8 @@ internal static class GameContentReader
     {
         var ctx = new ContentContext(
             ModelNameCatalog.Read(Path.Combine(contentFolder, "models")),
-            LocalizationKeys.Read(Path.Combine(contentFolder, "localization", "strings.tsv")));
+            LocalizationKeys.Read(Path.Combine(contentFolder, "localization", "strings.tsv")),
+            SoundNames(Path.Combine(contentFolder, "audio", "sounds")));
         string folder = Path.Combine(contentFolder, GameFolder);
 
         var layouts = Read(folder, "layouts.json", root => LayoutReader.ReadLayouts(root));
@@ -52,6 +50,15 @@ internal static class GameContentReader
         };
     }
 
+    /// <summary>The recipe names (file names) of the sound folder; none when there is no such folder (sounds go unchecked, and unheard).</summary>
+    private static HashSet<string>? SoundNames(string folder)
+    {
+        if (!Directory.Exists(folder)) return null;
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var path in Directory.GetFiles(folder, "*.json")) names.Add(Path.GetFileNameWithoutExtension(path));
+        return names;
+    }
+
     /// <summary>Parses one file and hands its root object to <paramref name="read"/>; the root must have no unread fields left.</summary>
     public static T Read<T>(string folder, string file, Func<ContentObject, T> read)
     {
@@ -67,13 +74,7 @@ internal static class GameContentReader
 
     public static T Parse<T>(string file, string json, Func<ContentObject, T> read)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e)
-        {
-            throw new ContentException(file, "", "is not valid JSON (line " + ((e.LineNumber ?? 0) + 1).ToString(CultureInfo.InvariantCulture) + ": " + e.Message + ")", e);
-        }
-        using (doc)
+        using (var doc = ContentJson.Parse(file, json))
         {
             var root = new ContentObject(file, "", doc.RootElement);
             var result = read(root);

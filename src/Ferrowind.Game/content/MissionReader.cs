@@ -5,14 +5,6 @@ namespace Ferrowind.Game.Content;
 /// <summary>missions.json: the mission templates in career order and the index from which the choice is random.</summary>
 internal static class MissionReader
 {
-    public static readonly IReadOnlyList<string> CountingKinds =
-    [
-        "MissionShootTotal", "MissionShootBossTotal", "MissionShootMiniBossTotal", "MissionShootUsingEnemyBomb",
-        "MissionWaveCleared", "MissionContinue", "MissionCollectBoltsTotal", "MissionCollectCoinMagnetPowerUp", "MissionCollectPowerUp",
-    ];
-
-    public static readonly IReadOnlyList<string> TimedKinds = ["MissionHealthPercentageTimed", "MissionNoCollectPowerUpTimed"];
-
     public static MissionTable ReadMissions(ContentObject root, ContentContext ctx)
     {
         var missions = new List<MissionDefinition>();
@@ -24,12 +16,10 @@ internal static class MissionReader
             foreach (char c in name)
                 if (!(char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-'))
                     throw o.Fault(o.PathOf("name"), "names a record file and may hold only letters, digits, '_' and '-'");
-            string kind = o.String("kind");
-            bool timed = BulletReader.Contains(TimedKinds, kind);
-            if (!timed && !BulletReader.Contains(CountingKinds, kind))
-                throw o.Fault(o.PathOf("kind"), "unknown mission kind '" + kind + "'");
+            string kind = ContentKinds.Missions.Read(o, "kind");
+            bool timed = ContentKinds.Missions.Is<TimedMission>(kind);
             // A health goal is a percentage; counting goals are counts.
-            int maxGoal = kind == "MissionHealthPercentageTimed" ? 100 : 1_000_000;
+            int maxGoal = ContentKinds.Missions.Is<MissionHealthPercentageTimed>(kind) ? 100 : 1_000_000;
             var m = new MissionDefinition
             {
                 Name = name,
@@ -40,7 +30,7 @@ internal static class MissionReader
                 RewardAmount = o.Int("rewardAmount", 1, 10_000_000),
                 Level = o.Enum("level", MissionLevel.Level1),
             };
-            if (kind == "MissionCollectPowerUp") m = m with { PowerUpType = o.Enum<PowerUpType>("powerUpType") };
+            if (ContentKinds.Missions.Is<MissionCollectPowerUp>(kind)) m = m with { PowerUpType = o.Enum<PowerUpType>("powerUpType") };
             if (timed) m = m with { TimeLimit = o.Float("timeLimit", 5f, 3600f) };
             o.End();
             missions.Add(m);

@@ -18,20 +18,12 @@ public static class MissionTemplates
     {
         // The object's name names the mission's record file.
         var t = SceneParts.Template(d.Name);
-        Mission m = d.Kind switch
+        Mission m = ContentKinds.Missions.AddTo(t, d.Kind);
+        switch (m)
         {
-            nameof(MissionShootBossTotal) => t.AddComponent<MissionShootBossTotal>(),
-            nameof(MissionShootMiniBossTotal) => t.AddComponent<MissionShootMiniBossTotal>(),
-            nameof(MissionShootUsingEnemyBomb) => t.AddComponent<MissionShootUsingEnemyBomb>(),
-            nameof(MissionCollectBoltsTotal) => t.AddComponent<MissionCollectBoltsTotal>(),
-            nameof(MissionCollectCoinMagnetPowerUp) => t.AddComponent<MissionCollectCoinMagnetPowerUp>(),
-            nameof(MissionCollectPowerUp) => CollectPowerUp(t, d.PowerUpType),
-            nameof(MissionContinue) => t.AddComponent<MissionContinue>(),
-            nameof(MissionWaveCleared) => t.AddComponent<MissionWaveCleared>(),
-            nameof(MissionHealthPercentageTimed) => Timed(t.AddComponent<MissionHealthPercentageTimed>(), d.TimeLimit),
-            nameof(MissionNoCollectPowerUpTimed) => Timed(t.AddComponent<MissionNoCollectPowerUpTimed>(), d.TimeLimit),
-            _ => t.AddComponent<MissionShootTotal>(),
-        };
+            case MissionCollectPowerUp collect: collect.powerUpType = d.PowerUpType; break;
+            case TimedMission timed: timed.timeLimit = d.TimeLimit; break;
+        }
         m.missionIndex = index;
         m.missionDescription = d.Description;
         m.successAmountRandom = [.. d.SuccessAmountRandom];
@@ -40,18 +32,5 @@ public static class MissionTemplates
         m.rewardAmount = d.RewardAmount;
         m.missionLevel = d.Level;
         return t;
-    }
-
-    private static Mission CollectPowerUp(GameObject t, PowerUpType type)
-    {
-        var m = t.AddComponent<MissionCollectPowerUp>();
-        m.powerUpType = type;
-        return m;
-    }
-
-    private static Mission Timed(TimedMission m, float timeLimit)
-    {
-        m.timeLimit = timeLimit;
-        return m;
     }
 }

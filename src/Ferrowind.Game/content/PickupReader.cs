@@ -10,8 +10,6 @@ internal static class PickupReader
     public const int Levels = 10;
     public const int UpgradeSteps = 9;
 
-    public static readonly IReadOnlyList<string> CoinClasses = ["CoinController", "GemController"];
-
     public static PickupTable ReadPickups(ContentObject root, ContentContext ctx)
     {
         var coins = new List<PickupDefinition>();
@@ -20,8 +18,7 @@ internal static class PickupReader
         {
             string name = o.String("name");
             coinNames.Add(o, "name", name);
-            string kind = o.String("kind");
-            if (!BulletReader.Contains(CoinClasses, kind)) throw o.Fault(o.PathOf("kind"), "unknown pickup kind '" + kind + "' (CoinController or GemController)");
+            string kind = ContentKinds.Coins.Read(o, "kind");
             coins.Add(new PickupDefinition
             {
                 Name = name,
@@ -39,7 +36,7 @@ internal static class PickupReader
         var typeNames = new UniqueNames();
         foreach (var o in root.Objects("powerUps", PowerUpSlots, PowerUpSlots))
         {
-            var type = o.Enum<PowerUpType>("type");
+            var type = Enum.Parse<PowerUpType>(ContentKinds.PowerUps.Read(o, "type"));
             typeNames.Add(o, "type", type.ToString());
             powerUps.Add(ReadPowerUp(o, type, ctx));
             o.End();

@@ -17,10 +17,10 @@ public static class PickupTemplates
     {
         var t = SceneParts.Template(d.Name, CONSTANTS.LAYER_COIN);
         SceneParts.Sphere(t, d.ColliderRadius);
-        bool bolt = d.Kind == "GemController";
+        bool bolt = ContentKinds.Coins.Is<GemController>(d.Kind);
         SceneParts.Model(t, d.Model, d.Scale).Material.EmissionColor = (bolt ? BoltCyan : Gold) * 0.3f;
         EffectTemplates.Glint(t, bolt ? new Color(0.75f, 1f, 1f) : new Color(1f, 0.95f, 0.7f), 0.45f * d.Scale);
-        CoinController coin = bolt ? t.AddComponent<GemController>() : t.AddComponent<CoinController>();
+        var coin = ContentKinds.Coins.AddTo(t, d.Kind);
         coin.value = d.Value;
         return t;
     }
@@ -40,34 +40,29 @@ public static class PickupTemplates
 
     private static PowerUp Attach(GameObject t, PowerUpDefinition d, IReadOnlyList<VehicleDefinition> vehicles)
     {
+        var p = ContentKinds.PowerUps.AddTo(t, d.Type.ToString());
         float[] levels = ToArray(d.LevelValues);
-        switch (d.Type)
+        switch (p)
         {
-            case PowerUpType.RapidFire: { var p = t.AddComponent<PowerUpRapidFire>(); p.durationAmount = levels; return p; }
-            case PowerUpType.Magnet: { var p = t.AddComponent<PowerUpMagnet>(); p.durationAmount = levels; return p; }
-            case PowerUpType.Shield: { var p = t.AddComponent<PowerUpShield>(); p.durationAmount = levels; return p; }
-            case PowerUpType.Heal: { var p = t.AddComponent<PowerUpHPHeal>(); p.healAmount = levels; return p; }
-            case PowerUpType.Sidekick:
-            {
-                var p = t.AddComponent<PowerUpSidekick>();
-                p.vehicleID = d.SidekickVehicle;
-                p.durationAmount = d.Duration;
-                return p;
-            }
-            case PowerUpType.XPIncrease:
-            {
-                var p = t.AddComponent<PowerUpXPIncrease>();
-                p.minXPAmount = d.MinXPAmount;
-                p.maxXPAmount = d.MaxXPAmount;
-                return p;
-            }
-            default: return TwinBee(t, d, vehicles);
+            case PowerUpRapidFire rapid: rapid.durationAmount = levels; break;
+            case PowerUpMagnet magnet: magnet.durationAmount = levels; break;
+            case PowerUpShield shield: shield.durationAmount = levels; break;
+            case PowerUpHPHeal heal: heal.healAmount = levels; break;
+            case PowerUpSidekick sidekick:
+                sidekick.vehicleID = d.SidekickVehicle;
+                sidekick.durationAmount = d.Duration;
+                break;
+            case PowerUpXPIncrease xp:
+                xp.minXPAmount = d.MinXPAmount;
+                xp.maxXPAmount = d.MaxXPAmount;
+                break;
+            case PowerUpTwinBee crate: TwinBee(crate, t, d, vehicles); break;
         }
+        return p;
     }
 
-    private static PowerUpTwinBee TwinBee(GameObject t, PowerUpDefinition d, IReadOnlyList<VehicleDefinition> vehicles)
+    private static void TwinBee(PowerUpTwinBee crate, GameObject t, PowerUpDefinition d, IReadOnlyList<VehicleDefinition> vehicles)
     {
-        var crate = t.AddComponent<PowerUpTwinBee>();
         var cube = SceneParts.Child(t, "Crate", Vector3.Zero);
         var glass = SceneParts.Model(cube, "prim_box", 1.6f);
         glass.Material.Color = new Color(0.4f, 0.9f, 1f, 0.35f);
@@ -84,7 +79,6 @@ public static class PickupTemplates
             offer.SetActive(false);
             crate.powerUpList.Add(offer);
         }
-        return crate;
     }
 
     private static float[] ToArray(IReadOnlyList<float> values)

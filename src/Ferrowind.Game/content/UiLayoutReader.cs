@@ -43,13 +43,7 @@ public static class UiLayoutReader
     /// <summary>Reads the text of a layout file; <paramref name="file"/> is the name its errors give.</summary>
     public static UiLayoutDefinition Read(string file, string json)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e)
-        {
-            throw new ContentException(file, "", "is not valid JSON (line " + ((e.LineNumber ?? 0) + 1).ToString(CultureInfo.InvariantCulture) + ": " + e.Message + ")", e);
-        }
-        using (doc)
+        using (var doc = ContentJson.Parse(file, json))
         {
             var nodes = ReadNode(file, doc.RootElement, "", "root");
             if (nodes.Count != 1) throw new ContentException(file, nodes[0].Path + ".repeat", "the root node cannot repeat");

@@ -57,13 +57,15 @@ public static class VehicleTemplates
     private static GunController Gun(string name, GunDefinition g, GameContent content, WeaponTemplates weapons, bool sidekick,
         float turretHeight, float mountHeight)
     {
-        var bd = content.PlayerBullet(g.Bullet) ?? new BulletDefinition { Name = g.Bullet, Kind = "BulletChildren", Model = "bullet_basic" };
+        var bd = content.PlayerBullet(g.Bullet)
+            ?? throw new ContentException("vehicles.json", "bullet", "unknown player bullet '" + g.Bullet + "' (not in bullets.json playerBullets)");
         var bullet = weapons.Bullet(bd, sidekick);
         var rates = new float[g.ShootRate.Count];
         for (int i = 0; i < rates.Length; i++) rates[i] = g.ShootRate[i];
-        var gun = WeaponTemplates.Gun(name, bullet, rates, g.BaseBulletDamage, g.PlayerGun, g.AutoTarget, g.AutoShootGun, g.SecondaryMaxNumberOfBullets);
+        var gun = WeaponTemplates.Gun(name, g.Family, bullet, rates, g.BaseBulletDamage, g.PlayerGun, g.AutoTarget, g.AutoShootGun, g.SecondaryMaxNumberOfBullets);
         gun.bulletTravelDuration = g.BulletTravelDuration;
         gun.bulletTravelDistance = g.BulletTravelDistance;
+        weapons.FitFamily(gun, g, sidekick);
         var mount = new Vector3(0f, mountHeight, 0f);
         Vector3 left, right;
         if (g.ShotPoints.Count >= 2)

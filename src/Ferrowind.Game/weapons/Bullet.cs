@@ -116,9 +116,17 @@ public abstract class Bullet : Behaviour
     internal virtual float LongestLife(float flight) => flight;
 
     /// <summary>Moves by <paramref name="offset"/> over <paramref name="duration"/> (linear, additive), then switches off.</summary>
-    internal void FlyBy(Vector3 offset, float duration)
+    internal void FlyBy(Vector3 offset, float duration, Ease ease = Ease.Linear)
     {
         Transform.BlendableMoveBy(offset, duration)
+            .SetEase(ease)
+            .OnComplete(FlightEnd, this);
+    }
+
+    /// <summary>Moves to the world point <paramref name="to"/> over <paramref name="duration"/> (linear), then switches off.</summary>
+    internal void FlyTo(Vector3 to, float duration)
+    {
+        Transform.MoveTo(to, duration)
             .SetEase(Ease.Linear)
             .OnComplete(FlightEnd, this);
     }

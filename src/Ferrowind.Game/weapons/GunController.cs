@@ -1,5 +1,7 @@
 using System.Numerics;
 using Ferrowind.Platform.Audio;
+using Ferrowind.Platform.Mathematics;
+using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 using Ferrowind.Platform.Tweening;
@@ -56,6 +58,8 @@ public class GunController : Behaviour
     public float bulletTravelDuration = 1.5f;
     public float bulletTravelDistance = 45f;
     public float bulletTravelDurationAutoShoot = 0.2f;
+    /// <summary>A burst at the barrel that the families play at each shot (the base shot has its flashes instead); may be absent.</summary>
+    public ParticleEffect? muzzleParticle;
 
     private int _currentAttackLevel;
 
@@ -149,8 +153,14 @@ public class GunController : Behaviour
     {
         int n = (int)MathF.Ceiling(secondaryMaxNumberOfBullets * amountCharged);
         currentBulletPrefab = BulletPrefabAt(0);
+        ScheduleVolley(n);
+    }
+
+    /// <summary>Schedules <paramref name="shots"/> calls of <see cref="Shoot"/>, one interval apart, the first now.</summary>
+    protected void ScheduleVolley(int shots)
+    {
         if (_shootCall == null || !GameObject.ActiveInHierarchy) return;
-        for (int i = 0; i < n; i++) Invoke(ShootCallName, _shootCall, currentShootRate * i);
+        for (int i = 0; i < shots; i++) Invoke(ShootCallName, _shootCall, currentShootRate * i);
     }
 
     /// <summary>Cancels the shots of a volley that have not left yet.</summary>
@@ -227,8 +237,9 @@ public class GunController : Behaviour
         var template = currentBulletPrefab ?? BulletPrefabAt(0);
         if (template == null) return;
         float fastest = FastestRate();
-        int bullets = volley ? secondaryMaxNumberOfBullets + 1 : ShotsWithin(template.LongestLife(bulletTravelDuration), fastest);
+        int bullets = BulletsOutAtOnce(volley, template.LongestLife(bulletTravelDuration), fastest);
         while (bulletPool.Count < bullets) MakeBullet(template);
+        WarmOwnPools(volley, fastest);
         for (int i = 0; i < bulletPool.Count; i++)
         {
             var b = bulletPool[i];
@@ -252,6 +263,26 @@ public class GunController : Behaviour
         }
     }
 
+    /// <summary>
+    /// Bullets out of the pool at once, each living <paramref name="life"/> seconds, shots leaving every
+    /// <paramref name="rate"/> seconds: a flight's worth of shots, or a whole volley (and one more) for a special gun.
+    /// </summary>
+    protected virtual int BulletsOutAtOnce(bool volley, float life, float rate)
+    {
+        int shots = ShotsWithin(life, rate);
+        if (volley) shots = Math.Min(shots, VolleyShots()) + 1;
+        return shots * BulletsPerShot();
+    }
+
+    /// <summary>The most shots a full release schedules.</summary>
+    protected virtual int VolleyShots() => secondaryMaxNumberOfBullets;
+
+    /// <summary>Bullets one shot takes from the pool.</summary>
+    protected virtual int BulletsPerShot() => 1;
+
+    /// <summary>Fills the pools a family keeps besides the bullet pool.</summary>
+    protected virtual void WarmOwnPools(bool volley, float rate) { }
+
     private float FastestRate()
     {
         if (shootRate == null || shootRate.Length == 0) return 0f;
@@ -261,7 +292,7 @@ public class GunController : Behaviour
     }
 
     // Shots fired one every `rate` seconds that are still out `life` seconds after the first.
-    private static int ShotsWithin(float life, float rate) =>
+    protected static int ShotsWithin(float life, float rate) =>
         rate > 0f ? (int)MathF.Ceiling(life / rate) + 1 : 1;
 
     // ---- one shot ---------------------------------------------------------------------------------------
@@ -326,6 +357,58 @@ public class GunController : Behaviour
     }
 
     // ---- helpers for the families ------------------------------------------------------------------
+
+    /// <summary>
+    /// The start of a family's shot: a pooled bullet at the gun's position + <paramref name="offset"/>, switched on,
+    /// its animations stopped. The caller gives it its damage and its flight.
+    /// </summary>
+    protected Bullet? TakeBullet(Vector3 offset)
+    {
+        var bullet = GetPooledBullets();
+        if (bullet == null) return null;
+        bullet.Transform.Position = Transform.Position + offset;
+        bullet.GameObject.SetActive(true);
+        Tweens.Kill(bullet.GameObject);
+        return bullet;
+    }
+
+    /// <summary>
+    /// One bullet of a fan: at the gun + (<paramref name="dx"/>, 1, 1), turned to <paramref name="degrees"/> about the
+    /// vertical (0 = +z, 90 = +x), flown to the point <paramref name="reach"/> away in that direction.
+    /// </summary>
+    protected void FireFanBullet(float dx, float degrees, float reach)
+    {
+        var bullet = TakeBullet(new Vector3(dx, 1f, 1f));
+        if (bullet == null) return;
+        bullet.SetDamageAmount(currentBulletDamage);
+        float a = degrees * (MathF.PI / 180f);
+        bullet.Transform.Rotation = MathUtil.Euler(0f, degrees, 0f);
+        var from = bullet.Transform.Position;
+        bullet.FlyTo(new Vector3(from.X + MathF.Sin(a) * reach, from.Y, from.Z + MathF.Cos(a) * reach), bulletTravelDuration);
+    }
+
+    /// <summary>The gun's shot sound at its position.</summary>
+    protected void PlayShotSound() => PlaySound(mainGunShootSFX, Transform.Position, ShotVolume);
+
+    internal const int MuzzleBurst = 6;
+
+    /// <summary>A few sparks of the family's own muzzle effect.</summary>
+    protected void PlayMuzzle()
+    {
+        if (muzzleParticle == null) return;
+        if (!muzzleParticle.IsPlaying) muzzleParticle.Play();
+        muzzleParticle.Emit(MuzzleBurst);
+    }
+
+    /// <summary>True when <see cref="target"/> is a live object.</summary>
+    protected bool HasLiveTarget() => target != null && !target.IsDestroyed && target.ActiveInHierarchy;
+
+    /// <summary>Turns <paramref name="bullet"/> to face from the gun towards the target.</summary>
+    protected void FaceFromGunToTarget(Bullet bullet)
+    {
+        var dir = target!.Transform.Position - Transform.Position;
+        if (dir.LengthSquared() > 1e-8f) bullet.Transform.Rotation = MathUtil.LookRotation(dir);
+    }
 
     /// <summary>With auto-aim on, takes the earliest live enemy when the target is missing or switched off.</summary>
     protected void RefreshTarget()

@@ -19,6 +19,7 @@ public sealed class GameContentFaultTests : IDisposable
         string shipped = ContentRoot();
         Copy(Path.Combine(shipped, "game"), Path.Combine(_root, "game"));
         Copy(Path.Combine(shipped, "models"), Path.Combine(_root, "models"));
+        Copy(Path.Combine(shipped, "audio", "sounds"), Path.Combine(_root, "audio", "sounds"));
         Directory.CreateDirectory(Path.Combine(_root, "localization"));
         File.Copy(Path.Combine(shipped, "localization", "strings.tsv"), Path.Combine(_root, "localization", "strings.tsv"));
     }
@@ -37,8 +38,6 @@ public sealed class GameContentFaultTests : IDisposable
         { "levels.json", ["levels[2].groups[0].waves[1].types[0]=\"EnemyAngry\""],
             "levels.json: levels[2].groups[0].waves[1].types[0]: unknown enemy template 'EnemyAngry' (not in enemies.json)" },
         { "levels.json", ["levels[2].groups[0].waves[1].types[0]=\"Enemy99\""], "levels.json: levels[2].groups[0].waves[1].types[0]: unknown NormalType 'Enemy99'" },
-        { "levels.json", ["levels[1].bossGroups[0].waves[0].boss=\"Boss20\""],
-            "levels.json: levels[1].bossGroups[0].waves[0].boss: unknown boss template 'Boss20' (not in bosses.json)" },
         { "levels.json", ["levels[0].groups[0].waves[0].layout=\"spiral9\""], "levels.json: levels[0].groups[0].waves[0].layout: unknown layout 'spiral9'" },
         { "levels.json", ["levels[4].groups[1].waves[0].layout=\"pair\"", "levels[4].groups[1].waves[0].types=[\"Enemy01\",\"Enemy02\",\"EnemyEmpty\"]", "levels[4].groups[1].waves[0].amounts=[0,1,2]"],
             "levels.json: levels[4].groups[1].waves[0].amounts[2]: the amounts add up to 3 but layout 'pair' has only 2 spawn points" },
@@ -46,9 +45,14 @@ public sealed class GameContentFaultTests : IDisposable
         { "levels.json", ["levels[0].groups[0].waves[0].kind=\"Boss\""], "levels.json: levels[0].groups[0].waves[0].kind: a boss wave belongs in a boss group" },
         { "levels.json", ["levels[3].numberOfWavesBeforeBoss=-1"], "levels.json: levels[3].numberOfWavesBeforeBoss: must be between 0 and 100 (is -1)" },
         { "bosses.json", ["bosses[0].model=\"boss_nowhere\""], "bosses.json: bosses[0].model: unknown model 'boss_nowhere' (no such model in models/)" },
-        { "bosses.json", ["bosses[2].patterns[1].kind=\"ShotStar\""],
-            "bosses.json: bosses[2].patterns[1].kind: unknown shot pattern 'ShotStar' (one of ShotHoleRing, ShotRing, ShotAimedSpread, ShotSpiral, ShotRandomSpray)" },
+        { "bosses.json", ["bosses[3].patterns[1].kind=\"ShotStar\""],
+            "bosses.json: bosses[3].patterns[1].kind: unknown shot pattern 'ShotStar' (one of ShotHoleRing, ShotRing, ShotAimedSpread, ShotSpiral, ShotRandomSpray)" },
         { "bosses.json", ["bosses[0].patterns[0].shiftAngle=10"], "bosses.json: bosses[0].patterns[0].shiftAngle: is not a known field here" },
+        { "bosses.json", ["bosses[3].patterns[1]"],
+            "bosses.json: bosses[3].patterns: EnemyBossLeftRightContinuous starts 2 patterns: give at least that many (holds 1)" },
+        { "bosses.json", ["bosses[1].waves[1]"], "bosses.json: bosses[1].waves: EnemyBossLeftRightSpiral calls in 2 waves: give at least that many (holds 1)" },
+        { "bosses.json", ["bosses[0].slimeIteration=2"], "bosses.json: bosses[0].slimeIteration: is not a known field here" },
+        { "bosses.json", ["bosses[6].slimeOffsets=[[1,0,1]]"], "bosses.json: bosses[6].slimeOffsets: must hold 3 entries (holds 1)" },
         { "bosses.json", ["bosses[0].maxCoinDrop=30"], "bosses.json: bosses[0].maxCoinDrop: must be above minCoinDrop (it is the exclusive upper bound)" },
         { "vehicles.json", ["vehicles[0].mainGun.bullet=\"plasma\""], "vehicles.json: vehicles[0].mainGun.bullet: unknown player bullet 'plasma' (not in bullets.json playerBullets)" },
         { "vehicles.json", ["vehicles[0].mainGun.shootRate=[0.2,0.1]"], "vehicles.json: vehicles[0].mainGun.shootRate: must hold 3 entries (holds 2)" },
@@ -62,7 +66,21 @@ public sealed class GameContentFaultTests : IDisposable
         { "world.json", ["player.maxSpeed=3"], "world.json: player.maxSpeed: is not a known field here" },
         { "world.json", ["scenery[0].segment=4"], "world.json: scenery[0].segment: must be between 0 and 3 (is 4)" },
         { "bullets.json", ["playerBullets[9].explosion=\"shell\""], "bullets.json: playerBullets[9].explosion: 'shell' is not a BulletMissileExplode" },
+        { "bullets.json", ["playerBullets[0].impactSounds[1]=\"impact_9\""], "bullets.json: playerBullets[0].impactSounds[1]: unknown sound 'impact_9' (no such recipe in audio/sounds/)" },
+        { "vehicles.json", ["vehicles[7].mainGun.bullet=\"shell\""], "vehicles.json: vehicles[7].mainGun.bullet: a GunThrower fires a BulletThrower, not 'shell'" },
+        { "vehicles.json", ["vehicles[7].specialGun.zone"], "vehicles.json: vehicles[7].specialGun.zone: a GunWideThrower needs its flame zone bullet" },
+        { "vehicles.json", ["vehicles[7].specialGun.zone=\"flame\""], "vehicles.json: vehicles[7].specialGun.zone: 'flame' is not a BulletInvisibleWideThrower of bullets.json" },
+        { "vehicles.json", ["vehicles[0].mainGun.zone=\"fire_zone\""], "vehicles.json: vehicles[0].mainGun.zone: only a GunWideThrower fires a flame zone" },
+        { "vehicles.json", ["vehicles[0].mainGun.shotSound=\"boom\""], "vehicles.json: vehicles[0].mainGun.shotSound: unknown sound 'boom' (no such recipe in audio/sounds/)" },
     };
+
+    [Fact]
+    public void A_level_naming_a_boss_without_a_template_stops_the_start()
+    {
+        Edit("bosses.json", ["bosses[1]"]);
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(_root));
+        Assert.Equal("levels.json: levels[1].bossGroups[0].waves[0].boss: unknown boss template 'Boss02' (not in bosses.json)", e.Message);
+    }
 
     [Theory]
     [MemberData(nameof(Faults))]
@@ -72,6 +90,52 @@ public sealed class GameContentFaultTests : IDisposable
         var e = Assert.Throws<ContentException>(() => GameContent.Load(_root));
         Assert.Equal(message, e.Message);
         Assert.Equal(file, e.File);
+    }
+
+    // One misspelt kind per family: the message names the file, the field and every kind of the family.
+    public static TheoryData<string, string, string, string, IReadOnlyList<string>> MisspeltKinds => new()
+    {
+        { "missions.json", "missions[2].kind", "MissionShootTotl", "mission kind", ContentKinds.Missions.Names },
+        { "bosses.json", "bosses[1].patterns[0].kind", "ShotSpiarl", "shot pattern", ContentKinds.ShotPatterns.Names },
+        { "enemies.json", "enemies[3].type", "Enemy4", "enemy class", ContentKinds.Enemies.Names },
+        { "bosses.json", "bosses[0].behaviour", "EnemyBossLeftRigth", "boss class", ContentKinds.Bosses.Names },
+        { "vehicles.json", "vehicles[4].specialGun.family", "GunControler", "gun family", ContentKinds.Guns.Names },
+        { "bullets.json", "playerBullets[1].kind", "BulletChildern", "bullet kind", ContentKinds.Bullets.Names },
+        { "pickups.json", "powerUps[1].type", "Magent", "power-up", ContentKinds.PowerUps.Names },
+        { "pickups.json", "coins[2].kind", "GemControler", "pickup kind", ContentKinds.Coins.Names },
+    };
+
+    [Theory]
+    [MemberData(nameof(MisspeltKinds))]
+    public void MisspeltKindNamesTheKnownKinds(string file, string path, string name, string what, IReadOnlyList<string> known)
+    {
+        Edit(file, [path + "=\"" + name + "\""]);
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(_root));
+        Assert.Equal(file + ": " + path + ": unknown " + what + " '" + name + "' (one of " + string.Join(", ", known) + ")", e.Message);
+        Assert.NotEmpty(known);
+    }
+
+    [Fact]
+    public void BuilderTakesKindsFromTheSameRegistry()
+    {
+        // A definition made in code skips the reader: the builder still refuses a kind that nobody registered.
+        var table = new MissionTable { Missions = [new MissionDefinition { Name = "m", Kind = "MissionShootTotl", SuccessAmountRandom = [1] }] };
+        var e = Assert.Throws<ContentException>(() => MissionTemplates.All(table));
+        Assert.StartsWith("missions.json: kind: unknown mission kind 'MissionShootTotl' (one of MissionShootTotal, ", e.Message);
+    }
+
+    [Theory]
+    [InlineData("enemies.json", "\"scale\": 1.35,", "\"scale\": 1.35, \"scale\": 2,", "enemies.json: enemies[0].scale: is given twice in one object")]
+    [InlineData("world.json", "{", "{ \"maxCharge\": 1, ", "world.json: maxCharge: is given twice in one object")]
+    public void DuplicateKeyIsRejected(string file, string find, string replace, string message)
+    {
+        string path = Path.Combine(_root, "game", file);
+        string text = File.ReadAllText(path);
+        int at = text.IndexOf(find, StringComparison.Ordinal);
+        Assert.True(at >= 0, "fixture text not found in " + file);
+        File.WriteAllText(path, text.Substring(0, at) + replace + text.Substring(at + find.Length));
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(_root));
+        Assert.Equal(message, e.Message);
     }
 
     [Fact]

@@ -1,13 +1,12 @@
 using Ferrowind.Platform.Input;
 using Ferrowind.Platform.Scene;
 using Screen = Ferrowind.Platform.Scene.Screen;
-using Ferrowind.Game.Bot;
 using Ferrowind.Game.Core;
 using Ferrowind.Game.Enemies;
 using Ferrowind.Game.Levels;
 using Ferrowind.Game.Ui;
 
-namespace Ferrowind.Desktop.Hosting;
+namespace Ferrowind.Game.Bot;
 
 /// <summary>
 /// A guided bot run for the pictures of the game: the bot plays, and the tour saves one
@@ -36,7 +35,6 @@ public sealed class CaptureTour : IInputSource
     {
         _bot = new GameBot(seed);
         _folder = folder;
-        Directory.CreateDirectory(folder);
     }
 
     public bool Done { get; private set; }

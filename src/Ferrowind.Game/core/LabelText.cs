@@ -2,7 +2,7 @@ using System.Globalization;
 using Ferrowind.Platform.UI;
 using Ferrowind.Game.Core;
 
-namespace Ferrowind.Game.Ui;
+namespace Ferrowind.Game.Core;
 
 /// <summary>
 /// Label texts built from numbers. They are written into the label's own buffer

@@ -5,7 +5,7 @@ using Ferrowind.Game.Content;
 using Ferrowind.Game.Meta;
 using Ferrowind.Game.Ui;
 
-namespace Ferrowind.Desktop.Scenes;
+namespace Ferrowind.Game.Bot;
 
 /// <summary>Puts the screens into the state of one moment of a run, with sample numbers, for a look at one screen.</summary>
 public sealed class ScreenPreview : Behaviour

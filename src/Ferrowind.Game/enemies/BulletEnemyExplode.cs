@@ -1,0 +1,27 @@
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Weapons;
+
+namespace Ferrowind.Game.Enemies;
+
+/// <summary>
+/// The blast a bomb enemy leaves: it acts as a player bullet, hurting every enemy in the field that it
+/// touches in the step it goes off, and each such hit counts for the missions that count bomb hits.
+/// Its damage grows with the level like an enemy bullet's; nobody sets it from outside.
+/// </summary>
+public class BulletEnemyExplode : BulletMissileExplode
+{
+    public const string EVENT_ENEMY_BOMB = "EnemyBomb";
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        damage = BulletEnemy.ScaleByLevel(explosionDamage);
+        damageValue = DamageText(damage);
+    }
+
+    public override void AfterHitEnemy()
+    {
+        EventManager.TriggerEvent(EVENT_ENEMY_BOMB);
+        base.AfterHitEnemy();
+    }
+}
