@@ -22,6 +22,8 @@ public sealed class ResultManager : Behaviour
     public TabsButtonController? tabButtons;
     public Text? resultInfoText;
     public Image? overlayImage;
+    /// <summary>Score, best score and level of the run, shown with the next steps.</summary>
+    public RunSummaryController? runSummary;
     public bool stageCleared;
 
     private Action? _onBack;
@@ -90,6 +92,7 @@ public sealed class ResultManager : Behaviour
         stageCleared = isStageCleared;
         UiTween.Show(nextStepManagerInstance, false);
         UiTween.Show(tabButtons, false);
+        runSummary?.HideSummary();
     }
 
     public void ShowNextSteps()
@@ -105,6 +108,7 @@ public sealed class ResultManager : Behaviour
             nextStepManagerInstance.DecideNextSteps();
             nextStepManagerInstance.AnimateNextStep();
         }
+        runSummary?.ShowSummary();
         tabButtons?.ShowGameOverButtonWithDelayAndRestartButton(TABS_DELAY, true);
     }
 
@@ -118,6 +122,7 @@ public sealed class ResultManager : Behaviour
             UiTween.Fade(overlayImage, 0f, FADE_DURATION);
         }
         UiTween.Show(resultInfoText, false);
+        runSummary?.HideSummary();
         Invoke(nameof(Deactivate), _deactivate ??= Deactivate, DEACTIVATE_DELAY);
     }
 

@@ -19,6 +19,7 @@ public sealed class GameContentFaultTests : IDisposable
         string shipped = ContentRoot();
         Copy(Path.Combine(shipped, "game"), Path.Combine(_root, "game"));
         Copy(Path.Combine(shipped, "models"), Path.Combine(_root, "models"));
+        Copy(Path.Combine(shipped, "audio", "sounds"), Path.Combine(_root, "audio", "sounds"));
         Directory.CreateDirectory(Path.Combine(_root, "localization"));
         File.Copy(Path.Combine(shipped, "localization", "strings.tsv"), Path.Combine(_root, "localization", "strings.tsv"));
     }
@@ -62,6 +63,12 @@ public sealed class GameContentFaultTests : IDisposable
         { "world.json", ["player.maxSpeed=3"], "world.json: player.maxSpeed: is not a known field here" },
         { "world.json", ["scenery[0].segment=4"], "world.json: scenery[0].segment: must be between 0 and 3 (is 4)" },
         { "bullets.json", ["playerBullets[9].explosion=\"shell\""], "bullets.json: playerBullets[9].explosion: 'shell' is not a BulletMissileExplode" },
+        { "bullets.json", ["playerBullets[0].impactSounds[1]=\"impact_9\""], "bullets.json: playerBullets[0].impactSounds[1]: unknown sound 'impact_9' (no such recipe in audio/sounds/)" },
+        { "vehicles.json", ["vehicles[7].mainGun.bullet=\"shell\""], "vehicles.json: vehicles[7].mainGun.bullet: a GunThrower fires a BulletThrower, not 'shell'" },
+        { "vehicles.json", ["vehicles[7].specialGun.zone"], "vehicles.json: vehicles[7].specialGun.zone: a GunWideThrower needs its flame zone bullet" },
+        { "vehicles.json", ["vehicles[7].specialGun.zone=\"flame\""], "vehicles.json: vehicles[7].specialGun.zone: 'flame' is not a BulletInvisibleWideThrower of bullets.json" },
+        { "vehicles.json", ["vehicles[0].mainGun.zone=\"fire_zone\""], "vehicles.json: vehicles[0].mainGun.zone: only a GunWideThrower fires a flame zone" },
+        { "vehicles.json", ["vehicles[0].mainGun.shotSound=\"boom\""], "vehicles.json: vehicles[0].mainGun.shotSound: unknown sound 'boom' (no such recipe in audio/sounds/)" },
     };
 
     [Theory]
