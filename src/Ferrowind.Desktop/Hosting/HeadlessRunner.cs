@@ -56,8 +56,8 @@ public sealed class HeadlessRunner
 
     public HeadlessReport Run()
     {
-        string folder = _dataDirectory ?? Path.Combine(Path.GetTempPath(), "ferrowind-headless-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        // A folder that cannot be made stops the run with one line (SaveUnavailableException).
+        string folder = DataFolder.Ensure(_dataDirectory ?? Path.Combine(Path.GetTempPath(), "ferrowind-headless-" + Guid.NewGuid().ToString("N")));
         try { return RunIn(folder); }
         finally
         {
@@ -175,12 +175,30 @@ public sealed class HeadlessRunner
         catch (UnauthorizedAccessException) { }
     }
 
-    /// <summary>The program's headless mode: runs, prints the JSON line, returns the exit code.</summary>
+    /// <summary>Exit code of a run that could not start: its save profile cannot be opened safely.</summary>
+    public const int ExitNoProfile = 1;
+    /// <summary>Exit code of a run that went through but counted exceptions.</summary>
+    public const int ExitExceptions = 3;
+
+    /// <summary>
+    /// The program's headless mode: runs, prints the JSON line, returns the exit code: 0, or
+    /// <see cref="ExitExceptions"/> when the run counted any, or <see cref="ExitNoProfile"/>
+    /// (one line in the log, no JSON) when the save profile cannot be opened safely.
+    /// </summary>
     public static int RunAndPrint(DesktopOptions options, Func<ISceneBuilder> createBuilder, TextWriter output, Action<string> log)
     {
         var runner = new HeadlessRunner(options.Seed, options.Frames, options.Bot, options.DataDirectory, createBuilder, log);
-        var report = runner.Run();
+        HeadlessReport report;
+        try
+        {
+            report = runner.Run();
+        }
+        catch (SaveUnavailableException e)
+        {
+            log($"Ferrowind: {e.Message}");
+            return ExitNoProfile;
+        }
         output.WriteLine(report.ToJson());
-        return 0;
+        return report.exceptions > 0 ? ExitExceptions : 0;
     }
 }
