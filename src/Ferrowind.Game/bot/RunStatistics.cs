@@ -94,11 +94,11 @@ public sealed class RunStatistics : IDisposable
 
     private void Subscribe()
     {
-        EventManager.StartListening(MissionShootTotal.EVENT_NAME, _onShootTotal);
-        EventManager.StartListening(MissionShootBossTotal.EVENT_NAME, _onShootBoss);
-        EventManager.StartListening(WaveManager.EVENT_WAVE_CLEARED, _onWaveCleared);
-        EventManager.StartListening(PlayerController.EVENT_CONTINUE_TOTAL, _onContinue);
-        EventManager.StartListeningEventPowerUp(PowerUp.CollectPowerUpEvent, _onPowerUp);
+        EventManager.StartListening(GameEvents.SHOOT_TOTAL, _onShootTotal);
+        EventManager.StartListening(GameEvents.SHOOT_BOSS, _onShootBoss);
+        EventManager.StartListening(GameEvents.WAVE_CLEARED, _onWaveCleared);
+        EventManager.StartListening(GameEvents.CONTINUE_TOTAL, _onContinue);
+        EventManager.StartListeningEventPowerUp(GameEvents.COLLECT_POWER_UP, _onPowerUp);
     }
 
     // A sidekick crate is announced twice in one frame: as the twin-bee arrival and as the crate itself.
@@ -138,10 +138,10 @@ public sealed class RunStatistics : IDisposable
     public void Dispose()
     {
         _engine.SceneLoaded -= _onSceneLoaded;
-        EventManager.StopListening(MissionShootTotal.EVENT_NAME, _onShootTotal);
-        EventManager.StopListening(MissionShootBossTotal.EVENT_NAME, _onShootBoss);
-        EventManager.StopListening(WaveManager.EVENT_WAVE_CLEARED, _onWaveCleared);
-        EventManager.StopListening(PlayerController.EVENT_CONTINUE_TOTAL, _onContinue);
-        EventManager.StopListeningEventPowerUp(PowerUp.CollectPowerUpEvent, _onPowerUp);
+        EventManager.StopListening(GameEvents.SHOOT_TOTAL, _onShootTotal);
+        EventManager.StopListening(GameEvents.SHOOT_BOSS, _onShootBoss);
+        EventManager.StopListening(GameEvents.WAVE_CLEARED, _onWaveCleared);
+        EventManager.StopListening(GameEvents.CONTINUE_TOTAL, _onContinue);
+        EventManager.StopListeningEventPowerUp(GameEvents.COLLECT_POWER_UP, _onPowerUp);
     }
 }

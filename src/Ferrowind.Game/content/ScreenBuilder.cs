@@ -462,14 +462,14 @@ public static class ScreenBuilder
     {
         SoundManager.PlayCancelSFX();
         GameManager.HideVehiclePage();
-        EventManager.TriggerEvent(ResultManager.EVENT_RESULT_LISTEN_TO_ANDROID_BACK_BUTTON);
+        EventManager.TriggerEvent(GameEvents.RESULT_LISTEN_TO_ANDROID_BACK_BUTTON);
     }
 
     private static void BackFromSettings()
     {
         SoundManager.PlayCancelSFX();
         GameManager.HideSettingMenu();
-        EventManager.TriggerEvent(ResultManager.EVENT_RESULT_LISTEN_TO_ANDROID_BACK_BUTTON);
+        EventManager.TriggerEvent(GameEvents.RESULT_LISTEN_TO_ANDROID_BACK_BUTTON);
     }
 
     private static void BackFromIdleIncome()
