@@ -48,6 +48,25 @@ public sealed class DesktopApp
 
     public int Run()
     {
+        Action<string> log = Console.Error.WriteLine;
+        // The profile opens before the window: a folder that cannot be made or a save of a newer
+        // build stops the start with one line, and no window flashes up.
+        DataFolder.SetOverride(_options.DataDirectory);
+        string dataFolder;
+        SaveStorage storageOpened;
+        try
+        {
+            dataFolder = DataFolder.Ensure();
+            storageOpened = SaveStorage.Open(dataFolder, log);
+        }
+        catch (SaveUnavailableException e)
+        {
+            Console.Error.WriteLine($"Ferrowind: {e.Message}");
+            return 1;
+        }
+        using var storage = storageOpened;
+        StartupReport.Mark("storage");
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(WindowWidth, WindowHeight, Title);
@@ -66,11 +85,6 @@ public sealed class DesktopApp
         }
         _game = content.Game;
         StartupReport.Mark("content");
-        DataFolder.SetOverride(_options.DataDirectory);
-        string dataFolder = DataFolder.Ensure();
-        Action<string> log = Console.Error.WriteLine;
-
-        using var storage = SaveStorage.Open(dataFolder, log);
         var localization = new LocalizationService(content.Texts, storage.Preferences, log);
         if (_game != null)
         {
@@ -79,7 +93,7 @@ public sealed class DesktopApp
             // The game's own quit (the back key in the main menu) closes the window.
             GamePlatform.QuitHandler = () => _quit = true;
         }
-        StartupReport.Mark("storage");
+        StartupReport.Mark("services");
         var engine = new Engine();
         GameRandom.Seed(Environment.TickCount);
         if (_game != null && _options.TourDirectory != null) Directory.CreateDirectory(_options.TourDirectory);

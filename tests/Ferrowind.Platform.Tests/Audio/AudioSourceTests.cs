@@ -193,7 +193,9 @@ public class AudioSourceTests
         Assert.Empty(backend.Calls);
 
         // Filled from another thread, as the synthesiser does; the next frame starts it.
-        Task.Run(() => tune.Fill(new float[8000])).Wait();
+        var filler = new Thread(() => tune.Fill(new float[8000]));
+        filler.Start();
+        filler.Join();
         host.Step();
         Assert.Equal(new[] { "upload tune", "start 0 tune vol 1 loop True" }, backend.Calls);
         host.Run(30);
