@@ -4,8 +4,8 @@ namespace Ferrowind.Desktop.Interface;
 
 /// <summary>
 /// The built-in icon set, drawn from shapes so the game needs no image files: coin, bolt (the nut
-/// of the second currency), heart, shield, magnet, lightning, lock, star, gear, pause, play, cross
-/// and arrow (pointing right; "arrow-left", "arrow-up", "arrow-down" turn it). An image picks one by
+/// of the second currency), heart, shield, magnet, lightning, lock, star, gear, pause, play, cross,
+/// tank (seen from above, gun up) and arrow (pointing right; "arrow-left", "arrow-up", "arrow-down" turn it). An image picks one by
 /// its sprite name; names match without case, with "_" or "-" or " " alike, and an "icon" prefix
 /// is ignored. Built once; looking one up allocates nothing.
 /// </summary>
@@ -14,7 +14,7 @@ public static class IconLibrary
     public static readonly string[] Names =
     {
         "coin", "bolt", "heart", "shield", "magnet", "lightning", "lock", "star", "gear",
-        "pause", "play", "cross", "arrow", "arrow-left", "arrow-up", "arrow-down",
+        "pause", "play", "cross", "arrow", "arrow-left", "arrow-up", "arrow-down", "tank",
     };
 
     private static readonly IconShape[][] Shapes = Build();
@@ -58,7 +58,7 @@ public static class IconLibrary
         return new[]
         {
             Coin(), Bolt(), Heart(), Shield(), Magnet(), Lightning(), Lock(), Star(), Gear(),
-            Pause(), Play(), Cross(), arrow, Rotate(arrow, 180f), Rotate(arrow, -90f), Rotate(arrow, 90f),
+            Pause(), Play(), Cross(), arrow, Rotate(arrow, 180f), Rotate(arrow, -90f), Rotate(arrow, 90f), Tank(),
         };
     }
 
@@ -82,6 +82,19 @@ public static class IconLibrary
         Vector2 a = P(-w / 2, -h / 2), b = P(w / 2, -h / 2), d = P(w / 2, h / 2), e = P(-w / 2, h / 2);
         list.Add(Tri(a, b, d, shade));
         list.Add(Tri(a, d, e, shade));
+    }
+
+    // Tracks either side, the hull between them, the turret and its gun pointing up.
+    private static IconShape[] Tank()
+    {
+        var list = new List<IconShape>();
+        Box(list, 0.2f, 0.6f, 0.2f, 0.66f, 0, 0.55f);
+        Box(list, 0.8f, 0.6f, 0.2f, 0.66f, 0, 0.55f);
+        Box(list, 0.5f, 0.6f, 0.46f, 0.56f);
+        Box(list, 0.5f, 0.22f, 0.1f, 0.36f, 0, 0.8f);
+        list.Add(Circle(0.5f, 0.56f, 0.17f, 0.8f));
+        list.Add(Circle(0.5f, 0.56f, 0.1f, 1.2f));
+        return list.ToArray();
     }
 
     private static IconShape[] Coin() => new[]

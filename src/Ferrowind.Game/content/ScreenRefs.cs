@@ -3,6 +3,7 @@ using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
 using Ferrowind.Game.Core;
 using Ferrowind.Game.Meta;
+using Ferrowind.Game.Pickups;
 using Ferrowind.Game.Ui;
 
 namespace Ferrowind.Game.Content;
@@ -25,6 +26,7 @@ public sealed class ScreenRefs
     public TransitionScreenController transitionScreenInstance = null!;
     public SplashScreenController splashScreenInstance = null!;
     public MissionManager missionManagerInstance = null!;
+    public PowerUpSidekickFXController sidekickBanner = null!;
 
     // The screens.
     public MainMenuController mainMenu = null!;
@@ -55,6 +57,7 @@ public sealed class ScreenRefs
         gm.splashScreenInstance = splashScreenInstance;
         gm.missionManagerInstance = missionManagerInstance;
         gm.worldCanvasInstance = worldCanvasInstance;
+        gm.powerUpSidekickFXInstance = sidekickBanner;
     }
 
     /// <summary>
