@@ -140,6 +140,10 @@ public static class ScreenBuilder
 
     // ---- screens ------------------------------------------------------------------------------
 
+    /// <summary>The HUD's top strip, laid out so that none of them overlap; floating texts stay below it.</summary>
+    public static readonly IReadOnlyList<string> TopStrip =
+        ["CoinHolder", "CoinHolderNotch", "BoltHolder", "BoltHolderNotch", "LevelPlate", "ScorePlate", "ChargeBar", "PauseButton"];
+
     private static void BindHud(ScreenRefs refs, UiNodes n)
     {
         var hud = n.Root.AddComponent<HUDMenuController>();
@@ -151,7 +155,8 @@ public static class ScreenBuilder
         hud.boltText = hud.boltTextList[0];
         hud.extraPaddingForHealthBar = n.Get("HealthBarPadding");
         hud.levelText = n.Get<Text>("LevelText");
-        hud.chargeBarImage = n.Get<Image>("ChargeBar/Fill");
+        hud.topStrip = [.. TopStrip.Select(name => n.Get<RectTransform>(name))];
+        hud.chargeBarImage = n.Get<Image>("ChargeBar/Track/Fill");
         hud.chargeBarGlowImage = n.Get<Image>("ChargeBar/Glow");
         hud.chargeBarFullSFX = AudioSystem.Clips.Get("charge_full");
         hud.hurtImage = n.Get<Image>("HurtFlash");
@@ -301,6 +306,12 @@ public static class ScreenBuilder
         var result = n.Root.AddComponent<ResultManager>();
         result.overlayImage = n.Get<Image>("Overlay");
         result.resultInfoText = n.Get<Text>("Heading");
+        var summary = n.Get("RunSummary").AddComponent<RunSummaryController>();
+        summary.scoreText = n.Get<Text>("RunSummary/ScoreValue");
+        summary.bestText = n.Get<Text>("RunSummary/BestValue");
+        summary.levelText = n.Get<Text>("RunSummary/LevelValue");
+        summary.group = On<CanvasGroup>(summary.GameObject);
+        result.runSummary = summary;
 
         // The cards' order below "Cards" is their priority.
         var cards = n.Get("Cards");
