@@ -194,6 +194,8 @@ public static class ScreenBuilder
         OnClick(n, "PowerUpTab", menu.OnPressPowerUpButton);
         OnClick(n, "ShopTab", OpenShop);
         OnClick(n, "SettingsTab", OpenSettings);
+        refs.vehicleBadges[0] = n.Get("VehicleTab/Badge");
+        refs.powerUpBadges[0] = n.Get("PowerUpTab/Badge");
         AddWalletCounters(refs, n);
         refs.mainMenu = menu;
     }
@@ -369,6 +371,8 @@ public static class ScreenBuilder
         master.pages = pages;
         refs.vehiclePage = pages[(int)MasterMenuManager.Page.VehiclePage].AddComponent<VehiclePageController>();
 
+        refs.vehicleBadges[1] = n.Get("TabBar/VehicleTab/Badge");
+        refs.powerUpBadges[1] = n.Get("TabBar/PowerUpTab/Badge");
         var bar = n.Get("TabBar");
         var group = bar.AddComponent<ToggleGroup>();
         string[] tabNames = ["VehicleTab", "PowerUpTab", "ShopTab", "SettingTab"];

@@ -27,6 +27,9 @@ public sealed class ScreenRefs
     public SplashScreenController splashScreenInstance = null!;
     public MissionManager missionManagerInstance = null!;
     public PowerUpSidekickFXController sidekickBanner = null!;
+    /// <summary>The badges that tell an upgrade is affordable: on the main menu's tab and on the pages' tab.</summary>
+    public GameObject?[] vehicleBadges = new GameObject?[2];
+    public GameObject?[] powerUpBadges = new GameObject?[2];
 
     // The screens.
     public MainMenuController mainMenu = null!;
