@@ -53,7 +53,7 @@ public sealed class PrestigeScreenController : Behaviour
     protected override void Awake()
     {
         _onBack = OnPressNotToPrestige;
-        EventManager.Reserve(CONSTANTS.EVENT_ANDROID_BACK_BUTTON);
+        EventManager.Reserve(GameEvents.ANDROID_BACK_BUTTON);
         rewardBolt = RewardFor(baseRewardBolt, GameManager.NumberOfPrestige, GameManager.CurrentLevel, levelRequirement);
         LabelText.ShowCurrency(rewardBoltText, rewardBolt);
         if (prestigeInfo != null)
@@ -74,14 +74,14 @@ public sealed class PrestigeScreenController : Behaviour
     {
         if (_listening || _onBack == null) return;
         _listening = true;
-        EventManager.StartListening(CONSTANTS.EVENT_ANDROID_BACK_BUTTON, _onBack);
+        EventManager.StartListening(GameEvents.ANDROID_BACK_BUTTON, _onBack);
     }
 
     protected override void OnDisable()
     {
         if (!_listening || _onBack == null) return;
         _listening = false;
-        EventManager.StopListening(CONSTANTS.EVENT_ANDROID_BACK_BUTTON, _onBack);
+        EventManager.StopListening(GameEvents.ANDROID_BACK_BUTTON, _onBack);
     }
 
     public bool CanPrestige => GameManager.CurrentLevel >= levelRequirement;
@@ -102,8 +102,8 @@ public sealed class PrestigeScreenController : Behaviour
         SoundManager.PlaySFXInArray(coinBurstSFX, Vector3.Zero, 1f);
         GameManager.ExtraBolt(rewardBolt);
         GameManager.ResetCoin();
-        EventManager.TriggerEvent(CONSTANTS.EVENT_COINS_CHANGES);
-        EventManager.TriggerEvent(CONSTANTS.EVENT_BOLT_CHANGES);
+        EventManager.TriggerEvent(GameEvents.COIN_CHANGES);
+        EventManager.TriggerEvent(GameEvents.BOLT_CHANGES);
         Tweens.DelayedCall(SEQUENCE_DELAY, PrestigeCall, null).SetTarget(this);
     }
 

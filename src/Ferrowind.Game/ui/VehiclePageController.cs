@@ -108,7 +108,7 @@ public sealed class VehiclePageController : Behaviour
     protected override void Awake()
     {
         _onBack = RestartGame;
-        EventManager.Reserve(CONSTANTS.EVENT_ANDROID_BACK_BUTTON);
+        EventManager.Reserve(GameEvents.ANDROID_BACK_BUTTON);
     }
 
     protected override void OnEnable()
@@ -116,7 +116,7 @@ public sealed class VehiclePageController : Behaviour
         _leaving = false;
         if (_listening || _onBack == null) return;
         _listening = true;
-        EventManager.StartListening(CONSTANTS.EVENT_ANDROID_BACK_BUTTON, _onBack);
+        EventManager.StartListening(GameEvents.ANDROID_BACK_BUTTON, _onBack);
     }
 
     protected override void OnDisable() => StopListeningToBackKey();
@@ -125,7 +125,7 @@ public sealed class VehiclePageController : Behaviour
     {
         if (!_listening || _onBack == null) return;
         _listening = false;
-        EventManager.StopListening(CONSTANTS.EVENT_ANDROID_BACK_BUTTON, _onBack);
+        EventManager.StopListening(GameEvents.ANDROID_BACK_BUTTON, _onBack);
     }
 
     protected override void Start()
@@ -448,7 +448,7 @@ public sealed class VehiclePageController : Behaviour
         UpdateVehicleInfo();
         vehicleManagerInstance?.UpdateCheapestUpgradeCost();
         GameManager.instance?.UpdateCoinMultiplier();
-        EventManager.TriggerEvent(row == 2 ? CONSTANTS.EVENT_BOLT_CHANGES : CONSTANTS.EVENT_COINS_CHANGES);
+        EventManager.TriggerEvent(row == 2 ? GameEvents.BOLT_CHANGES : GameEvents.COIN_CHANGES);
         MetaTally.Upgrade();
     }
 
@@ -506,7 +506,7 @@ public sealed class VehiclePageController : Behaviour
         RefreshLock(IndexOf(v));
         vehicleManagerInstance?.UpdateCheapestUpgradeCost();
         GameManager.instance?.UpdateCoinMultiplier();
-        EventManager.TriggerEvent(CONSTANTS.EVENT_BOLT_CHANGES);
+        EventManager.TriggerEvent(GameEvents.BOLT_CHANGES);
         MetaTally.Unlock();
     }
 

@@ -18,7 +18,7 @@ public class VehiclePageTests
             storage.Protected.SetInt(CONSTANTS.COIN_COLLECTED, coins);
             storage.Protected.SetInt(CONSTANTS.BOLT_COLLECTED, bolts);
             storage.Protected.SetInt(CONSTANTS.ACHIEVED_LEVEL, level);
-            storage.Protected.SetInt(VehicleManager.MAIN_VEHICLE_PREFS, (int)main);
+            storage.Protected.SetInt(CONSTANTS.MAIN_VEHICLE_PREFS, (int)main);
         });
         Assert.True(s.RunUntil(() => GameManager.CurrentState == GameState.MenuState, 5f));
         s.AcceptTerms();
