@@ -36,6 +36,8 @@ public sealed class HeadlessReport
     public double logicMsMax { get; init; }
     /// <summary>Median time of a frame that rebuilt the scene (a restart), the frame's own step included; 0 without one.</summary>
     public double reloadMsMedian { get; init; }
+    /// <summary>Tween bodies made in play because a pool of the engine was empty (0 when the pools sized themselves right).</summary>
+    public int tweenPoolMisses { get; init; }
 
     /// <summary>The figures that depend only on the seed, the frames and the game.</summary>
     public string GameFigures() =>
@@ -74,6 +76,7 @@ public sealed class HeadlessReport
             w.WriteNumber(nameof(logicMsP999), Math.Round(logicMsP999, 4));
             w.WriteNumber(nameof(logicMsMax), Math.Round(logicMsMax, 4));
             w.WriteNumber(nameof(reloadMsMedian), Math.Round(reloadMsMedian, 4));
+            w.WriteNumber(nameof(tweenPoolMisses), tweenPoolMisses);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

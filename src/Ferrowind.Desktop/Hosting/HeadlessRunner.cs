@@ -81,6 +81,7 @@ public sealed class HeadlessRunner
         engine.Input.Source = Bot;
         host.Load(_createBuilder());
         StartupReport.Mark("scene");
+        int tweenMissesAtStart = engine.Tweens.PoolMisses;
         var stats = new RunStatistics(engine);
         var ads = GamePlatform.Ads as SimulatedAds;
 
@@ -167,6 +168,7 @@ public sealed class HeadlessRunner
             logicMsP999 = Percentile(stepMs, measured, 0.999),
             logicMsMax = measured > 0 ? stepMs[measured - 1] : 0,
             reloadMsMedian = Percentile(reloads, reloads.Length, 0.5),
+            tweenPoolMisses = engine.Tweens.PoolMisses - tweenMissesAtStart,
             allocBytesPerFrameSteady = steadyFrames > 0 ? (long)Math.Ceiling(steadyBytes / (double)steadyFrames) : 0,
             gen0Collections = gen0,
         };
