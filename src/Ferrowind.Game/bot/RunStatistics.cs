@@ -27,6 +27,9 @@ public sealed class RunStatistics : IDisposable
     private GameState _lastState;
     private bool _countedThisRun;
     private int _twinBeeFrame = -1;
+    // The tally of the pages between runs when these figures started.
+    private readonly long _coinsSpent0, _boltsSpent0, _idleCoins0, _idleBolts0, _givenUp0;
+    private readonly int _upgrades0, _unlocks0, _prestiges0, _idle0;
 
     public RunStatistics(Engine engine)
     {
@@ -37,6 +40,15 @@ public sealed class RunStatistics : IDisposable
         _onWaveCleared = () => wavesCleared++;
         _onContinue = () => continuesUsed++;
         _onPowerUp = OnPowerUp;
+        _coinsSpent0 = MetaTally.CoinsSpent;
+        _boltsSpent0 = MetaTally.BoltsSpent;
+        _idleCoins0 = MetaTally.IdleCoins;
+        _idleBolts0 = MetaTally.IdleBolts;
+        _givenUp0 = MetaTally.CoinsGivenUp;
+        _upgrades0 = MetaTally.UpgradesBought;
+        _unlocks0 = MetaTally.VehiclesUnlocked;
+        _prestiges0 = MetaTally.Prestiges;
+        _idle0 = MetaTally.IdleCollected;
         engine.SceneLoaded += _onSceneLoaded;
         if (engine.SceneLoadCount > 0) Subscribe();
     }
@@ -54,6 +66,19 @@ public sealed class RunStatistics : IDisposable
     public int continuesUsed { get; private set; }
     /// <summary>Runs that reached their end (the result screen, or a reload after a game over without one).</summary>
     public int runsEnded { get; private set; }
+
+    // Between runs: what the pages took and gave.
+    public long coinsSpent => MetaTally.CoinsSpent - _coinsSpent0;
+    public long boltsSpent => MetaTally.BoltsSpent - _boltsSpent0;
+    public int upgradesBought => MetaTally.UpgradesBought - _upgrades0;
+    public int vehiclesUnlocked => MetaTally.VehiclesUnlocked - _unlocks0;
+    public int prestiges => MetaTally.Prestiges - _prestiges0;
+    /// <summary>Idle income payouts taken.</summary>
+    public int idleCollected => MetaTally.IdleCollected - _idle0;
+    public long idleCoins => MetaTally.IdleCoins - _idleCoins0;
+    public long idleBolts => MetaTally.IdleBolts - _idleBolts0;
+    /// <summary>Coins a prestige took away.</summary>
+    public long coinsGivenUp => MetaTally.CoinsGivenUp - _givenUp0;
 
     private void OnSceneLoaded()
     {
