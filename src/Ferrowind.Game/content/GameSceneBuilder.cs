@@ -63,7 +63,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         // The screens go first: a missing node stops the build with nothing left behind.
         var screens = ScreenBuilder.Build(Screens);
 
-        MakeSurvivors(engine);
+        MakeSurvivors();
         new GameObject("EventManager").AddComponent<EventManager>();
 
         var effects = new EffectTemplates();
@@ -120,6 +120,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         var rosterObject = SceneParts.Dormant("VehicleManager");
         var roster = rosterObject.AddComponent<VehicleManager>();
         roster.vehicleList = VehicleTemplates.Roster(c, weapons, effects);
+        roster.notificationBadge = screens.vehicleBadges;
         gm.vehicleManagerInstance = roster;
         screens.vehiclePage.vehicleManagerInstance = roster;
         screens.prestigePage.baseRewardBolt = c.Meta.PrestigeBaseRewardBolt;
@@ -132,6 +133,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         gm.sidekickManagerInstance = sidekicks;
 
         var powerUps = PowerUpManager(c, gm);
+        powerUps.notificationBadge = [screens.powerUpBadges[0]!, screens.powerUpBadges[1]!];
         gm.powerUpManagerInstance = powerUps;
         screens.powerUpPage.powerUpManagerInstance = powerUps;
         gm.idleIncomeManagerInstance = screens.idlePage;
@@ -202,18 +204,12 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
     // ---- pieces ---------------------------------------------------------------------------------
 
-    private static void MakeSurvivors(Engine engine)
+    // The survivors of the last load are kept as they are; each class's own rule says what a second one would do.
+    private static void MakeSurvivors()
     {
-        var singleton = engine.FindObjectOfType<GameSingleton>(true);
-        if (singleton == null || !singleton.IsAlive || GameSingleton.instance != singleton)
-            new GameObject("GameSingleton").AddComponent<GameSingleton>();
-
-        var sound = engine.FindObjectOfType<SoundManager>(true);
-        if (sound == null || !sound.IsAlive || SoundManager.instance != sound) Sound();
-
-        var services = engine.FindObjectOfType<ServiceManager>(true);
-        if (services == null || !services.IsAlive || ServiceManager.Instance != services)
-            new GameObject("ServiceManager").AddComponent<ServiceManager>();
+        if (GameSingleton.Live == null) new GameObject("GameSingleton").AddComponent<GameSingleton>();
+        if (SoundManager.Live == null) Sound();
+        if (ServiceManager.Live == null) new GameObject("ServiceManager").AddComponent<ServiceManager>();
     }
 
     private const int SfxSources = 12;
