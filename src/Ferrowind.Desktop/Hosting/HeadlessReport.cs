@@ -25,11 +25,14 @@ public sealed class HeadlessReport
     public double logicMsP99 { get; init; }
     public long allocBytesPerFrameSteady { get; init; }
     public int gen0Collections { get; init; }
+    /// <summary>Distinct normal enemy kinds destroyed in the session.</summary>
+    public int enemyKindsSeen { get; init; }
 
     /// <summary>The figures that depend only on the seed, the frames and the game.</summary>
     public string GameFigures() =>
         $"levelReached={levelReached} bossesKilled={bossesKilled} enemiesKilled={enemiesKilled} wavesCleared={wavesCleared} " +
-        $"coins={coins} bolts={bolts} powerUpsCollected={powerUpsCollected} continuesUsed={continuesUsed} runsEnded={runsEnded} exceptions={exceptions}";
+        $"coins={coins} bolts={bolts} powerUpsCollected={powerUpsCollected} continuesUsed={continuesUsed} runsEnded={runsEnded} exceptions={exceptions} " +
+        $"enemyKindsSeen={enemyKindsSeen}";
 
     public string ToJson()
     {
@@ -53,6 +56,7 @@ public sealed class HeadlessReport
             w.WriteNumber(nameof(logicMsP99), Math.Round(logicMsP99, 4));
             w.WriteNumber(nameof(allocBytesPerFrameSteady), allocBytesPerFrameSteady);
             w.WriteNumber(nameof(gen0Collections), gen0Collections);
+            w.WriteNumber(nameof(enemyKindsSeen), enemyKindsSeen);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

@@ -143,6 +143,7 @@ public sealed class HeadlessRunner
             logicMsP99 = Percentile(stepMs, measured, 0.99),
             allocBytesPerFrameSteady = steadyFrames > 0 ? (long)Math.Ceiling(steadyBytes / (double)steadyFrames) : 0,
             gen0Collections = gen0,
+            enemyKindsSeen = stats.enemyKindsSeen,
         };
     }
 
