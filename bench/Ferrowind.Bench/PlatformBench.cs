@@ -11,8 +11,8 @@ using Ferrowind.Platform.UI;
 namespace Ferrowind.Bench;
 
 /// <summary>
-/// Figures of the platform's per-frame work: the contact step with the grid and with every
-/// pair tested, behaviour updates, 1000 running tweens, and bytes allocated per frame (engine step and tween pass).
+/// Figures of the platform's per-frame work: the whole contact step (delivery included) with the grid and with
+/// every pair tested, behaviour updates, 1000 running tweens, and bytes allocated per frame (engine step and tween pass).
 /// </summary>
 public static class PlatformBench
 {
@@ -103,7 +103,7 @@ public static class PlatformBench
         contacts.BroadPhase = BroadPhaseMode.Grid;
         host.Run(WarmFrames);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        SampleDetect(host, samples);
+        SampleStep(host, samples);
         double allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
         double gridMs = Median(samples);
         int pairs = contacts.PairCount;
@@ -111,7 +111,7 @@ public static class PlatformBench
 
         contacts.BroadPhase = BroadPhaseMode.BruteForce;
         host.Run(10);
-        SampleDetect(host, samples);
+        SampleStep(host, samples);
         double bruteMs = Median(samples);
 
         bool same = true;
@@ -129,14 +129,14 @@ public static class PlatformBench
         return (gridMs, bruteMs, same, pairs, cell, allocPerFrame);
     }
 
-    /// <summary>Steps one frame per sample and keeps the time each contact step spent finding contacts.</summary>
-    private static void SampleDetect(HeadlessHost host, double[] samples)
+    /// <summary>Steps one frame per sample and keeps the time of each whole contact step, delivery of the callbacks included.</summary>
+    private static void SampleStep(HeadlessHost host, double[] samples)
     {
         var contacts = host.Engine.Contacts;
         for (int f = 0; f < samples.Length; f++)
         {
             host.Step();
-            samples[f] = contacts.LastDetectMilliseconds;
+            samples[f] = contacts.LastStepMilliseconds;
         }
     }
 

@@ -25,6 +25,11 @@ public sealed class HeadlessReport
     public double logicMsP99 { get; init; }
     public long allocBytesPerFrameSteady { get; init; }
     public int gen0Collections { get; init; }
+    public double logicMsP999 { get; init; }
+    /// <summary>The slowest frame of play after the warm-up (reload frames left out).</summary>
+    public double logicMsMax { get; init; }
+    /// <summary>Median time of a frame that rebuilt the scene (a restart), the frame's own step included; 0 without one.</summary>
+    public double reloadMsMedian { get; init; }
     /// <summary>Distinct normal enemy kinds destroyed in the session.</summary>
     public int enemyKindsSeen { get; init; }
 
@@ -56,6 +61,9 @@ public sealed class HeadlessReport
             w.WriteNumber(nameof(logicMsP99), Math.Round(logicMsP99, 4));
             w.WriteNumber(nameof(allocBytesPerFrameSteady), allocBytesPerFrameSteady);
             w.WriteNumber(nameof(gen0Collections), gen0Collections);
+            w.WriteNumber(nameof(logicMsP999), Math.Round(logicMsP999, 4));
+            w.WriteNumber(nameof(logicMsMax), Math.Round(logicMsMax, 4));
+            w.WriteNumber(nameof(reloadMsMedian), Math.Round(reloadMsMedian, 4));
             w.WriteNumber(nameof(enemyKindsSeen), enemyKindsSeen);
             w.WriteEndObject();
         }

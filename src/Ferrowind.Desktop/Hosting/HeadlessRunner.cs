@@ -16,7 +16,8 @@ namespace Ferrowind.Desktop.Hosting;
 /// fixed 1/60 s seeded with the run's seed, the bot as the player when asked, and the simulated ads
 /// counted down on the host's fixed real time. Engine exceptions are counted, not thrown. The
 /// game figures come from <see cref="RunStatistics"/>; the time of each engine step and the bytes
-/// it allocates are measured after a warm-up, leaving out frames in which the scene was rebuilt.
+/// it allocates are measured after a warm-up. A frame in which the scene was rebuilt counts as a
+/// reload (its whole step time goes to the reload figures), not as a frame of play.
 /// </summary>
 public sealed class HeadlessRunner
 {
@@ -50,10 +51,13 @@ public sealed class HeadlessRunner
     public int StoredCoins { get; private set; }
     public int StoredBolts { get; private set; }
 
+    /// <summary>Step time in ms of every frame of play after the warm-up, in frame order (reload frames hold NaN).</summary>
+    public double[] FrameMilliseconds { get; private set; } = [];
+
     public HeadlessReport Run()
     {
-        string folder = _dataDirectory ?? Path.Combine(Path.GetTempPath(), "ferrowind-headless-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        // A folder that cannot be made stops the run with one line (SaveUnavailableException).
+        string folder = DataFolder.Ensure(_dataDirectory ?? Path.Combine(Path.GetTempPath(), "ferrowind-headless-" + Guid.NewGuid().ToString("N")));
         try { return RunIn(folder); }
         finally
         {
@@ -79,6 +83,8 @@ public sealed class HeadlessRunner
         var ads = GamePlatform.Ads as SimulatedAds;
 
         var stepMs = new double[_frames];
+        var frameMs = new double[Math.Max(0, _frames - WarmUpFrames)];
+        var reloadMs = new List<double>();
         int measured = 0, steadyFrames = 0, settleLeft = 0, frame = 0;
         long steadyBytes = 0;
         int gen0 = GC.CollectionCount(0);
@@ -108,8 +114,11 @@ public sealed class HeadlessRunner
 
             bool reloaded = engine.SceneLoadCount != loadsBefore;
             if (reloaded) settleLeft = ReloadSettleFrames;
+            double ms = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            if (reloaded) reloadMs.Add(ms);
             if (frame < WarmUpFrames) continue;
-            stepMs[measured++] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            frameMs[frame - WarmUpFrames] = reloaded ? double.NaN : ms;
+            if (!reloaded) stepMs[measured++] = ms;
             if (reloaded || settleLeft > 0) { settleLeft--; continue; }
             steadyBytes += bytes;
             steadyFrames++;
@@ -125,6 +134,9 @@ public sealed class HeadlessRunner
         if (ReferenceEquals(GameStorage.Storage, storage)) GameStorage.Use(null);
 
         Array.Sort(stepMs, 0, measured);
+        FrameMilliseconds = frameMs[..Math.Max(0, Math.Min(frameMs.Length, frame - WarmUpFrames))];
+        var reloads = reloadMs.ToArray();
+        Array.Sort(reloads);
         return new HeadlessReport
         {
             frames = frame,
@@ -141,6 +153,9 @@ public sealed class HeadlessRunner
             exceptions = engine.ExceptionCount + failures,
             logicMsMedian = Percentile(stepMs, measured, 0.5),
             logicMsP99 = Percentile(stepMs, measured, 0.99),
+            logicMsP999 = Percentile(stepMs, measured, 0.999),
+            logicMsMax = measured > 0 ? stepMs[measured - 1] : 0,
+            reloadMsMedian = Percentile(reloads, reloads.Length, 0.5),
             allocBytesPerFrameSteady = steadyFrames > 0 ? (long)Math.Ceiling(steadyBytes / (double)steadyFrames) : 0,
             gen0Collections = gen0,
             enemyKindsSeen = stats.enemyKindsSeen,
@@ -161,12 +176,30 @@ public sealed class HeadlessRunner
         catch (UnauthorizedAccessException) { }
     }
 
-    /// <summary>The program's headless mode: runs, prints the JSON line, returns the exit code.</summary>
+    /// <summary>Exit code of a run that could not start: its save profile cannot be opened safely.</summary>
+    public const int ExitNoProfile = 1;
+    /// <summary>Exit code of a run that went through but counted exceptions.</summary>
+    public const int ExitExceptions = 3;
+
+    /// <summary>
+    /// The program's headless mode: runs, prints the JSON line, returns the exit code: 0, or
+    /// <see cref="ExitExceptions"/> when the run counted any, or <see cref="ExitNoProfile"/>
+    /// (one line in the log, no JSON) when the save profile cannot be opened safely.
+    /// </summary>
     public static int RunAndPrint(DesktopOptions options, Func<ISceneBuilder> createBuilder, TextWriter output, Action<string> log)
     {
         var runner = new HeadlessRunner(options.Seed, options.Frames, options.Bot, options.DataDirectory, createBuilder, log);
-        var report = runner.Run();
+        HeadlessReport report;
+        try
+        {
+            report = runner.Run();
+        }
+        catch (SaveUnavailableException e)
+        {
+            log($"Ferrowind: {e.Message}");
+            return ExitNoProfile;
+        }
         output.WriteLine(report.ToJson());
-        return 0;
+        return report.exceptions > 0 ? ExitExceptions : 0;
     }
 }

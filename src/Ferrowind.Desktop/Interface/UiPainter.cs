@@ -17,9 +17,6 @@ namespace Ferrowind.Desktop.Interface;
 /// </summary>
 public sealed unsafe class UiPainter
 {
-    private const int RoundSegments = 6;
-    private const int CircleSegments = 24;
-
     private readonly UiFonts _fonts;
     private readonly Vector2[] _fan = new Vector2[FillGeometry.MaxRadialPoints];
 
@@ -151,7 +148,8 @@ public sealed unsafe class UiPainter
             var rect = new Rectangle(_tl.X, _tl.Y, _tr.X - _tl.X, _bl.Y - _tl.Y);
             float shortSide = MathF.Min(rect.Width, rect.Height);
             if (shortSide <= 0f) return;
-            Raylib.DrawRectangleRounded(rect, MathF.Min(1f, 2f * radius / shortSide), RoundSegments, color);
+            float roundness = MathF.Min(1f, 2f * radius / shortSide);
+            Raylib.DrawRectangleRounded(rect, roundness, ArcGeometry.CornerSegments(roundness * shortSide * 0.5f), color);
             return;
         }
         Quad(At(0, 0), At(1, 0), At(1, 1), At(0, 1), color);
@@ -202,7 +200,8 @@ public sealed unsafe class UiPainter
                     DrawCircle(At(u0 + s.A * us, v0 + s.B * vs), s.C * side, color);
                     break;
                 case IconShapeKind.Ring:
-                    Raylib.DrawRing(At(u0 + s.A * us, v0 + s.B * vs), s.C * side, s.D * side, s.E + angle, s.F + angle, CircleSegments, color);
+                    Raylib.DrawRing(At(u0 + s.A * us, v0 + s.B * vs), s.C * side, s.D * side, s.E + angle, s.F + angle,
+                        ArcGeometry.Segments(s.D * side, MathF.Abs(s.F - s.E) * MathF.PI / 180f), color);
                     break;
             }
         }
@@ -212,9 +211,10 @@ public sealed unsafe class UiPainter
     {
         if (radius <= 0f) return;
         var prev = centre + new Vector2(radius, 0f);
-        for (int i = 1; i <= CircleSegments; i++)
+        int segments = ArcGeometry.CircleSegments(radius);
+        for (int i = 1; i <= segments; i++)
         {
-            float a = i * (2f * MathF.PI / CircleSegments);
+            float a = i * (2f * MathF.PI / segments);
             var p = centre + new Vector2(MathF.Cos(a) * radius, MathF.Sin(a) * radius);
             Raylib.DrawTriangle(centre, prev, p, color);
             prev = p;

@@ -32,6 +32,8 @@ internal static class BulletReader
                 Trail = o.Bool("trail", false),
                 Explosion = explosion,
                 ExplosionDamage = o.Int("explosionDamage", 100, 0, 10_000_000),
+                ImpactSounds = ctx.Sounds(o, "impactSounds"),
+                Lift = o.Float("lift", 0f, 0f, 5f),
             });
             o.End();
         }

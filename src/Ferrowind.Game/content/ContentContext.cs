@@ -6,6 +6,7 @@ internal sealed class ContentContext
 {
     private readonly HashSet<string> _models;
     private readonly HashSet<string> _textKeys;
+    private readonly HashSet<string>? _sounds;
 
     public IReadOnlyList<SpawnLayoutDefinition> Layouts { get; set; } = Array.Empty<SpawnLayoutDefinition>();
     public IReadOnlyList<BulletDefinition> PlayerBullets { get; set; } = Array.Empty<BulletDefinition>();
@@ -13,10 +14,40 @@ internal sealed class ContentContext
     public IReadOnlyList<EnemyDefinition> Enemies { get; set; } = Array.Empty<EnemyDefinition>();
     public IReadOnlyList<BossDefinition> Bosses { get; set; } = Array.Empty<BossDefinition>();
 
-    public ContentContext(HashSet<string> models, HashSet<string> textKeys)
+    /// <param name="sounds">The sound recipe names of <c>content/audio/</c>; none means sounds are not checked.</param>
+    public ContentContext(HashSet<string> models, HashSet<string> textKeys, HashSet<string>? sounds = null)
     {
         _models = models;
         _textKeys = textKeys;
+        _sounds = sounds;
+    }
+
+    /// <summary>An optional sound field: text naming a sound recipe of <c>content/audio/</c>.</summary>
+    public string? Sound(ContentObject o, string field)
+    {
+        string? name = o.OptionalString(field);
+        if (name != null) CheckSound(o, o.PathOf(field), name);
+        return name;
+    }
+
+    /// <summary>An optional list of sound recipe names; empty when left out.</summary>
+    public IReadOnlyList<string> Sounds(ContentObject o, string field)
+    {
+        var names = new List<string>();
+        if (!o.Has(field)) return names;
+        foreach (var (e, path) in o.Array(field))
+        {
+            if (e.ValueKind != System.Text.Json.JsonValueKind.String) throw o.Fault(path, "must be a sound name");
+            string name = e.GetString() ?? "";
+            CheckSound(o, path, name);
+            names.Add(name);
+        }
+        return names;
+    }
+
+    private void CheckSound(ContentObject o, string path, string name)
+    {
+        if (_sounds != null && !_sounds.Contains(name)) throw o.Fault(path, "unknown sound '" + name + "' (no such recipe in audio/sounds/)");
     }
 
     /// <summary>A model field: text naming a model of <c>content/models/</c>.</summary>

@@ -240,6 +240,44 @@ public sealed class EffectTemplates
         return trail;
     }
 
+    /// <summary>
+    /// Sparks at a gun's barrel that its shots emit a few at a time (<see cref="ParticleEffect.Emit"/>): it plays
+    /// with no stream of its own, so rapid shots add to it instead of restarting it.
+    /// </summary>
+    public static ParticleEffect MuzzleSparks(GameObject parent, Vector3 at, Color color, float size = 0.22f, float speed = 6f)
+    {
+        var go = SceneParts.Child(parent, "MuzzleSparks", at);
+        var fx = go.AddComponent<ParticleEffect>();
+        Configure(fx, color, 48, 0.18f, size, speed);
+        fx.Bursts = [];
+        fx.Looping = true;
+        fx.PlayOnAwake = false;
+        fx.RateOverTime = 0f;
+        fx.Shape = ParticleShape.Cone;
+        fx.ShapeAngle = 30f;
+        fx.ShapeRadius = 0.08f;
+        fx.SimulationSpace = ParticleSpace.World;
+        fx.Blend = ParticleBlend.Additive;
+        return fx;
+    }
+
+    /// <summary>A puff of grey smoke at a launcher, replayed at each launch.</summary>
+    public static ParticleEffect LaunchSmoke(GameObject parent, Vector3 at)
+    {
+        var go = SceneParts.Child(parent, "LaunchSmoke", at);
+        var fx = go.AddComponent<ParticleEffect>();
+        Configure(fx, new Color(0.8f, 0.78f, 0.74f, 0.65f), 14, 0.6f, 0.55f, 2.2f);
+        fx.PlayOnAwake = false;
+        fx.Blend = ParticleBlend.Alpha;
+        fx.Shape = ParticleShape.Sphere;
+        fx.ShapeRadius = 0.25f;
+        fx.SimulationSpace = ParticleSpace.World;
+        fx.SizeOverLifetimeStart = 0.5f;
+        fx.SizeOverLifetimeEnd = 2f;
+        fx.GravityModifier = -0.1f;
+        return fx;
+    }
+
     /// <summary>The exhaust of a rocket: a steady stream of sparks while it flies.</summary>
     public static ParticleEffect Exhaust(GameObject parent, Color color)
     {

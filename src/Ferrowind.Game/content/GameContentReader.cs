@@ -14,7 +14,8 @@ internal static class GameContentReader
     {
         var ctx = new ContentContext(
             ModelNameCatalog.Read(Path.Combine(contentFolder, "models")),
-            LocalizationKeys.Read(Path.Combine(contentFolder, "localization", "strings.tsv")));
+            LocalizationKeys.Read(Path.Combine(contentFolder, "localization", "strings.tsv")),
+            SoundNames(Path.Combine(contentFolder, "audio", "sounds")));
         string folder = Path.Combine(contentFolder, GameFolder);
 
         var layouts = Read(folder, "layouts.json", root => LayoutReader.ReadLayouts(root));
@@ -45,6 +46,15 @@ internal static class GameContentReader
             Missions = missions,
             World = world,
         };
+    }
+
+    /// <summary>The recipe names (file names) of the sound folder; none when there is no such folder (sounds go unchecked, and unheard).</summary>
+    private static HashSet<string>? SoundNames(string folder)
+    {
+        if (!Directory.Exists(folder)) return null;
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var path in Directory.GetFiles(folder, "*.json")) names.Add(Path.GetFileNameWithoutExtension(path));
+        return names;
     }
 
     /// <summary>Parses one file and hands its root object to <paramref name="read"/>; the root must have no unread fields left.</summary>

@@ -138,7 +138,9 @@ public sealed class GameSceneBuilder : ISceneBuilder
         screens.missionManagerInstance.missionPrefabs = missions;
         screens.missionManagerInstance.startIndexOfRandomisation = c.Missions.StartIndexOfRandomisation;
 
-        // Switched on in the order they look each other up; the hub last.
+        // The hub wakes first: whatever asks it for the balances or the prestige strength while waking gets the
+        // stored values. The rest follow in the order they look each other up.
+        hubObject.SetActive(true);
         ground.GameObject.SetActive(true);
         effectPool.GameObject.SetActive(true);
         pools.GameObject.SetActive(true);
@@ -157,7 +159,6 @@ public sealed class GameSceneBuilder : ISceneBuilder
         gm.idleIncomeManagerInstance.GameObject.SetActive(true);
         gm.shopPageInstance.GameObject.SetActive(true);
         screens.Activate();
-        hubObject.SetActive(true);
         screens.PrepareScreens();
         PoolWarmer.Warm(gm, level, pools, waveCopies, enemyBullets, world.Pools);
         // Every collider of the scene and its pools may be switched on at once in a boss fight.

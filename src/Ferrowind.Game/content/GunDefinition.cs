@@ -22,4 +22,10 @@ public sealed record GunDefinition
     public float BulletTravelDuration { get; init; } = 1.5f;
     public float BulletTravelDistance { get; init; } = 45f;
     public IReadOnlyList<Vector3> ShotPoints { get; init; } = Array.Empty<Vector3>();
+    /// <summary>Sound recipe of each shot; none is a silent gun.</summary>
+    public string? ShotSound { get; init; }
+    /// <summary>A <see cref="GunWideThrower"/>'s flame zone, a player bullet of kind <see cref="BulletInvisibleWideThrower"/>.</summary>
+    public string? Zone { get; init; }
+    /// <summary>A <see cref="GunWideThrower"/>'s roars, one drawn per shot.</summary>
+    public IReadOnlyList<string> ThrowerSounds { get; init; } = Array.Empty<string>();
 }

@@ -10,13 +10,14 @@ namespace Ferrowind.Game.Content;
 
 /// <summary>
 /// Builds every screen of a run from the layouts of <c>content/screens/</c> and binds the ui classes to them.
-/// <para>Usage (the scene builder, before the hub is switched on):</para>
+/// <para>Usage (the scene builder; the hub is switched on before the canvases):</para>
 /// <code>
 /// var screens = ScreenBuilder.Build(ScreenSet.LoadDefault());   // canvases built, still switched off
 /// screens.ApplyTo(gameManager);                                 // canvas, menus, countdown, transition, splash, missions, world canvas
 /// screens.missionManagerInstance.missionPrefabs = missionTemplates;   // and startIndexOfRandomisation, from the game data
 /// foreach (var t in missionTemplates) screens.PrepareMissionTemplate(t);
-/// screens.Activate();                                           // then switch the hub on
+/// hub.SetActive(true);                                          // the hub wakes first
+/// screens.Activate();                                           // then the canvases
 /// </code>
 /// Canvases, bottom to top: "Canvas" (<see cref="CanvasManager"/>: HUD, main menu, boss warning, pause, continue,
 /// result), "MenuCanvas" (<see cref="MasterMenuManager"/>: the pages and their tab bar), "MissionCanvas"
@@ -135,6 +136,10 @@ public static class ScreenBuilder
 
     // ---- screens ------------------------------------------------------------------------------
 
+    /// <summary>The HUD's top strip, laid out so that none of them overlap; floating texts stay below it.</summary>
+    public static readonly IReadOnlyList<string> TopStrip =
+        ["CoinHolder", "CoinHolderNotch", "BoltHolder", "BoltHolderNotch", "LevelPlate", "ScorePlate", "ChargeBar", "PauseButton"];
+
     private static void BindHud(ScreenRefs refs, UiNodes n)
     {
         var hud = n.Root.AddComponent<HUDMenuController>();
@@ -146,7 +151,8 @@ public static class ScreenBuilder
         hud.boltText = hud.boltTextList[0];
         hud.extraPaddingForHealthBar = n.Get("HealthBarPadding");
         hud.levelText = n.Get<Text>("LevelText");
-        hud.chargeBarImage = n.Get<Image>("ChargeBar/Fill");
+        hud.topStrip = [.. TopStrip.Select(name => n.Get<RectTransform>(name))];
+        hud.chargeBarImage = n.Get<Image>("ChargeBar/Track/Fill");
         hud.chargeBarGlowImage = n.Get<Image>("ChargeBar/Glow");
         hud.chargeBarFullSFX = AudioSystem.Clips.Get("charge_full");
         hud.hurtImage = n.Get<Image>("HurtFlash");
@@ -272,6 +278,12 @@ public static class ScreenBuilder
         var result = n.Root.AddComponent<ResultManager>();
         result.overlayImage = n.Get<Image>("Overlay");
         result.resultInfoText = n.Get<Text>("Heading");
+        var summary = n.Get("RunSummary").AddComponent<RunSummaryController>();
+        summary.scoreText = n.Get<Text>("RunSummary/ScoreValue");
+        summary.bestText = n.Get<Text>("RunSummary/BestValue");
+        summary.levelText = n.Get<Text>("RunSummary/LevelValue");
+        summary.group = On<CanvasGroup>(summary.GameObject);
+        result.runSummary = summary;
 
         // The cards' order below "Cards" is their priority.
         var cards = n.Get("Cards");

@@ -91,11 +91,14 @@ public sealed class ScreenRefs
         for (int i = 0; i < t.ChildCount; i++) Prepare(t.GetChild(i).GameObject);
     }
 
-    /// <summary>Switches every canvas on (their ui classes wake up): do it before the hub is switched on.</summary>
+    /// <summary>
+    /// Switches the canvases on (their ui classes wake up) after the hub: the hub's waking has switched the
+    /// mission banner on and left the page container off, so the container's classes only wake, switched off.
+    /// </summary>
     public void Activate()
     {
         canvas.SetActive(true);
-        menuCanvas.SetActive(true);
+        menuCanvas.PrepareInactive();
         missionCanvas.SetActive(true);
         overlayCanvas.SetActive(true);
     }

@@ -50,9 +50,28 @@ internal static class VehicleReader
             if (items.Count != 0 && items.Count != 2) throw o.Fault(o.PathOf("shotPoints"), "must hold 0 or 2 points (shots alternate between two)");
             foreach (var (e, path) in items) points.Add(o.VectorAt(e, path));
         }
+        string family = ContentKinds.Guns.Read(o, "family", nameof(GunController));
+        bool wideThrower = family == nameof(GunWideThrower);
+        // A held flame lights only a flame bullet, and a flame spray needs its zone: anything else would fire nothing.
+        if (family == nameof(GunThrower) && ctx.PlayerBullet(bullet)!.Kind != nameof(BulletThrower))
+            throw o.Fault(o.PathOf("bullet"), "a GunThrower fires a BulletThrower, not '" + bullet + "'");
+        string? zone = o.OptionalString("zone");
+        if (zone == null && wideThrower) throw o.Fault(o.PathOf("zone"), "a GunWideThrower needs its flame zone bullet");
+        if (zone != null)
+        {
+            if (!wideThrower) throw o.Fault(o.PathOf("zone"), "only a GunWideThrower fires a flame zone");
+            var z = ctx.PlayerBullet(zone);
+            if (z == null || z.Kind != nameof(BulletInvisibleWideThrower))
+                throw o.Fault(o.PathOf("zone"), "'" + zone + "' is not a BulletInvisibleWideThrower of bullets.json");
+        }
+        var throwerSounds = ctx.Sounds(o, "throwerSounds");
+        if (throwerSounds.Count > 0 && !wideThrower) throw o.Fault(o.PathOf("throwerSounds"), "only a GunWideThrower has thrower sounds");
         var gun = new GunDefinition
         {
-            Family = ContentKinds.Guns.Read(o, "family", nameof(GunController)),
+            Family = family,
+            ShotSound = ctx.Sound(o, "shotSound"),
+            Zone = zone,
+            ThrowerSounds = throwerSounds,
             Bullet = bullet,
             ShootRate = o.Floats("shootRate", 3, 3, 0.02f, 10f),
             BaseBulletDamage = o.Int("baseBulletDamage", 1, 100_000_000),

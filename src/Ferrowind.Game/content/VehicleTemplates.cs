@@ -65,6 +65,7 @@ public static class VehicleTemplates
         var gun = WeaponTemplates.Gun(name, g.Family, bullet, rates, g.BaseBulletDamage, g.PlayerGun, g.AutoTarget, g.AutoShootGun, g.SecondaryMaxNumberOfBullets);
         gun.bulletTravelDuration = g.BulletTravelDuration;
         gun.bulletTravelDistance = g.BulletTravelDistance;
+        weapons.FitFamily(gun, g, sidekick);
         var mount = new Vector3(0f, mountHeight, 0f);
         Vector3 left, right;
         if (g.ShotPoints.Count >= 2)

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Ferrowind.Platform.Audio;
 using Ferrowind.Platform.Mathematics;
+using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Game.Core;
 using Ferrowind.Game.Weapons;
@@ -44,11 +46,14 @@ public sealed class WeaponTemplates
             nameof(BulletHoming) => Homing(t, d.Model, d.Scale, radius),
             nameof(BulletMissileStraight) => Missile(t, d, sidekick),
             nameof(BulletMissileExplode) => Explode(t, d),
-            nameof(BulletLaser) or nameof(BulletThrower) => Beam(t, d.Kind, d.Model, d.Scale, radius),
-            nameof(BulletInvisibleWideThrower) => Beam(t, d.Kind, null, d.Scale, radius),
+            nameof(BulletLaser) => Laser(t, d),
+            nameof(BulletThrower) => Flame(t, d),
+            nameof(BulletInvisibleWideThrower) => Zone(t),
+            nameof(BulletOrb) => Orb(t, d),
             _ => Plain(t, d.Kind, d.Model, d.Scale, radius),
         };
         bullet.chargeValue = d.ChargeValue;
+        bullet.impactArraySFX = Clips(d.ImpactSounds);
         if (d.Muzzle) bullet.bulletMuzzle = _effects.MuzzleFlash;
         if (d.Trail && bullet is not BulletParent && bullet is not BulletHoming && bullet is not BulletMissileStraight)
             EffectTemplates.Trail(t, Streak, radius, 0.1f, additive: true);
@@ -66,15 +71,99 @@ public sealed class WeaponTemplates
         return ContentKinds.Bullets.AddTo(t, kind);
     }
 
-    // Beams and flames are long boxes along +z that stay inside what they touch; the wide flame zone has no model.
-    private static Bullet Beam(GameObject t, string kind, string? model, float scale, float radius)
+    private static readonly Color BeamHalo = new(0.45f, 0.95f, 1f, 0.3f);
+    private static readonly Color OrbGlow = new(0.8f, 0.45f, 1f);
+    private static readonly Color FlameHot = new(1f, 0.85f, 0.35f, 0.95f);
+    private static readonly Color FlameRed = new(1f, 0.35f, 0.05f, 0.7f);
+    private static readonly Color FlameSmoke = new(0.25f, 0.2f, 0.2f, 0f);
+
+    // A beam one unit long from its pivot along +z: its gun stretches it to its length and width. The hit box is
+    // thicker than the light so a beam at barrel height still reaches the low crawlers.
+    private static Bullet Laser(GameObject t, BulletDefinition d)
     {
-        SceneParts.Box(t, new Vector3(radius * 2f, radius * 2f, 12f), new Vector3(0f, 0f, 6f));
-        if (model != null) SceneParts.Model(t, model, scale).CastShadows = false;
-        var b = ContentKinds.Bullets.AddTo(t, kind);
-        b.shootRate = 0.1f;
+        SceneParts.Box(t, new Vector3(d.ColliderRadius * 2f, d.ColliderRadius * 2f, 1f), new Vector3(0f, 0f, 0.5f));
+        var core = SceneParts.Model(t, d.Model, 1f);
+        core.CastShadows = false;
+        core.Material.EmissionColor = BeamHalo.WithAlpha(1f);
+        var halo = SceneParts.Model(t, d.Model, 1f, default, "Halo");
+        halo.Transform.LocalScale = new Vector3(2.6f, 2.6f, 1f);
+        halo.CastShadows = false;
+        halo.Material.Color = BeamHalo;
+        halo.Material.EmissionColor = BeamHalo.WithAlpha(1f) * 0.6f;
+        return ContentKinds.Bullets.AddTo(t, nameof(BulletLaser));
+    }
+
+    // A flame jet held above the barrel: a tongue of fire and a stream of flame particles that fades into smoke,
+    // and a hit box that reaches down to the ground ahead of the vehicle.
+    private static Bullet Flame(GameObject t, BulletDefinition d)
+    {
+        var nozzle = new Vector3(0f, -1f, 0.6f);
+        float reach = 7f * d.Scale;
+        SceneParts.Box(t, new Vector3(d.ColliderRadius * 2f, 2.6f, reach), nozzle + new Vector3(0f, 0.2f, reach * 0.5f));
+        var tongue = SceneParts.Model(t, d.Model, d.Scale, nozzle);
+        tongue.CastShadows = false;
+        tongue.Material.Color = tongue.Material.Color.WithAlpha(0.8f);
+        var go = SceneParts.Child(t, "FlameStream", nozzle);
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.MaxParticles = 90;
+        fx.Looping = true;
+        fx.PlayOnAwake = false;
+        fx.Duration = 1f;
+        fx.RateOverTime = 110f;
+        fx.Bursts = [];
+        fx.StartLifetime = new FloatRange(0.35f, 0.5f);
+        fx.StartSpeed = new FloatRange(11f * d.Scale, 15f * d.Scale);
+        fx.StartSize = new FloatRange(0.35f, 0.6f);
+        fx.StartRotation = new FloatRange(0f, 360f);
+        fx.RotationSpeed = new FloatRange(-180f, 180f);
+        fx.SizeOverLifetimeStart = 0.6f;
+        fx.SizeOverLifetimeEnd = 3.2f;
+        fx.ColorOverLifetime = new ColorGradient((0f, FlameHot), (0.45f, FlameRed), (1f, FlameSmoke));
+        fx.Shape = ParticleShape.Cone;
+        fx.ShapeAngle = 9f;
+        fx.ShapeRadius = 0.15f;
+        fx.GravityModifier = -0.15f;
+        fx.Blend = ParticleBlend.Additive;
+        var b = (BulletThrower)ContentKinds.Bullets.AddTo(t, nameof(BulletThrower));
+        b.throwerParticle = fx;
         return b;
     }
+
+    // The unseen wide flame zone: a unit box its gun scales to the width of the release.
+    private static Bullet Zone(GameObject t)
+    {
+        SceneParts.Box(t, Vector3.One);
+        return ContentKinds.Bullets.AddTo(t, nameof(BulletInvisibleWideThrower));
+    }
+
+    // An orb one unit across that its gun grows to its size, with sparks swirling round it.
+    private static Bullet Orb(GameObject t, BulletDefinition d)
+    {
+        SceneParts.Sphere(t, d.ColliderRadius);
+        var ball = SceneParts.Model(t, d.Model, d.Scale);
+        ball.CastShadows = false;
+        var glow = EffectTemplates.Glow(t, "OrbGlow", OrbGlow);
+        glow.Transform.LocalPosition = Vector3.Zero;
+        glow.ShapeRadius = 0.45f * d.Scale;
+        glow.StartSize = new FloatRange(0.08f, 0.16f);
+        glow.PlayOnAwake = true;
+        glow.Blend = ParticleBlend.Additive;
+        return ContentKinds.Bullets.AddTo(t, nameof(BulletOrb));
+    }
+
+    /// <summary>The clips of <paramref name="names"/> the audio library has; a headless run has none.</summary>
+    public static AudioClip[] Clips(IReadOnlyList<string> names)
+    {
+        var list = new List<AudioClip>(names.Count);
+        foreach (var n in names)
+        {
+            var clip = AudioSystem.Clips.Get(n);
+            if (clip != null) list.Add(clip);
+        }
+        return list.ToArray();
+    }
+
+    public static AudioClip? Clip(string? name) => name == null ? null : AudioSystem.Clips.Get(name);
 
     // Three pellets in a fan that share the parent's damage.
     private static BulletParent Parent(GameObject t, string model, float scale, float radius)
@@ -112,8 +201,9 @@ public sealed class WeaponTemplates
 
     private BulletMissileStraight Missile(GameObject t, BulletDefinition d, bool sidekick)
     {
-        var body = SceneParts.Sphere(t, d.ColliderRadius);
-        var rocket = SceneParts.Child(t, "Rocket", Vector3.Zero);
+        var lift = new Vector3(0f, d.Lift, 0f);
+        var body = SceneParts.Sphere(t, d.ColliderRadius, lift * 0.7f);
+        var rocket = SceneParts.Child(t, "Rocket", lift);
         SceneParts.Model(rocket, d.Model, d.Scale).CastShadows = false;
         EffectTemplates.Trail(rocket, RocketSmoke, 0.4f, 0.35f);
         var b = (BulletMissileStraight)ContentKinds.Bullets.AddTo(t, nameof(BulletMissileStraight));
@@ -161,6 +251,50 @@ public sealed class WeaponTemplates
         gun.muzzleSpownPosition_1 = SceneParts.Child(t, "Muzzle1", new Vector3(-0.3f, 0.8f, 1.3f));
         gun.muzzleSpownPosition_2 = SceneParts.Child(t, "Muzzle2", new Vector3(0.3f, 0.8f, 1.3f));
         return gun;
+    }
+
+    private static readonly Color SparkGold = new(1f, 0.85f, 0.35f);
+    private static readonly Color SparkOrange = new(1f, 0.55f, 0.12f);
+    private static readonly Color SparkCyan = new(0.5f, 0.95f, 1f);
+    private static readonly Color SparkViolet = new(0.8f, 0.45f, 1f);
+
+    /// <summary>
+    /// What a gun family adds to its template: the sparks (or smoke) at the point its shots leave from, the flame
+    /// zone and roars of a flame spray. A plain gun keeps the flashes of its bullets instead.
+    /// </summary>
+    public void FitFamily(GunController gun, GunDefinition g, bool sidekick)
+    {
+        var t = gun.GameObject;
+        gun.mainGunShootSFX = Clip(g.ShotSound);
+        switch (gun)
+        {
+            case GunWideThrower w:
+                w.muzzleParticle = EffectTemplates.MuzzleSparks(t, GunWideThrower.ZoneOffset, SparkOrange, 0.45f, 9f);
+                w.invisibleBulletPrefab = Bullet(_content.PlayerBullet(g.Zone!)!, sidekick);
+                w.gunThrowerSFX = Clips(g.ThrowerSounds);
+                break;
+            case GunMissileStraight m:
+                m.smokeParticle = EffectTemplates.LaunchSmoke(t, GunMissileStraight.Offset);
+                break;
+            case GunMiniGun:
+                gun.muzzleParticle = EffectTemplates.MuzzleSparks(t, new Vector3(0f, 1.25f, 1.5f), SparkGold, 0.16f, 7f);
+                break;
+            case GunLaser:
+                gun.muzzleParticle = EffectTemplates.MuzzleSparks(t, GunLaser.Offset, SparkCyan, 0.5f, 3f);
+                break;
+            case GunOrb:
+                gun.muzzleParticle = EffectTemplates.MuzzleSparks(t, GunOrb.Offset, SparkViolet, 0.4f, 4f);
+                break;
+            case GunHoming:
+                gun.muzzleParticle = EffectTemplates.LaunchSmoke(t, GunHoming.Offset);
+                break;
+            case GunBomb:
+                gun.muzzleParticle = EffectTemplates.MuzzleSparks(t, GunBomb.Offset, SparkOrange, 0.35f, 4f);
+                break;
+            case GunWide or GunPlus:
+                gun.muzzleParticle = EffectTemplates.MuzzleSparks(t, new Vector3(0f, 1f, 1f), SparkGold);
+                break;
+        }
     }
 
     /// <summary>The shield sphere around the team (a bullet on the shield layer that stays and hits at its rate).</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ferrowind.Platform.Mathematics;
+using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.Timing;
 using Ferrowind.Platform.Tweening;
 using Ferrowind.Platform.UI;
 using Ferrowind.Game.Ui;
@@ -19,9 +21,20 @@ public sealed class ExtraScoreController : Behaviour
     public const float RISE_DURATION = 1f;
     public const float HOLD = 0.5f;
     public const float SHRINK_DURATION = 0.1f;
+    /// <summary>Damage shown this soon after a number at the same spot is added to that number.</summary>
+    public const float MERGE_WINDOW = 0.25f;
+    /// <summary>Across and along the ground, how near "the same spot" is (a boss is several units wide).</summary>
+    public const float MERGE_DISTANCE = 2f;
+    /// <summary>Share of the screen height kept free below the HUD's top strip and above the bottom edge.</summary>
+    public const float SCREEN_MARGIN = 0.03f;
 
     public Text? scoreText;
     public Color[] colorList = [];
+
+    private Vector3 _placedAt;
+    private ScoreType _type;
+    private float _placedTime;
+    private float _number = float.NaN;
 
     private static readonly Func<object, Vector3> GetScale = static o => ((Transform)o).LocalScale;
     private static readonly Action<object, Vector3> SetScale = static (o, v) => ((Transform)o).LocalScale = v;
@@ -55,14 +68,67 @@ public sealed class ExtraScoreController : Behaviour
 
     public void SetText(string extraScoreText)
     {
+        _number = float.NaN;
         if (scoreText != null) scoreText.Value = extraScoreText;
     }
 
     /// <summary>Shows <paramref name="value"/> in the short number form, written into the label's buffer.</summary>
-    public void SetNumber(float value) => LabelText.ShowCurrency(scoreText, value);
+    public void SetNumber(float value)
+    {
+        _number = value;
+        LabelText.ShowCurrency(scoreText, value);
+    }
 
     /// <summary>Shows <paramref name="prefix"/> and the whole number ("+5"), written into the label's buffer.</summary>
-    public void SetAmount(char prefix, int amount) => LabelText.ShowPrefixed(scoreText, prefix, amount);
+    public void SetAmount(char prefix, int amount)
+    {
+        _number = float.NaN;
+        LabelText.ShowPrefixed(scoreText, prefix, amount);
+    }
+
+    /// <summary>Remembers where and when the label was put up and what it shows, for merging.</summary>
+    public void Placed(Vector3 at, ScoreType type)
+    {
+        _placedAt = at;
+        _type = type;
+        _placedTime = Time.GameTime;
+        _number = float.NaN;
+    }
+
+    /// <summary>
+    /// Adds <paramref name="value"/> to this damage number when it went up moments ago at nearly the same spot;
+    /// false leaves the label as it is.
+    /// </summary>
+    public bool TryMerge(float value, Vector3 at)
+    {
+        if (_type != ScoreType.Damage || float.IsNaN(_number) || !GameObject.ActiveSelf) return false;
+        if (Time.GameTime - _placedTime > MERGE_WINDOW) return false;
+        float dx = at.X - _placedAt.X, dz = at.Z - _placedAt.Z;
+        if (dx * dx + dz * dz > MERGE_DISTANCE * MERGE_DISTANCE) return false;
+        SetNumber(_number + value);
+        return true;
+    }
+
+    /// <summary>Keeps the label on screen, below the HUD's top strip: a number rising from an enemy far ahead stops there.</summary>
+    protected override void LateUpdate()
+    {
+        var camera = Camera.Main;
+        if (camera == null) return;
+        var p = Transform.Position;
+        var s = camera.WorldToScreenPoint(p);
+        if (s.Z <= 0f) return;
+        float margin = Screen.Height * SCREEN_MARGIN;
+        float top = GameManager.PlayAreaTop();
+        float x = Math.Clamp(s.X, margin, Screen.Width - margin);
+        float y = Math.Clamp(s.Y, margin, Math.Max(margin, top - margin));
+        if (x == s.X && y == s.Y) return;
+        // Back onto the label's own height along the ray through the allowed screen point.
+        var ray = camera.ScreenToWorldRay(new Vector2(x, y));
+        if (MathF.Abs(ray.Direction.Y) < 1e-4f) return;
+        float t = (p.Y - ray.Origin.Y) / ray.Direction.Y;
+        if (t <= 0f) return;
+        Transform.Position = ray.Origin + ray.Direction * t;
+    }
 
     public void SetColor(ScoreType scoreType)
     {

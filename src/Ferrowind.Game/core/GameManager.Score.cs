@@ -55,8 +55,20 @@ public sealed partial class GameManager
         instance?.PlaceValue(pos, scoreType)?.SetText(damageValue);
 
     /// <summary>Like <see cref="ShowValue(string, Vector3, ScoreType)"/> with <paramref name="value"/> in the short number form, making no string.</summary>
-    public static void ShowValue(float value, Vector3 pos, ScoreType scoreType) =>
-        instance?.PlaceValue(pos, scoreType)?.SetNumber(value);
+    /// <remarks>Damage landing on one spot within <see cref="ExtraScoreController.MERGE_WINDOW"/> (a boss under fire)
+    /// adds up in the number already rising there instead of piling new numbers on it.</remarks>
+    public static void ShowValue(float value, Vector3 pos, ScoreType scoreType)
+    {
+        var gm = instance;
+        if (gm == null) return;
+        if (scoreType == ScoreType.Damage)
+        {
+            var list = gm.extraScoreList;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] != null && list[i].TryMerge(value, pos)) return;
+        }
+        gm.PlaceValue(pos, scoreType)?.SetNumber(value);
+    }
 
     /// <summary>Like <see cref="ShowValue(string, Vector3, ScoreType)"/> with "+amount", making no string.</summary>
     public static void ShowGain(int amount, Vector3 pos, ScoreType scoreType) =>
@@ -72,6 +84,7 @@ public sealed partial class GameManager
         var canvas = worldCanvasInstance;
         if (canvas != null && label.Transform.Parent != canvas.Transform) label.Transform.SetParent(canvas.Transform, false);
         label.Transform.LocalPosition = new Vector3(pos.X + GameRandom.Range(-VALUE_X_SPREAD, VALUE_X_SPREAD), pos.Y, pos.Z);
+        label.Placed(pos, scoreType);
         return label;
     }
 
@@ -97,6 +110,9 @@ public sealed partial class GameManager
     }
 
     /// <summary>The first label that is switched off, or a new one when all are showing.</summary>
+    /// <summary>Screen height (pixels from the bottom) where the HUD's top strip ends; floating values stay below it.</summary>
+    public static float PlayAreaTop() => instance?.canvasInstance?.hudMenuInstance?.PlayAreaTop() ?? Screen.Height;
+
     public ExtraScoreController? GetPooledExtraScoreController() => ExtraScorePool.TakeFree() ?? MakeExtraScore();
 
     private ExtraScoreController? MakeExtraScore()

@@ -18,8 +18,10 @@ namespace Ferrowind.Game.Core;
 /// act on the one instance and do nothing while there is none.
 /// </summary>
 /// <remarks>
-/// The scene builder creates its object switched off, fills the reference fields and then
-/// switches it on, so that creation finds the managers it talks to.
+/// The scene builder creates its object switched off, fills the reference fields and switches it
+/// on before any other object of the scene, so that whatever asks it for stored values while
+/// waking (balances, prestige strength) gets them; the managers it calls at creation need no
+/// waking of their own for that.
 /// </remarks>
 public sealed partial class GameManager : Behaviour
 {

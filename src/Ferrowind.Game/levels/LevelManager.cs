@@ -53,7 +53,7 @@ public class LevelManager : Behaviour
 
     protected override void Start()
     {
-        // Created before the hub: its references are taken once the scene is complete.
+        // A scene put together by hand may wake it before the hub: the references are then taken once it is complete.
         if (hudMenuInstance != null && masterPoolManager != null) return;
         bool hadHud = hudMenuInstance != null;
         TakeReferences();

@@ -303,6 +303,9 @@ public class MissionManager : Behaviour
         if (rt != null) Tweens.Kill(rt);
         SlideBanner(yShowPosResultScreen + yExtraPadding, BANNER_SLIDE_TIME, Ease.OutBack);
         if (slotManagerInstance.Length > 0) slotManagerInstance[0]?.UpdateProgressBanner();
+        // The banner shows the same progress: a toast left up under it would only be covered.
+        if (missionProgressText != null) Tweens.Kill(missionProgressText);
+        HideProgressText();
     }
 
     public virtual void HideMissionBanner()

@@ -50,6 +50,10 @@ public sealed class HUDMenuController : Behaviour
 
     // Level
     public Text? levelText;
+    /// <summary>The pieces of the top strip (counters, level, score, charge bar, pause): floating texts stay below them.</summary>
+    public RectTransform[] topStrip = [];
+    private int _topFrame = -1;
+    private float _top;
 
     // Charge bar
     public Image? chargeBarImage;
@@ -367,5 +371,20 @@ public sealed class HUDMenuController : Behaviour
     {
         if (holder is not GameObject go) return;
         UiTween.Scale(go.Transform, 0f, BURST_GROW).SetEase(Ease.InBounce).SetDelay(BURST_HOLD);
+    }
+
+    /// <summary>Screen height (pixels from the bottom) of the lowest edge of the shown top strip, once per frame.</summary>
+    public float PlayAreaTop()
+    {
+        if (_topFrame == Time.FrameCount) return _top;
+        _topFrame = Time.FrameCount;
+        float top = Screen.Height;
+        for (int i = 0; i < topStrip.Length; i++)
+        {
+            var rt = topStrip[i];
+            if (rt == null || !rt.GameObject.ActiveInHierarchy) continue;
+            top = MathF.Min(top, rt.ScreenRect.YMin);
+        }
+        return _top = top;
     }
 }

@@ -23,6 +23,8 @@ public sealed class ResultManager : Behaviour
     public TabsButtonController? tabButtons;
     public Text? resultInfoText;
     public Image? overlayImage;
+    /// <summary>Score, best score and level of the run, shown with the next steps.</summary>
+    public RunSummaryController? runSummary;
     public bool stageCleared;
 
     private Action? _onBack;
@@ -91,6 +93,7 @@ public sealed class ResultManager : Behaviour
         stageCleared = isStageCleared;
         UiTween.Show(nextStepManagerInstance, false);
         UiTween.Show(tabButtons, false);
+        runSummary?.HideSummary();
     }
 
     public void ShowNextSteps()
@@ -106,6 +109,7 @@ public sealed class ResultManager : Behaviour
             nextStepManagerInstance.DecideNextSteps();
             nextStepManagerInstance.AnimateNextStep();
         }
+        runSummary?.ShowSummary();
         tabButtons?.ShowGameOverButtonWithDelayAndRestartButton(TABS_DELAY, true);
     }
 
@@ -119,6 +123,7 @@ public sealed class ResultManager : Behaviour
             UiTween.Fade(overlayImage, 0f, FADE_DURATION);
         }
         UiTween.Show(resultInfoText, false);
+        runSummary?.HideSummary();
         Invoke(nameof(Deactivate), _deactivate ??= Deactivate, DEACTIVATE_DELAY);
     }
 

@@ -47,6 +47,6 @@ public class GunLaser : GunController
         bullet.FlyBy(new Vector3(0f, 0f, bulletTravelDistance), bulletTravelDuration);
     }
 
-    protected override int BulletsOutAtOnce(bool volley, float life, float rate) =>
-        volley ? 2 : base.BulletsOutAtOnce(false, life, rate);
+    // A release is one shot.
+    protected override int VolleyShots() => 1;
 }

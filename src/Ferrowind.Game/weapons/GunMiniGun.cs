@@ -19,6 +19,8 @@ public class GunMiniGun : GunController
         ScheduleVolley(ReleaseShots(amountCharged));
     }
 
+    protected override int VolleyShots() => ReleaseShots(1f);
+
     protected override void Shoot()
     {
         PlayShotSound();

@@ -117,6 +117,9 @@ public class GunWideThrower : GunController
 
     protected override int BulletsPerShot() => 5;
 
+    // A release is one shot.
+    protected override int VolleyShots() => 1;
+
     protected override void WarmOwnPools(bool volley, float rate)
     {
         if (invisibleBulletPrefab == null) return;

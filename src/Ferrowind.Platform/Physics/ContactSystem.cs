@@ -185,12 +185,17 @@ public sealed class ContactSystem
         Gather();
         Detect(BroadPhase);
         Merge();
-        LastDetectMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        long detected = Stopwatch.GetTimestamp();
+        LastDetectMilliseconds = Stopwatch.GetElapsedTime(start, detected).TotalMilliseconds;
         Dispatch();
+        LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     /// <summary>Time the last step spent moving bodies and finding contacts, callbacks not included (read by the benchmark).</summary>
     public double LastDetectMilliseconds { get; private set; }
+
+    /// <summary>Time of the whole last step, the callbacks included (read by the benchmark).</summary>
+    public double LastStepMilliseconds { get; private set; }
 
     /// <summary>
     /// Finds the pairs overlapping right now with the given broad phase, without touching
@@ -507,11 +512,13 @@ public sealed class ContactSystem
     /// <summary>Tells the behaviours of <paramref name="self"/>'s object about <paramref name="other"/>, while self stays in.</summary>
     private void Deliver(ContactKind kind, Collider self, int epoch, Collider other)
     {
-        var comps = self.GameObject.Components;
-        for (int i = 0; i < comps.Count; i++)
+        // Held for the whole walk: a behaviour added by a callback hears from the next frame on.
+        var receivers = self.GameObject.TriggerReceivers;
+        for (int i = 0; i < receivers.Length; i++)
         {
             if (self.Epoch != epoch || !self.IsLive) return;
-            if (comps[i] is not Behaviour b || (b.Hooks & HookMask.Triggers) == 0 || !b.EnableDelivered) continue;
+            var b = receivers[i];
+            if (!b.EnableDelivered) continue;
             try
             {
                 switch (kind)

@@ -90,6 +90,25 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>
+    /// The behaviours of this object that override a trigger hook, in component order. Contacts deliver to
+    /// these only, instead of walking every component of both objects for every standing contact. Made when
+    /// such a behaviour joins the scene (at a pool's fill, not at the copy's first contact in play).
+    /// </summary>
+    internal Behaviour[] TriggerReceivers { get; private set; } = [];
+
+    internal void RefreshTriggerReceivers()
+    {
+        int n = 0;
+        for (int i = 0; i < Components.Count; i++)
+            if (Components[i] is Behaviour b && (b.Hooks & HookMask.Triggers) != 0) n++;
+        var found = n == 0 ? [] : new Behaviour[n];
+        n = 0;
+        for (int i = 0; i < Components.Count && n < found.Length; i++)
+            if (Components[i] is Behaviour b && (b.Hooks & HookMask.Triggers) != 0) found[n++] = b;
+        TriggerReceivers = found;
+    }
+
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;

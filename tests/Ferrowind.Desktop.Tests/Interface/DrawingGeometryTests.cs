@@ -79,4 +79,22 @@ public class DrawingGeometryTests
             }
         }
     }
+
+    [Theory]
+    // 540 x 960: a badge corner, the splash glow (radius 310 units = 223 px), the transition at four times its size.
+    [InlineData(10f)]
+    [InlineData(36f)]
+    [InlineData(223f)]
+    [InlineData(1094f)]
+    public void RoundShapesHaveEnoughPiecesForTheirDrawnSize(float radius)
+    {
+        int circle = ArcGeometry.CircleSegments(radius);
+        float sagitta = radius * (1f - MathF.Cos(MathF.PI / circle));
+        Assert.True(sagitta <= 0.5f, $"radius {radius} px in {circle} pieces strays {sagitta:0.00} px");
+        int corner = ArcGeometry.CornerSegments(radius);
+        Assert.True(radius * (1f - MathF.Cos(MathF.PI / 4f / corner)) <= 0.5f, $"corner of {radius} px in {corner} pieces");
+        // A bigger circle never gets fewer pieces; a tiny one stays cheap.
+        Assert.True(ArcGeometry.CircleSegments(radius * 2f) >= circle);
+        Assert.True(ArcGeometry.CircleSegments(1f) <= 16);
+    }
 }

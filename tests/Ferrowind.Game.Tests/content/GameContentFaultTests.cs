@@ -19,6 +19,7 @@ public sealed class GameContentFaultTests : IDisposable
         string shipped = ContentRoot();
         Copy(Path.Combine(shipped, "game"), Path.Combine(_root, "game"));
         Copy(Path.Combine(shipped, "models"), Path.Combine(_root, "models"));
+        Copy(Path.Combine(shipped, "audio", "sounds"), Path.Combine(_root, "audio", "sounds"));
         Directory.CreateDirectory(Path.Combine(_root, "localization"));
         File.Copy(Path.Combine(shipped, "localization", "strings.tsv"), Path.Combine(_root, "localization", "strings.tsv"));
     }
@@ -40,8 +41,6 @@ public sealed class GameContentFaultTests : IDisposable
         { "enemies.json", ["enemies[18].pylons[1]=[-5, 0]"], "enemies.json: enemies[18].pylons[1]: must stand at least 1 across from the other pylon" },
         { "enemies.json", ["enemies[1].swayX=[-3, 3]"], "enemies.json: enemies[1].swayX: is not a known field here" },
         { "levels.json", ["levels[2].groups[0].waves[1].types[0]=\"Enemy99\""], "levels.json: levels[2].groups[0].waves[1].types[0]: unknown NormalType 'Enemy99'" },
-        { "levels.json", ["levels[1].bossGroups[0].waves[0].boss=\"Boss20\""],
-            "levels.json: levels[1].bossGroups[0].waves[0].boss: unknown boss template 'Boss20' (not in bosses.json)" },
         { "levels.json", ["levels[0].groups[0].waves[0].layout=\"spiral9\""], "levels.json: levels[0].groups[0].waves[0].layout: unknown layout 'spiral9'" },
         { "levels.json", ["levels[4].groups[1].waves[0].layout=\"pair\"", "levels[4].groups[1].waves[0].types=[\"Enemy01\",\"Enemy02\",\"EnemyEmpty\"]", "levels[4].groups[1].waves[0].amounts=[0,1,2]"],
             "levels.json: levels[4].groups[1].waves[0].amounts[2]: the amounts add up to 3 but layout 'pair' has only 2 spawn points" },
@@ -49,9 +48,14 @@ public sealed class GameContentFaultTests : IDisposable
         { "levels.json", ["levels[0].groups[0].waves[0].kind=\"Boss\""], "levels.json: levels[0].groups[0].waves[0].kind: a boss wave belongs in a boss group" },
         { "levels.json", ["levels[3].numberOfWavesBeforeBoss=-1"], "levels.json: levels[3].numberOfWavesBeforeBoss: must be between 0 and 100 (is -1)" },
         { "bosses.json", ["bosses[0].model=\"boss_nowhere\""], "bosses.json: bosses[0].model: unknown model 'boss_nowhere' (no such model in models/)" },
-        { "bosses.json", ["bosses[2].patterns[1].kind=\"ShotStar\""],
-            "bosses.json: bosses[2].patterns[1].kind: unknown shot pattern 'ShotStar' (one of ShotHoleRing, ShotRing, ShotAimedSpread, ShotSpiral, ShotRandomSpray)" },
+        { "bosses.json", ["bosses[3].patterns[1].kind=\"ShotStar\""],
+            "bosses.json: bosses[3].patterns[1].kind: unknown shot pattern 'ShotStar' (one of ShotHoleRing, ShotRing, ShotAimedSpread, ShotSpiral, ShotRandomSpray)" },
         { "bosses.json", ["bosses[0].patterns[0].shiftAngle=10"], "bosses.json: bosses[0].patterns[0].shiftAngle: is not a known field here" },
+        { "bosses.json", ["bosses[3].patterns[1]"],
+            "bosses.json: bosses[3].patterns: EnemyBossLeftRightContinuous starts 2 patterns: give at least that many (holds 1)" },
+        { "bosses.json", ["bosses[1].waves[1]"], "bosses.json: bosses[1].waves: EnemyBossLeftRightSpiral calls in 2 waves: give at least that many (holds 1)" },
+        { "bosses.json", ["bosses[0].slimeIteration=2"], "bosses.json: bosses[0].slimeIteration: is not a known field here" },
+        { "bosses.json", ["bosses[6].slimeOffsets=[[1,0,1]]"], "bosses.json: bosses[6].slimeOffsets: must hold 3 entries (holds 1)" },
         { "bosses.json", ["bosses[0].maxCoinDrop=30"], "bosses.json: bosses[0].maxCoinDrop: must be above minCoinDrop (it is the exclusive upper bound)" },
         { "vehicles.json", ["vehicles[0].mainGun.bullet=\"plasma\""], "vehicles.json: vehicles[0].mainGun.bullet: unknown player bullet 'plasma' (not in bullets.json playerBullets)" },
         { "vehicles.json", ["vehicles[0].mainGun.shootRate=[0.2,0.1]"], "vehicles.json: vehicles[0].mainGun.shootRate: must hold 3 entries (holds 2)" },
@@ -65,7 +69,21 @@ public sealed class GameContentFaultTests : IDisposable
         { "world.json", ["player.maxSpeed=3"], "world.json: player.maxSpeed: is not a known field here" },
         { "world.json", ["scenery[0].segment=4"], "world.json: scenery[0].segment: must be between 0 and 3 (is 4)" },
         { "bullets.json", ["playerBullets[9].explosion=\"shell\""], "bullets.json: playerBullets[9].explosion: 'shell' is not a BulletMissileExplode" },
+        { "bullets.json", ["playerBullets[0].impactSounds[1]=\"impact_9\""], "bullets.json: playerBullets[0].impactSounds[1]: unknown sound 'impact_9' (no such recipe in audio/sounds/)" },
+        { "vehicles.json", ["vehicles[7].mainGun.bullet=\"shell\""], "vehicles.json: vehicles[7].mainGun.bullet: a GunThrower fires a BulletThrower, not 'shell'" },
+        { "vehicles.json", ["vehicles[7].specialGun.zone"], "vehicles.json: vehicles[7].specialGun.zone: a GunWideThrower needs its flame zone bullet" },
+        { "vehicles.json", ["vehicles[7].specialGun.zone=\"flame\""], "vehicles.json: vehicles[7].specialGun.zone: 'flame' is not a BulletInvisibleWideThrower of bullets.json" },
+        { "vehicles.json", ["vehicles[0].mainGun.zone=\"fire_zone\""], "vehicles.json: vehicles[0].mainGun.zone: only a GunWideThrower fires a flame zone" },
+        { "vehicles.json", ["vehicles[0].mainGun.shotSound=\"boom\""], "vehicles.json: vehicles[0].mainGun.shotSound: unknown sound 'boom' (no such recipe in audio/sounds/)" },
     };
+
+    [Fact]
+    public void A_level_naming_a_boss_without_a_template_stops_the_start()
+    {
+        Edit("bosses.json", ["bosses[1]"]);
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(_root));
+        Assert.Equal("levels.json: levels[1].bossGroups[0].waves[0].boss: unknown boss template 'Boss02' (not in bosses.json)", e.Message);
+    }
 
     [Theory]
     [MemberData(nameof(Faults))]

@@ -202,10 +202,17 @@ public class MissionFlowTests
         s.Scene.Host.RunSeconds(1.2f);
         Assert.Equal(1f / 3f, mission.progressImage!.FillAmount, 3);
         Assert.Equal(-145f, s.Banner.AnchoredPosition.Y, 2);
-        // The toast itself runs on game time: 1 s on screen, then a 0.5 s fade.
-        Assert.True(s.ProgressText.GameObject.ActiveSelf);
+        // The banner shows the same progress, so the toast it would cover is taken down.
+        Assert.False(s.ProgressText.GameObject.ActiveSelf);
         Ferrowind.Platform.Timing.Time.TimeScale = 1f;
-        s.Scene.Host.RunSeconds(1.6f);
+
+        // Without the banner the toast runs on game time: 1 s on screen, then a 0.5 s fade.
+        s.Missions.HideMissionBanner();
+        EventManager.TriggerEvent("ShootTotal");
+        s.Scene.Host.RunSeconds(1.2f);
+        Assert.True(s.ProgressText.GameObject.ActiveSelf);
+        Assert.Equal("2/3", s.ProgressText.Value);
+        s.Scene.Host.RunSeconds(0.4f);
         Assert.False(s.ProgressText.GameObject.ActiveSelf);
     }
 

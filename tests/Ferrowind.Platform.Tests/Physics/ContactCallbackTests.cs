@@ -280,6 +280,23 @@ public class ContactCallbackTests
     }
 
     [Fact]
+    public void A_listener_joining_an_object_in_contact_hears_from_the_next_frame_and_a_clone_hears_through_its_own()
+    {
+        var a = Sphere("A", 0f);
+        var b = Sphere("B", 0.5f, record: false);
+        Assert.Equal(new[] { "Enter A<-B" }, Frame());
+        // B's listeners were looked up at the first contact; one added now must not be missed.
+        b.AddComponent<ContactRecorder>().Log = _log;
+        Assert.Equal(new[] { "Stay A<-B", "Stay B<-A" }, Frame());
+
+        var copy = GameObject.Instantiate(a);
+        copy.Name = "C";
+        // The cloner gives the copy a list of its own.
+        copy.GetComponent<ContactRecorder>()!.Log = _log;
+        Assert.Equal(new[] { "Stay A<-B", "Stay B<-A", "Enter A<-C", "Enter C<-A", "Enter B<-C", "Enter C<-B" }, Frame());
+    }
+
+    [Fact]
     public void Colliders_of_templates_and_inactive_clones_stay_out_until_active()
     {
         var template = GameObject.CreateTemplate("T");

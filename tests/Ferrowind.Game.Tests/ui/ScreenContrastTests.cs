@@ -1,0 +1,103 @@
+using System.Runtime.CompilerServices;
+using Ferrowind.Platform.Mathematics;
+using Ferrowind.Game.Content;
+
+namespace Ferrowind.Game.Tests.ui;
+
+/// <summary>
+/// Every text of every screen layout reads at a contrast of at least 4.5:1 against its own background. A text with
+/// an outline of 2 units or more is read against its outline (the outline rings every glyph, whatever lies below);
+/// any other text against the images it sits on, nearest first, blended down until opaque. Where the images
+/// below stay see-through, the scene shows through: the text must hold over black and over white.
+/// </summary>
+public class ScreenContrastTests
+{
+    public const double MinContrast = 4.5;
+    public const float MinOutline = 2f;
+
+    private static string ScreensFolder([CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "content", "screens"));
+
+    [Fact]
+    public void Every_text_of_every_screen_stands_out_from_its_background()
+    {
+        var set = ScreenSet.LoadFolder(ScreensFolder());
+        var faults = new List<string>();
+        int texts = 0;
+        foreach (var name in set.Names)
+        {
+            var layout = set.Get(name);
+            Walk(name, layout.Root, [], faults, ref texts);
+        }
+        Assert.True(texts > 60, "only " + texts + " texts were found");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    // White on black is 21:1, a colour on itself 1:1, the WCAG example mid-grey #777777 on white about 4.48.
+    [InlineData("#FFFFFF", "#000000", 21.0)]
+    [InlineData("#3D8BFF", "#3D8BFF", 1.0)]
+    [InlineData("#777777", "#FFFFFF", 4.48)]
+    public void Contrast_follows_relative_luminance(string a, string b, double expected)
+    {
+        Assert.Equal(expected, Contrast(Parse(a), Parse(b)), 2);
+    }
+
+    private static void Walk(string file, UiNodeDefinition node, List<UiNodeDefinition> below, List<string> faults, ref int texts)
+    {
+        bool isText = node.Kind == UiNodeKind.Text;
+        bool isLabelled = node.Kind is UiNodeKind.Button or UiNodeKind.Toggle && (node.Key != null || node.Value != null);
+        if (isText || isLabelled)
+        {
+            texts++;
+            // A button's label always has an outline (a dark shade of the face when none is written).
+            Color? outline = isLabelled ? node.Outline ?? Darker(node.Color, 0.35f) : node.Outline;
+            double worst;
+            string against;
+            if (outline is { } o && node.OutlineWidth >= MinOutline)
+            {
+                worst = Contrast(Over(node.TextColor, o), o);
+                against = "its outline";
+            }
+            else
+            {
+                var images = new List<Color>();
+                if (isLabelled) images.Add(node.Color);
+                for (int i = below.Count - 1; i >= 0; i--)
+                    if (below[i].Kind is UiNodeKind.Image or UiNodeKind.Button or UiNodeKind.Toggle && below[i].Sprite == null) images.Add(below[i].Color);
+                worst = Math.Min(Contrast(node.TextColor, images, Color.Black), Contrast(node.TextColor, images, Color.White));
+                against = images.Count == 0 ? "the open scene" : "the images below it";
+            }
+            if (worst < MinContrast) faults.Add($"{file}.json: {node.Path} ('{node.Key ?? node.Value}'): {worst:0.00}:1 against {against}");
+        }
+        below.Add(node);
+        foreach (var child in node.Children) Walk(file, child, below, faults, ref texts);
+        below.RemoveAt(below.Count - 1);
+    }
+
+    // The text over the images (nearest first) laid over a base that shows through where they are see-through.
+    private static double Contrast(Color text, List<Color> imagesNearestFirst, Color scene)
+    {
+        var bg = scene;
+        for (int i = imagesNearestFirst.Count - 1; i >= 0; i--) bg = Over(imagesNearestFirst[i], bg);
+        return Contrast(Over(text, bg), bg);
+    }
+
+    private static Color Over(Color top, Color bottom) =>
+        new(top.R * top.A + bottom.R * (1f - top.A), top.G * top.A + bottom.G * (1f - top.A), top.B * top.A + bottom.B * (1f - top.A), 1f);
+
+    private static Color Darker(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
+
+    public static double Contrast(Color a, Color b)
+    {
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    private static double Luminance(Color c) => 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+
+    private static double Linear(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+
+    private static Color Parse(string hex) => new(
+        Convert.ToInt32(hex.Substring(1, 2), 16) / 255f, Convert.ToInt32(hex.Substring(3, 2), 16) / 255f, Convert.ToInt32(hex.Substring(5, 2), 16) / 255f, 1f);
+}
