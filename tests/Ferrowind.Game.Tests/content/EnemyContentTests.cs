@@ -24,8 +24,8 @@ public class EnemyContentTests
                 foreach (var w in g.Waves)
                     foreach (var t in w.Types) here.Add(t);
             here.ExceptWith(seen);
-            // The first ten levels each bring in at least one kind; the last ones mix what came before.
-            if (l < 10) Assert.True(here.Count is >= 1 and <= 2, "level " + (l + 1) + " brings in " + here.Count + " kinds");
+            // The first eight levels each bring in a few kinds; the last ones mix what came before.
+            if (l < 8) Assert.True(here.Count is >= 1 and <= 4, "level " + (l + 1) + " brings in " + here.Count + " kinds");
             else Assert.Empty(here);
             seen.UnionWith(here);
         }

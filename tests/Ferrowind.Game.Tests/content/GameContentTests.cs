@@ -44,8 +44,8 @@ public class GameContentTests
         foreach (var g in first.Groups)
             foreach (var w in g.Waves)
             {
-                // The plain crawler and the hopper, nothing that shoots, charges or blocks.
-                Assert.All(Distinct(w.Types), t => Assert.Contains(t, new[] { NormalType.Enemy01, NormalType.EnemyJumpy }));
+                // The plain crawler, the hopper and the swayer: nothing that shoots, charges or blocks.
+                Assert.All(Distinct(w.Types), t => Assert.Contains(t, new[] { NormalType.Enemy01, NormalType.EnemyJumpy, NormalType.EnemySway }));
                 Assert.True(w.SpawnPoints.Count - Empties(w) <= 3, "more than three enemies in a first-level wave");
                 Assert.True(w.DelayNextWave >= 4f);
             }
