@@ -22,9 +22,6 @@ namespace Ferrowind.Game.Enemies;
 public abstract class Enemy : Behaviour
 {
     public const string EmissionProperty = "_EmissionColor";
-    public const string EventShootTotal = "ShootTotal";
-    /// <summary>Raised by the death of an enemy marked as a mini boss (the missions that count mini bosses hear it).</summary>
-    public const string EventShootMiniBoss = "ShootMiniBoss";
     private const float FlashHalfDuration = 0.05f;
     private const float CoinDropHeight = 0.4f;
 
@@ -285,8 +282,8 @@ public abstract class Enemy : Behaviour
         var pos = Transform.Position;
         PlayDeathEffects(pos);
         OnEnemyDestroyed();
-        EventManager.TriggerEvent(EventShootTotal);
-        if (isMiniBoss) EventManager.TriggerEvent(EventShootMiniBoss);
+        EventManager.TriggerEvent(GameEvents.SHOOT_TOTAL);
+        if (isMiniBoss) EventManager.TriggerEvent(GameEvents.SHOOT_MINI_BOSS);
         ReportKill();
         destroyed = true;
         HideHealthBar();
