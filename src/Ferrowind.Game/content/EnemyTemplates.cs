@@ -48,7 +48,7 @@ public sealed class EnemyTemplates
         HealthBar = MakeHealthBar(panelEuler, 160f, 22f);
         BossHealthBar = MakeHealthBar(panelEuler, 360f, 34f);
         Weapons = new EnemyWeaponTemplates(effects, this);
-        _normals = new NormalEnemyTemplates(this, effects);
+        _normals = new NormalEnemyTemplates(this);
     }
 
     /// <summary>What enemies and bosses fire or set off.</summary>
@@ -99,6 +99,7 @@ public sealed class EnemyTemplates
         var r = SceneParts.Model(t, model, scale);
         var enemy = ContentKinds.Enemies.AddTo(t, kind);
         Fill(enemy, maxHealth, scoreValue, barOffset, _effects.ExplosionSmall);
+        enemy.destroyedArraySFX = WeaponTemplates.Clips(NormalDeathSounds);
         enemy.enemySpeed = speed;
         enemy.powerUpDropProbability = powerUpDropProbability;
         return (t, enemy, r);
@@ -112,6 +113,7 @@ public sealed class EnemyTemplates
         SceneParts.Model(p, d.Model, d.Scale);
         var pylon = p.AddComponent<EnemyLaserGateChildren>();
         Fill(pylon, d.MaxHealth, d.ScoreValue, d.HealthBarOffset, _effects.ExplosionSmall);
+        pylon.destroyedArraySFX = WeaponTemplates.Clips(NormalDeathSounds);
         pylon.enemySpeed = 0f;
         pylon.powerUpDropProbability = d.PowerUpDropProbability;
         return pylon;
@@ -126,6 +128,10 @@ public sealed class EnemyTemplates
         size.Y = MathF.Max(size.Y, MIN_HIT_HEIGHT);
         SceneParts.Box(t, size, new Vector3(0f, size.Y * 0.5f, 0f));
     }
+
+    // One drawn per death: two small bangs for the normal kinds, the big ones for a boss.
+    private static readonly string[] NormalDeathSounds = ["explosion_small", "explosion_small_2"];
+    private static readonly string[] BossDeathSounds = ["explosion_boss", "explosion_big"];
 
     private void Fill(Enemy e, int maxHealth, int scoreValue, Vector3 barOffset, GameObject deathEffect)
     {
@@ -146,6 +152,7 @@ public sealed class EnemyTemplates
         var model = SceneParts.Model(t, d.Model, d.Scale);
         EnemyBoss boss = ContentKinds.Bosses.AddTo(t, d.Behaviour);
         Fill(boss, d.MaxHealth, d.ScoreValue, d.HealthBarOffset, _effects.ExplosionBoss);
+        boss.destroyedArraySFX = WeaponTemplates.Clips(BossDeathSounds);
         boss.healthBarPrefab = BossHealthBar;
         boss.myRenderer = model;
         boss.numberOfGrowAfterDestroyed = d.NumberOfGrowAfterDestroyed;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ferrowind.Platform.Audio;
 using Ferrowind.Platform.Mathematics;
 using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
@@ -16,16 +15,8 @@ internal sealed class NormalEnemyTemplates
     private static readonly Color Dust = new(0.75f, 0.65f, 0.5f, 0.7f);
 
     private readonly EnemyTemplates _enemies;
-    private readonly AudioClip[] _deathSounds;
 
-    public NormalEnemyTemplates(EnemyTemplates enemies, EffectTemplates effects)
-    {
-        _enemies = enemies;
-        var sounds = new List<AudioClip>(2);
-        foreach (var name in (string[])["explosion_small", "explosion_small_2"])
-            if (AudioSystem.Clips.Get(name) is { } clip) sounds.Add(clip);
-        _deathSounds = sounds.ToArray();
-    }
+    public NormalEnemyTemplates(EnemyTemplates enemies) => _enemies = enemies;
 
     public GameObject Build(EnemyDefinition d)
     {
@@ -33,7 +24,6 @@ internal sealed class NormalEnemyTemplates
         if (ContentKinds.Enemies.Is<EnemyLaserGate>(kind)) return Gate(d);
         var (t, enemy, model) = _enemies.Body(kind, kind, d.Model, d.Scale, d.ColliderSize, d.MaxHealth, d.ScoreValue,
             d.HealthBarOffset, d.EnemySpeed, d.PowerUpDropProbability);
-        enemy.destroyedArraySFX = _deathSounds;
         enemy.isMiniBoss = d.MiniBoss;
         if (enemy is EnemyNormal normal) normal.normalType = d.Type;
         switch (enemy)
@@ -86,7 +76,6 @@ internal sealed class NormalEnemyTemplates
         for (int i = 0; i < pylons.Length; i++)
         {
             pylons[i] = _enemies.Pylon(t, d.Pylons[i], d);
-            pylons[i].destroyedArraySFX = _deathSounds;
             pylons[i].normalType = d.Type;
             pylons[i].isMiniBoss = d.MiniBoss;
         }
