@@ -53,17 +53,30 @@ public sealed class DesktopApp
 
     public int Run()
     {
+        Action<string> log = Console.Error.WriteLine;
+        // The profile opens before the window: a folder that cannot be made or a save of a newer
+        // build stops the start with one line, and no window flashes up.
+        DataFolder.SetOverride(_options.DataDirectory);
+        string dataFolder;
+        SaveStorage storageOpened;
+        try
+        {
+            dataFolder = DataFolder.Ensure();
+            storageOpened = SaveStorage.Open(dataFolder, log);
+        }
+        catch (SaveUnavailableException e)
+        {
+            Console.Error.WriteLine($"Ferrowind: {e.Message}");
+            return 1;
+        }
+        using var storage = storageOpened;
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(WindowWidth, WindowHeight, Title);
         Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
         Raylib.SetTargetFPS(TargetFps);
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game (back), not to the host
-        DataFolder.SetOverride(_options.DataDirectory);
-        string dataFolder = DataFolder.Ensure();
-        Action<string> log = Console.Error.WriteLine;
-
-        using var storage = SaveStorage.Open(dataFolder, log);
         var localization = new LocalizationService(_texts, storage.Preferences, log);
         if (_game != null)
         {

@@ -122,6 +122,9 @@ public sealed class GameSceneBuilder : ISceneBuilder
         var roster = rosterObject.AddComponent<VehicleManager>();
         roster.vehicleList = VehicleTemplates.Roster(c, weapons, effects);
         gm.vehicleManagerInstance = roster;
+        screens.vehiclePage.vehicleManagerInstance = roster;
+        screens.prestigePage.baseRewardBolt = c.Meta.PrestigeBaseRewardBolt;
+        screens.prestigePage.levelRequirement = c.Meta.PrestigeLevelRequirement;
 
         var player = PlayerBuilder.Player(world.Player, roster, enemies.HealthBar);
         gm.playerInstance = player;

@@ -36,6 +36,7 @@ public sealed class ScreenRefs
     public NextStepManager nextSteps = null!;
     public BossIncomingOverlayController bossWarning = null!;
     public VehiclePageController vehiclePage = null!;
+    public PrestigeScreenController prestigePage = null!;
     public CoinHUDController[] coinCounters = [];
     public BoltHUDController[] boltCounters = [];
     public MissionSlotManager[] missionSlots = [];

@@ -90,7 +90,7 @@ public sealed class GameSceneBuilderTests
         using var s = new ShippedGameScene();
         int kills = 0;
         s.TouchToPlay();
-        EventManager.StartListening("ShootTotal", () => kills++);
+        EventManager.StartListening(GameEvents.SHOOT_TOTAL, () => kills++);
         s.Host.RunSeconds(1.4f);
         Assert.Equal(0, s.ActiveEnemies());
         s.Host.RunSeconds(0.3f);
