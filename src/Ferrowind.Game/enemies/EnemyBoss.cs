@@ -52,6 +52,9 @@ public abstract class EnemyBoss : Enemy
 
     public bool IsGrowing => growing;
 
+    /// <summary>How many of this boss may fight (and fire) at once: one, except a boss that splits.</summary>
+    public virtual int MostFightingAtOnce => 1;
+
     /// <summary>Whether entering the field makes the boss hittable now; not while it grows.</summary>
     protected virtual bool CanBecomeShootable => !growing;
 

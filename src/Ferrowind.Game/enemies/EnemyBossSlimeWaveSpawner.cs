@@ -4,7 +4,10 @@ using Ferrowind.Game.Core;
 
 namespace Ferrowind.Game.Enemies;
 
-/// <summary>Calls in the slime fight's waves in turn, every few seconds, until the last slime dies.</summary>
+/// <summary>
+/// Calls in the slime fight's waves in turn, every few seconds, until the last slime dies; then it switches
+/// itself off (its slime keeps it for the next fight).
+/// </summary>
 public class EnemyBossSlimeWaveSpawner : Behaviour
 {
     public const float FirstWaveDelay = 1f;
