@@ -88,8 +88,12 @@ public sealed class DesktopApp
         var engine = new Engine();
         GameRandom.Seed(Environment.TickCount);
         if (_game != null && _options.TourDirectory != null) Directory.CreateDirectory(_options.TourDirectory);
+        if (_game != null && _options.WeaponsTourDirectory != null) Directory.CreateDirectory(_options.WeaponsTourDirectory);
         // Demo mode: the bot plays through the same input a person gives.
-        var tour = _game != null && _options.TourDirectory != null ? new CaptureTour(_options.Seed, _options.TourDirectory) : null;
+        ITour? tour = _game == null ? null
+            : _options.TourDirectory != null ? new CaptureTour(_options.Seed, _options.TourDirectory)
+            : _options.WeaponsTourDirectory != null ? new WeaponTour(_options.Seed, _options.WeaponsTourDirectory)
+            : null;
         engine.Input.Source = tour != null ? tour : _options.Bot ? new GameBot(_options.Seed) : _input;
         SynthesizedClips.RegisterAll();
         SynthesizedClips.StartBackend(engine.Audio, log);

@@ -38,6 +38,7 @@ public sealed class BossTemplates
         var model = SceneParts.Model(t, d.Model, d.Scale);
         EnemyBoss boss = ContentKinds.Bosses.AddTo(t, d.Behaviour);
         _enemies.Fill(boss, d.MaxHealth, d.ScoreValue, d.HealthBarOffset, _effects.ExplosionBoss);
+        boss.destroyedArraySFX = WeaponTemplates.Clips(EnemyTemplates.BossDeathSounds);
         boss.healthBarPrefab = _enemies.BossHealthBar;
         boss.myRenderer = model;
         boss.numberOfGrowAfterDestroyed = d.NumberOfGrowAfterDestroyed;

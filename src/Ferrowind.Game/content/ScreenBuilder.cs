@@ -1,8 +1,12 @@
 using Ferrowind.Platform.Audio;
+using Ferrowind.Platform.Mathematics;
+using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
 using Ferrowind.Game.Core;
 using Ferrowind.Game.Meta;
+using Ferrowind.Game.Pickups;
+using Ferrowind.Game.Player;
 using Ferrowind.Game.Ui;
 using Ferrowind.Game.World;
 
@@ -175,6 +179,8 @@ public static class ScreenBuilder
         hud.tutorialObject = n.Get("Tutorial");
         hud.tutorialOverlay = n.Get<Image>("TutorialOverlay");
         OnClick(n, "PauseButton", GameManager.PauseGame);
+        refs.sidekickBanner = SidekickBanner(n.Get("SidekickBanner"), n.Get<Image>("SidekickBanner/Tank"));
+
         var score = n.Get("ScoreText").AddComponent<ScoreHUDController>();
         score.scoreText = n.Get<Text>("ScoreText");
         refs.hud = hud;
@@ -197,6 +203,8 @@ public static class ScreenBuilder
         OnClick(n, "PowerUpTab", menu.OnPressPowerUpButton);
         OnClick(n, "ShopTab", OpenShop);
         OnClick(n, "SettingsTab", OpenSettings);
+        refs.vehicleBadges[0] = n.Get("VehicleTab/Badge");
+        refs.powerUpBadges[0] = n.Get("PowerUpTab/Badge");
         AddWalletCounters(refs, n);
         refs.mainMenu = menu;
     }
@@ -211,6 +219,28 @@ public static class ScreenBuilder
     {
         SoundManager.PlayTapSFX();
         GameManager.ShowSettingMenu();
+    }
+
+    // Each vehicle's own colour behind the tank on the banner, in roster order (the colours of their models).
+    private static readonly string[] SidekickColors =
+        ["#6FCF57E8", "#3D7BFFE8", "#1FA8A0E8", "#9BD13AE8", "#3E6B35E8", "#22306EE8", "#8FE8FFE8", "#8A4FD8E8", "#5A7FA8E8", "#C9A227E8"];
+
+    /// <summary>The banner that greets a sidekick: hidden until the hub switches it on, then its animator slides it through.</summary>
+    private static PowerUpSidekickFXController SidekickBanner(GameObject banner, Image tank)
+    {
+        banner.AddComponent<Animator>().Controller = SidekickBannerSlide.Controller();
+        var fx = banner.AddComponent<PowerUpSidekickFXController>();
+        fx.backgroundImage = banner.GetComponent<Image>();
+        fx.tankImage = tank;
+        int vehicles = Enum.GetValues<Vehicle.ID>().Length;
+        fx.tankImages = new string[vehicles];
+        fx.backgroundColor = new Color[vehicles];
+        for (int i = 0; i < vehicles; i++)
+        {
+            fx.tankImages[i] = "tank";
+            fx.backgroundColor[i] = SceneParts.Hex(SidekickColors[i % SidekickColors.Length]);
+        }
+        return fx;
     }
 
     // The menu counters show one layout on every display: the notch only moves the run's HUD.
@@ -351,6 +381,8 @@ public static class ScreenBuilder
         BindVehiclePage(refs, vehiclePage);
         BindPrestigePage(refs, prestigePage);
 
+        refs.vehicleBadges[1] = n.Get("TabBar/VehicleTab/Badge");
+        refs.powerUpBadges[1] = n.Get("TabBar/PowerUpTab/Badge");
         var bar = n.Get("TabBar");
         var group = bar.AddComponent<ToggleGroup>();
         string[] tabNames = ["VehicleTab", "PowerUpTab", "ShopTab", "SettingTab"];

@@ -56,11 +56,17 @@ public sealed class GameSceneBuilderTests
         int prepared = 0;
         foreach (var template in gm.powerUpPrefab)
         {
-            if (template?.GetComponent<PowerUpSidekick>() is not { } sidekick) continue;
-            var place = s.Parts.Sidekicks.sidekickList[(int)sidekick.vehicleID]!;
-            var parked = place.GameObject.GetComponentsInChildren<Vehicle>(true);
-            Assert.Contains(parked, v => v.vehicleID == sidekick.vehicleID && !v.GameObject.ActiveSelf);
-            prepared++;
+            var offers = new List<PowerUpSidekick>();
+            if (template?.GetComponent<PowerUpSidekick>() is { } single) offers.Add(single);
+            foreach (var offer in template?.GetComponent<PowerUpTwinBee>()?.powerUpList ?? [])
+                if (offer.GetComponent<PowerUpSidekick>() is { } inCrate) offers.Add(inCrate);
+            foreach (var sidekick in offers)
+            {
+                var place = s.Parts.Sidekicks.sidekickList[(int)sidekick.vehicleID]!;
+                var parked = place.GameObject.GetComponentsInChildren<Vehicle>(true);
+                Assert.Contains(parked, v => v.vehicleID == sidekick.vehicleID && !v.GameObject.ActiveSelf);
+                prepared++;
+            }
         }
         Assert.True(prepared > 0);
     }
