@@ -62,7 +62,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         // The screens go first: a missing node stops the build with nothing left behind.
         var screens = ScreenBuilder.Build(Screens);
 
-        MakeSurvivors(engine);
+        MakeSurvivors();
         new GameObject("EventManager").AddComponent<EventManager>();
 
         var effects = new EffectTemplates();
@@ -96,10 +96,11 @@ public sealed class GameSceneBuilder : ISceneBuilder
         var normalPools = new PoolManager[Enum.GetValues<NormalType>().Length];
         foreach (var e in c.Enemies)
             normalPools[(int)e.Type] = LevelTemplates.Pool(enemies.Normal(e), e.PoolSize, world.Pools, poolRoot.Transform);
+        var bosses = new BossTemplates(enemies, new EnemyWeaponTemplates(effects, enemies), effects);
         var bossPools = new PoolManager[Enum.GetValues<BossType>().Length];
         foreach (var b in c.Bosses)
         {
-            var boss = enemies.Boss(b, (w, i) => LevelTemplates.Wave(w, b.Type + "Wave" + i));
+            var boss = bosses.Boss(b, (w, i) => LevelTemplates.Wave(w, b.Type + "Wave" + i));
             bossPools[(int)b.Type] = LevelTemplates.Pool(boss, b.PoolSize, world.Pools, poolRoot.Transform);
         }
         pools.enemyTypePool = normalPools;
@@ -134,8 +135,12 @@ public sealed class GameSceneBuilder : ISceneBuilder
         var powerUps = PowerUpManager(c, gm);
         powerUps.notificationBadge = [screens.powerUpBadges[0]!, screens.powerUpBadges[1]!];
         gm.powerUpManagerInstance = powerUps;
-        gm.idleIncomeManagerInstance = SceneParts.Dormant("IdleIncome").AddComponent<IdleIncomeManager>();
-        gm.shopPageInstance = SceneParts.Dormant("ShopPage").AddComponent<ShopPageManager>();
+        screens.powerUpPage.powerUpManagerInstance = powerUps;
+        gm.idleIncomeManagerInstance = screens.idlePage;
+        screens.idlePage.baseCoinEarningPerSecond = c.Meta.IdleCoinPerSecond;
+        screens.idlePage.baseBoltEarningPerMinute = c.Meta.IdleBoltPerMinute;
+        screens.idlePage.maxAwayHour = c.Meta.IdleMaxAwayHour;
+        gm.shopPageInstance = screens.shopPage;
 
         var missions = MissionTemplates.All(c.Missions);
         foreach (var m in missions) screens.PrepareMissionTemplate(m);
@@ -160,8 +165,6 @@ public sealed class GameSceneBuilder : ISceneBuilder
         sidekicks.GameObject.SetActive(true);
         foreach (var info in powerUps.powerUpInfoList) info.GameObject.SetActive(true);
         powerUps.GameObject.SetActive(true);
-        gm.idleIncomeManagerInstance.GameObject.SetActive(true);
-        gm.shopPageInstance.GameObject.SetActive(true);
         screens.Activate();
         screens.PrepareScreens();
         PoolWarmer.Warm(gm, level, pools, waveCopies, enemyBullets, world.Pools);
@@ -201,18 +204,12 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
     // ---- pieces ---------------------------------------------------------------------------------
 
-    private static void MakeSurvivors(Engine engine)
+    // The survivors of the last load are kept as they are; each class's own rule says what a second one would do.
+    private static void MakeSurvivors()
     {
-        var singleton = engine.FindObjectOfType<GameSingleton>(true);
-        if (singleton == null || !singleton.IsAlive || GameSingleton.instance != singleton)
-            new GameObject("GameSingleton").AddComponent<GameSingleton>();
-
-        var sound = engine.FindObjectOfType<SoundManager>(true);
-        if (sound == null || !sound.IsAlive || SoundManager.instance != sound) Sound();
-
-        var services = engine.FindObjectOfType<ServiceManager>(true);
-        if (services == null || !services.IsAlive || ServiceManager.Instance != services)
-            new GameObject("ServiceManager").AddComponent<ServiceManager>();
+        if (GameSingleton.Live == null) new GameObject("GameSingleton").AddComponent<GameSingleton>();
+        if (SoundManager.Live == null) Sound();
+        if (ServiceManager.Live == null) new GameObject("ServiceManager").AddComponent<ServiceManager>();
     }
 
     private const int SfxSources = 12;
