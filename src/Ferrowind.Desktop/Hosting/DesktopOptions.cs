@@ -8,8 +8,10 @@ public sealed class DesktopOptions
     public const string Usage =
         "usage: Ferrowind [--frames N] [--screenshot FILE] [--screenshot-every N DIR] [--data-dir DIR]\n" +
         "                 [--scene game|test|showcase|models|screens] [--models PREFIX,...] [--screen NAME] [--render-audio DIR]\n" +
+        "                 [--startup-report]   (the phases of the start as one JSON line once the first frame is shown)\n" +
         "       Ferrowind --headless [--bot] [--seed S] --frames N [--data-dir DIR]   (no window; prints one JSON line)\n" +
         "       Ferrowind --tour DIR [--seed S] [--data-dir DIR]   (the bot plays; pictures of each screen go into DIR)\n" +
+        "       Ferrowind --weapons-tour DIR [--seed S] [--data-dir DIR]   (a picture of each vehicle's special weapon firing)\n" +
         "       Ferrowind --bot ...   (the bot plays in the window)";
 
     /// <summary>Stop after this many frames; 0 runs until the window closes.</summary>
@@ -43,8 +45,14 @@ public sealed class DesktopOptions
     /// <summary>When set, the bot plays a guided run in the window and the pictures of the game go into this folder.</summary>
     public string? TourDirectory { get; private set; }
 
+    /// <summary>When set, the bot plays each vehicle in turn and a picture of its special weapon firing goes into this folder.</summary>
+    public string? WeaponsTourDirectory { get; private set; }
+
     /// <summary>Seed of the run's random source (headless runs; 1 unless given).</summary>
     public int Seed { get; private set; } = 1;
+
+    /// <summary>Print the phases of the start as one JSON line once the first frame is shown (or the first headless step done).</summary>
+    public bool StartupReport { get; private set; }
 
     /// <summary>When set, the sounds are rendered to files in this folder and no window opens.</summary>
     public string? RenderAudioDirectory { get; private set; }
@@ -94,6 +102,9 @@ public sealed class DesktopOptions
                 case "--tour":
                     o.TourDirectory = Value(args, ref i, a);
                     break;
+                case "--weapons-tour":
+                    o.WeaponsTourDirectory = Value(args, ref i, a);
+                    break;
                 case "--bot":
                     o.Bot = true;
                     break;
@@ -102,6 +113,9 @@ public sealed class DesktopOptions
                     if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))
                         throw new ArgumentException($"--seed: '{seed}' is not a whole number");
                     o.Seed = s;
+                    break;
+                case "--startup-report":
+                    o.StartupReport = true;
                     break;
                 case "--render-audio":
                     o.RenderAudioDirectory = Value(args, ref i, a);

@@ -17,7 +17,8 @@ namespace Ferrowind.Desktop.Hosting;
 /// counted down on the host's fixed real time. Engine exceptions are counted, not thrown. The
 /// game figures come from <see cref="RunStatistics"/>; the time of each engine step and the bytes
 /// it allocates are measured after a warm-up. A frame in which the scene was rebuilt counts as a
-/// reload (its whole step time goes to the reload figures), not as a frame of play.
+/// reload (its whole step time goes to the reload figures), not as a frame of play. The bytes are
+/// counted over the frames of play only: pages between runs build their texts when a tap changes them.
 /// </summary>
 public sealed class HeadlessRunner
 {
@@ -79,6 +80,7 @@ public sealed class HeadlessRunner
         Bot = _bot ? new GameBot(_seed) : null;
         engine.Input.Source = Bot;
         host.Load(_createBuilder());
+        StartupReport.Mark("scene");
         var stats = new RunStatistics(engine);
         var ads = GamePlatform.Ads as SimulatedAds;
 
@@ -92,6 +94,7 @@ public sealed class HeadlessRunner
         for (; frame < _frames; frame++)
         {
             int loadsBefore = engine.SceneLoadCount;
+            bool playing = GameManager.CurrentState == GameState.PlayState;
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             try
@@ -100,6 +103,7 @@ public sealed class HeadlessRunner
                 host.Step();
                 clock.Advance(HeadlessHost.FixedDelta);
                 stats.Sample();
+                StartupReport.Finish("firstStep", Console.Error);
             }
             catch (Exception e)
             {
@@ -120,6 +124,7 @@ public sealed class HeadlessRunner
             frameMs[frame - WarmUpFrames] = reloaded ? double.NaN : ms;
             if (!reloaded) stepMs[measured++] = ms;
             if (reloaded || settleLeft > 0) { settleLeft--; continue; }
+            if (!playing || GameManager.CurrentState != GameState.PlayState) continue;
             steadyBytes += bytes;
             steadyFrames++;
         }
@@ -150,6 +155,12 @@ public sealed class HeadlessRunner
             powerUpsCollected = stats.powerUpsCollected,
             continuesUsed = stats.continuesUsed,
             runsEnded = stats.runsEnded,
+            coinsSpent = stats.coinsSpent,
+            boltsSpent = stats.boltsSpent,
+            upgradesBought = stats.upgradesBought,
+            vehiclesUnlocked = stats.vehiclesUnlocked,
+            prestiges = stats.prestiges,
+            idleCollected = stats.idleCollected,
             exceptions = engine.ExceptionCount + failures,
             logicMsMedian = Percentile(stepMs, measured, 0.5),
             logicMsP99 = Percentile(stepMs, measured, 0.99),

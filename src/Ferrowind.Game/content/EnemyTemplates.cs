@@ -87,6 +87,7 @@ public sealed class EnemyTemplates
         SceneParts.Model(t, d.Model, d.Scale);
         var enemy = ContentKinds.Enemies.AddTo(t, d.Type.ToString());
         Fill(enemy, d.MaxHealth, d.ScoreValue, d.HealthBarOffset, _effects.ExplosionSmall);
+        enemy.destroyedArraySFX = WeaponTemplates.Clips(NormalDeathSounds);
         enemy.enemySpeed = d.EnemySpeed;
         enemy.powerUpDropProbability = d.PowerUpDropProbability;
         return t;
@@ -101,6 +102,10 @@ public sealed class EnemyTemplates
         size.Y = MathF.Max(size.Y, MIN_HIT_HEIGHT);
         SceneParts.Box(t, size, new Vector3(0f, size.Y * 0.5f, 0f));
     }
+
+    // One drawn per death: two small bangs for the normal kinds, the big ones for a boss.
+    private static readonly string[] NormalDeathSounds = ["explosion_small", "explosion_small_2"];
+    private static readonly string[] BossDeathSounds = ["explosion_boss", "explosion_big"];
 
     private void Fill(Enemy e, int maxHealth, int scoreValue, Vector3 barOffset, GameObject deathEffect)
     {
@@ -121,6 +126,7 @@ public sealed class EnemyTemplates
         var model = SceneParts.Model(t, d.Model, d.Scale);
         EnemyBoss boss = ContentKinds.Bosses.AddTo(t, d.Behaviour);
         Fill(boss, d.MaxHealth, d.ScoreValue, d.HealthBarOffset, _effects.ExplosionBoss);
+        boss.destroyedArraySFX = WeaponTemplates.Clips(BossDeathSounds);
         boss.healthBarPrefab = BossHealthBar;
         boss.myRenderer = model;
         boss.numberOfGrowAfterDestroyed = d.NumberOfGrowAfterDestroyed;

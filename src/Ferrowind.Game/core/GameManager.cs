@@ -137,7 +137,7 @@ public sealed partial class GameManager : Behaviour
             case GameState.MenuState: GamePlatform.Quit(); break;
             case GameState.PlayState: PauseGame(); break;
             case GameState.PauseState: ResumeGame(); break;
-            default: EventManager.TriggerEvent(CONSTANTS.EVENT_ANDROID_BACK_BUTTON); break;
+            default: EventManager.TriggerEvent(GameEvents.ANDROID_BACK_BUTTON); break;
         }
     }
 

@@ -268,7 +268,7 @@ public abstract class EnemyBoss : Enemy
         CancelInvoke();
         OnEnemyDestroyed();
         PlayDeathEffects(pos);
-        EventManager.TriggerEvent(EventShootTotal);
+        EventManager.TriggerEvent(GameEvents.SHOOT_TOTAL);
         destroyed = true;
         int coins = GameRandom.Range(minCoinDrop, maxCoinDrop);
         var coinPos = new Vector3(pos.X, CoinDropHeight, pos.Z);

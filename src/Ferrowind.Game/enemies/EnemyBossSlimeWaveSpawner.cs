@@ -22,7 +22,7 @@ public class EnemyBossSlimeWaveSpawner : Behaviour
         _callWave = CallNextWave;
         _onFightOver = RemoveSelf;
         InvokeRepeating(WaveCall, _callWave, FirstWaveDelay, delayBetweenWaves);
-        EventManager.StartListening(CONSTANTS.EVENT_BOSS_SLIME_DESTROYED, _onFightOver);
+        EventManager.StartListening(GameEvents.BOSS_SLIME_DESTROYED, _onFightOver);
     }
 
     private void CallNextWave()
@@ -37,6 +37,6 @@ public class EnemyBossSlimeWaveSpawner : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_onFightOver != null) EventManager.StopListening(CONSTANTS.EVENT_BOSS_SLIME_DESTROYED, _onFightOver);
+        if (_onFightOver != null) EventManager.StopListening(GameEvents.BOSS_SLIME_DESTROYED, _onFightOver);
     }
 }

@@ -176,7 +176,7 @@ public class BossReactionTests
         for (int i = 0; i < 3; i++) Assert.Equal(1f + 5f * i, times[i], 1);
         Assert.All(waves, w => Assert.True(w.flyDown));
 
-        EventManager.TriggerEvent(CONSTANTS.EVENT_BOSS_SLIME_DESTROYED);
+        EventManager.TriggerEvent(GameEvents.BOSS_SLIME_DESTROYED);
         scene.Host.RunSeconds(10f);
         waves.Clear();
         scene.Host.Engine.FindObjectsOfType(waves);
