@@ -21,6 +21,11 @@ public static class Program
             return 2;
         }
 
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
         if (options.RenderAudioDirectory != null) return AudioExport.Run(options.RenderAudioDirectory);
         if (options.Headless) return RunHeadless(options);
 
