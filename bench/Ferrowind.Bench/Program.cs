@@ -11,11 +11,12 @@ public static class Program
         {
             case "platform": return PlatformBench.Run(rest);
             case "contacts": return ContactsBench.Run(rest);
+            case "reload": return ReloadBench.Run(rest);
             case "render": return RenderBench.Run(rest);
             case "weapons": return WeaponsBench.Run(rest);
             case "screens": return ScreensBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Ferrowind.Bench <benchmark>   benchmarks: platform, contacts, render, weapons, screens");
+                Console.Error.WriteLine("usage: Ferrowind.Bench <benchmark>   benchmarks: platform, contacts, reload, render, weapons, screens");
                 return 2;
         }
     }

@@ -41,7 +41,7 @@ public static class ScreensBench
         var localization = LocalizationService.LoadDefault(storage.Preferences, log.Add);
         GameServices.Configure(storage, localization, folder, headless: true, log.Add);
         // The terms were accepted long ago.
-        storage.Preferences.SetBool(CanvasManager.PRIVACY_POLICY_KEY, true);
+        storage.Preferences.SetBool(CONSTANTS.PRIVACY_POLICY, true);
         var host = new HeadlessHost(seed: 1, throwOnException: true);
         host.Load(new GameSceneBuilder(ContentPaths.Root));
 
@@ -100,9 +100,9 @@ public static class ScreensBench
     {
         switch (mission)
         {
-            case MissionCollectBoltsTotal: EventManager.TriggerEvent(MissionCollectBoltsTotal.EVENT_NAME); break;
-            case MissionShootTotal: EventManager.TriggerEvent(MissionShootTotal.EVENT_NAME); break;
-            case MissionWaveCleared: EventManager.TriggerEvent(MissionWaveCleared.EVENT_NAME); break;
+            case MissionCollectBoltsTotal: EventManager.TriggerEvent(GameEvents.COLLECT_BOLTS); break;
+            case MissionShootTotal: EventManager.TriggerEvent(GameEvents.SHOOT_TOTAL); break;
+            case MissionWaveCleared: EventManager.TriggerEvent(GameEvents.WAVE_CLEARED); break;
         }
     }
 }

@@ -53,10 +53,23 @@ public sealed class DesktopApp
 
     public int Run()
     {
-        DataFolder.SetOverride(_options.DataDirectory);
-        string dataFolder = DataFolder.Ensure();
         Action<string> log = Console.Error.WriteLine;
-        using var storage = SaveStorage.Open(dataFolder, log);
+        // The profile opens before the window: a folder that cannot be made or a save of a newer
+        // build stops the start with one line, and no window flashes up.
+        DataFolder.SetOverride(_options.DataDirectory);
+        string dataFolder;
+        SaveStorage storageOpened;
+        try
+        {
+            dataFolder = DataFolder.Ensure();
+            storageOpened = SaveStorage.Open(dataFolder, log);
+        }
+        catch (SaveUnavailableException e)
+        {
+            Console.Error.WriteLine($"Ferrowind: {e.Message}");
+            return 1;
+        }
+        using var storage = storageOpened;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -78,8 +91,12 @@ public sealed class DesktopApp
         var engine = new Engine();
         GameRandom.Seed(Environment.TickCount);
         if (_game != null && _options.TourDirectory != null) Directory.CreateDirectory(_options.TourDirectory);
+        if (_game != null && _options.WeaponsTourDirectory != null) Directory.CreateDirectory(_options.WeaponsTourDirectory);
         // Demo mode: the bot plays through the same input a person gives.
-        var tour = _game != null && _options.TourDirectory != null ? new CaptureTour(_options.Seed, _options.TourDirectory) : null;
+        ITour? tour = _game == null ? null
+            : _options.TourDirectory != null ? new CaptureTour(_options.Seed, _options.TourDirectory)
+            : _options.WeaponsTourDirectory != null ? new WeaponTour(_options.Seed, _options.WeaponsTourDirectory)
+            : null;
         engine.Input.Source = tour != null ? tour : _options.Bot ? new GameBot(_options.Seed) : _input;
         SynthesizedClips.RegisterAll();
         SynthesizedClips.StartBackend(engine.Audio, log);

@@ -10,6 +10,7 @@ public sealed class DesktopOptions
         "                 [--scene game|test|showcase|models|screens] [--models PREFIX,...] [--screen NAME] [--render-audio DIR]\n" +
         "       Ferrowind --headless [--bot] [--seed S] --frames N [--data-dir DIR]   (no window; prints one JSON line)\n" +
         "       Ferrowind --tour DIR [--seed S] [--data-dir DIR]   (the bot plays; pictures of each screen go into DIR)\n" +
+        "       Ferrowind --weapons-tour DIR [--seed S] [--data-dir DIR]   (a picture of each vehicle's special weapon firing)\n" +
         "       Ferrowind --bot ...   (the bot plays in the window)\n" +
         "       Ferrowind --help   (this text)\n" +
         "  --window WxH   open the window at this size (for example 720x1280); otherwise the size it was left at,\n" +
@@ -22,7 +23,7 @@ public sealed class DesktopOptions
     public string? WindowSize { get; private set; }
 
     /// <summary>True when the run takes pictures: they are made at the reference window size.</summary>
-    public bool TakesPictures => ScreenshotFile != null || ScreenshotEvery > 0 || TourDirectory != null;
+    public bool TakesPictures => ScreenshotFile != null || ScreenshotEvery > 0 || TourDirectory != null || WeaponsTourDirectory != null;
 
     /// <summary>Stop after this many frames; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
@@ -54,6 +55,9 @@ public sealed class DesktopOptions
 
     /// <summary>When set, the bot plays a guided run in the window and the pictures of the game go into this folder.</summary>
     public string? TourDirectory { get; private set; }
+
+    /// <summary>When set, the bot plays each vehicle in turn and a picture of its special weapon firing goes into this folder.</summary>
+    public string? WeaponsTourDirectory { get; private set; }
 
     /// <summary>Seed of the run's random source (headless runs; 1 unless given).</summary>
     public int Seed { get; private set; } = 1;
@@ -115,6 +119,9 @@ public sealed class DesktopOptions
                     break;
                 case "--tour":
                     o.TourDirectory = Value(args, ref i, a);
+                    break;
+                case "--weapons-tour":
+                    o.WeaponsTourDirectory = Value(args, ref i, a);
                     break;
                 case "--bot":
                     o.Bot = true;

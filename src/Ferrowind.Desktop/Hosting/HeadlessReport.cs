@@ -20,6 +20,12 @@ public sealed class HeadlessReport
     public int powerUpsCollected { get; init; }
     public int continuesUsed { get; init; }
     public int runsEnded { get; init; }
+    public long coinsSpent { get; init; }
+    public long boltsSpent { get; init; }
+    public int upgradesBought { get; init; }
+    public int vehiclesUnlocked { get; init; }
+    public int prestiges { get; init; }
+    public int idleCollected { get; init; }
     public int exceptions { get; init; }
     public double logicMsMedian { get; init; }
     public double logicMsP99 { get; init; }
@@ -34,7 +40,8 @@ public sealed class HeadlessReport
     /// <summary>The figures that depend only on the seed, the frames and the game.</summary>
     public string GameFigures() =>
         $"levelReached={levelReached} bossesKilled={bossesKilled} enemiesKilled={enemiesKilled} wavesCleared={wavesCleared} " +
-        $"coins={coins} bolts={bolts} powerUpsCollected={powerUpsCollected} continuesUsed={continuesUsed} runsEnded={runsEnded} exceptions={exceptions}";
+        $"coins={coins} bolts={bolts} powerUpsCollected={powerUpsCollected} continuesUsed={continuesUsed} runsEnded={runsEnded} " +
+        $"coinsSpent={coinsSpent} boltsSpent={boltsSpent} upgradesBought={upgradesBought} vehiclesUnlocked={vehiclesUnlocked} prestiges={prestiges} idleCollected={idleCollected} exceptions={exceptions}";
 
     public string ToJson()
     {
@@ -53,6 +60,12 @@ public sealed class HeadlessReport
             w.WriteNumber(nameof(powerUpsCollected), powerUpsCollected);
             w.WriteNumber(nameof(continuesUsed), continuesUsed);
             w.WriteNumber(nameof(runsEnded), runsEnded);
+            w.WriteNumber(nameof(coinsSpent), coinsSpent);
+            w.WriteNumber(nameof(boltsSpent), boltsSpent);
+            w.WriteNumber(nameof(upgradesBought), upgradesBought);
+            w.WriteNumber(nameof(vehiclesUnlocked), vehiclesUnlocked);
+            w.WriteNumber(nameof(prestiges), prestiges);
+            w.WriteNumber(nameof(idleCollected), idleCollected);
             w.WriteNumber(nameof(exceptions), exceptions);
             w.WriteNumber(nameof(logicMsMedian), Math.Round(logicMsMedian, 4));
             w.WriteNumber(nameof(logicMsP99), Math.Round(logicMsP99, 4));

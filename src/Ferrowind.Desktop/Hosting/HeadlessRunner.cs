@@ -17,7 +17,8 @@ namespace Ferrowind.Desktop.Hosting;
 /// counted down on the host's fixed real time. Engine exceptions are counted, not thrown. The
 /// game figures come from <see cref="RunStatistics"/>; the time of each engine step and the bytes
 /// it allocates are measured after a warm-up. A frame in which the scene was rebuilt counts as a
-/// reload (its whole step time goes to the reload figures), not as a frame of play.
+/// reload (its whole step time goes to the reload figures), not as a frame of play. The bytes are
+/// counted over the frames of play only: pages between runs build their texts when a tap changes them.
 /// </summary>
 public sealed class HeadlessRunner
 {
@@ -56,8 +57,8 @@ public sealed class HeadlessRunner
 
     public HeadlessReport Run()
     {
-        string folder = _dataDirectory ?? Path.Combine(Path.GetTempPath(), "ferrowind-headless-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        // A folder that cannot be made stops the run with one line (SaveUnavailableException).
+        string folder = DataFolder.Ensure(_dataDirectory ?? Path.Combine(Path.GetTempPath(), "ferrowind-headless-" + Guid.NewGuid().ToString("N")));
         try { return RunIn(folder); }
         finally
         {
@@ -92,6 +93,7 @@ public sealed class HeadlessRunner
         for (; frame < _frames; frame++)
         {
             int loadsBefore = engine.SceneLoadCount;
+            bool playing = GameManager.CurrentState == GameState.PlayState;
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             try
@@ -120,6 +122,7 @@ public sealed class HeadlessRunner
             frameMs[frame - WarmUpFrames] = reloaded ? double.NaN : ms;
             if (!reloaded) stepMs[measured++] = ms;
             if (reloaded || settleLeft > 0) { settleLeft--; continue; }
+            if (!playing || GameManager.CurrentState != GameState.PlayState) continue;
             steadyBytes += bytes;
             steadyFrames++;
         }
@@ -150,6 +153,12 @@ public sealed class HeadlessRunner
             powerUpsCollected = stats.powerUpsCollected,
             continuesUsed = stats.continuesUsed,
             runsEnded = stats.runsEnded,
+            coinsSpent = stats.coinsSpent,
+            boltsSpent = stats.boltsSpent,
+            upgradesBought = stats.upgradesBought,
+            vehiclesUnlocked = stats.vehiclesUnlocked,
+            prestiges = stats.prestiges,
+            idleCollected = stats.idleCollected,
             exceptions = engine.ExceptionCount + failures,
             logicMsMedian = Percentile(stepMs, measured, 0.5),
             logicMsP99 = Percentile(stepMs, measured, 0.99),
@@ -175,12 +184,30 @@ public sealed class HeadlessRunner
         catch (UnauthorizedAccessException) { }
     }
 
-    /// <summary>The program's headless mode: runs, prints the JSON line, returns the exit code.</summary>
+    /// <summary>Exit code of a run that could not start: its save profile cannot be opened safely.</summary>
+    public const int ExitNoProfile = 1;
+    /// <summary>Exit code of a run that went through but counted exceptions.</summary>
+    public const int ExitExceptions = 3;
+
+    /// <summary>
+    /// The program's headless mode: runs, prints the JSON line, returns the exit code: 0, or
+    /// <see cref="ExitExceptions"/> when the run counted any, or <see cref="ExitNoProfile"/>
+    /// (one line in the log, no JSON) when the save profile cannot be opened safely.
+    /// </summary>
     public static int RunAndPrint(DesktopOptions options, Func<ISceneBuilder> createBuilder, TextWriter output, Action<string> log)
     {
         var runner = new HeadlessRunner(options.Seed, options.Frames, options.Bot, options.DataDirectory, createBuilder, log);
-        var report = runner.Run();
+        HeadlessReport report;
+        try
+        {
+            report = runner.Run();
+        }
+        catch (SaveUnavailableException e)
+        {
+            log($"Ferrowind: {e.Message}");
+            return ExitNoProfile;
+        }
         output.WriteLine(report.ToJson());
-        return 0;
+        return report.exceptions > 0 ? ExitExceptions : 0;
     }
 }

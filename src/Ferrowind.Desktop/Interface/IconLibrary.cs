@@ -5,7 +5,8 @@ namespace Ferrowind.Desktop.Interface;
 /// <summary>
 /// The built-in icon set, drawn from shapes so the game needs no image files: coin, bolt (the nut
 /// of the second currency), heart, shield, magnet, lightning, lock, star, gear, pause, play, cross
-/// and arrow (pointing right; "arrow-left", "arrow-up", "arrow-down" turn it). An image picks one by
+/// arrow (pointing right; "arrow-left", "arrow-up", "arrow-down" turn it), tank, chest, note, speaker, mail,
+/// trophy, clock and globe. An image picks one by
 /// its sprite name; names match without case, with "_" or "-" or " " alike, and an "icon" prefix
 /// is ignored. Built once; looking one up allocates nothing.
 /// </summary>
@@ -15,6 +16,7 @@ public static class IconLibrary
     {
         "coin", "bolt", "heart", "shield", "magnet", "lightning", "lock", "star", "gear",
         "pause", "play", "cross", "arrow", "arrow-left", "arrow-up", "arrow-down",
+        "tank", "chest", "note", "speaker", "mail", "trophy", "clock", "globe",
     };
 
     private static readonly IconShape[][] Shapes = Build();
@@ -59,6 +61,7 @@ public static class IconLibrary
         {
             Coin(), Bolt(), Heart(), Shield(), Magnet(), Lightning(), Lock(), Star(), Gear(),
             Pause(), Play(), Cross(), arrow, Rotate(arrow, 180f), Rotate(arrow, -90f), Rotate(arrow, 90f),
+            Tank(), Chest(), Note(), Speaker(), Mail(), Trophy(), Clock(), Globe(),
         };
     }
 
@@ -206,6 +209,106 @@ public static class IconLibrary
         var list = new List<IconShape>();
         Box(list, 0.36f, 0.5f, 0.56f, 0.2f);
         list.Add(Tri(new(0.56f, 0.14f), new(0.56f, 0.86f), new(0.94f, 0.5f)));
+        return list.ToArray();
+    }
+
+    // A tank seen from the side, facing right: tracks, hull, turret and barrel.
+    private static IconShape[] Tank()
+    {
+        var list = new List<IconShape>();
+        Box(list, 0.5f, 0.74f, 0.84f, 0.2f, 0f, 0.45f);
+        list.Add(Circle(0.12f, 0.74f, 0.1f, 0.45f));
+        list.Add(Circle(0.88f, 0.74f, 0.1f, 0.45f));
+        for (int i = 0; i < 5; i++) list.Add(Circle(0.18f + i * 0.16f, 0.74f, 0.055f, 0.8f));
+        Box(list, 0.5f, 0.55f, 0.86f, 0.16f);
+        list.Add(Tri(new(0.07f, 0.47f), new(0.07f, 0.63f), new(0.02f, 0.63f)));
+        Box(list, 0.44f, 0.38f, 0.4f, 0.18f, 0f, 1.15f);
+        list.Add(Ring(0.44f, 0.38f, 0f, 0.2f, 180, 360, 1.15f));
+        Box(list, 0.76f, 0.34f, 0.4f, 0.07f, 0f, 0.85f);
+        Box(list, 0.95f, 0.34f, 0.06f, 0.11f, 0f, 0.7f);
+        return list.ToArray();
+    }
+
+    private static IconShape[] Chest()
+    {
+        var list = new List<IconShape> { Ring(0.5f, 0.44f, 0f, 0.42f, 180, 360, 1.1f) };
+        Box(list, 0.5f, 0.68f, 0.84f, 0.48f);
+        Box(list, 0.5f, 0.46f, 0.86f, 0.06f, 0f, 0.55f);
+        Box(list, 0.2f, 0.58f, 0.08f, 0.7f, 0f, 0.6f);
+        Box(list, 0.8f, 0.58f, 0.08f, 0.7f, 0f, 0.6f);
+        Box(list, 0.5f, 0.52f, 0.16f, 0.2f, 0f, 1.5f);
+        list.Add(Circle(0.5f, 0.52f, 0.035f, 0.4f));
+        return list.ToArray();
+    }
+
+    private static IconShape[] Note()
+    {
+        var list = new List<IconShape> { Circle(0.28f, 0.78f, 0.15f), Circle(0.74f, 0.7f, 0.15f) };
+        Box(list, 0.4f, 0.46f, 0.07f, 0.64f);
+        Box(list, 0.86f, 0.38f, 0.07f, 0.64f);
+        list.Add(Tri(new(0.365f, 0.14f), new(0.895f, 0.06f), new(0.895f, 0.22f)));
+        list.Add(Tri(new(0.365f, 0.14f), new(0.895f, 0.22f), new(0.365f, 0.3f)));
+        return list.ToArray();
+    }
+
+    private static IconShape[] Speaker()
+    {
+        var list = new List<IconShape>();
+        Box(list, 0.2f, 0.5f, 0.2f, 0.32f);
+        list.Add(Tri(new(0.28f, 0.34f), new(0.56f, 0.1f), new(0.56f, 0.9f)));
+        list.Add(Tri(new(0.28f, 0.34f), new(0.56f, 0.9f), new(0.28f, 0.66f)));
+        list.Add(Ring(0.58f, 0.5f, 0.18f, 0.24f, -50, 50));
+        list.Add(Ring(0.58f, 0.5f, 0.32f, 0.38f, -50, 50));
+        return list.ToArray();
+    }
+
+    private static IconShape[] Mail()
+    {
+        var list = new List<IconShape>();
+        Box(list, 0.5f, 0.52f, 0.9f, 0.62f);
+        list.Add(Tri(new(0.05f, 0.21f), new(0.95f, 0.21f), new(0.5f, 0.58f), 0.7f));
+        list.Add(Tri(new(0.1f, 0.21f), new(0.9f, 0.21f), new(0.5f, 0.52f), 1.2f));
+        return list.ToArray();
+    }
+
+    private static IconShape[] Trophy()
+    {
+        var list = new List<IconShape>
+        {
+            Ring(0.5f, 0.3f, 0f, 0.28f, 0, 180),
+            Ring(0.22f, 0.36f, 0.06f, 0.12f, 90, 270, 0.8f),
+            Ring(0.78f, 0.36f, 0.06f, 0.12f, -90, 90, 0.8f),
+        };
+        Box(list, 0.5f, 0.3f, 0.56f, 0.08f);
+        Box(list, 0.5f, 0.68f, 0.1f, 0.2f, 0f, 0.8f);
+        Box(list, 0.5f, 0.8f, 0.4f, 0.08f);
+        Box(list, 0.5f, 0.9f, 0.56f, 0.08f, 0f, 0.7f);
+        list.Add(Circle(0.4f, 0.4f, 0.05f, 1.4f));
+        return list.ToArray();
+    }
+
+    private static IconShape[] Clock()
+    {
+        var list = new List<IconShape> { Circle(0.5f, 0.5f, 0.46f), Circle(0.5f, 0.5f, 0.38f, 1.35f) };
+        Box(list, 0.5f, 0.35f, 0.07f, 0.3f, 0f, 0.35f);
+        Box(list, 0.6f, 0.5f, 0.22f, 0.07f, 0f, 0.35f);
+        list.Add(Circle(0.5f, 0.5f, 0.06f, 0.35f));
+        return list.ToArray();
+    }
+
+    private static IconShape[] Globe()
+    {
+        var list = new List<IconShape>
+        {
+            Circle(0.5f, 0.5f, 0.46f),
+            Ring(0.5f, 0.5f, 0.38f, 0.44f, 0, 360, 0.7f),
+            Ring(0.5f, 0.5f, 0f, 0.05f, 0, 360, 0.7f),
+        };
+        Box(list, 0.5f, 0.5f, 0.05f, 0.86f, 0f, 0.7f);
+        Box(list, 0.5f, 0.5f, 0.86f, 0.05f, 0f, 0.7f);
+        Box(list, 0.5f, 0.28f, 0.72f, 0.04f, 0f, 0.7f);
+        Box(list, 0.5f, 0.72f, 0.72f, 0.04f, 0f, 0.7f);
+        list.Add(Ring(0.5f, 0.5f, 0.18f, 0.23f, 0, 360, 0.7f));
         return list.ToArray();
     }
 

@@ -14,7 +14,7 @@ namespace Ferrowind.Game.Bot;
 /// fight, the pause menu (it presses the back key once for it), the continue panel and the result
 /// screen with its cards — then ends the run.
 /// </summary>
-public sealed class CaptureTour : IInputSource
+public sealed class CaptureTour : ITour
 {
     public static readonly string[] Shots = { "menu", "play", "boss", "pause", "continue", "result" };
 

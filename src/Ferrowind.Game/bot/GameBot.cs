@@ -15,7 +15,9 @@ namespace Ferrowind.Game.Bot;
 /// team, which follows the finger's movement, heads for coins and power-ups and away from enemy
 /// bullets and bodies; it lifts the finger for a moment whenever the charge is full; on the
 /// continue offer it takes the first and rejects the second; on the result screen it presses
-/// restart. Buttons are tapped at their screen centres once they have stopped moving.
+/// restart. Between runs it goes to the garage whenever the records say a visit would buy something, buys,
+/// unlocks and prestiges there (<see cref="BotGarage"/>), and collects idle income when its page opens.
+/// Buttons are tapped at their screen centres once they have stopped moving.
 /// Decisions use the game's seeded random source only, so a run is reproducible from its seed;
 /// once warm a frame allocates nothing.
 /// </summary>
@@ -34,11 +36,14 @@ public sealed class GameBot : IInputSource
     public const float SightRadius = 40f;
     public const float SightAhead = 15f;
     public const float RestLaneSeconds = 3f;
+    /// <summary>Frames on one page before the bot stops shopping and leaves it by its back button.</summary>
+    public const int PageGiveUpFrames = 3600;
 
     private static readonly string[] RejectWords = ["reject", "nothanks", "no thanks", "skip", "decline", "cancel", "close", "no"];
     private static readonly string[] RestartWords = ["restart", "retry", "again", "replay"];
     private static readonly string[] AcceptWords = ["yes", "accept", "agree", "ok", "continue"];
     private static readonly string[] BackWords = ["back", "close"];
+    private static readonly string[] GarageWords = ["vehicletab"];
 
     private readonly BotField _field = new();
     private readonly BotSteering _steering = new();
@@ -65,6 +70,8 @@ public sealed class GameBot : IInputSource
     private int _sceneLoads = -1;
     private Button? _reject, _restart, _accept, _pageBack;
     private int _acceptTry;
+    private bool _garageVisited;
+    private int _pageFrames;
     private float _restX;
     private float _restLaneTimer;
 
@@ -123,6 +130,8 @@ public sealed class GameBot : IInputSource
         _waitingForButton = 0;
         _reject = _restart = _accept = _pageBack = null;
         _acceptTry = 0;
+        _garageVisited = false;
+        _pageFrames = 0;
         _restX = 0f;
         _restLaneTimer = 0f;
     }
@@ -131,6 +140,7 @@ public sealed class GameBot : IInputSource
     {
         var gm = GameManager.instance;
         if (gm == null) { _fingerDown = false; return; }
+        if (GameManager.CurrentState != GameState.UpgradeScreenState) _pageFrames = 0;
         switch (GameManager.CurrentState)
         {
             case GameState.MenuState: InMenu(engine, gm); break;
@@ -151,12 +161,19 @@ public sealed class GameBot : IInputSource
 
     // ---- pages -------------------------------------------------------------------------
 
-    // A page over the menu (the idle income page after a long absence): its back button, as a player
-    // would tap it; the back key when it has none.
+    // A page over the menu: what the garage plan asks for, the idle income collected; when the page has
+    // nothing to offer (or the bot has stayed too long), its back button, as a player would tap it; the back
+    // key when it has none.
     private void LeavePage(Engine engine, GameManager gm)
     {
         if (AnswerTerms(engine, gm)) return;
         _fingerDown = false;
+        if (++_pageFrames < PageGiveUpFrames)
+        {
+            var choice = BotGarage.Choose(gm, out _);
+            if (choice != null) TapWhenSettled(engine, choice);
+            return;
+        }
         var pages = gm.masterMenuManagerInstance?.GameObject;
         if (_pageBack == null || !_pageBack.IsAlive || !_pageBack.GameObject.ActiveInHierarchy)
             _pageBack = BotButtons.FindByName(pages, BackWords);
@@ -190,6 +207,15 @@ public sealed class GameBot : IInputSource
         var pages = gm.masterMenuManagerInstance;
         if (pages != null && pages.GameObject.ActiveInHierarchy) { LeavePage(engine, gm); return; }
         if (_fingerDown) return;
+        if (!_garageVisited && BotGarage.Plan(gm, out _) != BotGarage.Step.Nothing)
+        {
+            var tab = BotButtons.FindByName(gm.canvasInstance?.mainMenuInstance?.GameObject, GarageWords);
+            if (tab == null) _garageVisited = true;
+            else if (TapWhenSettled(engine, tab)) _garageVisited = true;
+            return;
+        }
+        // Right after a tap the same finger would go down elsewhere in one frame: the tap would read as a drag.
+        if (_tapCooldown > 0) return;
         var player = GameManager.Player;
         // The team drives in when the scene starts; a drag taken before it is in its box would start off the strip.
         if (player != null && (!player.playerArrived || !InBox(player))) return;

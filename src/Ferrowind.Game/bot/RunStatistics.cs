@@ -27,6 +27,9 @@ public sealed class RunStatistics : IDisposable
     private GameState _lastState;
     private bool _countedThisRun;
     private int _twinBeeFrame = -1;
+    // The tally of the pages between runs when these figures started.
+    private readonly long _coinsSpent0, _boltsSpent0, _idleCoins0, _idleBolts0, _givenUp0;
+    private readonly int _upgrades0, _unlocks0, _prestiges0, _idle0;
 
     public RunStatistics(Engine engine)
     {
@@ -37,6 +40,15 @@ public sealed class RunStatistics : IDisposable
         _onWaveCleared = () => wavesCleared++;
         _onContinue = () => continuesUsed++;
         _onPowerUp = OnPowerUp;
+        _coinsSpent0 = MetaTally.CoinsSpent;
+        _boltsSpent0 = MetaTally.BoltsSpent;
+        _idleCoins0 = MetaTally.IdleCoins;
+        _idleBolts0 = MetaTally.IdleBolts;
+        _givenUp0 = MetaTally.CoinsGivenUp;
+        _upgrades0 = MetaTally.UpgradesBought;
+        _unlocks0 = MetaTally.VehiclesUnlocked;
+        _prestiges0 = MetaTally.Prestiges;
+        _idle0 = MetaTally.IdleCollected;
         engine.SceneLoaded += _onSceneLoaded;
         if (engine.SceneLoadCount > 0) Subscribe();
     }
@@ -55,6 +67,19 @@ public sealed class RunStatistics : IDisposable
     /// <summary>Runs that reached their end (the result screen, or a reload after a game over without one).</summary>
     public int runsEnded { get; private set; }
 
+    // Between runs: what the pages took and gave.
+    public long coinsSpent => MetaTally.CoinsSpent - _coinsSpent0;
+    public long boltsSpent => MetaTally.BoltsSpent - _boltsSpent0;
+    public int upgradesBought => MetaTally.UpgradesBought - _upgrades0;
+    public int vehiclesUnlocked => MetaTally.VehiclesUnlocked - _unlocks0;
+    public int prestiges => MetaTally.Prestiges - _prestiges0;
+    /// <summary>Idle income payouts taken.</summary>
+    public int idleCollected => MetaTally.IdleCollected - _idle0;
+    public long idleCoins => MetaTally.IdleCoins - _idleCoins0;
+    public long idleBolts => MetaTally.IdleBolts - _idleBolts0;
+    /// <summary>Coins a prestige took away.</summary>
+    public long coinsGivenUp => MetaTally.CoinsGivenUp - _givenUp0;
+
     private void OnSceneLoaded()
     {
         // A run that ended without its result screen being seen still ended.
@@ -69,11 +94,11 @@ public sealed class RunStatistics : IDisposable
 
     private void Subscribe()
     {
-        EventManager.StartListening(MissionShootTotal.EVENT_NAME, _onShootTotal);
-        EventManager.StartListening(MissionShootBossTotal.EVENT_NAME, _onShootBoss);
-        EventManager.StartListening(WaveManager.EVENT_WAVE_CLEARED, _onWaveCleared);
-        EventManager.StartListening(PlayerController.EVENT_CONTINUE_TOTAL, _onContinue);
-        EventManager.StartListeningEventPowerUp(PowerUp.CollectPowerUpEvent, _onPowerUp);
+        EventManager.StartListening(GameEvents.SHOOT_TOTAL, _onShootTotal);
+        EventManager.StartListening(GameEvents.SHOOT_BOSS, _onShootBoss);
+        EventManager.StartListening(GameEvents.WAVE_CLEARED, _onWaveCleared);
+        EventManager.StartListening(GameEvents.CONTINUE_TOTAL, _onContinue);
+        EventManager.StartListeningEventPowerUp(GameEvents.COLLECT_POWER_UP, _onPowerUp);
     }
 
     // A sidekick crate is announced twice in one frame: as the twin-bee arrival and as the crate itself.
@@ -113,10 +138,10 @@ public sealed class RunStatistics : IDisposable
     public void Dispose()
     {
         _engine.SceneLoaded -= _onSceneLoaded;
-        EventManager.StopListening(MissionShootTotal.EVENT_NAME, _onShootTotal);
-        EventManager.StopListening(MissionShootBossTotal.EVENT_NAME, _onShootBoss);
-        EventManager.StopListening(WaveManager.EVENT_WAVE_CLEARED, _onWaveCleared);
-        EventManager.StopListening(PlayerController.EVENT_CONTINUE_TOTAL, _onContinue);
-        EventManager.StopListeningEventPowerUp(PowerUp.CollectPowerUpEvent, _onPowerUp);
+        EventManager.StopListening(GameEvents.SHOOT_TOTAL, _onShootTotal);
+        EventManager.StopListening(GameEvents.SHOOT_BOSS, _onShootBoss);
+        EventManager.StopListening(GameEvents.WAVE_CLEARED, _onWaveCleared);
+        EventManager.StopListening(GameEvents.CONTINUE_TOTAL, _onContinue);
+        EventManager.StopListeningEventPowerUp(GameEvents.COLLECT_POWER_UP, _onPowerUp);
     }
 }

@@ -26,4 +26,23 @@ public sealed record BossDefinition
     /// <summary><c>enemyWavePrefab</c>: normal waves the boss calls in.</summary>
     public IReadOnlyList<WaveDefinition> Waves { get; init; } = Array.Empty<WaveDefinition>();
     public int PoolSize { get; init; } = 1;
+
+    // ---- the coin boss ----
+    /// <summary>Coins spilled at each dodge, both bounds included.</summary>
+    public int MinCoinWhenHit { get; init; } = 1;
+    public int MaxCoinWhenHit { get; init; } = 2;
+
+    // ---- the slime ----
+    /// <summary>The generation whose slimes no longer split (the first slime is generation 0).</summary>
+    public int SlimeIteration { get; init; } = 2;
+    public int FinalSlimesToDestroy { get; init; } = 4;
+    public float CoinDropMultiplier { get; init; } = 0.5f;
+    public float HealthMultiplier { get; init; } = 0.5f;
+    /// <summary>Per generation: how far apart (x) and how far forward (z) the two halves of a slime of it land.</summary>
+    public IReadOnlyList<Vector3> SlimeOffsets { get; init; } = Array.Empty<Vector3>();
+    /// <summary>Per generation: where its health bar floats.</summary>
+    public IReadOnlyList<Vector3> HealthBarOffsets { get; init; } = Array.Empty<Vector3>();
+    /// <summary>Waves the slime fight's spawner calls in turn; none means no spawner.</summary>
+    public IReadOnlyList<WaveDefinition> SpawnerWaves { get; init; } = Array.Empty<WaveDefinition>();
+    public float DelayBetweenWaves { get; init; } = 5f;
 }

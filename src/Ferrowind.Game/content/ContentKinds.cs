@@ -50,6 +50,13 @@ internal static class ContentKinds
     /// <summary>bosses.json <c>behaviour</c>.</summary>
     public static readonly KindRegistry<EnemyBoss> Bosses = new KindRegistry<EnemyBoss>("boss class", "bosses.json", "behaviour")
         .Add<EnemyBossLeftRight>()
+        .Add<EnemyBossLeftRightContinuous>()
+        .Add<EnemyBossGrow>()
+        .Add<EnemyBossLeftRightSpiral>()
+        .Add<EnemyBossSway>()
+        .Add<EnemyBossCheeky>()
+        .Add<EnemyBossTargetPlayer>()
+        .Add<EnemyBossSlime>()
         ;
 
     /// <summary>vehicles.json <c>mainGun.family</c>, <c>specialGun.family</c>, <c>sidekickGun.family</c>.</summary>

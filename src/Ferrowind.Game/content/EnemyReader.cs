@@ -44,11 +44,18 @@ internal static class EnemyReader
             int minCoin = o.Int("minCoinDrop", 30, 0, 1000);
             int maxCoin = o.Int("maxCoinDrop", 35, 1, 1001);
             if (maxCoin <= minCoin) throw o.Fault(o.PathOf("maxCoinDrop"), "must be above minCoinDrop (it is the exclusive upper bound)");
+            var (started, called) = ScriptNeeds(ContentKinds.Bosses.TypeOf(behaviour));
             var patterns = new List<ShotPatternDefinition>();
-            foreach (var p in o.Objects("patterns", 1, 8)) patterns.Add(ShotPatternReader.ReadPattern(p, ctx));
+            if (started > 0 || o.Has("patterns"))
+                foreach (var p in o.Objects("patterns", 0, 8)) patterns.Add(ShotPatternReader.ReadPattern(p, ctx));
+            if (patterns.Count < started)
+                throw o.Fault(o.PathOf("patterns"), behaviour + " starts " + started + " patterns: give at least that many (holds " + patterns.Count + ")");
             var waves = new List<WaveDefinition>();
-            if (o.Has("waves")) foreach (var w in o.Objects("waves")) waves.Add(WaveReader.ReadWave(w, ctx, false));
-            result.Add(new BossDefinition
+            if (called > 0 || o.Has("waves"))
+                foreach (var w in o.Objects("waves", 0, 8)) waves.Add(WaveReader.ReadWave(w, ctx, false));
+            if (waves.Count < called)
+                throw o.Fault(o.PathOf("waves"), behaviour + " calls in " + called + " waves: give at least that many (holds " + waves.Count + ")");
+            var boss = new BossDefinition
             {
                 Type = type,
                 Behaviour = behaviour,
@@ -65,10 +72,65 @@ internal static class EnemyReader
                 Patterns = patterns,
                 Waves = waves,
                 PoolSize = o.Int("poolSize", 1, 0, 10),
-            });
+            };
+            result.Add(ReadClassValues(o, behaviour, boss, ctx));
             o.End();
         }
         return result;
+    }
+
+    /// <summary>
+    /// How many patterns a boss class's script starts and how many wave templates it calls in, as the class states
+    /// them: a template must carry at least that many.
+    /// </summary>
+    public static (int Patterns, int Waves) ScriptNeeds(Type bossClass)
+    {
+        const System.Reflection.BindingFlags Statics = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static
+            | System.Reflection.BindingFlags.FlattenHierarchy;
+        static int Const(Type t, string name) => t.GetField(name, Statics)?.GetRawConstantValue() is int v ? v : 0;
+        return (Const(bossClass, nameof(EnemyBoss.ControllersStarted)), Const(bossClass, nameof(EnemyBoss.WavesCalled)));
+    }
+
+    // The fields of the boss's own class; the other classes' fields are faults (o.End names them).
+    private static BossDefinition ReadClassValues(ContentObject o, string behaviour, BossDefinition d, ContentContext ctx)
+    {
+        if (ContentKinds.Bosses.Is<EnemyBossCheeky>(behaviour))
+        {
+            int min = o.Int("minCoinWhenHit", 1, 0, 100);
+            int max = o.Int("maxCoinWhenHit", 2, 0, 100);
+            if (max < min) throw o.Fault(o.PathOf("maxCoinWhenHit"), "must not be below minCoinWhenHit (both are included)");
+            return d with { MinCoinWhenHit = min, MaxCoinWhenHit = max };
+        }
+        if (ContentKinds.Bosses.Is<EnemyBossSlime>(behaviour))
+        {
+            int iteration = o.Int("slimeIteration", 2, 0, 4);
+            int generations = iteration + 1;
+            var offsets = Vectors(o, "slimeOffsets", generations);
+            var bars = Vectors(o, "healthBarOffsets", generations);
+            var spawnerWaves = new List<WaveDefinition>();
+            if (o.Has("spawnerWaves")) foreach (var w in o.Objects("spawnerWaves", 1, 8)) spawnerWaves.Add(WaveReader.ReadWave(w, ctx, false));
+            return d with
+            {
+                SlimeIteration = iteration,
+                // The fight ends only when this many last-generation slimes died: no more than there are.
+                FinalSlimesToDestroy = o.Int("finalSlimesToDestroy", 1 << iteration, 1, 1 << iteration),
+                CoinDropMultiplier = o.Float("coinDropMultiplier", 0.5f, 0f, 1f),
+                HealthMultiplier = o.Float("healthMultiplier", 0.5f, 0.01f, 1f),
+                SlimeOffsets = offsets,
+                HealthBarOffsets = bars,
+                SpawnerWaves = spawnerWaves,
+                DelayBetweenWaves = o.Float("delayBetweenWaves", 5f, 0.5f, 60f),
+            };
+        }
+        return d;
+    }
+
+    // One vector per generation.
+    private static List<System.Numerics.Vector3> Vectors(ContentObject o, string field, int count)
+    {
+        var list = new List<System.Numerics.Vector3>();
+        foreach (var (element, path) in o.Array(field, count, count)) list.Add(o.VectorAt(element, path));
+        return list;
     }
 
     /// <summary>A collider size: three numbers, each above 0.</summary>

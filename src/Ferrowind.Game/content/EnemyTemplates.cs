@@ -87,6 +87,7 @@ public sealed class EnemyTemplates
         SceneParts.Model(t, d.Model, d.Scale);
         var enemy = ContentKinds.Enemies.AddTo(t, d.Type.ToString());
         Fill(enemy, d.MaxHealth, d.ScoreValue, d.HealthBarOffset, _effects.ExplosionSmall);
+        enemy.destroyedArraySFX = WeaponTemplates.Clips(NormalDeathSounds);
         enemy.enemySpeed = d.EnemySpeed;
         enemy.powerUpDropProbability = d.PowerUpDropProbability;
         return t;
@@ -102,6 +103,10 @@ public sealed class EnemyTemplates
         SceneParts.Box(t, size, new Vector3(0f, size.Y * 0.5f, 0f));
     }
 
+    // One drawn per death: two small bangs for the normal kinds, the big ones for a boss.
+    private static readonly string[] NormalDeathSounds = ["explosion_small", "explosion_small_2"];
+    private static readonly string[] BossDeathSounds = ["explosion_boss", "explosion_big"];
+
     private void Fill(Enemy e, int maxHealth, int scoreValue, Vector3 barOffset, GameObject deathEffect)
     {
         e.maxHealth = maxHealth;
@@ -112,13 +117,16 @@ public sealed class EnemyTemplates
     }
 
     /// <summary>A boss template of its class with one pattern child per shot controller and its called-in waves.</summary>
-    public GameObject Boss(BossDefinition d, Func<WaveDefinition, int, GameObject> waveTemplate)
+    public GameObject Boss(BossDefinition d, Func<WaveDefinition, int, GameObject> waveTemplate) => Boss(d, waveTemplate, false);
+
+    private GameObject Boss(BossDefinition d, Func<WaveDefinition, int, GameObject> waveTemplate, bool slimeHalf)
     {
         var t = SceneParts.Template(d.Type.ToString(), CONSTANTS.LAYER_ENEMY_BOSS);
         HitBox(t, d.ColliderSize);
         var model = SceneParts.Model(t, d.Model, d.Scale);
         EnemyBoss boss = ContentKinds.Bosses.AddTo(t, d.Behaviour);
         Fill(boss, d.MaxHealth, d.ScoreValue, d.HealthBarOffset, _effects.ExplosionBoss);
+        boss.destroyedArraySFX = WeaponTemplates.Clips(BossDeathSounds);
         boss.healthBarPrefab = BossHealthBar;
         boss.myRenderer = model;
         boss.numberOfGrowAfterDestroyed = d.NumberOfGrowAfterDestroyed;
@@ -133,10 +141,63 @@ public sealed class EnemyTemplates
             patterns[i] = Pattern(holder, d.Patterns[i]);
         }
         boss.m_shotObj = patterns;
-        var waves = new GameObject[d.Waves.Count];
-        for (int i = 0; i < waves.Length; i++) waves[i] = waveTemplate(d.Waves[i], i);
+        var waves = new GameObject[d.Waves.Count + d.SpawnerWaves.Count];
+        for (int i = 0; i < d.Waves.Count; i++) waves[i] = waveTemplate(d.Waves[i], i);
+        for (int i = 0; i < d.SpawnerWaves.Count; i++) waves[d.Waves.Count + i] = waveTemplate(d.SpawnerWaves[i], d.Waves.Count + i);
         boss.enemyWavePrefab = waves;
+        switch (boss)
+        {
+            case EnemyBossCheeky cheeky:
+                cheeky.minCoinWhenHit = d.MinCoinWhenHit;
+                cheeky.maxCoinWhenHit = d.MaxCoinWhenHit;
+                break;
+            case EnemyBossSlime slime:
+                SlimeValues(slime, d, waves, d.Waves.Count, waveTemplate, slimeHalf);
+                break;
+        }
         return t;
+    }
+
+    /// <summary>A slime's generations; the first slime also gets the template of its smaller halves and its wave spawner.</summary>
+    private void SlimeValues(EnemyBossSlime slime, BossDefinition d, GameObject[] waves, int spawnerFrom, Func<WaveDefinition, int, GameObject> waveTemplate, bool half)
+    {
+        slime.slimeIteration = d.SlimeIteration;
+        slime.numberOfFinalSlimeNeedToBeDestroyed = d.FinalSlimesToDestroy;
+        slime.coinDropMultiplicationForEachIteration = d.CoinDropMultiplier;
+        slime.baseHPMultiplicationForEachIteration = d.HealthMultiplier;
+        slime.slimeOffset = [.. d.SlimeOffsets];
+        slime.healthBarOffsets = [.. d.HealthBarOffsets];
+        var bars = new GameObject[d.SlimeIteration + 1];
+        for (int g = 0; g < bars.Length; g++) bars[g] = SlimeBar(g);
+        slime.healthBarPrefabs = bars;
+        if (half) return;
+        if (d.SpawnerWaves.Count > 0)
+        {
+            var spawner = SceneParts.Template(d.Type + "WaveSpawner");
+            var s = spawner.AddComponent<EnemyBossSlimeWaveSpawner>();
+            // The slime keeps the same templates among its own waves, so they are made ready with the boss's.
+            s.enemyWavePrefab = waves[spawnerFrom..];
+            s.delayBetweenWaves = d.DelayBetweenWaves;
+            spawner.SetActive(false);
+            slime.enemyBossWaveSpawnerPrefab = spawner;
+        }
+        // The halves: the same slime without waves or spawner, splitting into halves like itself.
+        var halves = Boss(d with { Waves = Array.Empty<WaveDefinition>(), SpawnerWaves = Array.Empty<WaveDefinition>() }, waveTemplate, true);
+        halves.GetComponent<EnemyBossSlime>()!.bossSlimePrefab = halves;
+        slime.bossSlimePrefab = halves;
+    }
+
+    private readonly List<GameObject> _slimeBars = new();
+
+    // Each generation's bar is smaller, as its slimes are.
+    private GameObject SlimeBar(int generation)
+    {
+        while (_slimeBars.Count <= generation)
+        {
+            float f = MathF.Pow(EnemyBossSlime.SplitScale, _slimeBars.Count);
+            _slimeBars.Add(MakeHealthBar(PanelEuler, 360f * f, 34f * MathF.Max(f, 0.6f)));
+        }
+        return _slimeBars[generation];
     }
 
     private ShotPattern Pattern(GameObject holder, ShotPatternDefinition d)

@@ -22,6 +22,7 @@ public sealed class GameContent
     public PickupTable Pickups { get; init; } = new();
     public MissionTable Missions { get; init; } = new();
     public WorldDefinition World { get; init; } = new();
+    public MetaDefinition Meta { get; init; } = new();
 
     /// <summary>Reads and checks every file of <c>game/</c> under <paramref name="contentFolder"/>; model names are checked against <c>models/</c>.</summary>
     public static GameContent Load(string contentFolder) => GameContentReader.Load(contentFolder);

@@ -32,6 +32,7 @@ internal static class GameContentReader
         var pickups = Read(folder, "pickups.json", root => PickupReader.ReadPickups(root, ctx));
         var missions = Read(folder, "missions.json", root => MissionReader.ReadMissions(root, ctx));
         var world = Read(folder, "world.json", root => WorldReader.ReadWorld(root, ctx));
+        var meta = Read(folder, "meta.json", MetaReader.ReadMeta);
 
         return new GameContent
         {
@@ -45,6 +46,7 @@ internal static class GameContentReader
             Pickups = pickups,
             Missions = missions,
             World = world,
+            Meta = meta,
         };
     }
 

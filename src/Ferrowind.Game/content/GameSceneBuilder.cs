@@ -120,7 +120,11 @@ public sealed class GameSceneBuilder : ISceneBuilder
         var rosterObject = SceneParts.Dormant("VehicleManager");
         var roster = rosterObject.AddComponent<VehicleManager>();
         roster.vehicleList = VehicleTemplates.Roster(c, weapons, effects);
+        roster.notificationBadge = screens.vehicleBadges;
         gm.vehicleManagerInstance = roster;
+        screens.vehiclePage.vehicleManagerInstance = roster;
+        screens.prestigePage.baseRewardBolt = c.Meta.PrestigeBaseRewardBolt;
+        screens.prestigePage.levelRequirement = c.Meta.PrestigeLevelRequirement;
 
         var player = PlayerBuilder.Player(world.Player, roster, enemies.HealthBar);
         gm.playerInstance = player;
@@ -129,6 +133,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         gm.sidekickManagerInstance = sidekicks;
 
         var powerUps = PowerUpManager(c, gm);
+        powerUps.notificationBadge = [screens.powerUpBadges[0]!, screens.powerUpBadges[1]!];
         gm.powerUpManagerInstance = powerUps;
         gm.idleIncomeManagerInstance = SceneParts.Dormant("IdleIncome").AddComponent<IdleIncomeManager>();
         gm.shopPageInstance = SceneParts.Dormant("ShopPage").AddComponent<ShopPageManager>();

@@ -90,8 +90,12 @@ internal static class PickupReader
                 if (max < min) throw o.Fault(o.PathOf("maxXPAmount"), "must not be below minXPAmount");
                 p = p with { MinXPAmount = min, MaxXPAmount = max };
                 break;
+            case PowerUpType.TwinBee:
+                // The crate holds one sidekick offer per vehicle; its hits move the offer on every few shots.
+                p = p with { Duration = o.Float("duration", 10f, 1f, 120f), ShotCountBeforeChange = o.Int("shotCountBeforeChange", 3, 1, 1000) };
+                break;
             default:
-                throw o.Fault(o.PathOf("type"), "'" + type + "' cannot be a drop (its crate holds the sidekick offers)");
+                throw o.Fault(o.PathOf("type"), "'" + type + "' cannot be a drop");
         }
         return p;
     }

@@ -32,6 +32,8 @@ public static class PlayerBuilder
         SceneParts.Sphere(radar, d.MagnetRadius);
         radar.SetActive(false);
         p.magnetRadar = radar;
+        // Start, loop while it pulls, end.
+        p.magnetSFX = [WeaponTemplates.Clip("magnet_start"), WeaponTemplates.Clip("magnet_loop"), WeaponTemplates.Clip("magnet_end")];
 
         p.magnetParticle = EffectTemplates.Glow(go, "MagnetParticle", new Color(0.4f, 0.8f, 1f)).GameObject;
         p.chargingParticle = EffectTemplates.Glow(go, "ChargingParticle", new Color(1f, 0.9f, 0.3f));

@@ -79,6 +79,14 @@ public static class PoolWarmer
         {
             var sidekick = template?.GetComponent<PowerUpSidekick>();
             if (sidekick != null && !ids.Contains(sidekick.vehicleID)) ids.Add(sidekick.vehicleID);
+            // A twin-bee crate offers a sidekick of every vehicle but the lead one.
+            var crate = template?.GetComponent<PowerUpTwinBee>();
+            if (crate == null) continue;
+            foreach (var offer in crate.powerUpList)
+            {
+                var s = offer?.GetComponent<PowerUpSidekick>();
+                if (s != null && !ids.Contains(s.vehicleID)) ids.Add(s.vehicleID);
+            }
         }
         return ids;
     }

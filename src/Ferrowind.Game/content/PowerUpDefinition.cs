@@ -19,4 +19,6 @@ public sealed record PowerUpDefinition
     public Vehicle.ID SidekickVehicle { get; init; } = Vehicle.ID.Tank02;
     public int MinXPAmount { get; init; }
     public int MaxXPAmount { get; init; }
+    /// <summary>A twin-bee crate's hits per change of offer.</summary>
+    public int ShotCountBeforeChange { get; init; } = 3;
 }

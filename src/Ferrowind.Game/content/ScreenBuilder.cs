@@ -1,8 +1,12 @@
 using Ferrowind.Platform.Audio;
+using Ferrowind.Platform.Mathematics;
+using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
 using Ferrowind.Game.Core;
 using Ferrowind.Game.Meta;
+using Ferrowind.Game.Pickups;
+using Ferrowind.Game.Player;
 using Ferrowind.Game.Ui;
 using Ferrowind.Game.World;
 
@@ -35,7 +39,7 @@ public static class ScreenBuilder
 
     /// <summary>The layout files a run needs.</summary>
     public static readonly IReadOnlyList<string> Layouts =
-        ["hud", "main_menu", "boss_warning", "pause", "continue", "result", "pages", "missions", "mission_row", "countdown", "terms", "transition", "splash"];
+        ["hud", "main_menu", "boss_warning", "pause", "continue", "result", "pages", "vehicle_page", "prestige_page", "missions", "mission_row", "countdown", "terms", "transition", "splash"];
 
     public static ScreenRefs Build(ScreenSet layouts)
     {
@@ -61,6 +65,12 @@ public static class ScreenBuilder
                 refs.screens[name] = nodes;
                 return nodes;
             }
+            UiNodes PageUnder(UiNodes container, string name, int index)
+            {
+                var nodes = Under(container.Root, name);
+                nodes.Root.Transform.SetSiblingIndex(index);
+                return nodes;
+            }
             var hud = Under(refs.canvas, "hud");
             var menu = Under(refs.canvas, "main_menu");
             var boss = Under(refs.canvas, "boss_warning");
@@ -68,6 +78,9 @@ public static class ScreenBuilder
             var cont = Under(refs.canvas, "continue");
             var result = Under(refs.canvas, "result");
             var pages = Under(refs.menuCanvas, "pages");
+            // Each page is a layout of its own, put under the container before its wallet and tab bars.
+            var vehiclePage = PageUnder(pages, "vehicle_page", 0);
+            var prestigePage = PageUnder(pages, "prestige_page", 1);
             var missions = Under(refs.missionCanvas, "missions");
             var countdown = Under(refs.overlayCanvas, "countdown");
             var terms = Under(refs.overlayCanvas, "terms");
@@ -86,7 +99,7 @@ public static class ScreenBuilder
             BindPause(refs, pause);
             BindContinue(refs, cont);
             BindResult(refs, result);
-            BindPages(refs, pages);
+            BindPages(refs, pages, vehiclePage, prestigePage);
             BindMissions(refs, missions, row);
             BindOverlays(refs, countdown, terms, transition, splash);
 
@@ -185,6 +198,8 @@ public static class ScreenBuilder
         hud.tutorialOverlay = n.Get<Image>("TutorialOverlay");
         InputHint(n, "Tutorial/Hint");
         OnClick(n, "PauseButton", GameManager.PauseGame);
+        refs.sidekickBanner = SidekickBanner(n.Get("SidekickBanner"), n.Get<Image>("SidekickBanner/Tank"));
+
         var score = n.Get("ScoreText").AddComponent<ScoreHUDController>();
         score.scoreText = n.Get<Text>("ScoreText");
         refs.hud = hud;
@@ -214,6 +229,8 @@ public static class ScreenBuilder
         OnClick(n, "PowerUpTab", menu.OnPressPowerUpButton);
         OnClick(n, "ShopTab", OpenShop);
         OnClick(n, "SettingsTab", OpenSettings);
+        refs.vehicleBadges[0] = n.Get("VehicleTab/Badge");
+        refs.powerUpBadges[0] = n.Get("PowerUpTab/Badge");
         AddWalletCounters(refs, n);
         refs.mainMenu = menu;
     }
@@ -228,6 +245,28 @@ public static class ScreenBuilder
     {
         SoundManager.PlayTapSFX();
         GameManager.ShowSettingMenu();
+    }
+
+    // Each vehicle's own colour behind the tank on the banner, in roster order (the colours of their models).
+    private static readonly string[] SidekickColors =
+        ["#6FCF57E8", "#3D7BFFE8", "#1FA8A0E8", "#9BD13AE8", "#3E6B35E8", "#22306EE8", "#8FE8FFE8", "#8A4FD8E8", "#5A7FA8E8", "#C9A227E8"];
+
+    /// <summary>The banner that greets a sidekick: hidden until the hub switches it on, then its animator slides it through.</summary>
+    private static PowerUpSidekickFXController SidekickBanner(GameObject banner, Image tank)
+    {
+        banner.AddComponent<Animator>().Controller = SidekickBannerSlide.Controller();
+        var fx = banner.AddComponent<PowerUpSidekickFXController>();
+        fx.backgroundImage = banner.GetComponent<Image>();
+        fx.tankImage = tank;
+        int vehicles = Enum.GetValues<Vehicle.ID>().Length;
+        fx.tankImages = new string[vehicles];
+        fx.backgroundColor = new Color[vehicles];
+        for (int i = 0; i < vehicles; i++)
+        {
+            fx.tankImages[i] = "tank";
+            fx.backgroundColor[i] = SceneParts.Hex(SidekickColors[i % SidekickColors.Length]);
+        }
+        return fx;
     }
 
     // The menu counters show one layout on every display: the notch only moves the run's HUD.
@@ -358,15 +397,18 @@ public static class ScreenBuilder
         refs.nextSteps = manager;
     }
 
-    private static void BindPages(ScreenRefs refs, UiNodes n)
+    private static void BindPages(ScreenRefs refs, UiNodes n, UiNodes vehiclePage, UiNodes prestigePage)
     {
         var master = refs.menuCanvas.AddComponent<MasterMenuManager>();
-        string[] pageNames = ["VehiclePage", "PowerUpPage", "ShopPage", "SettingPage", "PrestigePage", "IdleIncomePage"];
-        var pages = new GameObject[pageNames.Length];
-        for (int i = 0; i < pages.Length; i++) pages[i] = n.Get(pageNames[i]);
-        master.pages = pages;
-        refs.vehiclePage = pages[(int)MasterMenuManager.Page.VehiclePage].AddComponent<VehiclePageController>();
+        master.pages =
+        [
+            vehiclePage.Root, n.Get("PowerUpPage"), n.Get("ShopPage"), n.Get("SettingPage"), prestigePage.Root, n.Get("IdleIncomePage"),
+        ];
+        BindVehiclePage(refs, vehiclePage);
+        BindPrestigePage(refs, prestigePage);
 
+        refs.vehicleBadges[1] = n.Get("TabBar/VehicleTab/Badge");
+        refs.powerUpBadges[1] = n.Get("TabBar/PowerUpTab/Badge");
         var bar = n.Get("TabBar");
         var group = bar.AddComponent<ToggleGroup>();
         string[] tabNames = ["VehicleTab", "PowerUpTab", "ShopTab", "SettingTab"];
@@ -385,28 +427,107 @@ public static class ScreenBuilder
         master.toggleObj = bar;
         OnClick(n, "TabBar/PlayTab", () => master.OnPressTabButton(MasterMenuManager.LEAVE_TAB_INDEX));
 
-        OnClick(n, "VehiclePage/BackButton", BackFromPage);
         OnClick(n, "PowerUpPage/BackButton", BackFromPage);
         OnClick(n, "ShopPage/BackButton", BackFromPage);
         OnClick(n, "SettingPage/BackButton", BackFromSettings);
-        OnClick(n, "PrestigePage/BackButton", BackFromPage);
         OnClick(n, "IdleIncomePage/BackButton", BackFromIdleIncome);
         AddWalletCounters(refs, n);
         refs.masterMenuManagerInstance = master;
+    }
+
+    private static void BindVehiclePage(ScreenRefs refs, UiNodes n)
+    {
+        var page = n.Root.AddComponent<VehiclePageController>();
+        page.pageRect = n.Get<RectTransform>("VehiclePage");
+        page.currentLevelText = n.Get<Text>("LevelPlate/LevelText");
+        page.vehicleName = n.Get<Text>("VehicleName");
+        page.spcName = n.Get<Text>("SpcName");
+        page.vehicleNameColor = Colors(n, "VehicleName");
+        page.spcNameColor = Colors(n, "SpcName");
+        var strip = n.Get("Strip");
+        strip.AddComponent<RectMask>();
+        var scroll = strip.AddComponent<ScrollRect>();
+        scroll.Content = n.Get<RectTransform>("Strip/Content");
+        scroll.MovementType = ScrollMovementType.Elastic;
+        page.scrollRect = scroll;
+        page.pageContent = scroll.Content;
+        var slot = n.Get("SlotTemplate");
+        var holder = slot.AddComponent<VehiclePageSlotHolder>();
+        holder.vehicleSlot = n.Get("SlotTemplate/VehicleSlot");
+        holder.picture = n.Get<Image>("SlotTemplate/VehicleSlot/Picture");
+        holder.lockBadge = n.Get("SlotTemplate/LockBadge");
+        page.slotHolderPrefab = slot;
+        page.focusZone = n.Get<RectTransform>("FocusZone");
+        page.focusSlotVehicle = n.Get("FocusSlot");
+        string[] rows = ["AttackRow", "HpRow", "ChargeRow"];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            page.levelTexts[i] = n.Get<Text>(rows[i] + "/Level");
+            page.infoTexts[i] = n.Get<Text>(rows[i] + "/Info");
+            page.costTexts[i] = n.Get<Text>(rows[i] + "/BuyButton/Label");
+        }
+        page.upgradeCover = n.Get("UpgradeCover");
+        page.requirementHolder = n.Get("RequirementHolder");
+        page.requirementText = n.Get<Text>("RequirementText");
+        page.unlockCostText = n.Get<Text>("UnlockButton/Label");
+        page.upgradeBeamParticle = n.Get<Image>("FocusBeam");
+        page.slamParticle = n.Get<Image>("FocusSlam");
+        page.slamSFX = AudioSystem.Clips.Get("slam");
+        page.successUnlockSFX = AudioSystem.Clips.Get("success_unlock");
+        page.upgradeSFX = AudioSystem.Clips.Get("upgrade");
+        page.popSFX = AudioSystem.Clips.Get("pop");
+        page.swooshSFX = AudioSystem.Clips.Get("swoosh_1");
+        OnClick(n, "AttackRow/BuyButton", page.OnPressUpgradeAttack);
+        OnClick(n, "HpRow/BuyButton", page.OnPressUpgradeHP);
+        OnClick(n, "ChargeRow/BuyButton", page.OnPressUpgradeCharge);
+        OnClick(n, "UnlockButton", page.OnPressUnlockVehicle);
+        OnClick(n, "PrestigeButton", page.OnPressPrestige);
+        OnClick(n, "PreviousButton", page.OnPressPrevious);
+        OnClick(n, "NextButton", page.OnPressNext);
+        OnClick(n, "BackButton", () => { SoundManager.PlayCancelSFX(); page.RestartGame(); });
+        refs.vehiclePage = page;
+    }
+
+    // Per-vehicle colours of a label, in vehicle order, as the node's items.
+    private static Ferrowind.Platform.Mathematics.Color[] Colors(UiNodes n, string node)
+    {
+        var items = n.Definition(node).Items;
+        var colors = new Ferrowind.Platform.Mathematics.Color[items.Count];
+        for (int i = 0; i < items.Count; i++)
+            if (!UiLayoutReader.TryParseColor(items[i], out colors[i]))
+                throw new ContentException(n.File, node + ".items[" + i + "]", "'" + items[i] + "' is not a colour");
+        return colors;
+    }
+
+    private static void BindPrestigePage(ScreenRefs refs, UiNodes n)
+    {
+        var page = n.Root.AddComponent<PrestigeScreenController>();
+        page.prestigeInfo = n.Get<Text>("PrestigeInfo");
+        page.currentLevelText = n.Get<Text>("CurrentLevel");
+        page.rewardBoltText = n.Get<Text>("RewardCard/Reward");
+        page.prestigeRequirementText = n.Get<Text>("Requirement");
+        page.prestigeParticle = n.Get<Image>("PrestigeFlash");
+        page.boltBurstParticle = n.Get<Image>("RewardCard/BoltFlash");
+        page.prestigingSFX = AudioSystem.Clips.Get("prestiging");
+        page.coinBurstSFX = AudioSystem.Clips.Get("coin_burst");
+        OnClick(n, "ConfirmButton", page.OnPressOkToPrestige);
+        OnClick(n, "CancelButton", page.OnPressNotToPrestige);
+        OnClick(n, "BackButton", page.OnPressNotToPrestige);
+        refs.prestigePage = page;
     }
 
     private static void BackFromPage()
     {
         SoundManager.PlayCancelSFX();
         GameManager.HideVehiclePage();
-        EventManager.TriggerEvent(ResultManager.EVENT_RESULT_LISTEN_TO_ANDROID_BACK_BUTTON);
+        EventManager.TriggerEvent(GameEvents.RESULT_LISTEN_TO_ANDROID_BACK_BUTTON);
     }
 
     private static void BackFromSettings()
     {
         SoundManager.PlayCancelSFX();
         GameManager.HideSettingMenu();
-        EventManager.TriggerEvent(ResultManager.EVENT_RESULT_LISTEN_TO_ANDROID_BACK_BUTTON);
+        EventManager.TriggerEvent(GameEvents.RESULT_LISTEN_TO_ANDROID_BACK_BUTTON);
     }
 
     private static void BackFromIdleIncome()

@@ -3,6 +3,7 @@ using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
 using Ferrowind.Game.Core;
 using Ferrowind.Game.Meta;
+using Ferrowind.Game.Pickups;
 using Ferrowind.Game.Ui;
 
 namespace Ferrowind.Game.Content;
@@ -25,6 +26,10 @@ public sealed class ScreenRefs
     public TransitionScreenController transitionScreenInstance = null!;
     public SplashScreenController splashScreenInstance = null!;
     public MissionManager missionManagerInstance = null!;
+    public PowerUpSidekickFXController sidekickBanner = null!;
+    /// <summary>The badges that tell an upgrade is affordable: on the main menu's tab and on the pages' tab.</summary>
+    public GameObject?[] vehicleBadges = new GameObject?[2];
+    public GameObject?[] powerUpBadges = new GameObject?[2];
 
     // The screens.
     public MainMenuController mainMenu = null!;
@@ -36,6 +41,7 @@ public sealed class ScreenRefs
     public NextStepManager nextSteps = null!;
     public BossIncomingOverlayController bossWarning = null!;
     public VehiclePageController vehiclePage = null!;
+    public PrestigeScreenController prestigePage = null!;
     public CoinHUDController[] coinCounters = [];
     public BoltHUDController[] boltCounters = [];
     public MissionSlotManager[] missionSlots = [];
@@ -55,6 +61,7 @@ public sealed class ScreenRefs
         gm.splashScreenInstance = splashScreenInstance;
         gm.missionManagerInstance = missionManagerInstance;
         gm.worldCanvasInstance = worldCanvasInstance;
+        gm.powerUpSidekickFXInstance = sidekickBanner;
     }
 
     /// <summary>

@@ -16,7 +16,7 @@ public static class UiLayoutReader
 {
     /// <summary>The icons the renderer draws without image files.</summary>
     public static readonly IReadOnlyList<string> Icons =
-        ["coin", "bolt", "heart", "shield", "magnet", "lightning", "lock", "star", "gear", "pause", "play", "cross", "arrow"];
+        ["coin", "bolt", "heart", "shield", "magnet", "lightning", "lock", "star", "gear", "pause", "play", "cross", "arrow", "arrow-left", "arrow-up", "arrow-down", "tank", "chest", "note", "speaker", "mail", "trophy", "clock", "globe"];
 
     private static readonly HashSet<string> Fields = new(StringComparer.Ordinal)
     {

@@ -1,6 +1,6 @@
 namespace Ferrowind.Game.Core;
 
-/// <summary>Names shared by every subsystem: physics layers, frame rate, quality levels, stored keys and event names.</summary>
+/// <summary>Names shared by every subsystem: physics layers, frame rate, quality levels and stored keys (event names are in <see cref="GameEvents"/>).</summary>
 public static class CONSTANTS
 {
     public const int FRAMERATE = 60;
@@ -30,21 +30,50 @@ public static class CONSTANTS
 
     public const int PLAYER_Z_OFFSET_FOR_DISTANCE = 18;
 
-    public const string COIN_COLLECTED = "CoinCollected";
-    public const string BOLT_COLLECTED = "GemCollected";
-    public const string NUMBER_OF_PLAYER_PRESTIGE = "PlayerPrestigeCount";
-    public const string ACHIEVED_LEVEL = "AchievedLevel";
-    public const string QUIT_TIME_STAMP_FOR_IDLE_INCOME = "QuitTimeStamp";
-    public const string PLAY_TIME_IN_SECONDS = "PlayTimeInSeconds";
-    public const string LATEST_VERSION_PLAYED = "LatestVersionPlayed";
-    public const string SHADOW_PREFERENCE = "ShadowPreference";
-    public const string SHOULD_SEND_IDLE_LOCAL_NOTIFICATION = "ShouldSendIdleLocalNotification";
+    // ---- stored keys: every key of the preference store, each named once here ----
+    // Protected store (tamper-resistant):
 
-    public const string EVENT_COINS_CHANGES = "EventCoinChanges";
-    public const string EVENT_COINS_CHANGES_FROM_SHOP_PAGE = "EventCoinChanges";
-    public const string EVENT_BOLT_CHANGES = "EventBoltChanges";
-    public const string EVENT_BOLT_CHANGES_NO_SCALING = "EventBoltChangesNoScaling";
-    public const string EVENT_BOSS_SLIME_DESTROYED = "EventBossSlimeDestroyed";
-    public const string EVENT_ANDROID_BACK_BUTTON = "EventAndroidBackButton";
-    public const string EVENT_SETTING_LISTEN_TO_ANDROID_BACK_BUTTON = "EventSettingListenToAndroidBackButton";
+    /// <summary>int, 0. Read by <c>GameManager</c> at creation; written at every coin change, 0 at prestige.</summary>
+    public const string COIN_COLLECTED = "CoinCollected";
+    /// <summary>int, 0. Read by <c>GameManager</c> at creation; written at every bolt change.</summary>
+    public const string BOLT_COLLECTED = "GemCollected";
+    /// <summary>int, 0. Read by <c>GameManager</c> at creation; written by the prestige.</summary>
+    public const string NUMBER_OF_PLAYER_PRESTIGE = "PlayerPrestigeCount";
+    /// <summary>int, 1. Read by <c>LevelManager</c> at creation, player guns and reports; written at each level-up, 1 at prestige.</summary>
+    public const string ACHIEVED_LEVEL = "AchievedLevel";
+    /// <summary>int (<c>Vehicle.ID</c>), 0. Read and written by <c>VehicleManager</c>.</summary>
+    public const string MAIN_VEHICLE_PREFS = "MainVehiclePrefs";
+    /// <summary>bool, false. Read by the rate-us next step; written by its button.</summary>
+    public const string HAS_CLICKED_ON_RATE_US = "HasClickedOnRateUs";
+
+    // Plain store:
+
+    /// <summary>time stamp, absent. Read by the idle check on focus; written on going to the background, quitting, after an idle payout.</summary>
+    public const string QUIT_TIME_STAMP_FOR_IDLE_INCOME = "QuitTimeStamp";
+    /// <summary>float, 0. Read and added to on quitting.</summary>
+    public const string PLAY_TIME_IN_SECONDS = "PlayTimeInSeconds";
+    /// <summary>float. Written at each process start; read by nobody.</summary>
+    public const string LATEST_VERSION_PLAYED = "LatestVersionPlayed";
+    /// <summary>bool, false. Read by <c>GameSingleton</c> at creation; written by the settings' shadow button.</summary>
+    public const string SHADOW_PREFERENCE = "ShadowPreference";
+    /// <summary>bool, false. Read by the local notification set-up; true after each idle payout.</summary>
+    public const string SHOULD_SEND_IDLE_LOCAL_NOTIFICATION = "ShouldSendIdleLocalNotification";
+    /// <summary>bool, false. Read by the HUD at creation; true when the tutorial ends, false when it is replayed.</summary>
+    public const string HAS_COMPLETED_TUTORIAL = "HasCompletedTutorial";
+    /// <summary>bool, absent. The terms panel shows while it is absent; true once the player accepts the terms.</summary>
+    public const string PRIVACY_POLICY = "PrivacyPolicy";
+    /// <summary>bool, false. Read by the player at creation; written by the pause menu's god-mode buttons.</summary>
+    public const string GOD_MODE = "GodMode";
+    /// <summary>bool, false. Read by the player at creation; written by the pause menu's auto-fire buttons.</summary>
+    public const string AUTO_FIRE = "AutoFire";
+    /// <summary>float, 0.8. Read by the player and the sensitivity sliders; written by the sliders.</summary>
+    public const string JOYSTICK_SENSITIVITY = "JoystickSensitivity";
+    /// <summary>bool, true. Read and written by <c>SoundManager</c> (the music switch).</summary>
+    public const string MUSIC_ON_PREF = "MusicOnPref";
+    /// <summary>bool, true. Read and written by <c>SoundManager</c> (the sound switch).</summary>
+    public const string SFX_ON_PREF = "SfxOnPref";
+    /// <summary>int, 0. Read by the mission choice; +1 at each completed mission.</summary>
+    public const string NUMBER_OF_MISSION_COMPLETED = "NumberOfMissionCompleted";
+    /// <summary>Followed by the slot number (from 0): int, absent. The slot's chosen mission template index; deleted when it is rewarded.</summary>
+    public const string MISSION_KEY_PREFIX = "Mission";
 }

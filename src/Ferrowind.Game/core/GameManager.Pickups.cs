@@ -155,7 +155,7 @@ public sealed partial class GameManager
     /// <summary>The end of a boss fight: mission count, next level, camera shake, main tune.</summary>
     public static void BossDestroyed()
     {
-        EventManager.TriggerEvent("ShootBoss");
+        EventManager.TriggerEvent(GameEvents.SHOOT_BOSS);
         NextLevelShouldHideBanner(false);
         instance?.mainCamera?.ShakeCamera(1f);
         SoundManager.PlayMusic(SoundManager.Music.MainMusic, 1f);
@@ -170,7 +170,7 @@ public sealed partial class GameManager
         if (gm.slimeBossDestroyedCounter < requiredAmountToDestroy) return;
         gm.slimeBossDestroyedCounter = 0;
         BossDestroyed();
-        EventManager.TriggerEvent(CONSTANTS.EVENT_BOSS_SLIME_DESTROYED);
+        EventManager.TriggerEvent(GameEvents.BOSS_SLIME_DESTROYED);
     }
 
     public static GameObject? GetEnemyBulletPrefab() => instance?.enemyBulletPrefab;

@@ -19,7 +19,6 @@ public sealed partial class GameManager
     public const float NEXT_STEPS_DELAY = 1f;
     public const float NEXT_LEVEL_WAVE_DELAY = 3f;
     public const float MISSION_BANNER_AT_START = 1.5f;
-    public const string HAS_COMPLETED_TUTORIAL = "HasCompletedTutorial";
 
     // One game over ends in exactly one way: a continue, or one mission check and one result.
     private bool continueOffered;
@@ -256,7 +255,7 @@ public sealed partial class GameManager
     /// <summary>Replays the first-charge tutorial from a fresh scene.</summary>
     public static void StartTutorialMode()
     {
-        if (GameStorage.IsOpen) GameStorage.Prefs.SetInt(HAS_COMPLETED_TUTORIAL, 0);
+        if (GameStorage.IsOpen) GameStorage.Prefs.SetInt(CONSTANTS.HAS_COMPLETED_TUTORIAL, 0);
         GameSingleton.RestartLevel();
         Engine.Current?.RequestReload();
     }

@@ -102,6 +102,7 @@ public sealed partial class GameManager
             return false;
         }
         gm.SetCoin(gm.coin - amount);
+        MetaTally.Spent(amount, 0);
         return true;
     }
 
@@ -115,13 +116,16 @@ public sealed partial class GameManager
             return false;
         }
         gm.SetBolt(gm.bolt - amount);
+        MetaTally.Spent(0, amount);
         return true;
     }
 
     /// <summary>Coins to 0 in memory only; prestige stores the balance itself.</summary>
     public static void ResetCoin()
     {
-        if (instance != null) instance.coin = 0;
+        if (instance == null) return;
+        MetaTally.GaveUp(instance.coin);
+        instance.coin = 0;
     }
 
     public static string CurrencyToString(float valueToConvert) => CurrencyFormat.CurrencyToString(valueToConvert);

@@ -149,7 +149,7 @@ public sealed partial class GameManager : Behaviour
                 break;
             case GameState.PlayState: PauseGame(); break;
             case GameState.PauseState: ResumeGame(); break;
-            default: EventManager.TriggerEvent(CONSTANTS.EVENT_ANDROID_BACK_BUTTON); break;
+            default: EventManager.TriggerEvent(GameEvents.ANDROID_BACK_BUTTON); break;
         }
     }
 

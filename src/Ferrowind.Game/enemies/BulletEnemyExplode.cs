@@ -10,8 +10,6 @@ namespace Ferrowind.Game.Enemies;
 /// </summary>
 public class BulletEnemyExplode : BulletMissileExplode
 {
-    public const string EVENT_ENEMY_BOMB = "EnemyBomb";
-
     protected override void OnEnable()
     {
         base.OnEnable();
@@ -21,7 +19,7 @@ public class BulletEnemyExplode : BulletMissileExplode
 
     public override void AfterHitEnemy()
     {
-        EventManager.TriggerEvent(EVENT_ENEMY_BOMB);
+        EventManager.TriggerEvent(GameEvents.ENEMY_BOMB);
         base.AfterHitEnemy();
     }
 }

@@ -22,7 +22,6 @@ namespace Ferrowind.Game.Enemies;
 public abstract class Enemy : Behaviour
 {
     public const string EmissionProperty = "_EmissionColor";
-    public const string EventShootTotal = "ShootTotal";
     private const float FlashHalfDuration = 0.05f;
     private const float CoinDropHeight = 0.4f;
 
@@ -269,7 +268,7 @@ public abstract class Enemy : Behaviour
         var pos = Transform.Position;
         PlayDeathEffects(pos);
         OnEnemyDestroyed();
-        EventManager.TriggerEvent(EventShootTotal);
+        EventManager.TriggerEvent(GameEvents.SHOOT_TOTAL);
         destroyed = true;
         HideHealthBar();
         if (GameRandom.Value < 1f - powerUpDropProbability)

@@ -17,6 +17,9 @@ namespace Ferrowind.Game.Enemies;
 /// </summary>
 public abstract class EnemyBoss : Enemy
 {
+    /// <summary>How many patterns a class's script starts and how many wave templates it calls; each class states its own.</summary>
+    public const int ControllersStarted = 0;
+    public const int WavesCalled = 0;
     public const float WaveSpawnZ = 24f;
     public const float FightZ = 20f;
     private const float EntryDuration = 1f;
@@ -48,6 +51,9 @@ public abstract class EnemyBoss : Enemy
     [NotCloned] private Tween growTween;
 
     public bool IsGrowing => growing;
+
+    /// <summary>Whether entering the field makes the boss hittable now; not while it grows.</summary>
+    protected virtual bool CanBecomeShootable => !growing;
 
     // ---- hooks -------------------------------------------------------------------------------
 
@@ -104,15 +110,81 @@ public abstract class EnemyBoss : Enemy
         SpawnEnemyWaves(index);
     }
 
-    public void SpawnEnemyWaves(int index)
+    public void SpawnEnemyWaves(int index) => SpawnEnemyWaveAt(index, new Vector3(0f, 0f, WaveSpawnZ));
+
+    /// <summary>Calls in wave template <paramref name="index"/> at <paramref name="position"/>; its enemies drop in from above.</summary>
+    protected void SpawnEnemyWaveAt(int index, Vector3 position)
     {
-        if (enemyWavePrefab == null || index < 0 || index >= enemyWavePrefab.Length || enemyWavePrefab[index] == null) return;
-        var manager = WaveCopyPool.TakeCopy(enemyWavePrefab[index]);
+        if (enemyWavePrefab == null || index < 0 || index >= enemyWavePrefab.Length) return;
+        CallInWave(enemyWavePrefab[index], position);
+    }
+
+    /// <summary>A copy of a wave template at <paramref name="position"/>, its enemies taken from the level's pools with fly-down.</summary>
+    public static void CallInWave(GameObject? template, Vector3 position)
+    {
+        if (template == null) return;
+        var manager = WaveCopyPool.TakeCopy(template);
         if (manager == null) return;
-        manager.Transform.SetPositionAndRotation(new Vector3(0f, 0f, WaveSpawnZ), Quaternion.Identity);
+        manager.Transform.SetPositionAndRotation(position, Quaternion.Identity);
         var pools = GameManager.instance?.masterPoolManagerInstance;
         if (pools != null) manager.SpawnEnemy(pools, true);
     }
+
+    // ---- the timeline: pieces every script is made of ---------------------------------------------
+
+    public static readonly Vector3 FacingTeam = new(0f, 180f, 0f);
+    protected const float SweepX = 5f;
+
+    protected static readonly Action<object?> StartController0 = static s => ((EnemyBoss)s!).StartShotController(0);
+    protected static readonly Action<object?> StartController1 = static s => ((EnemyBoss)s!).StartShotController(1);
+    protected static readonly Action<object?> CallWave0 = static s => ((EnemyBoss)s!).SpawnEnemyWaves(0);
+    protected static readonly Action<object?> CallWave1 = static s => ((EnemyBoss)s!).SpawnEnemyWaves(1);
+    private static readonly Action<object?> Rebuild = static s => ((EnemyBoss)s!).BuildSequence();
+
+    /// <summary>Builds and starts the class's script; a class without a timeline builds nothing.</summary>
+    public virtual void BuildSequence() { }
+
+    /// <summary>
+    /// A fresh timeline on this boss, the earlier one killed; false when the boss is gone or switched off.
+    /// With <paramref name="rebuildWhenDone"/> its completion builds the script again, so it loops until death.
+    /// </summary>
+    protected bool NewTimeline(out Sequence seq, bool rebuildWhenDone = true)
+    {
+        KillBossSequence();
+        seq = default;
+        if (!IsAlive || !GameObject.ActiveInHierarchy) return false;
+        seq = Tweens.Sequence().SetTarget(this).SetLink(GameObject);
+        if (rebuildWhenDone) seq.OnComplete(Rebuild, this);
+        bossSequence = seq;
+        return true;
+    }
+
+    /// <summary>The usual opening: to z <paramref name="z"/> over the first second, turned to face the team in a tenth.</summary>
+    protected void InsertEntry(Sequence seq, float z = FightZ, bool turn = true)
+    {
+        seq.Insert(0f, Transform.MoveZTo(z, EntryDuration));
+        if (turn) seq.Insert(0f, Transform.RotateTo(FacingTeam, 0.1f));
+    }
+
+    /// <summary>The sweep of the left-right scripts from 5 s to 17 s; with <paramref name="shotAt12"/> controller 1 starts at 12 s.</summary>
+    protected void InsertSweep(Sequence seq, bool shotAt12)
+    {
+        seq.Insert(5f, MoveX(-SweepX, 1f));
+        seq.Insert(6f, MoveX(SweepX, 2f));
+        seq.Insert(8f, MoveX(-SweepX, 2f));
+        seq.Insert(10f, MoveX(SweepX, 2f));
+        if (shotAt12) seq.InsertCallback(12f, StartController1, this);
+        seq.Insert(12f, MoveX(-SweepX, 2f));
+        seq.Insert(14f, MoveX(SweepX, 2f));
+        seq.Insert(16f, MoveX(0f, 1f));
+    }
+
+    /// <summary>A linear move of the world x.</summary>
+    protected Tween MoveX(float x, float duration) => Transform.MoveXTo(x, duration).SetEase(Ease.Linear);
+
+    /// <summary>The wind-up before a charge: the rotation shaken for <paramref name="duration"/> s, as a boss does before it grows.</summary>
+    protected Tween ChargeShake(float duration) =>
+        Transform.ShakeRotation(duration, GrowShakeStrength, GrowShakeVibrato, GrowShakeRandomness, true);
 
     // ---- frame and contacts ----------------------------------------------------------------------------
 
@@ -131,7 +203,7 @@ public abstract class EnemyBoss : Enemy
         int layer = other.Layer;
         if (layer == CONSTANTS.LAYER_ENEMY_DETECTOR)
         {
-            if (!growing) shootable = true;
+            if (CanBecomeShootable) shootable = true;
         }
         else if ((layer == CONSTANTS.LAYER_BULLETS || layer == CONSTANTS.LAYER_BULLETS_SIDEKICK) && shootable && InPlay)
         {
@@ -196,7 +268,7 @@ public abstract class EnemyBoss : Enemy
         CancelInvoke();
         OnEnemyDestroyed();
         PlayDeathEffects(pos);
-        EventManager.TriggerEvent(EventShootTotal);
+        EventManager.TriggerEvent(GameEvents.SHOOT_TOTAL);
         destroyed = true;
         int coins = GameRandom.Range(minCoinDrop, maxCoinDrop);
         var coinPos = new Vector3(pos.X, CoinDropHeight, pos.Z);

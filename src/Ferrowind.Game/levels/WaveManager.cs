@@ -10,7 +10,6 @@ namespace Ferrowind.Game.Levels;
 /// </summary>
 public abstract class WaveManager : Behaviour
 {
-    public const string EVENT_WAVE_CLEARED = "WaveCleared";
     public const int WAVE_CLEARED_CHARGE = 10;
 
     public EnemySpawnerLocation[] enemySpawnerLocation = Array.Empty<EnemySpawnerLocation>();
@@ -76,7 +75,7 @@ public abstract class WaveManager : Behaviour
         numberOfChildrenEnemyDestroyed += 1;
         GameManager.ExtraScore(extraScore, position, "");
         if (numberOfChildrenEnemyDestroyed != numberOfEnemy) return;
-        EventManager.TriggerEvent(EVENT_WAVE_CLEARED);
+        EventManager.TriggerEvent(GameEvents.WAVE_CLEARED);
         GameManager.ExtraScore(extraScoreWhenWaveCleared, position + new Vector3(0f, 2f, 0f), "");
         GameManager.ExtraCharge(WAVE_CLEARED_CHARGE);
     }

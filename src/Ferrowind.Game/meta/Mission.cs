@@ -17,7 +17,6 @@ namespace Ferrowind.Game.Meta;
 /// </summary>
 public abstract class Mission : Behaviour, IRecord
 {
-    public const string NUMBER_OF_MISSION_COMPLETED = "NumberOfMissionCompleted";
     private const float PROGRESS_FILL_DELAY = 0.5f;
     private const float PROGRESS_FILL_TIME = 0.5f;
     private const float COMPLETE_FILL_DELAY = 0.3f;
@@ -260,7 +259,7 @@ public abstract class Mission : Behaviour, IRecord
         if (isCompleted) return;
         isCompleted = true;
         if (GameStorage.IsOpen)
-            GameStorage.Prefs.SetInt(NUMBER_OF_MISSION_COMPLETED, GameStorage.Prefs.GetInt(NUMBER_OF_MISSION_COMPLETED, 0) + 1);
+            GameStorage.Prefs.SetInt(CONSTANTS.NUMBER_OF_MISSION_COMPLETED, GameStorage.Prefs.GetInt(CONSTANTS.NUMBER_OF_MISSION_COMPLETED, 0) + 1);
         missionManagerInstance?.CompleteMission(missionIndex, timedMission);
         UpdateProgressImage();
     }

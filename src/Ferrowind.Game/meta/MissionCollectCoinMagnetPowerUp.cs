@@ -1,3 +1,4 @@
+using Ferrowind.Game.Core;
 using Ferrowind.Platform.Storage;
 
 namespace Ferrowind.Game.Meta;
@@ -5,9 +6,7 @@ namespace Ferrowind.Game.Meta;
 /// <summary>Counts pickups caught by the magnet. Its record keeps the progress before the goal.</summary>
 public class MissionCollectCoinMagnetPowerUp : CountingMission
 {
-    public const string EVENT_NAME = "CollectCoinMagnetPowerUp";
-
-    protected override string EventName => EVENT_NAME;
+    protected override string EventName => GameEvents.COLLECT_COIN_MAGNET_POWER_UP;
 
     public override void LoadMissionProgress()
     {

@@ -9,14 +9,12 @@ namespace Ferrowind.Game.Meta;
 /// </summary>
 public class MissionCollectPowerUp : CountingMission
 {
-    public const string EVENT_NAME = "CollectPowerUp";
-
     public PowerUpType powerUpType;
 
     private Action<PowerUpType>? _typedHandler;
     private bool _typedListening;
 
-    protected override string EventName => EVENT_NAME;
+    protected override string EventName => GameEvents.COLLECT_POWER_UP;
 
     public override void UpdateDescription() => ShowDescription(Remaining);
 
@@ -34,14 +32,14 @@ public class MissionCollectPowerUp : CountingMission
     protected override void PrepareListening()
     {
         _typedHandler ??= AddAmount;
-        EventManager.ReserveEventPowerUp(EVENT_NAME);
+        EventManager.ReserveEventPowerUp(GameEvents.COLLECT_POWER_UP);
     }
 
     public override void StartListening()
     {
         if (_typedListening) return;
         _typedHandler ??= AddAmount;
-        EventManager.StartListeningEventPowerUp(EVENT_NAME, _typedHandler);
+        EventManager.StartListeningEventPowerUp(GameEvents.COLLECT_POWER_UP, _typedHandler);
         _typedListening = true;
     }
 
@@ -49,7 +47,7 @@ public class MissionCollectPowerUp : CountingMission
     {
         if (!_typedListening) return;
         _typedListening = false;
-        if (_typedHandler != null) EventManager.StopListeningEventPowerUp(EVENT_NAME, _typedHandler);
+        if (_typedHandler != null) EventManager.StopListeningEventPowerUp(GameEvents.COLLECT_POWER_UP, _typedHandler);
     }
 
     public void AddAmount(PowerUpType type)

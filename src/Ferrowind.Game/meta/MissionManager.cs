@@ -16,7 +16,6 @@ namespace Ferrowind.Game.Meta;
 /// </summary>
 public class MissionManager : Behaviour
 {
-    public const string MISSION_KEY_PREFIX = "Mission";
     public const float NOTCH_PADDING = -80f;
     public const float BANNER_SLIDE_TIME = 0.3f;
     public const float BANNER_HIDE_TIME = 0.2f;
@@ -96,7 +95,7 @@ public class MissionManager : Behaviour
         }
         else
         {
-            index = prefs.GetInt(Mission.NUMBER_OF_MISSION_COMPLETED, 0);
+            index = prefs.GetInt(CONSTANTS.NUMBER_OF_MISSION_COMPLETED, 0);
             if (index >= startIndexOfRandomisation)
                 index = GameRandom.Range(startIndexOfRandomisation, missionPrefabs.Length);
         }
@@ -223,12 +222,12 @@ public class MissionManager : Behaviour
 
     private string MissionKey(int slot)
     {
-        if ((uint)slot > MAX_KEYED_SLOT) return MISSION_KEY_PREFIX + slot.ToString(CultureInfo.InvariantCulture);
+        if ((uint)slot > MAX_KEYED_SLOT) return CONSTANTS.MISSION_KEY_PREFIX + slot.ToString(CultureInfo.InvariantCulture);
         if (slot >= _missionKeys.Length)
         {
             var keys = new string[Math.Max(slot + 1, slotManagerInstance.Length)];
             for (int i = 0; i < keys.Length; i++)
-                keys[i] = i < _missionKeys.Length ? _missionKeys[i] : MISSION_KEY_PREFIX + i.ToString(CultureInfo.InvariantCulture);
+                keys[i] = i < _missionKeys.Length ? _missionKeys[i] : CONSTANTS.MISSION_KEY_PREFIX + i.ToString(CultureInfo.InvariantCulture);
             _missionKeys = keys;
         }
         return _missionKeys[slot];
@@ -403,7 +402,7 @@ public class MissionManager : Behaviour
     private void RefillAfterPayout()
     {
         if (slotManagerInstance.Length > 0) slotManagerInstance[0]?.UpdateSlot();
-        if (GameStorage.IsOpen && GameStorage.Prefs.GetInt(Mission.NUMBER_OF_MISSION_COMPLETED, 0) > 1)
+        if (GameStorage.IsOpen && GameStorage.Prefs.GetInt(CONSTANTS.NUMBER_OF_MISSION_COMPLETED, 0) > 1)
             GameManager.UpdateAllLocalNotification();
     }
 

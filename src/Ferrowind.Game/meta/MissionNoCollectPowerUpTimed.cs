@@ -7,7 +7,6 @@ namespace Ferrowind.Game.Meta;
 /// </summary>
 public class MissionNoCollectPowerUpTimed : TimedMission
 {
-    public const string EVENT_COLLECT_POWER_UP = "CollectPowerUp";
 
     private Action<PowerUpType>? _collectHandler;
     private bool _collectListening;
@@ -20,7 +19,7 @@ public class MissionNoCollectPowerUpTimed : TimedMission
     {
         base.PrepareListening();
         _collectHandler ??= AddAmount;
-        EventManager.ReserveEventPowerUp(EVENT_COLLECT_POWER_UP);
+        EventManager.ReserveEventPowerUp(GameEvents.COLLECT_POWER_UP);
     }
 
     public override void StartListening()
@@ -28,7 +27,7 @@ public class MissionNoCollectPowerUpTimed : TimedMission
         base.StartListening();
         if (_collectListening) return;
         _collectHandler ??= AddAmount;
-        EventManager.StartListeningEventPowerUp(EVENT_COLLECT_POWER_UP, _collectHandler);
+        EventManager.StartListeningEventPowerUp(GameEvents.COLLECT_POWER_UP, _collectHandler);
         _collectListening = true;
     }
 
@@ -37,7 +36,7 @@ public class MissionNoCollectPowerUpTimed : TimedMission
         base.StopListening();
         if (!_collectListening) return;
         _collectListening = false;
-        if (_collectHandler != null) EventManager.StopListeningEventPowerUp(EVENT_COLLECT_POWER_UP, _collectHandler);
+        if (_collectHandler != null) EventManager.StopListeningEventPowerUp(GameEvents.COLLECT_POWER_UP, _collectHandler);
     }
 
     public void AddAmount(PowerUpType type)

@@ -1,9 +1,8 @@
+using Ferrowind.Game.Core;
 namespace Ferrowind.Game.Meta;
 
 /// <summary>Counts a boss fight won.</summary>
 public class MissionShootBossTotal : CountingMission
 {
-    public const string EVENT_NAME = "ShootBoss";
-
-    protected override string EventName => EVENT_NAME;
+    protected override string EventName => GameEvents.SHOOT_BOSS;
 }

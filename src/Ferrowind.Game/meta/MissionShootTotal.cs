@@ -1,9 +1,8 @@
+using Ferrowind.Game.Core;
 namespace Ferrowind.Game.Meta;
 
 /// <summary>Counts an enemy or boss destroyed.</summary>
 public class MissionShootTotal : CountingMission
 {
-    public const string EVENT_NAME = "ShootTotal";
-
-    protected override string EventName => EVENT_NAME;
+    protected override string EventName => GameEvents.SHOOT_TOTAL;
 }

@@ -12,7 +12,6 @@ namespace Ferrowind.Game.Meta;
 /// </summary>
 public class MissionTimerController : Behaviour
 {
-    public const string EVENT_HP_TIMED = "HpTimed";
 
     public Text? timerText;
     public float currentTime;
@@ -26,7 +25,7 @@ public class MissionTimerController : Behaviour
         currentTime -= Time.DeltaTime;
         ShowTime();
         if (currentTime > 0f) return;
-        EventManager.TriggerEvent(EVENT_HP_TIMED);
+        EventManager.TriggerEvent(GameEvents.HP_TIMED);
         GameObject.SetActive(false);
     }
 

@@ -1,9 +1,8 @@
+using Ferrowind.Game.Core;
 namespace Ferrowind.Game.Meta;
 
 /// <summary>Counts a wave cleared.</summary>
 public class MissionWaveCleared : CountingMission
 {
-    public const string EVENT_NAME = "WaveCleared";
-
-    protected override string EventName => EVENT_NAME;
+    protected override string EventName => GameEvents.WAVE_CLEARED;
 }

@@ -7,7 +7,6 @@ namespace Ferrowind.Game.Meta;
 /// </summary>
 public abstract class TimedMission : Mission
 {
-    public const string EVENT_HP_TIMED = "HpTimed";
 
     public float timeLimit;
 
@@ -28,14 +27,14 @@ public abstract class TimedMission : Mission
     protected override void PrepareListening()
     {
         _checkHandler ??= CheckHP;
-        EventManager.Reserve(EVENT_HP_TIMED);
+        EventManager.Reserve(GameEvents.HP_TIMED);
     }
 
     public override void StartListening()
     {
         if (_listening) return;
         _checkHandler ??= CheckHP;
-        EventManager.StartListening(EVENT_HP_TIMED, _checkHandler);
+        EventManager.StartListening(GameEvents.HP_TIMED, _checkHandler);
         _listening = true;
     }
 
@@ -43,7 +42,7 @@ public abstract class TimedMission : Mission
     {
         if (!_listening) return;
         _listening = false;
-        if (_checkHandler != null) EventManager.StopListening(EVENT_HP_TIMED, _checkHandler);
+        if (_checkHandler != null) EventManager.StopListening(GameEvents.HP_TIMED, _checkHandler);
     }
 
     /// <summary>The timer ran out: judge the run.</summary>

@@ -151,7 +151,7 @@ public class CoinController : Behaviour
         isTaken = true;
         if (magnetInstance != null)
         {
-            EventManager.TriggerEvent("CollectCoinMagnetPowerUp");
+            EventManager.TriggerEvent(GameEvents.COLLECT_COIN_MAGNET_POWER_UP);
             magnetInstance = null;
         }
         DeliverValueToGM();

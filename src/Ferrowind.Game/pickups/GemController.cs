@@ -7,7 +7,7 @@ public class GemController : CoinController
     protected override void DeliverValueToGM()
     {
         if (IsGodMode) return;
-        EventManager.TriggerEvent("CollectBolts");
+        EventManager.TriggerEvent(GameEvents.COLLECT_BOLTS);
         GameManager.ExtraBolt(value);
     }
 }

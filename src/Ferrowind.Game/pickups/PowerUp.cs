@@ -18,7 +18,6 @@ namespace Ferrowind.Game.Pickups;
 public abstract class PowerUp : Behaviour
 {
     public const float MagnetPullSpeed = 30f;
-    public const string CollectPowerUpEvent = "CollectPowerUp";
     protected const float HopDuration = 0.5f;
     protected const float DriftDuration = 2f;
     protected const float DriftEndZ = -10f;
@@ -49,7 +48,7 @@ public abstract class PowerUp : Behaviour
             SoundManager.PlaySFXInArray(clips[GameRandom.Range(0, clips.Length)], Transform.Position, 1f);
         // The sidekick manager announces a twin-bee arrival itself.
         if (powerUpType != PowerUpType.TwinBee)
-            EventManager.TriggerEventPowerUp(CollectPowerUpEvent, powerUpType);
+            EventManager.TriggerEventPowerUp(GameEvents.COLLECT_POWER_UP, powerUpType);
         magnetInstance = null;
         CancelInvoke();
         GameObject.SetActive(false);

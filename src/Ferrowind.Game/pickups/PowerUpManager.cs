@@ -32,7 +32,7 @@ public class PowerUpManager : Behaviour
         UpdateCheapestUpgradeCost();
         UpdateNotificationBadge();
         // Listened to for the life of the scene.
-        EventManager.StartListening(CONSTANTS.EVENT_COINS_CHANGES, _onCoinChanges ??= UpdateNotificationBadge);
+        EventManager.StartListening(GameEvents.COIN_CHANGES, _onCoinChanges ??= UpdateNotificationBadge);
     }
 
     protected override void OnDestroy()

@@ -28,9 +28,6 @@ public class PlayerController : Behaviour
     public enum PlayerMode { Normal = 0, Giant = 1, Rocket = 2, Magnet = 3 }
     public enum InputMode { Relative = 0, Track = 1 }
 
-    public const string GOD_MODE_KEY = "GodMode";
-    public const string AUTO_FIRE_KEY = "AutoFire";
-    public const string JOYSTICK_SENSITIVITY_KEY = "JoystickSensitivity";
     public const float DEFAULT_SENSITIVITY = 0.8f;
     public const float SENSITIVITY_PIXELS = 100f;
     public const float FOLLOW_X = 0.85f;
@@ -42,8 +39,6 @@ public class PlayerController : Behaviour
     /// </summary>
     public static readonly KeyCode[] RELEASE_KEYS = [KeyCode.E, KeyCode.LeftShift, KeyCode.RightShift];
     public const GamepadButton RELEASE_BUTTON = GamepadButton.X;
-    public const string EVENT_RELEASE_SPC = "ReleaseFingerToReleaseSPC";
-    public const string EVENT_CONTINUE_TOTAL = "ContinueTotal";
     public const float SHIELD_GROW_DURATION = 0.5f;
     public const float SHIELD_BLINK_LEAD = 2f;
     public const float SHIELD_END_LEAD = 0.5f;
@@ -134,8 +129,8 @@ public class PlayerController : Behaviour
         if (GameStorage.IsOpen)
         {
             var prefs = GameStorage.Prefs;
-            if (prefs.HasKey(GOD_MODE_KEY)) godMode = prefs.GetInt(GOD_MODE_KEY) == 1;
-            if (prefs.HasKey(AUTO_FIRE_KEY)) autoFire = prefs.GetInt(AUTO_FIRE_KEY) == 1;
+            if (prefs.HasKey(CONSTANTS.GOD_MODE)) godMode = prefs.GetInt(CONSTANTS.GOD_MODE) == 1;
+            if (prefs.HasKey(CONSTANTS.AUTO_FIRE)) autoFire = prefs.GetInt(CONSTANTS.AUTO_FIRE) == 1;
         }
         isJoystickStarted = false;
         isOnPowerUp = false;
@@ -172,7 +167,7 @@ public class PlayerController : Behaviour
     /// <summary>movementRange = 100 / the stored sensitivity; a missing or unusable setting counts as 0.8.</summary>
     public void UpdateSensitivity()
     {
-        float sensitivity = GameStorage.IsOpen ? GameStorage.Prefs.GetFloat(JOYSTICK_SENSITIVITY_KEY, DEFAULT_SENSITIVITY) : DEFAULT_SENSITIVITY;
+        float sensitivity = GameStorage.IsOpen ? GameStorage.Prefs.GetFloat(CONSTANTS.JOYSTICK_SENSITIVITY, DEFAULT_SENSITIVITY) : DEFAULT_SENSITIVITY;
         movementRange = MovementRangeFor(sensitivity);
     }
 
@@ -270,7 +265,7 @@ public class PlayerController : Behaviour
         float fraction = GameManager.GetCurrentCharge();
         if (fraction > RELEASE_THRESHOLD)
         {
-            EventManager.TriggerEvent(EVENT_RELEASE_SPC);
+            EventManager.TriggerEvent(GameEvents.RELEASE_FINGER_TO_RELEASE_SPC);
             vehicleInstance.ReleaseSecondaryCharge(fraction);
             GameManager.ResetCharge();
         }
@@ -419,7 +414,7 @@ public class PlayerController : Behaviour
         _dragFingerId = -1;
         vehicleInstance?.RessurectVehicle();
         PlayParticles(runningParticle);
-        EventManager.TriggerEvent(EVENT_CONTINUE_TOTAL);
+        EventManager.TriggerEvent(GameEvents.CONTINUE_TOTAL);
         SetInvincibleFor(CONTINUE_INVINCIBLE_DURATION);
     }
 

@@ -21,7 +21,7 @@ public class SidekickManager : Behaviour
             return;
         }
         s.GameObject.SetActive(true);
-        EventManager.TriggerEventPowerUp("CollectPowerUp", PowerUpType.TwinBee);
+        EventManager.TriggerEventPowerUp(GameEvents.COLLECT_POWER_UP, PowerUpType.TwinBee);
         s.ActivateSidekickPowerUp(vehicleID, duration);
     }
 

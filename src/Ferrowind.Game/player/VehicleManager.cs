@@ -9,7 +9,6 @@ namespace Ferrowind.Game.Player;
 /// </summary>
 public class VehicleManager : Behaviour
 {
-    public const string MAIN_VEHICLE_PREFS = "MainVehiclePrefs";
 
     public GameObject? vehicleInfoPrefab;
     public GameObject[] vehicleList = Array.Empty<GameObject>();
@@ -26,8 +25,8 @@ public class VehicleManager : Behaviour
     {
         LoadRecords();
         _onBalanceChanged = UpdateNotificationBadge;
-        EventManager.StartListening(CONSTANTS.EVENT_COINS_CHANGES, _onBalanceChanged);
-        EventManager.StartListening(CONSTANTS.EVENT_BOLT_CHANGES, _onBalanceChanged);
+        EventManager.StartListening(GameEvents.COIN_CHANGES, _onBalanceChanged);
+        EventManager.StartListening(GameEvents.BOLT_CHANGES, _onBalanceChanged);
         _listening = true;
     }
 
@@ -69,8 +68,8 @@ public class VehicleManager : Behaviour
     protected override void OnDestroy()
     {
         if (!_listening || _onBalanceChanged == null) return;
-        EventManager.StopListening(CONSTANTS.EVENT_COINS_CHANGES, _onBalanceChanged);
-        EventManager.StopListening(CONSTANTS.EVENT_BOLT_CHANGES, _onBalanceChanged);
+        EventManager.StopListening(GameEvents.COIN_CHANGES, _onBalanceChanged);
+        EventManager.StopListening(GameEvents.BOLT_CHANGES, _onBalanceChanged);
         _listening = false;
     }
 
@@ -97,12 +96,12 @@ public class VehicleManager : Behaviour
     public Vehicle.ID GetMainVehicleID() => (Vehicle.ID)GetPreferredVehicleIndex();
 
     public int GetPreferredVehicleIndex() =>
-        GameStorage.IsOpen ? GameStorage.Protected.GetInt(MAIN_VEHICLE_PREFS, 0) : 0;
+        GameStorage.IsOpen ? GameStorage.Protected.GetInt(CONSTANTS.MAIN_VEHICLE_PREFS, 0) : 0;
 
     public void SetMainVehicle(Vehicle.ID vehicleID)
     {
         if (!GameStorage.IsOpen) return;
-        GameStorage.Protected.SetInt(MAIN_VEHICLE_PREFS, (int)vehicleID);
+        GameStorage.Protected.SetInt(CONSTANTS.MAIN_VEHICLE_PREFS, (int)vehicleID);
     }
 
     /// <summary>The record of a vehicle, or none.</summary>

@@ -12,7 +12,7 @@ public sealed class BoltHUDController : WalletCounterHUD
     public GameObject?[] boltHolderList = new GameObject?[2];
     public int currentBolt;
 
-    protected override string EventName => CONSTANTS.EVENT_BOLT_CHANGES;
+    protected override string EventName => GameEvents.BOLT_CHANGES;
     protected override int Balance => GameManager.Bolt;
     protected override Text? CounterText { get => boltsText; set => boltsText = value; }
     protected override Text?[] TextList => boltTextList;

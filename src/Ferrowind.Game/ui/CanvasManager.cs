@@ -15,7 +15,6 @@ namespace Ferrowind.Game.Ui;
 /// </summary>
 public sealed class CanvasManager : Behaviour
 {
-    public const string PRIVACY_POLICY_KEY = "PrivacyPolicy";
 
     public ContinueMenuManager? continueMenuInstance;
     public PauseMenuController? pauseMenuInstance;
@@ -36,7 +35,7 @@ public sealed class CanvasManager : Behaviour
     {
         // The terms panel covers the screen at every start until the player has accepted it once.
         UiTween.Show(teamOfUse, false);
-        if (GameStorage.IsOpen && !GameStorage.Prefs.HasKey(PRIVACY_POLICY_KEY)) UiTween.Show(teamOfUse, true);
+        if (GameStorage.IsOpen && !GameStorage.Prefs.HasKey(CONSTANTS.PRIVACY_POLICY)) UiTween.Show(teamOfUse, true);
     }
 
     protected override void Start()
@@ -133,7 +132,7 @@ public sealed class CanvasManager : Behaviour
     public void YesTeamOfUse()
     {
         UiTween.Show(teamOfUse, false);
-        if (GameStorage.IsOpen) GameStorage.Prefs.SetBool(PRIVACY_POLICY_KEY, true);
+        if (GameStorage.IsOpen) GameStorage.Prefs.SetBool(CONSTANTS.PRIVACY_POLICY, true);
     }
 
     public void OpenTeamOfUse() => OpenLink(sharedLinkTeam);

@@ -12,7 +12,7 @@ public sealed class CoinHUDController : WalletCounterHUD
     public Text?[] coinTextList = new Text?[2];
     public int currentCoin;
 
-    protected override string EventName => CONSTANTS.EVENT_COINS_CHANGES;
+    protected override string EventName => GameEvents.COIN_CHANGES;
     protected override int Balance => GameManager.Coin;
     protected override Text? CounterText { get => coinsText; set => coinsText = value; }
     protected override Text?[] TextList => coinTextList;

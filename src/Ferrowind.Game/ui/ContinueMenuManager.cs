@@ -44,7 +44,7 @@ public sealed class ContinueMenuManager : Behaviour
         // The texts this panel shows are few: made with it, not when it opens in play.
         _amountTexts = new string[MAX_CONTINUES + 1];
         for (int i = 0; i < _amountTexts.Length; i++) _amountTexts[i] = MakeAmountText(i);
-        EventManager.Reserve(CONSTANTS.EVENT_ANDROID_BACK_BUTTON);
+        EventManager.Reserve(GameEvents.ANDROID_BACK_BUTTON);
     }
 
     private string[] _amountTexts = [];
@@ -69,12 +69,12 @@ public sealed class ContinueMenuManager : Behaviour
         }
         if (FREE_CONTINUE_BUTTON_INDEX < continueButtonList.Length) UiTween.Show(continueButtonList[FREE_CONTINUE_BUTTON_INDEX], true);
         UiTween.Show(feedbackText, false);
-        EventManager.StartListening(CONSTANTS.EVENT_ANDROID_BACK_BUTTON, _onBack!);
+        EventManager.StartListening(GameEvents.ANDROID_BACK_BUTTON, _onBack!);
     }
 
     protected override void OnDisable()
     {
-        if (_onBack != null) EventManager.StopListening(CONSTANTS.EVENT_ANDROID_BACK_BUTTON, _onBack);
+        if (_onBack != null) EventManager.StopListening(GameEvents.ANDROID_BACK_BUTTON, _onBack);
     }
 
     protected override void Update()

@@ -20,8 +20,6 @@ namespace Ferrowind.Game.Ui;
 /// </summary>
 public sealed class HUDMenuController : Behaviour
 {
-    public const string HAS_COMPLETED_TUTORIAL_KEY = "HasCompletedTutorial";
-    public const string RELEASE_FINGER_EVENT = "ReleaseFingerToReleaseSPC";
     public const string LEVEL_KEY = "LEVEL";
     public const float SLIDE_DURATION = 0.5f;
     public const float HIDDEN_Y = 200f;
@@ -120,7 +118,7 @@ public sealed class HUDMenuController : Behaviour
         UiTween.Show(chargeBarGlowImage, false);
         currentCoin = GameManager.Coin;
         currentBolt = GameManager.Bolt;
-        hasCompletedTutorial = GameStorage.IsOpen && GameStorage.Prefs.GetBool(HAS_COMPLETED_TUTORIAL_KEY, false);
+        hasCompletedTutorial = GameStorage.IsOpen && GameStorage.Prefs.GetBool(CONSTANTS.HAS_COMPLETED_TUTORIAL, false);
         if (pauseButton != null) _pauseGroup = pauseButton.GetComponent<CanvasGroup>() ?? pauseButton.AddComponent<CanvasGroup>();
         _onRelease = ReleaseFingerTriggered;
         _onLanguage = RefreshLevelText;
@@ -130,7 +128,7 @@ public sealed class HUDMenuController : Behaviour
     protected override void OnDestroy()
     {
         GamePlatform.LanguageChanged -= _onLanguage;
-        if (_tutorialSubscribed) EventManager.StopListening(RELEASE_FINGER_EVENT, _onRelease!);
+        if (_tutorialSubscribed) EventManager.StopListening(GameEvents.RELEASE_FINGER_TO_RELEASE_SPC, _onRelease!);
     }
 
     protected override void Start()
@@ -277,7 +275,7 @@ public sealed class HUDMenuController : Behaviour
         if (!_tutorialSubscribed)
         {
             _tutorialSubscribed = true;
-            EventManager.StartListening(RELEASE_FINGER_EVENT, _onRelease!);
+            EventManager.StartListening(GameEvents.RELEASE_FINGER_TO_RELEASE_SPC, _onRelease!);
         }
         if (tutorialOverlay != null)
         {
@@ -318,7 +316,7 @@ public sealed class HUDMenuController : Behaviour
             UiTween.Show(tutorialOverlay, false);
         }
         hasCompletedTutorial = true;
-        if (GameStorage.IsOpen) GameStorage.Prefs.SetBool(HAS_COMPLETED_TUTORIAL_KEY, true);
+        if (GameStorage.IsOpen) GameStorage.Prefs.SetBool(CONSTANTS.HAS_COMPLETED_TUTORIAL, true);
     }
 
     // ---- effects ---------------------------------------------------------------------------

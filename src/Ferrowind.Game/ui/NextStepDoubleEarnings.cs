@@ -93,7 +93,7 @@ public sealed class NextStepDoubleEarnings : NextStep
     private void PayRunCoinsAgain()
     {
         GameManager.ExtraCoinExcludeThisGameCoin(GameManager.ThisGameCoin);
-        EventManager.TriggerEvent(CONSTANTS.EVENT_COINS_CHANGES);
+        EventManager.TriggerEvent(GameEvents.COIN_CHANGES);
         if (coinObject != null)
             Tweens.DelayedCall(HOLD, ShrinkBack, this).SetLink(GameObject);
     }

@@ -6,7 +6,6 @@ namespace Ferrowind.Game.Ui;
 /// <summary>Asks for a rating every sixth game until the player has pressed it once.</summary>
 public sealed class NextStepRateUs : NextStep
 {
-    public const string HAS_CLICKED_KEY = "HasClickedOnRateUs";
     public const int EVERY_N_GAMES = 6;
     public const int ON_GAME = 5;
 
@@ -23,7 +22,7 @@ public sealed class NextStepRateUs : NextStep
     {
         if (!_clickedRead)
         {
-            _clicked = GameStorage.IsOpen && GameStorage.Protected.GetBool(HAS_CLICKED_KEY, false);
+            _clicked = GameStorage.IsOpen && GameStorage.Protected.GetBool(CONSTANTS.HAS_CLICKED_ON_RATE_US, false);
             _clickedRead = true;
         }
         return _clicked;
@@ -43,6 +42,6 @@ public sealed class NextStepRateUs : NextStep
         SoundManager.PlayTapSFX();
         _clicked = true;
         _clickedRead = true;
-        if (GameStorage.IsOpen) GameStorage.Protected.SetBool(HAS_CLICKED_KEY, true);
+        if (GameStorage.IsOpen) GameStorage.Protected.SetBool(CONSTANTS.HAS_CLICKED_ON_RATE_US, true);
     }
 }

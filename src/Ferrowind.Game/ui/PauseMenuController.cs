@@ -10,10 +10,7 @@ namespace Ferrowind.Game.Ui;
 /// <summary>The pause menu: resume, restart, tutorial, the four on/off switches and the touch sensitivity.</summary>
 public sealed class PauseMenuController : Behaviour
 {
-    public const string SENSITIVITY_KEY = "JoystickSensitivity";
     public const float DEFAULT_SENSITIVITY = 0.8f;
-    public const string GOD_MODE_KEY = "GodMode";
-    public const string AUTO_FIRE_KEY = "AutoFire";
 
     public Slider? sensitivitySlider;
     public GameObject? musicOnButton;
@@ -32,7 +29,7 @@ public sealed class PauseMenuController : Behaviour
         ShowSwitchStates();
         if (sensitivitySlider != null)
         {
-            float stored = GameStorage.IsOpen ? GameStorage.Prefs.GetFloat(SENSITIVITY_KEY, DEFAULT_SENSITIVITY) : DEFAULT_SENSITIVITY;
+            float stored = GameStorage.IsOpen ? GameStorage.Prefs.GetFloat(CONSTANTS.JOYSTICK_SENSITIVITY, DEFAULT_SENSITIVITY) : DEFAULT_SENSITIVITY;
             sensitivitySlider.SetValueWithoutNotify(stored);
             _onSlider ??= OnSensitivityChanged;
             sensitivitySlider.OnValueChanged.AddListener(_onSlider);
@@ -108,20 +105,20 @@ public sealed class PauseMenuController : Behaviour
     private void SetGodMode(bool on)
     {
         PlayerController.godMode = on;
-        if (GameStorage.IsOpen) GameStorage.Prefs.SetBool(GOD_MODE_KEY, on);
+        if (GameStorage.IsOpen) GameStorage.Prefs.SetBool(CONSTANTS.GOD_MODE, on);
         ShowSwitchStates();
     }
 
     private void SetAutoFire(bool on)
     {
         PlayerController.autoFire = on;
-        if (GameStorage.IsOpen) GameStorage.Prefs.SetBool(AUTO_FIRE_KEY, on);
+        if (GameStorage.IsOpen) GameStorage.Prefs.SetBool(CONSTANTS.AUTO_FIRE, on);
         ShowSwitchStates();
     }
 
     private void OnSensitivityChanged(float value)
     {
-        if (GameStorage.IsOpen) GameStorage.Prefs.SetFloat(SENSITIVITY_KEY, value);
+        if (GameStorage.IsOpen) GameStorage.Prefs.SetFloat(CONSTANTS.JOYSTICK_SENSITIVITY, value);
         GameManager.UpdateSensitivity();
     }
 

@@ -11,7 +11,6 @@ namespace Ferrowind.Game.Ui;
 /// <summary>The screen that closes a run: a dark overlay with the heading, then the next-step cards and the tab buttons.</summary>
 public sealed class ResultManager : Behaviour
 {
-    public const string EVENT_RESULT_LISTEN_TO_ANDROID_BACK_BUTTON = "EventResultListenToAndroidBackButton";
     public const string GAME_OVER_KEY = "GAME OVER";
     public const string STAGE_CLEARED_KEY = "STAGE CLEARED";
     public const float FADE_DURATION = 0.2f;
@@ -37,8 +36,8 @@ public sealed class ResultManager : Behaviour
         _onBack = OnBackKey;
         _onListenAgain = ListenToBackKey;
         _deactivate = Deactivate;
-        EventManager.Reserve(CONSTANTS.EVENT_ANDROID_BACK_BUTTON);
-        EventManager.Reserve(EVENT_RESULT_LISTEN_TO_ANDROID_BACK_BUTTON);
+        EventManager.Reserve(GameEvents.ANDROID_BACK_BUTTON);
+        EventManager.Reserve(GameEvents.RESULT_LISTEN_TO_ANDROID_BACK_BUTTON);
     }
 
     protected override void OnEnable()
@@ -47,27 +46,27 @@ public sealed class ResultManager : Behaviour
         gm?.powerUpManagerInstance?.UpdateNotificationBadge();
         gm?.vehicleManagerInstance?.UpdateNotificationBadge();
         ListenToBackKey();
-        EventManager.StartListening(EVENT_RESULT_LISTEN_TO_ANDROID_BACK_BUTTON, _onListenAgain!);
+        EventManager.StartListening(GameEvents.RESULT_LISTEN_TO_ANDROID_BACK_BUTTON, _onListenAgain!);
     }
 
     protected override void OnDisable()
     {
         StopListeningToBackKey();
-        if (_onListenAgain != null) EventManager.StopListening(EVENT_RESULT_LISTEN_TO_ANDROID_BACK_BUTTON, _onListenAgain);
+        if (_onListenAgain != null) EventManager.StopListening(GameEvents.RESULT_LISTEN_TO_ANDROID_BACK_BUTTON, _onListenAgain);
     }
 
     private void ListenToBackKey()
     {
         if (_listeningToBack) return;
         _listeningToBack = true;
-        EventManager.StartListening(CONSTANTS.EVENT_ANDROID_BACK_BUTTON, _onBack!);
+        EventManager.StartListening(GameEvents.ANDROID_BACK_BUTTON, _onBack!);
     }
 
     private void StopListeningToBackKey()
     {
         if (!_listeningToBack) return;
         _listeningToBack = false;
-        EventManager.StopListening(CONSTANTS.EVENT_ANDROID_BACK_BUTTON, _onBack!);
+        EventManager.StopListening(GameEvents.ANDROID_BACK_BUTTON, _onBack!);
     }
 
     private void OnBackKey() => GameManager.RestartGame();

@@ -20,8 +20,6 @@ public sealed class SoundManager : Behaviour
         BossMusic = 1,
     }
 
-    public const string MUSIC_ON_PREF = "MusicOnPref";
-    public const string SFX_ON_PREF = "SfxOnPref";
     private const float MusicFadeDuration = 0.1f;
 
     public static SoundManager? instance;
@@ -74,8 +72,8 @@ public sealed class SoundManager : Behaviour
         musicAudio = CreateSource();
         ambientSFXAudio = CreateSource();
         musicAudio.Loop = true;
-        isMusicOn = ReadSwitch(MUSIC_ON_PREF);
-        isSFXOn = ReadSwitch(SFX_ON_PREF);
+        isMusicOn = ReadSwitch(CONSTANTS.MUSIC_ON_PREF);
+        isSFXOn = ReadSwitch(CONSTANTS.SFX_ON_PREF);
         ApplyMusicSwitch();
         ApplySFXSwitch();
     }
@@ -107,7 +105,7 @@ public sealed class SoundManager : Behaviour
         var m = Live;
         if (m == null) return;
         m.isMusicOn = on;
-        StoreSwitch(MUSIC_ON_PREF, on);
+        StoreSwitch(CONSTANTS.MUSIC_ON_PREF, on);
         m.ApplyMusicSwitch();
     }
 
@@ -116,7 +114,7 @@ public sealed class SoundManager : Behaviour
         var m = Live;
         if (m == null) return;
         m.isSFXOn = on;
-        StoreSwitch(SFX_ON_PREF, on);
+        StoreSwitch(CONSTANTS.SFX_ON_PREF, on);
         m.ApplySFXSwitch();
     }
 

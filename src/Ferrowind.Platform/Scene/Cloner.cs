@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Ferrowind.Platform.Scene;
 
@@ -11,16 +12,28 @@ namespace Ferrowind.Platform.Scene;
 /// stay. Arrays and lists are copied (with the same remapping), so clones never share
 /// them. Delegates, readonly containers and [NotCloned] fields keep what the
 /// clone's own constructor made.
+/// <para>
+/// Each component type gets a copy plan the first time it is cloned: a method emitted once that
+/// copies its fields straight from object to object, so a copy neither goes through reflection nor
+/// boxes a number (a restart clones some 1,700 hierarchies; the reload bench measures it against the
+/// field-by-field reflection it replaced).
+/// </para>
 /// </summary>
 internal static class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private delegate void CopyPlan(Component src, Component dst, Dictionary<object, object> map);
+
+    private static readonly ConcurrentDictionary<Type, CopyPlan> Plans = new();
+    private static readonly ConcurrentDictionary<Type, Func<object, Dictionary<object, object>, object>> ListCopies = new();
+    // Maps of finished clones, reused: a clone made from an Awake takes another one.
+    [ThreadStatic] private static Stack<Dictionary<object, object>>? _freeMaps;
 
     public static GameObject Clone(GameObject original, Transform? parent, bool worldPositionStays,
         Vector3? position = null, Quaternion? rotation = null)
     {
         var engine = Engine.Require();
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var maps = _freeMaps ??= new Stack<Dictionary<object, object>>();
+        var map = maps.Count > 0 ? maps.Pop() : new Dictionary<object, object>(64, ReferenceEqualityComparer.Instance);
         var root = CopyTree(original, map);
         // Second pass: component fields, now that every counterpart exists.
         foreach (var pair in map)
@@ -31,6 +44,8 @@ internal static class Cloner
         // Buffers a component would make at its first frame are made with the copy: pools copy before play.
         foreach (var pair in map)
             if (pair.Value is Component made) made.OnCloned();
+        map.Clear();
+        maps.Push(map);
         root.SetActiveSelfSilently(original.ActiveSelf);
         if (parent != null)
         {
@@ -88,21 +103,63 @@ internal static class Cloner
 
     private static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
     {
-        foreach (var f in FieldsOf(src.GetType()))
+        Plans.GetOrAdd(src.GetType(), MakePlan)(src, dst, map);
+        if (src is Behaviour sb && dst is Behaviour db) db.SetEnabledSilently(sb.Enabled);
+        dst.OnAttached();
+    }
+
+    /// <summary>
+    /// The fields a clone takes from its original: numbers and texts as they are, every other reference
+    /// through <see cref="Remap"/>. Delegates and readonly containers stay the clone's own.
+    /// </summary>
+    internal static List<FieldInfo> CopiedFields(Type type)
+    {
+        var result = new List<FieldInfo>();
+        foreach (var f in FieldsOf(type))
         {
-            var value = f.GetValue(src);
             var ft = f.FieldType;
             if (typeof(Delegate).IsAssignableFrom(ft)) continue;
             if (f.IsInitOnly && !ft.IsValueType && ft != typeof(string) && !ft.IsArray && !IsList(ft)
                 && !typeof(Component).IsAssignableFrom(ft) && ft != typeof(GameObject))
                 continue;
-            f.SetValue(dst, Remap(value, map));
+            result.Add(f);
         }
-        if (src is Behaviour sb && dst is Behaviour db) db.SetEnabledSilently(sb.Enabled);
-        dst.OnAttached();
+        return result;
     }
 
-    private static object? Remap(object? value, Dictionary<object, object> map)
+    private static readonly MethodInfo RemapMethod = typeof(Cloner).GetMethod(nameof(Remap), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static CopyPlan MakePlan(Type type)
+    {
+        var method = new DynamicMethod("Copy" + type.Name, null,
+            [typeof(Component), typeof(Component), typeof(Dictionary<object, object>)], typeof(Cloner).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var src = il.DeclareLocal(type);
+        var dst = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, src);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, dst);
+        foreach (var f in CopiedFields(type))
+        {
+            il.Emit(OpCodes.Ldloc, dst);
+            il.Emit(OpCodes.Ldloc, src);
+            il.Emit(OpCodes.Ldfld, f);
+            if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
+            {
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Call, RemapMethod);
+                il.Emit(OpCodes.Castclass, f.FieldType);
+            }
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<CopyPlan>();
+    }
+
+    internal static object? Remap(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -113,22 +170,41 @@ internal static class Cloner
             case Array arr:
             {
                 var copy = (Array)arr.Clone();
-                var et = arr.GetType().GetElementType()!;
-                if (!et.IsValueType && et != typeof(string))
-                    for (int i = 0; i < copy.Length; i++) copy.SetValue(Remap(copy.GetValue(i), map), i);
+                // An array of references reads as object[] (covariance), so its items need no reflection.
+                if (copy is object?[] items && copy.GetType().GetElementType() != typeof(string))
+                    for (int i = 0; i < items.Length; i++) items[i] = Remap(items[i], map);
                 return copy;
             }
-            case IList list when IsList(value.GetType()):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) copy.Add(Remap(item, map));
-                return copy;
-            }
+            case IList when IsList(value.GetType()):
+                return ListCopies.GetOrAdd(value.GetType(), MakeListCopy)(value, map);
             default: return value;
         }
     }
 
+    private static Func<object, Dictionary<object, object>, object> MakeListCopy(Type listType)
+    {
+        var item = listType.GetGenericArguments()[0];
+        var copy = typeof(Cloner).GetMethod(item.IsValueType ? nameof(CopyValueList) : nameof(CopyReferenceList), BindingFlags.Static | BindingFlags.NonPublic)!;
+        return copy.MakeGenericMethod(item).CreateDelegate<Func<object, Dictionary<object, object>, object>>();
+    }
+
+    private static object CopyValueList<T>(object list, Dictionary<object, object> map) where T : struct
+    {
+        _ = map;
+        return new List<T>((List<T>)list);
+    }
+
+    private static object CopyReferenceList<T>(object list, Dictionary<object, object> map) where T : class
+    {
+        var src = (List<T>)list;
+        var copy = new List<T>(src.Count);
+        for (int i = 0; i < src.Count; i++) copy.Add((T)Remap(src[i], map)!);
+        return copy;
+    }
+
     private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {

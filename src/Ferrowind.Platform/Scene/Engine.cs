@@ -52,6 +52,8 @@ public sealed class Engine
     /// <summary>Raised after a scene (re)build, before its first frame.</summary>
     public event Action? SceneLoaded;
     public int SceneLoadCount { get; private set; }
+    /// <summary>Time the builder took in the latest (re)build (read by the benchmarks).</summary>
+    public double LastBuildMilliseconds { get; private set; }
     public bool IsQuitting { get; private set; }
 
     public Engine()
@@ -111,7 +113,9 @@ public sealed class Engine
     public void LoadScene(ISceneBuilder builder)
     {
         _builder = builder;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         builder.Build(this);
+        LastBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         SceneLoadCount++;
         SceneLoaded?.Invoke();
     }
@@ -134,7 +138,9 @@ public sealed class Engine
         Tweens.OnSceneReloaded();
         if (_builder != null)
         {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             _builder.Build(this);
+            LastBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             SceneLoadCount++;
             SceneLoaded?.Invoke();
         }

@@ -49,11 +49,21 @@ public static class DataFolder
     /// <summary>The folder in use, created if it does not exist yet.</summary>
     public static string Ensure() => Ensure(Current);
 
-    /// <summary>Creates <paramref name="folder"/> if needed and returns its full path.</summary>
+    /// <summary>
+    /// Creates <paramref name="folder"/> if needed and returns its full path; a folder that
+    /// cannot be made (a file in the way, no permission) throws <see cref="SaveUnavailableException"/>.
+    /// </summary>
     public static string Ensure(string folder)
     {
         string full = Path.GetFullPath(folder);
-        Directory.CreateDirectory(full);
+        try
+        {
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new SaveUnavailableException($"The data folder {full} cannot be made ({SqliteFaults.OneLine(e)}).", e);
+        }
         return full;
     }
 

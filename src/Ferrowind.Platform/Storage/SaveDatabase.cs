@@ -18,20 +18,30 @@ namespace Ferrowind.Platform.Storage;
 /// may roll back, but the file is never corrupted. FULL would add an fsync to every coin
 /// pickup (milliseconds on many disks) to guard against that rarer case; the game writes
 /// often during play, so NORMAL is the better trade.
+///
+/// Open errors are told apart: only a file SQLite calls damaged, or one that fails its
+/// quick check, is moved aside (and the newest good copy restored). A passing fault (a full
+/// disk, a lock, a read-only file or folder, an I/O error) leaves the file as it is: the
+/// session plays on a copy in memory and saves it back once the file takes writes again.
 /// </remarks>
 public sealed class SaveDatabase : IDisposable
 {
     public const string FileName = "save.db";
-    public const int SchemaVersion = 1;
+    public const string BackupFileName = SaveCopies.BackupFileName;
+    public const int SchemaVersion = SaveSchema.Version;
     private const int MaxLoggedFaults = 20;
-
-    // SQLite result codes that mean the file itself is bad, not the call.
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
+    /// <summary>Writes made on a copy in memory between two tries to save it back to the file.</summary>
+    internal const int WritesPerWriteBack = 20;
 
     private readonly StorageLog _log;
+    private readonly Action<SqliteConnection>? _fileOpened;
     private readonly Dictionary<string, RawStatement> _statements = new(StringComparer.Ordinal);
     private SqliteConnection _connection;
+    private bool _onFile;
+    // In memory on a copy of the file, which is saved back when the file takes writes again.
+    private bool _writeBack;
+    private bool _unsaved;
+    private int _writesSinceTry;
     private int _loggedFaults;
     private bool _disposed;
 
@@ -41,21 +51,36 @@ public sealed class SaveDatabase : IDisposable
     /// <summary>Where the last unreadable file was moved to, or null when none was.</summary>
     public string? MovedAsidePath { get; private set; }
 
-    /// <summary>True when no file could be used and the data lives in memory only for this session.</summary>
-    public bool InMemoryOnly { get; private set; }
+    /// <summary>The good copy (backup or earlier moved-aside file) the save was restored from, or null.</summary>
+    public string? RestoredFrom { get; private set; }
 
-    private SaveDatabase(string folder, StorageLog log)
+    /// <summary>True while the data lives in memory (the file cannot be used now); see <see cref="SavesBack"/>.</summary>
+    public bool InMemoryOnly => !_onFile;
+
+    /// <summary>True while in memory on a copy of the file that is saved back once the file takes writes again.</summary>
+    public bool SavesBack => _writeBack;
+
+    private SaveDatabase(string folder, StorageLog log, Action<SqliteConnection>? fileOpened)
     {
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
         _log = log;
+        _fileOpened = fileOpened;
         _connection = OpenUsable();
         WarmEntryPoints();
     }
 
-    /// <summary>Opens (or creates) <c>save.db</c> in <paramref name="folder"/>, creating the folder.</summary>
+    /// <summary>
+    /// Opens (or creates) <c>save.db</c> in <paramref name="folder"/>, creating the folder.
+    /// Throws <see cref="SaveUnavailableException"/> when the folder cannot be made or the
+    /// save is from a newer build; every other problem is recovered from and logged.
+    /// </summary>
     public static SaveDatabase Open(string folder, Action<string>? log = null)
-        => new(DataFolder.Ensure(folder), new StorageLog(log));
+        => Open(folder, log, null);
+
+    /// <param name="fileOpened">Runs on each connection to the file as it opens: tests use it to fill the disk or refuse writes.</param>
+    internal static SaveDatabase Open(string folder, Action<string>? log, Action<SqliteConnection>? fileOpened)
+        => new(DataFolder.Ensure(folder), new StorageLog(log), fileOpened);
 
     internal StorageLog Log => _log;
 
@@ -81,9 +106,10 @@ public sealed class SaveDatabase : IDisposable
     }
 
     /// <summary>
-    /// Runs one statement with <paramref name="args"/> bound to its parameters. A failure is
-    /// logged as "<paramref name="what"/> '<paramref name="key"/>'" and reads as not done; a
-    /// failure that found the file corrupt is tried once more on the fresh file.
+    /// Runs one statement with <paramref name="args"/> bound to its parameters; true when done.
+    /// A failure is logged as "<paramref name="what"/> '<paramref name="key"/>'" and reads as
+    /// not done; a failure that found the file damaged, or a write the file refused, is tried
+    /// once more on the file or the copy in memory that took its place.
     /// </summary>
     internal bool Execute<TArgs>(string what, string? key, string sql, scoped in TArgs args)
         where TArgs : IStatementArgs, allows ref struct
@@ -106,11 +132,12 @@ public sealed class SaveDatabase : IDisposable
             try
             {
                 RunBatch(sql);
+                Wrote();
                 return true;
             }
             catch (SqliteException e)
             {
-                if (!Fault(e, what) || attempt > 0) return false;
+                if (!Fault(e, what, write: true) || attempt > 0) return false;
             }
         }
     }
@@ -127,12 +154,16 @@ public sealed class SaveDatabase : IDisposable
                 statement = Statement(sql);
                 args.Bind(statement);
                 bool found = statement.Step();
-                return query && found && row.Read(statement);
+                if (query) return found && row.Read(statement);
+                statement.Reset();
+                statement = null;
+                Wrote();
+                return true;
             }
             catch (SqliteException e)
             {
                 // The message is built only on failure: the calls that succeed allocate nothing for it.
-                if (!Fault(e, key == null ? what : $"{what} '{key}'") || attempt > 0) return false;
+                if (!Fault(e, key == null ? what : $"{what} '{key}'", write: !query) || attempt > 0) return false;
             }
             finally
             {
@@ -186,29 +217,89 @@ public sealed class SaveDatabase : IDisposable
     }
 
     /// <summary>
-    /// Handles a failed store call: logs it and, when the file turns out to be corrupt,
-    /// moves it aside and starts a fresh one. True when the caller should retry once on the
-    /// fresh file.
+    /// Handles a failed store call. A damaged file is moved aside and the newest good copy (or
+    /// a fresh file) takes its place; a write the file refuses for a passing reason moves the
+    /// session onto a copy in memory. True when the caller should try once more on the new
+    /// connection; anything else is logged, one line each, and reads as not done.
     /// </summary>
-    private bool Fault(SqliteException e, string what)
+    private bool Fault(SqliteException e, string what, bool write)
     {
-        // The primary code: an extended code (a kind of corruption) carries it in its low byte.
-        int code = e.SqliteErrorCode & 0xFF;
-        if (code == SqliteCorrupt || code == SqliteNotADatabase)
+        if (SqliteFaults.IsDamage(e) && _onFile)
         {
             DropStatements();
-            CloseConnection(_connection);
-            _connection = ReplaceWithFresh($"became unreadable while {what} ({e.Message})");
+            SaveFile.Close(_connection);
+            _connection = Recover($"became unreadable while {what} ({SqliteFaults.OneLine(e)})");
             return true;
         }
+        if (write && _onFile && SqliteFaults.IsPassing(e) && MoveToMemory(e, what)) return true;
         if (_loggedFaults < MaxLoggedFaults)
         {
             _loggedFaults++;
             _log.Write(_loggedFaults == MaxLoggedFaults
-                ? $"Storage failed while {what} ({e.Message}); further storage failures are not logged."
-                : $"Storage failed while {what} ({e.Message}).");
+                ? $"Storage failed while {what} ({SqliteFaults.OneLine(e)}); further storage failures are not logged."
+                : $"Storage failed while {what} ({SqliteFaults.OneLine(e)}).");
         }
         return false;
+    }
+
+    /// <summary>After each write that landed: on a copy in memory, now and then try to save it back.</summary>
+    private void Wrote()
+    {
+        if (!_writeBack) return;
+        _unsaved = true;
+        if (++_writesSinceTry < WritesPerWriteBack) return;
+        _writesSinceTry = 0;
+        TryWriteBack(wait: false);
+    }
+
+    /// <summary>Copies the file's current state into memory and plays on there; false when even reading it fails.</summary>
+    private bool MoveToMemory(SqliteException e, string what)
+    {
+        var memory = SaveFile.OpenMemory();
+        try
+        {
+            _connection.BackupDatabase(memory);
+        }
+        catch (SqliteException)
+        {
+            SaveFile.Close(memory);
+            return false;
+        }
+        DropStatements();
+        SaveFile.Close(_connection);
+        _connection = memory;
+        _onFile = false;
+        _writeBack = true;
+        _log.Write($"The save database {FilePath} cannot be written ({SqliteFaults.OneLine(e)}, while {what}); " +
+                   "playing on a copy of it in memory, saved back to the file as soon as it takes writes again.");
+        return true;
+    }
+
+    /// <summary>Saves the copy in memory over the file and goes back to the file; false when the file still refuses.</summary>
+    private bool TryWriteBack(bool wait)
+    {
+        SqliteConnection? file = null;
+        try
+        {
+            file = SaveFile.OpenReadWrite(FilePath, create: true, _fileOpened);
+            // A try made in play never waits for a lock: it stalls no frame.
+            if (!wait) SaveFile.Exec(file, "PRAGMA busy_timeout=0;");
+            _connection.BackupDatabase(file);
+            SaveFile.Exec(file, "PRAGMA busy_timeout=" + SaveFile.BusyTimeoutMs.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or SaveUnavailableException)
+        {
+            if (file != null) SaveFile.Close(file);
+            return false;
+        }
+        DropStatements();
+        SaveFile.Close(_connection);
+        _connection = file;
+        _onFile = true;
+        _writeBack = false;
+        _unsaved = false;
+        _log.Write($"The save database {FilePath} takes writes again: the progress kept in memory is saved in it.");
+        return true;
     }
 
     public void Dispose()
@@ -216,106 +307,164 @@ public sealed class SaveDatabase : IDisposable
         if (_disposed) return;
         _disposed = true;
         DropStatements();
-        CloseConnection(_connection);
+        if (_writeBack && _unsaved && !TryWriteBack(wait: true))
+            _log.Write($"The save database {FilePath} still cannot be written: the progress of this session since it stopped taking writes is lost.");
+        if (_onFile) BackUp();
+        DropStatements();
+        SaveFile.Close(_connection);
+    }
+
+    /// <summary>Copies the save to <c>save.bak</c> (SQLite's online backup), the copy restored from when the save is found damaged.</summary>
+    internal void BackUp()
+    {
+        if (!_onFile) return;
+        try
+        {
+            SaveCopies.WriteBackup(_connection, Folder);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or SaveFileDamagedException)
+        {
+            _log.Write($"The backup {Path.Combine(Folder, BackupFileName)} could not be written ({SqliteFaults.OneLine(e)}); the one before stays.");
+        }
     }
 
     private SqliteConnection OpenUsable()
     {
+        SaveCopies.RemoveStaleTemps(Folder);
         try
         {
-            return OpenAndPrepare(FilePath);
+            if (IsEmptyFile()) return Recover("is empty (0 bytes)");
+            if (!File.Exists(FilePath)) SaveCopies.Create(FilePath, null, _fileOpened);
+            return OpenFile();
         }
-        catch (Exception e) when (e is SqliteException || e is InvalidDataException)
+        catch (SaveFileDamagedException e)
         {
-            return ReplaceWithFresh($"could not be read ({e.Message})");
+            return Recover($"is damaged ({e.Message})");
+        }
+        catch (SqliteException e) when (SqliteFaults.IsDamage(e))
+        {
+            return Recover($"is damaged ({SqliteFaults.OneLine(e)})");
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            return OpenCopy(SqliteFaults.OneLine(e));
         }
     }
 
-    /// <summary>Moves the bad file aside and opens a fresh one, reporting both in one line.</summary>
-    private SqliteConnection ReplaceWithFresh(string reason)
+    /// <summary>A file of no bytes with no WAL beside it: whatever it held is gone (a zero-length file reads as a new database).</summary>
+    private bool IsEmptyFile()
     {
-        SqliteConnection.ClearAllPools();
-        try
-        {
-            MovedAsidePath = MoveAside(FilePath);
-            var fresh = OpenAndPrepare(FilePath);
-            _log.Write($"The save database {FilePath} {reason}; moved it aside to {MovedAsidePath} and started a fresh one.");
-            return fresh;
-        }
-        catch (Exception e) when (e is SqliteException || e is IOException || e is UnauthorizedAccessException || e is InvalidDataException)
-        {
-            // The folder itself is unusable (read-only, full): keep playing without saving.
-            _log.Write($"The save database {FilePath} {reason}, and no fresh one can be made in {Folder} ({e.Message}); progress of this session will not be kept.");
-            InMemoryOnly = true;
-            return OpenAndPrepare(":memory:");
-        }
+        var info = new FileInfo(FilePath);
+        if (!info.Exists || info.Length > 0) return false;
+        var wal = new FileInfo(FilePath + "-wal");
+        return !wal.Exists || wal.Length == 0;
     }
 
-    private static SqliteConnection OpenAndPrepare(string path)
+    /// <summary>Opens the file for use: checked, its tables repaired; any failure closes it and throws.</summary>
+    private SqliteConnection OpenFile()
     {
-        var cs = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Pooling would keep the native handle (and its file lock) open after Dispose.
-            Pooling = false,
-            DefaultTimeout = 5,
-        }.ToString();
-        var conn = new SqliteConnection(cs);
+        var conn = SaveFile.OpenReadWrite(FilePath, create: false, _fileOpened);
         try
         {
-            conn.Open();
-            Exec(conn, "PRAGMA busy_timeout=2000;");
-            if (path != ":memory:") Exec(conn, "PRAGMA journal_mode=WAL;");
-            Exec(conn, "PRAGMA synchronous=NORMAL;");
-            string check = Convert.ToString(Scalar(conn, "PRAGMA quick_check;"), CultureInfo.InvariantCulture) ?? "";
-            if (check != "ok") throw new InvalidDataException($"integrity check: {check}");
-            Migrate(conn);
+            SaveFile.Check(conn);
+            string? repaired = SaveSchema.Repair(conn, SaveSchema.StoredVersion(conn));
+            if (repaired != null) _log.Write($"Repaired the save database {FilePath}: {repaired}.");
+            _onFile = true;
             return conn;
         }
         catch
         {
-            CloseConnection(conn);
+            SaveFile.Close(conn);
             throw;
         }
     }
 
-    private static void Migrate(SqliteConnection conn)
+    /// <summary>
+    /// The file cannot be used for writing (<paramref name="reason"/>): plays on a copy of it in
+    /// memory, saved back later; when not even that can be read, on a blank profile that never
+    /// touches the file.
+    /// </summary>
+    private SqliteConnection OpenCopy(string reason)
     {
-        long version = Convert.ToInt64(Scalar(conn, "PRAGMA user_version;"), CultureInfo.InvariantCulture);
-        if (version == SchemaVersion) return;
-        if (version > SchemaVersion)
-            throw new InvalidDataException($"schema version {version} is newer than this build's {SchemaVersion}");
-        using var tx = conn.BeginTransaction();
-        using (var cmd = conn.CreateCommand())
+        var memory = SaveFile.OpenMemory();
+        bool copied = false;
+        try
         {
-            cmd.Transaction = tx;
-            // Version 0 -> 1: the three stores.
-            cmd.CommandText =
-                "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;" +
-                "CREATE TABLE IF NOT EXISTS protected (ns INTEGER NOT NULL, id BLOB NOT NULL, value BLOB NOT NULL, mac BLOB NOT NULL, PRIMARY KEY (ns, id)) WITHOUT ROWID;" +
-                "CREATE TABLE IF NOT EXISTS records (name TEXT PRIMARY KEY NOT NULL, data BLOB NOT NULL) WITHOUT ROWID;" +
-                "PRAGMA user_version=" + SchemaVersion.ToString(CultureInfo.InvariantCulture) + ";";
-            cmd.ExecuteNonQuery();
+            if (File.Exists(FilePath))
+            {
+                using var file = SaveFile.OpenForReading(FilePath, _fileOpened);
+                SaveSchema.RefuseNewer(SaveSchema.StoredVersion(file), FilePath);
+                file.BackupDatabase(memory);
+                copied = true;
+            }
         }
-        tx.Commit();
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            if (e is SqliteException s && SqliteFaults.IsDamage(s))
+            {
+                SaveFile.Close(memory);
+                return Recover($"is damaged ({SqliteFaults.OneLine(e)})");
+            }
+        }
+        catch (SaveUnavailableException)
+        {
+            SaveFile.Close(memory);
+            throw;
+        }
+        try
+        {
+            if (copied) SaveFile.Check(memory);
+        }
+        catch (SaveFileDamagedException e)
+        {
+            SaveFile.Close(memory);
+            return Recover($"is damaged ({e.Message})");
+        }
+        _onFile = false;
+        string? repaired = SaveSchema.Repair(memory, SaveSchema.StoredVersion(memory));
+        if (!copied)
+        {
+            _log.Write(File.Exists(FilePath)
+                ? $"The save database {FilePath} cannot be opened ({reason}); it is left as it is, and progress of this session will not be kept."
+                : $"The save database {FilePath} cannot be made ({reason}); progress of this session will not be kept.");
+            return memory;
+        }
+        _writeBack = true;
+        _unsaved = repaired != null;
+        _log.Write($"The save database {FilePath} cannot be written ({reason}); playing on a copy of it in memory, " +
+                   "saved back to the file as soon as it takes writes again" + (repaired == null ? "." : $"; in the copy: {repaired}."));
+        return memory;
     }
 
-    /// <summary>Renames the database and its WAL/SHM companions with a UTC time stamp.</summary>
-    private static string MoveAside(string path)
+    /// <summary>
+    /// The file is damaged (<paramref name="reason"/>): moves it aside and puts the newest good
+    /// copy in its place (the backup, or a file moved aside earlier), else a fresh file; one
+    /// line says which. When the folder takes no new file, the session plays in memory.
+    /// </summary>
+    private SqliteConnection Recover(string reason)
     {
-        string dir = Path.GetDirectoryName(path)!;
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-        string target = Path.Combine(dir, $"save.corrupt-{stamp}.db");
-        for (int n = 2; File.Exists(target); n++)
-            target = Path.Combine(dir, $"save.corrupt-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}.db");
-        if (File.Exists(path)) File.Move(path, target);
-        // A stale WAL must never be replayed into the fresh file.
-        foreach (string suffix in new[] { "-wal", "-shm" })
+        SqliteConnection.ClearAllPools();
+        try
         {
-            if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix, overwrite: true);
+            MovedAsidePath = SaveCopies.MoveAside(FilePath);
+            string? copy = SaveCopies.FindGoodCopy(Folder, MovedAsidePath);
+            SaveCopies.Create(FilePath, copy, _fileOpened);
+            var conn = OpenFile();
+            RestoredFrom = copy;
+            _log.Write(copy == null
+                ? $"The save database {FilePath} {reason}; moved it aside to {MovedAsidePath} and started a fresh profile: no good copy of it was found."
+                : $"The save database {FilePath} {reason}; moved it aside to {MovedAsidePath} and restored the progress saved in {copy} " +
+                  $"at {File.GetLastWriteTimeUtc(copy).ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture)} UTC.");
+            return conn;
         }
-        return target;
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or SaveFileDamagedException)
+        {
+            _log.Write($"The save database {FilePath} {reason}, and no new one can be made in {Folder} ({SqliteFaults.OneLine(e)}); progress of this session will not be kept.");
+            _onFile = false;
+            var memory = SaveFile.OpenMemory();
+            SaveSchema.Repair(memory, 0);
+            return memory;
+        }
     }
 
     /// <summary>Finalizes every prepared statement: a connection closed with live statements would stay open.</summary>
@@ -323,25 +472,5 @@ public sealed class SaveDatabase : IDisposable
     {
         foreach (var statement in _statements.Values) statement.Dispose();
         _statements.Clear();
-    }
-
-    private static void CloseConnection(SqliteConnection conn)
-    {
-        try { conn.Dispose(); }
-        catch (SqliteException) { }
-    }
-
-    private static void Exec(SqliteConnection conn, string sql)
-    {
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
-    private static object? Scalar(SqliteConnection conn, string sql)
-    {
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
     }
 }

@@ -22,10 +22,16 @@ public sealed class SaveStorage : IDisposable
 
     /// <summary>
     /// Opens the profile in <paramref name="dataFolder"/>, or in <see cref="DataFolder.Current"/>
-    /// when null. Never fails for bad saved data: that is moved aside and logged.
+    /// when null. Never fails for bad saved data: that is moved aside, restored from a good copy
+    /// where one exists, and logged. Throws <see cref="SaveUnavailableException"/> only when the
+    /// folder cannot be made or the save is from a newer build.
     /// </summary>
     public static SaveStorage Open(string? dataFolder = null, Action<string>? log = null, TimeProvider? time = null)
         => new(SaveDatabase.Open(dataFolder ?? DataFolder.Current, log), time);
+
+    /// <param name="fileOpened">Runs on each connection to the file as it opens (tests: a full disk, a file that refuses writes).</param>
+    internal static SaveStorage Open(string dataFolder, Action<string>? log, TimeProvider? time, Action<Microsoft.Data.Sqlite.SqliteConnection>? fileOpened)
+        => new(SaveDatabase.Open(dataFolder, log, fileOpened), time);
 
     /// <summary>Deletes every key of both the plain and the protected store in one transaction; records stay.</summary>
     public void DeleteAllKeys()

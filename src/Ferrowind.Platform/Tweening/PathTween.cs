@@ -21,9 +21,11 @@ internal sealed class PathTween : TweenCore
     internal Action<object?, int>? OnWaypointWithState;
     internal object? WaypointState;
 
-    // Waypoints as given; nodes are the start plus them (plus the start again when closed).
-    internal readonly List<Vector3> Points = new(8);
-    private readonly List<Vector3> _nodes = new(10);
+    // Waypoints as given; nodes are the start plus them (plus the start again when closed). Room for the
+    // longest path in play (a zig-zag of ten waypoints), so reusing a pooled path never grows them.
+    internal const int WaypointRoom = 16;
+    internal readonly List<Vector3> Points = new(WaypointRoom);
+    private readonly List<Vector3> _nodes = new(WaypointRoom + 2);
     private Vector3[] _samples = new Vector3[64];
     private float[] _lengths = new float[64];
     private int _sampleCount;

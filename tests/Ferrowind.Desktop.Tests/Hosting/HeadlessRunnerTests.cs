@@ -1,6 +1,8 @@
 using Ferrowind.Desktop.Hosting;
 using Ferrowind.Platform.Hosting;
+using Ferrowind.Platform.Scene;
 using Ferrowind.Game.Content;
+using Microsoft.Data.Sqlite;
 
 namespace Ferrowind.Desktop.Tests.Hosting;
 
@@ -45,5 +47,70 @@ public class HeadlessRunnerTests
         foreach (var name in names) Assert.True(doc.RootElement.TryGetProperty(name, out _), name);
         Assert.Equal(-3, doc.RootElement.GetProperty("seed").GetInt32());
         Assert.Equal(0.1235, doc.RootElement.GetProperty("logicMsMedian").GetDouble());
+    }
+
+    /// <summary>A scene whose one behaviour throws every frame.</summary>
+    private sealed class FaultyScene : ISceneBuilder
+    {
+        public void Build(Engine engine) => new GameObject("faulty").AddComponent<Thrower>();
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("broken on purpose");
+    }
+
+    private static (int Code, string Output, List<string> Log) RunHeadless(Func<ISceneBuilder> scene, params string[] args)
+    {
+        var options = DesktopOptions.Parse(["--headless", "--frames", "30", .. args]);
+        var output = new StringWriter();
+        var log = new List<string>();
+        int code = HeadlessRunner.RunAndPrint(options, scene, output, log.Add);
+        return (code, output.ToString(), log);
+    }
+
+    [Fact]
+    public void ARunWithExceptionsExitsNonZero()
+    {
+        var (code, output, _) = RunHeadless(() => new FaultyScene());
+        Assert.Equal(HeadlessRunner.ExitExceptions, code);
+        Assert.Contains("\"exceptions\":30", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AProfileThatCannotBeOpenedSafelyStopsTheRunWithOneLine()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "ferrowind-headless-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // --data-dir naming a file.
+            string file = Path.Combine(folder, "a-file");
+            File.WriteAllText(file, "");
+            var (code, output, log) = RunHeadless(() => new FaultyScene(), "--data-dir", file);
+            Assert.Equal(HeadlessRunner.ExitNoProfile, code);
+            Assert.Empty(output);
+            Assert.StartsWith("Ferrowind: The data folder " + file + " cannot be made", Assert.Single(log), StringComparison.Ordinal);
+
+            // A save of a newer build.
+            string data = Path.Combine(folder, "data");
+            using (var storage = Ferrowind.Platform.Storage.SaveStorage.Open(data, _ => { })) storage.Preferences.SetInt("x", 1);
+            using (var conn = new SqliteConnection($"Data Source={Path.Combine(data, "save.db")};Pooling=False"))
+            {
+                conn.Open();
+                using var cmd = conn.CreateCommand();
+                cmd.CommandText = "PRAGMA user_version = 7;";
+                cmd.ExecuteNonQuery();
+            }
+            (code, output, log) = RunHeadless(() => new FaultyScene(), "--data-dir", data);
+            Assert.Equal(HeadlessRunner.ExitNoProfile, code);
+            Assert.Empty(output);
+            Assert.Contains("save version 7", Assert.Single(log), StringComparison.Ordinal);
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -11,7 +11,7 @@ namespace Ferrowind.Game.Tests.bot;
 /// <summary>
 /// Twenty minutes of game time of the shipped scene, played by the bot across runs and restarts:
 /// nothing throws, the scene does not grow from one build to the next, and the stored balances are
-/// exactly what the runs earned (the bot spends nothing).
+/// exactly what was earned (in runs and as idle income) less what the pages between runs took.
 /// </summary>
 [Trait("Category", "Soak")]
 public class SoakTests
@@ -62,9 +62,12 @@ public class SoakTests
                 Assert.True(objectsPerBuild[i] <= firstBuild * 3 / 2,
                     $"build {i + 1} reached {objectsPerBuild[i]} objects where the first reached {firstBuild}");
 
-            Assert.Equal(stats.coins, storage.Protected.GetInt(CONSTANTS.COIN_COLLECTED, 0));
-            Assert.Equal(stats.bolts, storage.Protected.GetInt(CONSTANTS.BOLT_COLLECTED, 0));
-            Assert.Equal(stats.coins, GameManager.Coin);
+            long coins = stats.coins + stats.idleCoins - stats.coinsSpent - stats.coinsGivenUp;
+            long bolts = stats.bolts + stats.idleBolts - stats.boltsSpent;
+            Assert.True(stats.coinsSpent > 0, "the bot bought nothing between runs");
+            Assert.Equal(coins, storage.Protected.GetInt(CONSTANTS.COIN_COLLECTED, 0));
+            Assert.Equal(bolts, storage.Protected.GetInt(CONSTANTS.BOLT_COLLECTED, 0));
+            Assert.Equal(coins, GameManager.Coin);
             stats.Dispose();
         }
         finally

@@ -38,8 +38,6 @@ public sealed class GameContentFaultTests : IDisposable
         { "levels.json", ["levels[2].groups[0].waves[1].types[0]=\"EnemyAngry\""],
             "levels.json: levels[2].groups[0].waves[1].types[0]: unknown enemy template 'EnemyAngry' (not in enemies.json)" },
         { "levels.json", ["levels[2].groups[0].waves[1].types[0]=\"Enemy99\""], "levels.json: levels[2].groups[0].waves[1].types[0]: unknown NormalType 'Enemy99'" },
-        { "levels.json", ["levels[1].bossGroups[0].waves[0].boss=\"Boss20\""],
-            "levels.json: levels[1].bossGroups[0].waves[0].boss: unknown boss template 'Boss20' (not in bosses.json)" },
         { "levels.json", ["levels[0].groups[0].waves[0].layout=\"spiral9\""], "levels.json: levels[0].groups[0].waves[0].layout: unknown layout 'spiral9'" },
         { "levels.json", ["levels[4].groups[1].waves[0].layout=\"pair\"", "levels[4].groups[1].waves[0].types=[\"Enemy01\",\"Enemy02\",\"EnemyEmpty\"]", "levels[4].groups[1].waves[0].amounts=[0,1,2]"],
             "levels.json: levels[4].groups[1].waves[0].amounts[2]: the amounts add up to 3 but layout 'pair' has only 2 spawn points" },
@@ -47,9 +45,14 @@ public sealed class GameContentFaultTests : IDisposable
         { "levels.json", ["levels[0].groups[0].waves[0].kind=\"Boss\""], "levels.json: levels[0].groups[0].waves[0].kind: a boss wave belongs in a boss group" },
         { "levels.json", ["levels[3].numberOfWavesBeforeBoss=-1"], "levels.json: levels[3].numberOfWavesBeforeBoss: must be between 0 and 100 (is -1)" },
         { "bosses.json", ["bosses[0].model=\"boss_nowhere\""], "bosses.json: bosses[0].model: unknown model 'boss_nowhere' (no such model in models/)" },
-        { "bosses.json", ["bosses[2].patterns[1].kind=\"ShotStar\""],
-            "bosses.json: bosses[2].patterns[1].kind: unknown shot pattern 'ShotStar' (one of ShotHoleRing, ShotRing, ShotAimedSpread, ShotSpiral, ShotRandomSpray)" },
+        { "bosses.json", ["bosses[3].patterns[1].kind=\"ShotStar\""],
+            "bosses.json: bosses[3].patterns[1].kind: unknown shot pattern 'ShotStar' (one of ShotHoleRing, ShotRing, ShotAimedSpread, ShotSpiral, ShotRandomSpray)" },
         { "bosses.json", ["bosses[0].patterns[0].shiftAngle=10"], "bosses.json: bosses[0].patterns[0].shiftAngle: is not a known field here" },
+        { "bosses.json", ["bosses[3].patterns[1]"],
+            "bosses.json: bosses[3].patterns: EnemyBossLeftRightContinuous starts 2 patterns: give at least that many (holds 1)" },
+        { "bosses.json", ["bosses[1].waves[1]"], "bosses.json: bosses[1].waves: EnemyBossLeftRightSpiral calls in 2 waves: give at least that many (holds 1)" },
+        { "bosses.json", ["bosses[0].slimeIteration=2"], "bosses.json: bosses[0].slimeIteration: is not a known field here" },
+        { "bosses.json", ["bosses[6].slimeOffsets=[[1,0,1]]"], "bosses.json: bosses[6].slimeOffsets: must hold 3 entries (holds 1)" },
         { "bosses.json", ["bosses[0].maxCoinDrop=30"], "bosses.json: bosses[0].maxCoinDrop: must be above minCoinDrop (it is the exclusive upper bound)" },
         { "vehicles.json", ["vehicles[0].mainGun.bullet=\"plasma\""], "vehicles.json: vehicles[0].mainGun.bullet: unknown player bullet 'plasma' (not in bullets.json playerBullets)" },
         { "vehicles.json", ["vehicles[0].mainGun.shootRate=[0.2,0.1]"], "vehicles.json: vehicles[0].mainGun.shootRate: must hold 3 entries (holds 2)" },
@@ -70,6 +73,14 @@ public sealed class GameContentFaultTests : IDisposable
         { "vehicles.json", ["vehicles[0].mainGun.zone=\"fire_zone\""], "vehicles.json: vehicles[0].mainGun.zone: only a GunWideThrower fires a flame zone" },
         { "vehicles.json", ["vehicles[0].mainGun.shotSound=\"boom\""], "vehicles.json: vehicles[0].mainGun.shotSound: unknown sound 'boom' (no such recipe in audio/sounds/)" },
     };
+
+    [Fact]
+    public void A_level_naming_a_boss_without_a_template_stops_the_start()
+    {
+        Edit("bosses.json", ["bosses[1]"]);
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(_root));
+        Assert.Equal("levels.json: levels[1].bossGroups[0].waves[0].boss: unknown boss template 'Boss02' (not in bosses.json)", e.Message);
+    }
 
     [Theory]
     [MemberData(nameof(Faults))]

@@ -56,11 +56,17 @@ public sealed class GameSceneBuilderTests
         int prepared = 0;
         foreach (var template in gm.powerUpPrefab)
         {
-            if (template?.GetComponent<PowerUpSidekick>() is not { } sidekick) continue;
-            var place = s.Parts.Sidekicks.sidekickList[(int)sidekick.vehicleID]!;
-            var parked = place.GameObject.GetComponentsInChildren<Vehicle>(true);
-            Assert.Contains(parked, v => v.vehicleID == sidekick.vehicleID && !v.GameObject.ActiveSelf);
-            prepared++;
+            var offers = new List<PowerUpSidekick>();
+            if (template?.GetComponent<PowerUpSidekick>() is { } single) offers.Add(single);
+            foreach (var offer in template?.GetComponent<PowerUpTwinBee>()?.powerUpList ?? [])
+                if (offer.GetComponent<PowerUpSidekick>() is { } inCrate) offers.Add(inCrate);
+            foreach (var sidekick in offers)
+            {
+                var place = s.Parts.Sidekicks.sidekickList[(int)sidekick.vehicleID]!;
+                var parked = place.GameObject.GetComponentsInChildren<Vehicle>(true);
+                Assert.Contains(parked, v => v.vehicleID == sidekick.vehicleID && !v.GameObject.ActiveSelf);
+                prepared++;
+            }
         }
         Assert.True(prepared > 0);
     }
@@ -90,7 +96,7 @@ public sealed class GameSceneBuilderTests
         using var s = new ShippedGameScene();
         int kills = 0;
         s.TouchToPlay();
-        EventManager.StartListening("ShootTotal", () => kills++);
+        EventManager.StartListening(GameEvents.SHOOT_TOTAL, () => kills++);
         s.Host.RunSeconds(1.4f);
         Assert.Equal(0, s.ActiveEnemies());
         s.Host.RunSeconds(0.3f);

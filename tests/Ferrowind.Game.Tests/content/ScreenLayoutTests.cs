@@ -79,6 +79,8 @@ public class ScreenLayoutTests
         "HUDMenuController.coinBurstParticle", "HUDMenuController.boltBurstParticle",
         "MissionManager.missionPrefabs", "MissionSlotManager.activeMission",
         "MyButton.buttonChildrenObjects", "MyToggle.buttonChildrenObjects", "NextStepManager.possibleNextSteps",
+        // The roster comes from the scene builder; the vehicle in focus is the page's own state.
+        "VehiclePageController.vehicleManagerInstance", "VehiclePageController.currentVehicle",
     };
 
     [Fact]

@@ -64,15 +64,15 @@ public class EventManagerTests
     {
         _ = Scene();
         var c = new Counter();
-        EventManager.StartListening("ShootTotal", c.Hit);
-        EventManager.TriggerEvent("ShootTotal");
-        EventManager.StopListening("ShootTotal", new Action(c.Hit));
-        EventManager.TriggerEvent("ShootTotal");
+        EventManager.StartListening(GameEvents.SHOOT_TOTAL, c.Hit);
+        EventManager.TriggerEvent(GameEvents.SHOOT_TOTAL);
+        EventManager.StopListening(GameEvents.SHOOT_TOTAL, new Action(c.Hit));
+        EventManager.TriggerEvent(GameEvents.SHOOT_TOTAL);
         Assert.Equal(1, c.Calls);
 
         // Names nobody listens to, and stopping an unknown listener, do nothing.
-        EventManager.TriggerEvent("EventNewAreaUnlocked");
-        EventManager.StopListening("EventBoltChangesNoScaling", c.Hit);
+        EventManager.TriggerEvent(GameEvents.NEW_AREA_UNLOCKED);
+        EventManager.StopListening(GameEvents.BOLT_CHANGES_NO_SCALING, c.Hit);
     }
 
     [Fact]
@@ -80,8 +80,8 @@ public class EventManagerTests
     {
         _ = Scene();
         var c = new Counter();
-        EventManager.StartListeningEventPowerUp("CollectPowerUp", c.Typed);
-        EventManager.TriggerEventPowerUp("CollectPowerUp", PowerUpType.Magnet);
+        EventManager.StartListeningEventPowerUp(GameEvents.COLLECT_POWER_UP, c.Typed);
+        EventManager.TriggerEventPowerUp(GameEvents.COLLECT_POWER_UP, PowerUpType.Magnet);
         EventManager.TriggerEventPowerUp("collectpowerup", PowerUpType.Shield);
         Assert.Equal(1, c.Calls);
         Assert.Equal(PowerUpType.Magnet, c.Last);
@@ -93,11 +93,11 @@ public class EventManagerTests
         _ = Scene();
         var c = new Counter();
         Action? self = null;
-        self = () => { c.Calls++; EventManager.StopListening("WaveCleared", self!); };
-        EventManager.StartListening("WaveCleared", self);
-        EventManager.StartListening("WaveCleared", c.Hit);
-        EventManager.TriggerEvent("WaveCleared");
-        EventManager.TriggerEvent("WaveCleared");
+        self = () => { c.Calls++; EventManager.StopListening(GameEvents.WAVE_CLEARED, self!); };
+        EventManager.StartListening(GameEvents.WAVE_CLEARED, self);
+        EventManager.StartListening(GameEvents.WAVE_CLEARED, c.Hit);
+        EventManager.TriggerEvent(GameEvents.WAVE_CLEARED);
+        EventManager.TriggerEvent(GameEvents.WAVE_CLEARED);
         Assert.Equal(3, c.Calls);
     }
 
@@ -108,17 +108,17 @@ public class EventManagerTests
         var lines = new List<string>();
         host.Engine.Log = lines.Add;
         var c = new Counter();
-        EventManager.StartListening("ShootTotal", c.Hit);
-        EventManager.TriggerEvent("ShootTotal");
+        EventManager.StartListening(GameEvents.SHOOT_TOTAL, c.Hit);
+        EventManager.TriggerEvent(GameEvents.SHOOT_TOTAL);
         Assert.Equal(0, c.Calls);
         Assert.Contains(lines, l => l.Contains("one active EventManager"));
 
         // A torn-down bus: stopping does nothing.
         var busObj = new GameObject("bus");
         busObj.AddComponent<EventManager>();
-        EventManager.StartListening("ShootTotal", c.Hit);
+        EventManager.StartListening(GameEvents.SHOOT_TOTAL, c.Hit);
         GameObject.Destroy(busObj);
         host.Step();
-        EventManager.StopListening("ShootTotal", c.Hit);
+        EventManager.StopListening(GameEvents.SHOOT_TOTAL, c.Hit);
     }
 }

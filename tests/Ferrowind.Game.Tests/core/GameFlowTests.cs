@@ -219,7 +219,7 @@ public class GameFlowTests
         using var t = new GameTestScene().StartInMenu();
         int heard = 0;
         Action listener = () => heard++;
-        EventManager.StartListening(CONSTANTS.EVENT_ANDROID_BACK_BUTTON, listener);
+        EventManager.StartListening(GameEvents.ANDROID_BACK_BUTTON, listener);
         if (from == GameState.PauseState) { GameManager.StartGame(); GameManager.PauseGame(); }
         else GameManager.CurrentState = from;
         t.PressBack();
@@ -349,10 +349,10 @@ public class GameFlowTests
     public void Tutorial_replay_clears_its_flag_and_reloads()
     {
         using var t = new GameTestScene().StartInMenu();
-        GameStorage.Prefs.SetBool(GameManager.HAS_COMPLETED_TUTORIAL, true);
+        GameStorage.Prefs.SetBool(CONSTANTS.HAS_COMPLETED_TUTORIAL, true);
         GameManager.StartTutorialMode();
         t.Step();
-        Assert.False(GameStorage.Prefs.GetBool(GameManager.HAS_COMPLETED_TUTORIAL, true));
+        Assert.False(GameStorage.Prefs.GetBool(CONSTANTS.HAS_COMPLETED_TUTORIAL, true));
         Assert.Equal(2, t.Scene.BuildNumber);
     }
 

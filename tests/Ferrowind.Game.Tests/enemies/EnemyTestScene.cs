@@ -82,8 +82,8 @@ public sealed class EnemyTestScene : IDisposable
             gm.powerUpPrefab = [powerUp, powerUp, powerUp, powerUp, powerUp];
             gm.powerUpDropProbability = [0.2f, 0.2f, 0.2f, 0.2f, 0.2f];
         });
-        EventManager.StartListening("ShootTotal", () => ShootTotal++);
-        EventManager.StartListening("ShootBoss", () => ShootBoss++);
+        EventManager.StartListening(GameEvents.SHOOT_TOTAL, () => ShootTotal++);
+        EventManager.StartListening(GameEvents.SHOOT_BOSS, () => ShootBoss++);
 
         HealthBarTemplate = GameObject.CreateTemplate("HealthBar");
         HealthBarTemplate.AddComponent<HealthBarController>();

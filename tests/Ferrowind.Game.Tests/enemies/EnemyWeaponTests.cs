@@ -258,7 +258,7 @@ public class EnemyWeaponTests
         using var scene = new EnemyTestScene();
         scene.Level.currentLevel = 2;
         int bombs = 0;
-        EventManager.StartListening(BulletEnemyExplode.EVENT_ENEMY_BOMB, () => bombs++);
+        EventManager.StartListening(GameEvents.ENEMY_BOMB, () => bombs++);
         var template = EnemyTestScene.EnemyTemplate<TestEnemy>(scene.HealthBarTemplate, 1000);
         var near = scene.Spawn<TestEnemy>(template, new Vector3(1f, 0f, EnemyTestScene.ZoneZ));
         var other = scene.Spawn<TestEnemy>(template, new Vector3(-1f, 0f, EnemyTestScene.ZoneZ));

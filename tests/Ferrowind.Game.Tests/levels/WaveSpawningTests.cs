@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
 using Ferrowind.Game.Enemies;
 using Ferrowind.Game.Levels;
 
@@ -50,7 +51,7 @@ public class WaveSpawningTests
     public void An_empty_enemy_only_occupies_its_point_and_the_wave_clears_after_the_others()
     {
         using var scene = new LevelsScene();
-        scene.Count(WaveManager.EVENT_WAVE_CLEARED);
+        scene.Count(GameEvents.WAVE_CLEARED);
         var pools = LevelsScene.Pools(NormalType.Enemy01, NormalType.EnemyEmpty);
         var template = LevelsScene.WaveTemplate<EnemyWaveManager>(4, w =>
         {
@@ -67,7 +68,7 @@ public class WaveSpawningTests
         Assert.Null(empty.GetComponent<Enemy>()!.waveParentInstance);
 
         for (int i = 0; i < 3; i++) wave.EnemyGotDestroyed(25, Vector3.Zero);
-        Assert.Equal(1, scene.Heard(WaveManager.EVENT_WAVE_CLEARED));
+        Assert.Equal(1, scene.Heard(GameEvents.WAVE_CLEARED));
         Assert.Equal(175, scene.Manager.currentScore);
     }
 
@@ -75,7 +76,7 @@ public class WaveSpawningTests
     public void The_last_counted_death_clears_the_wave_once_with_its_bonus_and_charge()
     {
         using var scene = new LevelsScene();
-        scene.Count(WaveManager.EVENT_WAVE_CLEARED);
+        scene.Count(GameEvents.WAVE_CLEARED);
         var pools = LevelsScene.Pools(NormalType.Enemy01);
         var template = LevelsScene.WaveTemplate<EnemyWaveManager>(6, w =>
         {
@@ -86,17 +87,17 @@ public class WaveSpawningTests
         wave.SpawnEnemy(pools, false);
 
         for (int i = 0; i < 5; i++) wave.EnemyGotDestroyed(10, Vector3.Zero);
-        Assert.Equal(0, scene.Heard(WaveManager.EVENT_WAVE_CLEARED));
+        Assert.Equal(0, scene.Heard(GameEvents.WAVE_CLEARED));
         Assert.Equal(0, scene.Manager.currentCharge);
 
         wave.EnemyGotDestroyed(10, Vector3.Zero);
-        Assert.Equal(1, scene.Heard(WaveManager.EVENT_WAVE_CLEARED));
+        Assert.Equal(1, scene.Heard(GameEvents.WAVE_CLEARED));
         Assert.Equal(10, scene.Manager.currentCharge);
         Assert.Equal(60 + 500, scene.Manager.currentScore);
 
         // A late report past the count does not clear the wave again.
         wave.EnemyGotDestroyed(10, Vector3.Zero);
-        Assert.Equal(1, scene.Heard(WaveManager.EVENT_WAVE_CLEARED));
+        Assert.Equal(1, scene.Heard(GameEvents.WAVE_CLEARED));
     }
 
     [Fact]

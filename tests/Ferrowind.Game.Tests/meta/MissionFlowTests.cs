@@ -25,7 +25,7 @@ public class MissionFlowTests
         for (int completed = 0; completed < 5; completed++)
         {
             prefs.DeleteKey("Mission0");
-            prefs.SetInt(Mission.NUMBER_OF_MISSION_COMPLETED, completed);
+            prefs.SetInt(CONSTANTS.NUMBER_OF_MISSION_COMPLETED, completed);
             s.Missions.GenerateMissionForSlot(0);
             Assert.Equal(completed, prefs.GetInt("Mission0", -1));
         }
@@ -33,7 +33,7 @@ public class MissionFlowTests
         for (int round = 0; round < 60; round++)
         {
             prefs.DeleteKey("Mission0");
-            prefs.SetInt(Mission.NUMBER_OF_MISSION_COMPLETED, 5 + round);
+            prefs.SetInt(CONSTANTS.NUMBER_OF_MISSION_COMPLETED, 5 + round);
             s.Missions.GenerateMissionForSlot(0);
             int index = prefs.GetInt("Mission0", -1);
             Assert.InRange(index, 5, 7);
@@ -54,10 +54,10 @@ public class MissionFlowTests
     public void A_stored_choice_and_its_progress_survive_restarts()
     {
         using var s = new MissionScene(Templates(4), startIndexOfRandomisation: 4,
-            beforeStart: p => p.Preferences.SetInt(Mission.NUMBER_OF_MISSION_COMPLETED, 2));
+            beforeStart: p => p.Preferences.SetInt(CONSTANTS.NUMBER_OF_MISSION_COMPLETED, 2));
         Assert.Equal("Mission2Kills", s.Active()!.Name);
-        EventManager.TriggerEvent("ShootTotal");
-        EventManager.TriggerEvent("ShootTotal");
+        EventManager.TriggerEvent(GameEvents.SHOOT_TOTAL);
+        EventManager.TriggerEvent(GameEvents.SHOOT_TOTAL);
 
         for (int restart = 0; restart < 2; restart++)
         {
@@ -69,11 +69,11 @@ public class MissionFlowTests
         }
 
         // Completed in an earlier scene and not yet paid: still complete, and awaiting its payout.
-        EventManager.TriggerEvent("ShootTotal");
+        EventManager.TriggerEvent(GameEvents.SHOOT_TOTAL);
         s.Restart();
         Assert.True(s.Active()!.isCompleted);
         Assert.True(s.Missions.IsAnyMissionCompleted());
-        Assert.Equal(3, GameStorage.Prefs.GetInt(Mission.NUMBER_OF_MISSION_COMPLETED, 0));
+        Assert.Equal(3, GameStorage.Prefs.GetInt(CONSTANTS.NUMBER_OF_MISSION_COMPLETED, 0));
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public class MissionFlowTests
         Assert.True(mission.rewardDescription.GameObject.ActiveSelf);
         Assert.True(mission.rewardObject!.ActiveSelf);
 
-        for (int i = 0; i < 3; i++) EventManager.TriggerEvent("ShootTotal");
+        for (int i = 0; i < 3; i++) EventManager.TriggerEvent(GameEvents.SHOOT_TOTAL);
         Assert.True(mission.isCompleted);
         Assert.True(s.Missions.isShowingMissionComplete);
         Assert.True(s.Missions.IsAnyMissionCompleted());
@@ -118,7 +118,7 @@ public class MissionFlowTests
     public void The_end_of_a_run_pays_through_the_hub_and_then_shows_the_result_banner()
     {
         using var s = new MissionScene(Templates(2), coinMultiplier: 2);
-        for (int i = 0; i < 3; i++) EventManager.TriggerEvent("ShootTotal");
+        for (int i = 0; i < 3; i++) EventManager.TriggerEvent(GameEvents.SHOOT_TOTAL);
         GameManager.CurrentState = GameState.GameOverState;
         GameManager.CheckMissions();
         GameManager.CheckMissions();
@@ -139,7 +139,7 @@ public class MissionFlowTests
         Assert.Equal(4, mission.rewardAmount);
         Assert.False(mission.rewardDescription!.GameObject.ActiveSelf);
 
-        EventManager.TriggerEvent("ShootTotal");
+        EventManager.TriggerEvent(GameEvents.SHOOT_TOTAL);
         s.Missions.StartMissionToReward();
         s.Scene.Host.RunSeconds(4f);
         Assert.Equal(4, GameManager.Bolt);
@@ -158,7 +158,7 @@ public class MissionFlowTests
         Assert.Equal(1, s.Slots[0].Transform.ChildCount);
 
         // The replaced mission hears nothing more, even before it is gone at the end of the frame.
-        EventManager.TriggerEvent("ShootTotal");
+        EventManager.TriggerEvent(GameEvents.SHOOT_TOTAL);
         Assert.Equal(0, first.progressAmount);
         Assert.Equal(1, second.progressAmount);
         s.Scene.Host.Step();
@@ -171,7 +171,7 @@ public class MissionFlowTests
         s.Missions.GenerateMissionForSlot(0);
         var again = s.Active()!;
         Assert.Equal(1, again.progressAmount);
-        EventManager.TriggerEvent("ShootTotal");
+        EventManager.TriggerEvent(GameEvents.SHOOT_TOTAL);
         Assert.Equal(2, again.progressAmount);
         Assert.Equal("2/3", s.ProgressText.Value);
         Assert.Equal(1, s.Slots[0].Transform.ChildCount);
@@ -181,9 +181,9 @@ public class MissionFlowTests
     public void Events_past_the_goal_count_once_in_the_career()
     {
         using var s = new MissionScene(Templates(2));
-        for (int i = 0; i < 6; i++) EventManager.TriggerEvent("ShootTotal");
+        for (int i = 0; i < 6; i++) EventManager.TriggerEvent(GameEvents.SHOOT_TOTAL);
         Assert.Equal(3, s.Active()!.progressAmount);
-        Assert.Equal(1, GameStorage.Prefs.GetInt(Mission.NUMBER_OF_MISSION_COMPLETED, 0));
+        Assert.Equal(1, GameStorage.Prefs.GetInt(CONSTANTS.NUMBER_OF_MISSION_COMPLETED, 0));
     }
 
     [Fact]
@@ -191,7 +191,7 @@ public class MissionFlowTests
     {
         using var s = new MissionScene(Templates(1));
         var mission = s.Active()!;
-        EventManager.TriggerEvent("ShootTotal");
+        EventManager.TriggerEvent(GameEvents.SHOOT_TOTAL);
         Assert.True(s.ProgressText.GameObject.ActiveSelf);
         Assert.Equal("1/3", s.ProgressText.Value);
         Assert.Equal("Goal 3 left 2", mission.missionDescriptionText!.Value);
@@ -259,7 +259,7 @@ public class MissionFlowTests
         using var s = new MissionScene(Templates(1));
         s.Missions.ResetPosition();
         Assert.Equal(155f, s.Banner.AnchoredPosition.Y);
-        for (int i = 0; i < 3; i++) EventManager.TriggerEvent("ShootTotal");
+        for (int i = 0; i < 3; i++) EventManager.TriggerEvent(GameEvents.SHOOT_TOTAL);
         s.Scene.Host.RunSeconds(0.5f);
         Assert.Equal(-40f, s.Banner.AnchoredPosition.Y, 2);
         s.Scene.Host.RunSeconds(1.6f);

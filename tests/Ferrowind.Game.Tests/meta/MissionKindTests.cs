@@ -50,7 +50,7 @@ namespace Ferrowind.Game.Tests.meta
             Assert.Equal("Goal 3 left 0", mission.missionDescriptionText.Value);
             // The record is written before the goal is checked; a reload of progress 3 of 3 reads as complete.
             Assert.Equal((false, 3, 3), Stored(kind, mission.savedFileName));
-            Assert.Equal(1, GameStorage.Prefs.GetInt(Mission.NUMBER_OF_MISSION_COMPLETED, 0));
+            Assert.Equal(1, GameStorage.Prefs.GetInt(CONSTANTS.NUMBER_OF_MISSION_COMPLETED, 0));
         }
 
         /// <summary>Reads the record back through a probe of the kind's own name and field order.</summary>
@@ -76,17 +76,17 @@ namespace Ferrowind.Game.Tests.meta
             var mission = s.Active()!;
             Assert.Equal("Collect 2 Magnet (2 left)", mission.missionDescriptionText!.Value);
 
-            EventManager.TriggerEventPowerUp("CollectPowerUp", PowerUpType.Shield);
+            EventManager.TriggerEventPowerUp(GameEvents.COLLECT_POWER_UP, PowerUpType.Shield);
             Assert.Equal(0, mission.progressAmount);
             Assert.False(s.ProgressText.GameObject.ActiveSelf);
 
-            EventManager.TriggerEventPowerUp("CollectPowerUp", PowerUpType.Magnet);
+            EventManager.TriggerEventPowerUp(GameEvents.COLLECT_POWER_UP, PowerUpType.Magnet);
             Assert.Equal("1/2", s.ProgressText.Value);
             var probe = new Probe.MissionCollectPowerUp();
             Assert.True(GameStorage.Records.LoadInto(mission.savedFileName, probe));
             Assert.Equal((PowerUpType.Magnet, 2, 1), ((PowerUpType)probe.type, probe.goal, probe.progress));
 
-            EventManager.TriggerEventPowerUp("CollectPowerUp", PowerUpType.Magnet);
+            EventManager.TriggerEventPowerUp(GameEvents.COLLECT_POWER_UP, PowerUpType.Magnet);
             Assert.True(mission.isCompleted);
         }
 
@@ -110,7 +110,7 @@ namespace Ferrowind.Game.Tests.meta
         {
             using var s = new MissionScene([Counting(typeof(MissionCollectBoltsTotal))]);
             // A pickup worth 5 bolts still sends one event.
-            EventManager.TriggerEvent("CollectBolts");
+            EventManager.TriggerEvent(GameEvents.COLLECT_BOLTS);
             Assert.Equal(1, s.Active()!.progressAmount);
         }
     }
@@ -130,7 +130,7 @@ namespace Ferrowind.Game.Tests.meta
         {
             var t = MissionScene.Template<MissionNoCollectPowerUpTimed>("Calm", 1, setup: m => m.timeLimit = 2f);
             using var s = new MissionScene([t]);
-            s.Scene.Count(MissionTimerController.EVENT_HP_TIMED);
+            s.Scene.Count(GameEvents.HP_TIMED);
             Assert.Equal(2f, s.Timer.currentTime);
 
             GameManager.CurrentState = GameState.MenuState;
@@ -146,11 +146,11 @@ namespace Ferrowind.Game.Tests.meta
             Assert.Equal(1f, s.Timer.currentTime, 2);
             Assert.Equal("1", s.Timer.timerText!.Value);
             s.Scene.Host.RunSeconds(1.1f);
-            Assert.Equal(1, s.Scene.Heard(MissionTimerController.EVENT_HP_TIMED));
+            Assert.Equal(1, s.Scene.Heard(GameEvents.HP_TIMED));
             Assert.False(s.Timer.GameObject.ActiveSelf);
             Assert.Equal("0", s.Timer.timerText.Value);
             s.Scene.Host.RunSeconds(2f);
-            Assert.Equal(1, s.Scene.Heard(MissionTimerController.EVENT_HP_TIMED));
+            Assert.Equal(1, s.Scene.Heard(GameEvents.HP_TIMED));
         }
 
         [Theory]
@@ -163,10 +163,10 @@ namespace Ferrowind.Game.Tests.meta
             var mission = s.Active()!;
             Assert.Equal("No power-up for 1 s", mission.missionDescriptionText!.Value);
             // A sidekick joining counts as a power-up.
-            if (collect) EventManager.TriggerEventPowerUp("CollectPowerUp", PowerUpType.TwinBee);
+            if (collect) EventManager.TriggerEventPowerUp(GameEvents.COLLECT_POWER_UP, PowerUpType.TwinBee);
             s.Scene.Host.RunSeconds(1.2f);
             Assert.Equal(completes, mission.isCompleted);
-            Assert.Equal(completes ? 1 : 0, GameStorage.Prefs.GetInt(Mission.NUMBER_OF_MISSION_COMPLETED, 0));
+            Assert.Equal(completes ? 1 : 0, GameStorage.Prefs.GetInt(CONSTANTS.NUMBER_OF_MISSION_COMPLETED, 0));
             Assert.False(GameStorage.Records.Exists(mission.savedFileName));
         }
 

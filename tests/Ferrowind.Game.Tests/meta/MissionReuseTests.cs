@@ -45,12 +45,12 @@ public class MissionReuseTests
         Assert.True(GameStorage.Records.Exists(next.savedFileName));
 
         // It hears its event once, counts from zero and completes once more.
-        EventManager.TriggerEvent("ShootTotal");
+        EventManager.TriggerEvent(GameEvents.SHOOT_TOTAL);
         Assert.Equal(1, next.progressAmount);
         Assert.Equal("1/3", s.ProgressText.Value);
         Assert.Equal("Goal 3 left 2", next.missionDescriptionText.Value);
         CompleteAndPay(s, "ShootTotal", 2);
-        Assert.Equal(2, GameStorage.Prefs.GetInt(Mission.NUMBER_OF_MISSION_COMPLETED, 0));
+        Assert.Equal(2, GameStorage.Prefs.GetInt(CONSTANTS.NUMBER_OF_MISSION_COMPLETED, 0));
         Assert.Equal(300, GameManager.Coin);
     }
 
@@ -68,7 +68,7 @@ public class MissionReuseTests
         var first = s.Active()!;
         Assert.Equal("Collect 1 Shield (1 left)", first.missionDescriptionText!.Value);
 
-        EventManager.TriggerEventPowerUp("CollectPowerUp", PowerUpType.Shield);
+        EventManager.TriggerEventPowerUp(GameEvents.COLLECT_POWER_UP, PowerUpType.Shield);
         s.Missions.StartMissionToReward();
         s.Scene.Host.RunSeconds(6f);
 
@@ -76,7 +76,7 @@ public class MissionReuseTests
         Assert.Same(first, next);
         Assert.Equal(PowerUpType.Magnet, next.powerUpType);
         Assert.Equal("Collect 1 Magnet (1 left)", next.missionDescriptionText!.Value);
-        EventManager.TriggerEventPowerUp("CollectPowerUp", PowerUpType.Shield);
+        EventManager.TriggerEventPowerUp(GameEvents.COLLECT_POWER_UP, PowerUpType.Shield);
         Assert.Equal(0, next.progressAmount);
     }
 
@@ -121,7 +121,7 @@ public class MissionReuseTests
 
             l10n!.SetLanguage("French");
             Assert.Equal("Tuer 2, encore 2", first.missionDescriptionText.Value);
-            EventManager.TriggerEvent("ShootTotal");
+            EventManager.TriggerEvent(GameEvents.SHOOT_TOTAL);
             Assert.Equal("Tuer 2, encore 1", first.missionDescriptionText.Value);
 
             // The next template's copy waited switched off through the change.

@@ -61,7 +61,7 @@ public class CurrencyPickupTests
 
         scene.Player.Transform.Position = magnetCenter;
         Assert.True(scene.Host.RunUntil(() => !coin.ActiveSelf, 120));
-        Assert.Equal(new[] { "CollectCoinMagnetPowerUp" }, scene.Events);
+        Assert.Equal(new[] { GameEvents.COLLECT_COIN_MAGNET_POWER_UP }, scene.Events);
         Assert.Null(controller.magnetInstance);
         Assert.Equal(1, GameManager.Coin);
     }
@@ -91,7 +91,7 @@ public class CurrencyPickupTests
         Assert.Equal(2, GameStorage.Protected.GetInt(CONSTANTS.BOLT_COLLECTED, 0));
         // The mission event comes before the bolt count changes; direct contact raises no magnet event.
         Assert.Equal(0, scene.BoltsWhenCollectBoltsRaised);
-        Assert.Equal(new[] { "CollectBolts" }, scene.Events);
+        Assert.Equal(new[] { GameEvents.COLLECT_BOLTS }, scene.Events);
     }
 
     [Fact]
@@ -155,7 +155,7 @@ public class CurrencyPickupTests
         scene.Host.Step();
         Assert.False(coin.ActiveSelf);
         Assert.Equal(1, GameManager.Coin);
-        Assert.Equal(new[] { "CollectCoinMagnetPowerUp" }, scene.Events);
+        Assert.Equal(new[] { GameEvents.COLLECT_COIN_MAGNET_POWER_UP }, scene.Events);
     }
 
     [Fact]

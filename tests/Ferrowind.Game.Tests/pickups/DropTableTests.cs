@@ -149,7 +149,7 @@ public class PickupPoolTests
 
         GameManager.CurrentState = GameState.GameOverState;
         GameManager.BossSlimeDestroyed(4);
-        Assert.Equal(new[] { "ShootBoss", CONSTANTS.EVENT_BOSS_SLIME_DESTROYED }, scene.Events);
+        Assert.Equal(new[] { GameEvents.SHOOT_BOSS, GameEvents.BOSS_SLIME_DESTROYED }, scene.Events);
         Assert.Equal(0, gm.slimeBossDestroyedCounter);
         // The level advance puts the run back in play.
         Assert.Equal(GameState.PlayState, GameManager.CurrentState);

@@ -59,13 +59,13 @@ public sealed class PickupTestScene : IDisposable
     {
         Events.Clear();
         Collected.Clear();
-        foreach (var name in new[] { "ShootBoss", "CollectCoinMagnetPowerUp", "CollectBolts", CONSTANTS.EVENT_BOSS_SLIME_DESTROYED })
+        foreach (var name in new[] { GameEvents.SHOOT_BOSS, GameEvents.COLLECT_COIN_MAGNET_POWER_UP, GameEvents.COLLECT_BOLTS, GameEvents.BOSS_SLIME_DESTROYED })
         {
             string n = name;
             EventManager.StartListening(n, () => Events.Add(n));
         }
-        EventManager.StartListening("CollectBolts", () => BoltsWhenCollectBoltsRaised = GameManager.Bolt);
-        EventManager.StartListeningEventPowerUp(PowerUp.CollectPowerUpEvent, t => Collected.Add(t));
+        EventManager.StartListening(GameEvents.COLLECT_BOLTS, () => BoltsWhenCollectBoltsRaised = GameManager.Bolt);
+        EventManager.StartListeningEventPowerUp(GameEvents.COLLECT_POWER_UP, t => Collected.Add(t));
 
         Player = new GameObject("Player") { Layer = CONSTANTS.LAYER_PLAYER };
         Player.AddComponent<SphereCollider>().Radius = 0.5f;

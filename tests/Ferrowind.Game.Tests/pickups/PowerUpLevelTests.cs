@@ -103,7 +103,7 @@ public class PowerUpLevelTests
         var u = Build(scene);
         Assert.All(u.Badges, b => Assert.False(b.ActiveSelf));
         GameManager.ExtraCoinExcludeThisGameCoin(coins);
-        EventManager.TriggerEvent(CONSTANTS.EVENT_COINS_CHANGES);
+        EventManager.TriggerEvent(GameEvents.COIN_CHANGES);
         Assert.All(u.Badges, b => Assert.Equal(shown, b.ActiveSelf));
     }
 

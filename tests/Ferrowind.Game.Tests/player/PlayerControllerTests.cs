@@ -25,7 +25,7 @@ public class PlayerControllerTests
     {
         using var scene = new PlayerTestScene(sensitivity: 0.5f);
         Assert.Equal(200f, scene.Player.movementRange, 3);
-        GameStorage.Prefs.SetFloat(PlayerController.JOYSTICK_SENSITIVITY_KEY, 0.8f);
+        GameStorage.Prefs.SetFloat(CONSTANTS.JOYSTICK_SENSITIVITY, 0.8f);
         GameManager.UpdateSensitivity();
         Assert.Equal(125f, scene.Player.movementRange, 3);
     }
@@ -104,7 +104,7 @@ public class PlayerControllerTests
 
         Assert.Equal(released ? 1 : 0, scene.SpecialGun.releases);
         Assert.Equal(released ? 0 : charge, scene.Manager.currentCharge);
-        Assert.Equal(released ? 1 : 0, scene.Events.Count(e => e == PlayerController.EVENT_RELEASE_SPC));
+        Assert.Equal(released ? 1 : 0, scene.Events.Count(e => e == GameEvents.RELEASE_FINGER_TO_RELEASE_SPC));
         if (released) Assert.Equal(charge / 1000f, scene.SpecialGun.lastRelease, 4);
     }
 
@@ -270,7 +270,7 @@ public class PlayerControllerTests
         Assert.True(scene.Lead.GameObject.ActiveSelf);
         Assert.Equal(1000, scene.Lead.currentHP);
         Assert.Equal(Vector3.Zero, scene.Player.Transform.Position);
-        Assert.Contains(PlayerController.EVENT_CONTINUE_TOTAL, scene.Events);
+        Assert.Contains(GameEvents.CONTINUE_TOTAL, scene.Events);
 
         scene.Host.RunSeconds(2.9f);
         Assert.True(scene.Player.isInvincible);
@@ -295,7 +295,7 @@ public class PlayerControllerTests
         Assert.True(scene.Lead.GameObject.ActiveSelf);
         Assert.Equal(1000, scene.Lead.currentHP);
         Assert.True(scene.Player.isInvincible);
-        Assert.Single(scene.Events, PlayerController.EVENT_CONTINUE_TOTAL);
+        Assert.Single(scene.Events, GameEvents.CONTINUE_TOTAL);
         // Nothing hurts during the three seconds; then the next bullet does.
         scene.Player.HandleTriggerEnter(PlayerTestScene.ColliderOf(Bullet(300)));
         Assert.Equal(1000, scene.Lead.currentHP);

@@ -65,7 +65,7 @@ public sealed class PlayerTestScene : IDisposable
         Game = new GameTestScene(7, Build, storage =>
         {
             if (prestiges > 0) storage.Protected.SetInt(CONSTANTS.NUMBER_OF_PLAYER_PRESTIGE, prestiges);
-            if (sensitivity.HasValue) storage.Preferences.SetFloat(PlayerController.JOYSTICK_SENSITIVITY_KEY, sensitivity.Value);
+            if (sensitivity.HasValue) storage.Preferences.SetFloat(CONSTANTS.JOYSTICK_SENSITIVITY, sensitivity.Value);
         });
         Host.Step();
     }
@@ -80,7 +80,7 @@ public sealed class PlayerTestScene : IDisposable
 
     private void Build(GameTestScene.Parts parts)
     {
-        foreach (var name in new[] { PlayerController.EVENT_RELEASE_SPC, PlayerController.EVENT_CONTINUE_TOTAL })
+        foreach (var name in new[] { GameEvents.RELEASE_FINGER_TO_RELEASE_SPC, GameEvents.CONTINUE_TOTAL })
         {
             string n = name;
             EventManager.StartListening(n, () => Events.Add(n));

@@ -31,7 +31,7 @@ public class ReleaseKeyTests
     public void Letting_go_of_the_steering_keys_keeps_the_charge_and_the_release_key_fires_it()
     {
         using var s = Playing();
-        var fired = s.Counter(PlayerController.EVENT_RELEASE_SPC);
+        var fired = s.Counter(GameEvents.RELEASE_FINGER_TO_RELEASE_SPC);
         SteerFor(s, 5);
         GameManager.ExtraCharge(25);
         s.Input.Release(Touch.SteeredFingerId);

@@ -31,7 +31,7 @@ public class SidekickTests
             }
             go.SetActive(true);
             Scene.Manager.sidekickManagerInstance = Manager;
-            EventManager.StartListeningEventPowerUp("CollectPowerUp", Collected.Add);
+            EventManager.StartListeningEventPowerUp(GameEvents.COLLECT_POWER_UP, Collected.Add);
             GameManager.ActivateSidekick(Vehicle.ID.Tank02, 10f);
         }
 

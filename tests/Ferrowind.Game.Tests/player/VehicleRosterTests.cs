@@ -109,7 +109,7 @@ public class VehicleRosterTests
 
         // A balance change heard on the bus shows them again.
         GameManager.ExtraBolt(1);
-        EventManager.TriggerEvent(CONSTANTS.EVENT_BOLT_CHANGES);
+        EventManager.TriggerEvent(GameEvents.BOLT_CHANGES);
         Assert.True(badges[0].ActiveSelf && badges[1].ActiveSelf);
     }
 

@@ -29,8 +29,8 @@ public sealed class RunFlowTests
 
         // Play: the held finger fires; a wave is cleared and pays its charge bonus.
         s.TouchToPlay();
-        var kills = s.Counter("ShootTotal");
-        var cleared = s.Counter("WaveCleared");
+        var kills = s.Counter(GameEvents.SHOOT_TOTAL);
+        var cleared = s.Counter(GameEvents.WAVE_CLEARED);
         var gm = s.Parts.Manager;
         int chargeBefore = 0, chargeJump = 0;
         bool waveCleared = s.PlayUntil(() =>
@@ -54,7 +54,7 @@ public sealed class RunFlowTests
         // A power-up dropped by a kill is driven over and taken.
         int powerUps = 0;
         Action<PowerUpType> onPowerUp = _ => powerUps++;
-        EventManager.StartListeningEventPowerUp(PowerUp.CollectPowerUpEvent, onPowerUp);
+        EventManager.StartListeningEventPowerUp(GameEvents.COLLECT_POWER_UP, onPowerUp);
         Assert.True(s.PlayUntil(() => powerUps > 0, 120f), "no power-up was taken in two minutes");
         Assert.Equal(GameState.PlayState, GameManager.CurrentState);
 
@@ -152,7 +152,7 @@ public sealed class RunFlowTests
         vehicle.maxHP = vehicle.currentHP = 1_000_000;
         var gun = vehicle.gunInstance!;
         gun.currentBulletDamage *= 5;
-        var bossKills = s.Counter("ShootBoss");
+        var bossKills = s.Counter(GameEvents.SHOOT_BOSS);
         var bossFire = 0;
         EnemyBoss? boss = null;
         Assert.True(s.PlayUntil(() =>
@@ -210,7 +210,7 @@ public sealed class RunFlowTests
         var found = new Dictionary<string, int>();
         for (int i = 0; i < 3; i++)
         {
-            string key = MissionManager.MISSION_KEY_PREFIX + i;
+            string key = CONSTANTS.MISSION_KEY_PREFIX + i;
             if (GameStorage.Prefs.HasKey(key)) found[key] = GameStorage.Prefs.GetInt(key, -1);
         }
         return found;

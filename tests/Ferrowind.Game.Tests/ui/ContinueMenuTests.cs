@@ -91,7 +91,7 @@ public class ContinueMenuTests
 
         // A late reject or a back key press while it slides away changes nothing either.
         s.Continue.OnPressRejectButton();
-        EventManager.TriggerEvent(CONSTANTS.EVENT_ANDROID_BACK_BUTTON);
+        EventManager.TriggerEvent(GameEvents.ANDROID_BACK_BUTTON);
         s.Run(1.5f);
 
         Assert.Equal(GameState.PlayState, GameManager.CurrentState);
@@ -115,7 +115,7 @@ public class ContinueMenuTests
         Assert.Equal(timer, s.Continue.timer);
         Assert.False(s.Host.Engine.ReloadPending);
 
-        EventManager.TriggerEvent(CONSTANTS.EVENT_ANDROID_BACK_BUTTON);
+        EventManager.TriggerEvent(GameEvents.ANDROID_BACK_BUTTON);
         Assert.True(s.Host.Engine.ReloadPending);
     }
 }

@@ -30,7 +30,7 @@ public class DoubleEarningsTests
         GameManager.ExtraCoin(50);
         int wallet = GameManager.Coin;
         int coinEvents = 0;
-        EventManager.StartListening(CONSTANTS.EVENT_COINS_CHANGES, () => coinEvents++);
+        EventManager.StartListening(GameEvents.COIN_CHANGES, () => coinEvents++);
         GameManager.ShowResult(false);
         s.Run(1.1f);
         var card = Card(s);

@@ -101,7 +101,7 @@ public class HudTests
     [Fact]
     public void A_second_full_charge_does_nothing_and_an_empty_one_clears_the_glow()
     {
-        using var s = new UiTestScene(sc => GameStorage.Prefs.SetBool(HUDMenuController.HAS_COMPLETED_TUTORIAL_KEY, true));
+        using var s = new UiTestScene(sc => GameStorage.Prefs.SetBool(CONSTANTS.HAS_COMPLETED_TUTORIAL, true));
         var hud = s.Hud;
         hud.UpdateChargeBar(0.5f, 0.2f);
         s.Run(0.3f);
@@ -141,11 +141,11 @@ public class HudTests
         Assert.True(s.Hud.tutorialObject!.ActiveSelf);
         Assert.Equal(0.5f, s.Hud.tutorialOverlay!.Color.A, 2);
 
-        EventManager.TriggerEvent(HUDMenuController.RELEASE_FINGER_EVENT);
+        EventManager.TriggerEvent(GameEvents.RELEASE_FINGER_TO_RELEASE_SPC);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(GameState.PlayState, GameManager.CurrentState);
         Assert.False(s.Hud.tutorialObject.ActiveSelf);
-        Assert.True(GameStorage.Prefs.GetBool(HUDMenuController.HAS_COMPLETED_TUTORIAL_KEY));
+        Assert.True(GameStorage.Prefs.GetBool(CONSTANTS.HAS_COMPLETED_TUTORIAL));
     }
 
     [Theory]
@@ -164,7 +164,7 @@ public class HudTests
         Assert.Equal(dies ? GameState.GameOverState : GameState.PauseState, GameManager.CurrentState);
         Assert.False(s.Hud.tutorialObject!.ActiveSelf);
         Assert.False(s.Hud.tutorialOverlay!.GameObject.ActiveSelf);
-        Assert.False(GameStorage.Prefs.GetBool(HUDMenuController.HAS_COMPLETED_TUTORIAL_KEY));
+        Assert.False(GameStorage.Prefs.GetBool(CONSTANTS.HAS_COMPLETED_TUTORIAL));
         if (!dies) Assert.Equal(0f, Time.TimeScale);
     }
 
@@ -263,7 +263,7 @@ public class HudTests
 
         Time.TimeScale = timeScale;
         GameManager.ExtraCoinExcludeThisGameCoin(1000);
-        EventManager.TriggerEvent(CONSTANTS.EVENT_COINS_CHANGES);
+        EventManager.TriggerEvent(GameEvents.COIN_CHANGES);
         s.Host.Step();
         Assert.Equal(atOnce, counter.coinsText!.Value == "1K");
         if (atOnce) return;

@@ -127,15 +127,15 @@ public class MenuFlowTests
 
         pause.OnPressGodOffButton();
         Assert.True(PlayerController.godMode);
-        Assert.True(GameStorage.Prefs.GetBool(PauseMenuController.GOD_MODE_KEY));
+        Assert.True(GameStorage.Prefs.GetBool(CONSTANTS.GOD_MODE));
         Assert.True(pause.godOnButton.ActiveSelf);
         Assert.False(pause.godOffButton.ActiveSelf);
         pause.OnPressGodOnButton();
         Assert.False(PlayerController.godMode);
-        Assert.False(GameStorage.Prefs.GetBool(PauseMenuController.GOD_MODE_KEY, true));
+        Assert.False(GameStorage.Prefs.GetBool(CONSTANTS.GOD_MODE, true));
 
         pause.sensitivitySlider.Value = 0.3f;
-        Assert.Equal(0.3f, GameStorage.Prefs.GetFloat(PauseMenuController.SENSITIVITY_KEY), 3);
+        Assert.Equal(0.3f, GameStorage.Prefs.GetFloat(CONSTANTS.JOYSTICK_SENSITIVITY), 3);
     }
 
     [Fact]
@@ -146,7 +146,7 @@ public class MenuFlowTests
             Assert.True(s.Canvas.teamOfUse!.ActiveSelf);
             s.Canvas.YesTeamOfUse();
             Assert.False(s.Canvas.teamOfUse.ActiveSelf);
-            Assert.True(GameStorage.Prefs.HasKey(CanvasManager.PRIVACY_POLICY_KEY));
+            Assert.True(GameStorage.Prefs.HasKey(CONSTANTS.PRIVACY_POLICY));
         }
     }
 

@@ -43,9 +43,11 @@ public class ScreenContrastTests
         void Visit(string file, UiNodeDefinition n)
         {
             if (n.Key != null && !table.Contains(n.Key)) missing.Add(file + ": " + n.Path + ": " + n.Key);
-            // Items are keys of texts chosen in play (tips, input hints); the terms panel's are its links.
-            if (n.Kind != UiNodeKind.Rect)
-                foreach (var item in n.Items) if (!table.Contains(item)) missing.Add(file + ": " + n.Path + " item: " + item);
+            // A text's items are keys of texts chosen in play (tips, input hints), unless they are colours; the
+            // terms panel's are its links.
+            if (n.Kind == UiNodeKind.Text)
+                foreach (var item in n.Items)
+                    if (!item.StartsWith('#') && !table.Contains(item)) missing.Add(file + ": " + n.Path + " item: " + item);
             foreach (var c in n.Children) Visit(file, c);
         }
         foreach (var name in set.Names) Visit(name, set.Get(name).Root);

@@ -25,8 +25,8 @@ public sealed class SoundScene : IDisposable
         folder = Path.Combine(Path.GetTempPath(), "ferrowind-sound-" + Guid.NewGuid().ToString("N"));
         storage = SaveStorage.Open(folder);
         GameStorage.Use(storage);
-        if (musicPref.HasValue) GameStorage.Prefs.SetInt(SoundManager.MUSIC_ON_PREF, musicPref.Value);
-        if (sfxPref.HasValue) GameStorage.Prefs.SetInt(SoundManager.SFX_ON_PREF, sfxPref.Value);
+        if (musicPref.HasValue) GameStorage.Prefs.SetInt(CONSTANTS.MUSIC_ON_PREF, musicPref.Value);
+        if (sfxPref.HasValue) GameStorage.Prefs.SetInt(CONSTANTS.SFX_ON_PREF, sfxPref.Value);
         Host = new HeadlessHost();
 
         var template = GameObject.CreateTemplate("Sound");
@@ -80,15 +80,15 @@ public class SoundManagerTests
         SoundManager.SetPlayerAudioSource(player);
         SoundManager.SetSFXOn(false);
         SoundManager.SetMusicOn(false);
-        Assert.Equal(0, GameStorage.Prefs.GetInt(SoundManager.SFX_ON_PREF, 1));
-        Assert.Equal(0, GameStorage.Prefs.GetInt(SoundManager.MUSIC_ON_PREF, 1));
+        Assert.Equal(0, GameStorage.Prefs.GetInt(CONSTANTS.SFX_ON_PREF, 1));
+        Assert.Equal(0, GameStorage.Prefs.GetInt(CONSTANTS.MUSIC_ON_PREF, 1));
         Assert.Equal(0f, player.Volume);
         Assert.Equal(0f, scene.Sound.musicAudio!.Volume);
 
         SoundManager.UnMutePlayerLoopSFX();
         Assert.Equal(0f, player.Volume);
         SoundManager.SetSFXOn(true);
-        Assert.Equal(1, GameStorage.Prefs.GetInt(SoundManager.SFX_ON_PREF, 0));
+        Assert.Equal(1, GameStorage.Prefs.GetInt(CONSTANTS.SFX_ON_PREF, 0));
         Assert.Equal(1f, player.Volume);
         SoundManager.MutePlayerLoopSFX();
         Assert.Equal(0f, player.Volume);

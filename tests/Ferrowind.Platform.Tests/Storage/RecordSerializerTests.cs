@@ -52,7 +52,7 @@ public class RecordSerializerTests
             s.Records.Delete(name);
         }
         // The name is a key, never a path.
-        Assert.Equal(new[] { "save.db", "save.db-shm", "save.db-wal", "save.key" }.Where(f => File.Exists(Path.Combine(folder.Path, f))),
+        Assert.Equal(new[] { "save.bak", "save.db", "save.db-shm", "save.db-wal", "save.key" }.Where(f => File.Exists(Path.Combine(folder.Path, f))),
             Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order());
         Assert.Empty(folder.Log);
     }

@@ -142,15 +142,33 @@ public class SaveDatabaseTests
     }
 
     [Fact]
-    public void A_file_from_a_newer_build_is_kept_aside_not_overwritten()
+    public void A_file_from_a_newer_build_stops_the_start_and_is_left_as_it_is()
     {
         using var folder = new TempDataFolder();
         using (var s = folder.Open()) s.Preferences.SetInt("x", 1);
         folder.EditRaw("PRAGMA user_version = 99");
-        using var again = folder.Open();
-        Assert.NotNull(again.Database.MovedAsidePath);
-        Assert.False(again.Preferences.HasKey("x"));
-        Assert.Contains("newer", Assert.Single(folder.Log), StringComparison.Ordinal);
+        string[] files = folder.Files();
+        byte[] bytes = File.ReadAllBytes(folder.DatabasePath);
+        var e = Assert.Throws<SaveUnavailableException>(() => folder.Open());
+        Assert.Contains("save version 99", e.Message, StringComparison.Ordinal);
+        Assert.Contains(folder.DatabasePath, e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.Equal(files, folder.Files());
+        Assert.Equal(bytes, File.ReadAllBytes(folder.DatabasePath));
+        Assert.Empty(folder.Log);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_one_clear_error()
+    {
+        using var folder = new TempDataFolder();
+        Directory.CreateDirectory(folder.Path);
+        string inTheWay = Path.Combine(folder.Path, "a-file");
+        File.WriteAllText(inTheWay, "");
+        var e = Assert.Throws<SaveUnavailableException>(() => SaveStorage.Open(inTheWay, _ => { }));
+        Assert.StartsWith($"The data folder {inTheWay} cannot be made", e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.Throws<SaveUnavailableException>(() => SaveStorage.Open(Path.Combine(inTheWay, "below"), _ => { }));
     }
 
     [Fact]

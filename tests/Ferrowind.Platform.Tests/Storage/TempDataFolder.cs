@@ -11,6 +11,12 @@ internal sealed class TempDataFolder : IDisposable
 
     public SaveStorage Open(TimeProvider? time = null) => SaveStorage.Open(Path, Log.Add, time);
 
+    /// <summary>Opens with <paramref name="fileOpened"/> run on each connection to the file (a full disk, a file refusing writes).</summary>
+    public SaveStorage Open(Action<SqliteConnection> fileOpened) => SaveStorage.Open(Path, Log.Add, null, fileOpened);
+
+    /// <summary>The files in the folder, by name.</summary>
+    public string[] Files() => Directory.GetFiles(Path).Select(f => System.IO.Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToArray();
+
     public string DatabasePath => System.IO.Path.Combine(Path, SaveDatabase.FileName);
 
     /// <summary>Runs SQL on the file the way an outside editor would.</summary>
