@@ -12,11 +12,13 @@ public static class Program
             case "platform": return PlatformBench.Run(rest);
             case "contacts": return ContactsBench.Run(rest);
             case "reload": return ReloadBench.Run(rest);
+            case "startup": return StartupBench.Run(rest);
+            case "bare-window": return StartupBench.BareWindow();
             case "render": return RenderBench.Run(rest);
             case "weapons": return WeaponsBench.Run(rest);
             case "screens": return ScreensBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Ferrowind.Bench <benchmark>   benchmarks: platform, contacts, reload, render, weapons, screens");
+                Console.Error.WriteLine("usage: Ferrowind.Bench <benchmark>   benchmarks: startup, platform, contacts, reload, render, weapons, screens");
                 return 2;
         }
     }

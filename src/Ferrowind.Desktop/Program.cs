@@ -3,6 +3,7 @@ using Ferrowind.Desktop.Hosting;
 using Ferrowind.Desktop.Interface;
 using Ferrowind.Desktop.Models;
 using Ferrowind.Platform.Hosting;
+using Ferrowind.Platform.Audio.Synthesis;
 using Ferrowind.Platform.Localization;
 using Ferrowind.Game.Content;
 
@@ -26,29 +27,14 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        StartupReport.Enabled = options.StartupReport;
+        StartupReport.Mark("main");
         if (options.RenderAudioDirectory != null) return AudioExport.Run(options.RenderAudioDirectory);
         if (options.Headless) return RunHeadless(options);
 
-        ModelLibrary models;
-        FontLibrary fonts;
-        GameSceneBuilder? game = null;
-        LocalizationTable texts;
-        try
-        {
-            models = ModelLibrary.LoadContent();
-            fonts = FontLibrary.LoadDefault();
-            texts = LocalizationTable.Load(ContentPaths.Combine("localization", LocalizationService.DefaultFileName));
-            // The game data is read and checked before the window opens.
-            if (options.Scene == "game") game = new GameSceneBuilder(ContentPaths.Root);
-        }
-        catch (Exception e) when (e is ModelFileException or ContentException or LocalizationTableException or DirectoryNotFoundException or FileNotFoundException or InvalidDataException)
-        {
-            // A bad content file stops the start with one message; nothing is half built.
-            Console.Error.WriteLine($"Ferrowind: {e.Message}");
-            return 1;
-        }
-
-        return new DesktopApp(options, models, fonts, texts, game).Run();
+        // Read and checked on worker threads while the window opens; a bad file closes it again with one message.
+        var content = DesktopContent.LoadAsync(options, Console.Error.WriteLine);
+        return new DesktopApp(options, content).Run();
     }
 
     private static int RunHeadless(DesktopOptions options)
@@ -57,6 +43,7 @@ public static class Program
         {
             // The game data is read and checked before the run starts; a bad file stops it with one message.
             var builder = new GameSceneBuilder(ContentPaths.Root);
+            StartupReport.Mark("content");
             return HeadlessRunner.RunAndPrint(options, () => builder, Console.Out, Console.Error.WriteLine);
         }
         catch (Exception e) when (e is ContentException or LocalizationTableException or DirectoryNotFoundException or FileNotFoundException)

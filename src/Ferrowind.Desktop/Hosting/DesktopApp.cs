@@ -30,25 +30,20 @@ public sealed class DesktopApp
     public const float MaxFrameSeconds = 0.1f;
 
     private readonly DesktopOptions _options;
-    private readonly ModelLibrary _models;
-    private readonly FontLibrary _fontFiles;
+    private readonly Task<DesktopContent> _content;
     private readonly DebugOverlay _overlay = new();
     private readonly DesktopInputSource _input = new();
     private readonly AdOverlay _ads = new();
     private bool _focused = true, _minimised;
 
-    private readonly GameSceneBuilder? _game;
-    private readonly LocalizationTable _texts;
+    private GameSceneBuilder? _game;
     private bool _quit;
 
-    /// <param name="game">The game scene, already loaded and checked; null for a test scene.</param>
-    public DesktopApp(DesktopOptions options, ModelLibrary models, FontLibrary fonts, LocalizationTable texts, GameSceneBuilder? game = null)
+    /// <param name="content">The content being loaded (its game scene null for a test scene).</param>
+    public DesktopApp(DesktopOptions options, Task<DesktopContent> content)
     {
-        _texts = texts;
         _options = options;
-        _models = models;
-        _fontFiles = fonts;
-        _game = game;
+        _content = content;
     }
 
     public int Run()
@@ -70,6 +65,7 @@ public sealed class DesktopApp
             return 1;
         }
         using var storage = storageOpened;
+        StartupReport.Mark("storage");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -80,7 +76,19 @@ public sealed class DesktopApp
         // Picture and demo runs neither read nor change the size the player left the window at.
         bool remember = !_options.TakesPictures && !_options.Bot;
         PlaceWindow(remember ? storage.Preferences : null);
-        var localization = new LocalizationService(_texts, storage.Preferences, log);
+        StartupReport.Mark("window");
+        DesktopContent content;
+        try { content = DesktopContent.Wait(_content); }
+        catch (Exception e) when (DesktopContent.IsContentFault(e))
+        {
+            // A bad content file stops the start with one message; nothing is half built.
+            Raylib.CloseWindow();
+            Console.Error.WriteLine($"Ferrowind: {e.Message}");
+            return 1;
+        }
+        _game = content.Game;
+        StartupReport.Mark("content");
+        var localization = new LocalizationService(content.Texts, storage.Preferences, log);
         if (_game != null)
         {
             GameServices.Configure(storage, localization, dataFolder, headless: false, log);
@@ -88,6 +96,7 @@ public sealed class DesktopApp
             // The game's own quit (the back key in the main menu) closes the window.
             GamePlatform.QuitHandler = () => _quit = true;
         }
+        StartupReport.Mark("services");
         var engine = new Engine();
         GameRandom.Seed(Environment.TickCount);
         if (_game != null && _options.TourDirectory != null) Directory.CreateDirectory(_options.TourDirectory);
@@ -98,14 +107,15 @@ public sealed class DesktopApp
             : _options.WeaponsTourDirectory != null ? new WeaponTour(_options.Seed, _options.WeaponsTourDirectory)
             : null;
         engine.Input.Source = tour != null ? tour : _options.Bot ? new GameBot(_options.Seed) : _input;
-        SynthesizedClips.RegisterAll();
         SynthesizedClips.StartBackend(engine.Audio, log);
+        StartupReport.Mark("audio");
 
-        var view = new GameView(_models);
+        var view = new GameView(content.Models);
         var scene = new SceneRenderer(view);
-        var fonts = new UiFonts(_fontFiles, log);
+        var fonts = new UiFonts(content.Fonts, log);
         fonts.Require(localization.GetCharacters(localization.CurrentLanguage));
         localization.LanguageChanged += () => fonts.Require(localization.GetCharacters(localization.CurrentLanguage));
+        StartupReport.Mark("fonts");
         engine.Ui.TextMeasurer = fonts;
         var painter = new UiPainter(fonts);
         view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -113,6 +123,7 @@ public sealed class DesktopApp
         engine.LoadScene(_game ?? SceneCatalog.Create(_options.Scene, localization, _options.ModelFilter, _options.Screen));
         // A phone tells a starting game that it has the focus; the idle check runs on that.
         if (_game != null) engine.SendApplicationFocus(true);
+        StartupReport.Mark("scene");
 
         int frame = 0;
         try
@@ -137,6 +148,7 @@ public sealed class DesktopApp
                 _overlay.Draw(view.World.Stats, engine.ObjectCount, engine.BehaviourCount);
                 view.EndFrame();
                 view.Present();
+                StartupReport.Finish("firstFrame", Console.Out);
 
                 frame++;
                 if (tour != null)

@@ -8,6 +8,7 @@ public sealed class DesktopOptions
     public const string Usage =
         "usage: Ferrowind [--window WxH] [--frames N] [--screenshot FILE] [--screenshot-every N DIR] [--data-dir DIR]\n" +
         "                 [--scene game|test|showcase|models|screens] [--models PREFIX,...] [--screen NAME] [--render-audio DIR]\n" +
+        "                 [--startup-report]   (the phases of the start as one JSON line once the first frame is shown)\n" +
         "       Ferrowind --headless [--bot] [--seed S] --frames N [--data-dir DIR]   (no window; prints one JSON line)\n" +
         "       Ferrowind --tour DIR [--seed S] [--data-dir DIR]   (the bot plays; pictures of each screen go into DIR)\n" +
         "       Ferrowind --weapons-tour DIR [--seed S] [--data-dir DIR]   (a picture of each vehicle's special weapon firing)\n" +
@@ -61,6 +62,9 @@ public sealed class DesktopOptions
 
     /// <summary>Seed of the run's random source (headless runs; 1 unless given).</summary>
     public int Seed { get; private set; } = 1;
+
+    /// <summary>Print the phases of the start as one JSON line once the first frame is shown (or the first headless step done).</summary>
+    public bool StartupReport { get; private set; }
 
     /// <summary>When set, the sounds are rendered to files in this folder and no window opens.</summary>
     public string? RenderAudioDirectory { get; private set; }
@@ -131,6 +135,9 @@ public sealed class DesktopOptions
                     if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))
                         throw new ArgumentException($"--seed: '{seed}' is not a whole number");
                     o.Seed = s;
+                    break;
+                case "--startup-report":
+                    o.StartupReport = true;
                     break;
                 case "--render-audio":
                     o.RenderAudioDirectory = Value(args, ref i, a);

@@ -80,6 +80,7 @@ public sealed class HeadlessRunner
         Bot = _bot ? new GameBot(_seed) : null;
         engine.Input.Source = Bot;
         host.Load(_createBuilder());
+        StartupReport.Mark("scene");
         var stats = new RunStatistics(engine);
         var ads = GamePlatform.Ads as SimulatedAds;
 
@@ -102,6 +103,7 @@ public sealed class HeadlessRunner
                 host.Step();
                 clock.Advance(HeadlessHost.FixedDelta);
                 stats.Sample();
+                StartupReport.Finish("firstStep", Console.Error);
             }
             catch (Exception e)
             {

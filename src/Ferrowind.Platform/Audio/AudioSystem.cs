@@ -24,6 +24,8 @@ public sealed class AudioSystem
         public bool JustStarted;
         public bool SeekPending;
         public bool SentPaused;
+        // A main voice of a clip still being made: silent and still until the clip is ready.
+        public bool Waiting;
         public AudioVoiceSettings Sent;
     }
 
@@ -93,7 +95,7 @@ public sealed class AudioSystem
             for (int i = 0; i < _voices.Length; i++)
             {
                 ref var v = ref _voices[i];
-                if (!v.Active) continue;
+                if (!v.Active || v.Waiting) continue;
                 Upload(v.Clip!);
                 v.Sent = Settings(ref v, ListenerFrame());
                 next.StartVoice(i, v.Clip!, v.Position, v.Sent);
@@ -162,6 +164,8 @@ public sealed class AudioSystem
 
     private int Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
     {
+        // A one-shot of a clip not made yet is a moment of silence; a main voice (music) waits for it.
+        if (oneShot && !clip.IsReady) return -1;
         int slot = -1;
         for (int i = 0; i < _voices.Length; i++) if (!_voices[i].Active) { slot = i; break; }
         if (slot < 0)
@@ -177,6 +181,11 @@ public sealed class AudioSystem
         };
         _activeVoices++;
         v.Sent = Settings(ref v, ListenerFrame());
+        if (!clip.IsReady)
+        {
+            v.Waiting = true;
+            return slot;
+        }
         try
         {
             Upload(clip);
@@ -186,15 +195,30 @@ public sealed class AudioSystem
         return slot;
     }
 
+    /// <summary>Starts a waiting voice once its clip is ready; true while it still waits.</summary>
+    private bool StillWaiting(int slot, ref Voice v)
+    {
+        if (!v.Clip!.IsReady) return true;
+        v.Waiting = false;
+        v.JustStarted = true;
+        v.SentPaused = false;
+        v.SeekPending = false;
+        Upload(v.Clip);
+        _backend.StartVoice(slot, v.Clip, v.Position, v.Sent);
+        return false;
+    }
+
     private void End(int slot)
     {
         ref var v = ref _voices[slot];
         if (!v.Active) return;
+        bool wasWaiting = v.Waiting;
         var owner = v.Owner!;
         if (v.OneShot) owner.OneShotVoices--;
         else if (owner.MainVoice == slot) owner.MainVoice = -1;
         v = default;
         _activeVoices--;
+        if (wasWaiting) return;
         try { _backend.StopVoice(slot); }
         catch (Exception e) { Fail(e); }
     }
@@ -230,6 +254,7 @@ public sealed class AudioSystem
             {
                 ref var v = ref _voices[i];
                 if (!v.Active) continue;
+                if (v.Waiting && StillWaiting(i, ref v)) continue;
                 var src = v.Owner!;
                 bool paused = src.Paused || (Paused && !src.IgnoreGlobalPause);
                 if (!v.JustStarted && !paused)

@@ -174,6 +174,43 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_clip_still_being_made_keeps_music_waiting_silent_and_drops_one_shots_until_it_is_filled()
+    {
+        var host = new HeadlessHost();
+        var audio = host.Engine.Audio;
+        var backend = new RecordingBackend();
+        audio.SetBackend(backend);
+        var tune = AudioClip.CreatePending("tune", 1, 8000);
+        var src = Source(tune);
+        src.Loop = true;
+        src.Play();
+        src.PlayOneShot(AudioClip.CreatePending("shot", 1, 8000));
+        host.Run(30);
+        // The music waits (it is playing, at its start); the one-shot was never a voice.
+        Assert.True(src.IsPlaying);
+        Assert.Equal(0f, src.Time);
+        Assert.Equal(1, audio.ActiveVoiceCount);
+        Assert.Empty(backend.Calls);
+
+        // Filled from another thread, as the synthesiser does; the next frame starts it.
+        var filler = new Thread(() => tune.Fill(new float[8000]));
+        filler.Start();
+        filler.Join();
+        host.Step();
+        Assert.Equal(new[] { "upload tune", "start 0 tune vol 1 loop True" }, backend.Calls);
+        host.Run(30);
+        Assert.InRange(src.Time, 0.45f, 0.55f);
+        Assert.Throws<InvalidOperationException>(() => tune.Fill(new float[8]));
+
+        // Stopped while waiting: nothing reaches the backend.
+        var late = Source(AudioClip.CreatePending("late", 1, 8000));
+        late.Play();
+        late.Stop();
+        Assert.Equal(2, backend.Calls.Count);
+        Assert.Equal(1, audio.ActiveVoiceCount);
+    }
+
+    [Fact]
     public void Placed_sounds_fade_with_distance_and_pan_to_their_side()
     {
         var host = new HeadlessHost();
