@@ -63,7 +63,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         // The screens go first: a missing node stops the build with nothing left behind.
         var screens = ScreenBuilder.Build(Screens);
 
-        MakeSurvivors(engine);
+        MakeSurvivors();
         new GameObject("EventManager").AddComponent<EventManager>();
 
         var effects = new EffectTemplates();
@@ -202,18 +202,12 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
     // ---- pieces ---------------------------------------------------------------------------------
 
-    private static void MakeSurvivors(Engine engine)
+    // The survivors of the last load are kept as they are; each class's own rule says what a second one would do.
+    private static void MakeSurvivors()
     {
-        var singleton = engine.FindObjectOfType<GameSingleton>(true);
-        if (singleton == null || !singleton.IsAlive || GameSingleton.instance != singleton)
-            new GameObject("GameSingleton").AddComponent<GameSingleton>();
-
-        var sound = engine.FindObjectOfType<SoundManager>(true);
-        if (sound == null || !sound.IsAlive || SoundManager.instance != sound) Sound();
-
-        var services = engine.FindObjectOfType<ServiceManager>(true);
-        if (services == null || !services.IsAlive || ServiceManager.Instance != services)
-            new GameObject("ServiceManager").AddComponent<ServiceManager>();
+        if (GameSingleton.Live == null) new GameObject("GameSingleton").AddComponent<GameSingleton>();
+        if (SoundManager.Live == null) Sound();
+        if (ServiceManager.Live == null) new GameObject("ServiceManager").AddComponent<ServiceManager>();
     }
 
     private const int SfxSources = 12;

@@ -6,9 +6,10 @@ namespace Ferrowind.Game.Core;
 /// The named-event bus: one active instance in the scene, reached through static operations.
 /// A second channel carries one <see cref="PowerUpType"/> per event.
 /// </summary>
-public sealed class EventManager : Behaviour
+public sealed class EventManager : SceneSingleton<EventManager>
 {
-    private static EventManager? eventManager;
+    /// <summary>The bus lives and dies with its scene: a reload starts with empty maps.</summary>
+    protected override SingletonRule Rule => SingletonRule.PerScene;
 
     private Dictionary<string, List<Action>>? eventDictionary;
     private Dictionary<string, List<Action<PowerUpType>>>? powerUpEventDictionary;
@@ -17,42 +18,32 @@ public sealed class EventManager : Behaviour
     private readonly List<Action> _callBuffer = new();
     private readonly List<Action<PowerUpType>> _typedCallBuffer = new();
 
-    /// <summary>The bus in use, found lazily; null (with a logged error) when the scene has no active bus.</summary>
+    /// <summary>The bus in use: the one woken in this scene, else one found in it; null (with a logged error) when the scene has none.</summary>
     public static EventManager? instance
     {
         get
         {
-            if (Gone)
+            var bus = Live;
+            if (bus != null) return bus;
+            bus = Engine.Current?.FindObjectOfType<EventManager>();
+            if (bus == null)
             {
-                eventManager = Engine.Current?.FindObjectOfType<EventManager>();
-                if (eventManager == null)
-                {
-                    Engine.Current?.Log?.Invoke("[error] There needs to be one active EventManager in the scene.");
-                    return null;
-                }
-                eventManager.Init();
+                Engine.Current?.Log?.Invoke("[error] There needs to be one active EventManager in the scene.");
+                return null;
             }
-            return eventManager;
+            bus.Reclaim();
+            bus.Init();
+            return bus;
         }
     }
 
-    // The scene the bus was found in: a bus left behind by an earlier scene (a test's previous engine) is gone too.
-    private Engine? _scene;
+    protected override void AwakeAsInstance() => Init();
 
     private void Init()
     {
-        _scene = Engine.Current;
         eventDictionary ??= new Dictionary<string, List<Action>>(StringComparer.Ordinal);
         powerUpEventDictionary ??= new Dictionary<string, List<Action<PowerUpType>>>(StringComparer.Ordinal);
     }
-
-    protected override void OnDestroy()
-    {
-        if (eventManager == this) eventManager = null;
-    }
-
-    private static bool Gone => eventManager == null || eventManager.GameObject == null || eventManager.GameObject.IsDestroyed
-        || eventManager._scene != Engine.Current;
 
     public static void StartListening(string eventName, Action listener)
     {
@@ -92,8 +83,8 @@ public sealed class EventManager : Behaviour
 
     public static void StopListening(string eventName, Action listener)
     {
-        if (Gone) return;
-        if (eventManager!.eventDictionary!.TryGetValue(eventName, out var list)) RemoveFirst(list, listener);
+        var bus = Live;
+        if (bus != null && bus.eventDictionary!.TryGetValue(eventName, out var list)) RemoveFirst(list, listener);
     }
 
     // Compared with the delegates' own equality: the list's default comparer is made at its first use, which may be in play.
@@ -129,8 +120,8 @@ public sealed class EventManager : Behaviour
 
     public static void StopListeningEventPowerUp(string eventName, Action<PowerUpType> listener)
     {
-        if (Gone) return;
-        if (eventManager!.powerUpEventDictionary!.TryGetValue(eventName, out var list)) RemoveFirst(list, listener);
+        var bus = Live;
+        if (bus != null && bus.powerUpEventDictionary!.TryGetValue(eventName, out var list)) RemoveFirst(list, listener);
     }
 
     public static void TriggerEventPowerUp(string eventName, PowerUpType powerUpType)

@@ -10,7 +10,6 @@ namespace Ferrowind.Game.Core;
 // The hub's drop tables, pickup pools and the end of a boss fight.
 public sealed partial class GameManager
 {
-    private const float DegreesToRadians = 0.017453292f;
     private const float CoinSpreadZ = 2f;
     private const float PowerUpSpreadZ = 5f;
 
@@ -25,11 +24,8 @@ public sealed partial class GameManager
     public List<GameObject> coinList = new();
     public List<GameObject> coinBigList = new();
     public List<GameObject> boltList = new();
-    public List<GameObject> powerUpList0 = new();
-    public List<GameObject> powerUpList1 = new();
-    public List<GameObject> powerUpList2 = new();
-    public List<GameObject> powerUpList3 = new();
-    public List<GameObject> powerUpList4 = new();
+    /// <summary>One pool per power-up template index.</summary>
+    public List<GameObject>[] powerUpLists = [new(), new(), new(), new(), new()];
 
     public GameObject? enemyBulletPrefab;
     public GameObject? bulletHitParticle;
@@ -54,7 +50,7 @@ public sealed partial class GameManager
     private void StartPoolingPickUpObjects()
     {
         for (int kind = 0; kind < 3; kind++) AddPooled(CoinPickups(kind), TemplateAt(coinPrefab, kind));
-        for (int i = 0; i < 5; i++) AddPooled(PowerUpPickups(i), TemplateAt(powerUpPrefab, i));
+        for (int i = 0; i < powerUpLists.Length; i++) AddPooled(PowerUpPickups(i), TemplateAt(powerUpPrefab, i));
     }
 
     /// <summary>Adds switched-off copies until every coin pool holds <paramref name="coins"/> and every power-up pool <paramref name="powerUps"/>.</summary>
@@ -62,7 +58,7 @@ public sealed partial class GameManager
     {
         for (int kind = 0; kind < 3; kind++)
             for (var pool = CoinPickups(kind); pool.Count < coins && TemplateAt(coinPrefab, kind) != null;) AddPooled(pool, TemplateAt(coinPrefab, kind));
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < powerUpLists.Length; i++)
             for (var pool = PowerUpPickups(i); pool.Count < powerUps && TemplateAt(powerUpPrefab, i) != null;) AddPooled(pool, TemplateAt(powerUpPrefab, i));
     }
 
@@ -82,7 +78,7 @@ public sealed partial class GameManager
     private static readonly Func<GameObject, GameObject?> Itself = static copy => copy;
 
     private CopyPool<GameObject> CoinPickups(int kind) => PickupPool(kind, CoinPool(kind));
-    private CopyPool<GameObject> PowerUpPickups(int index) => PickupPool(3 + index, PowerUpPool(index));
+    private CopyPool<GameObject> PowerUpPickups(int index) => PickupPool(3 + index, powerUpLists[index]);
 
     private CopyPool<GameObject> PickupPool(int slot, List<GameObject> list)
     {
@@ -99,15 +95,6 @@ public sealed partial class GameManager
         DropTable.CoinKind => coinList,
         DropTable.BigCoinKind => coinBigList,
         _ => boltList,
-    };
-
-    private List<GameObject> PowerUpPool(int index) => index switch
-    {
-        0 => powerUpList0,
-        1 => powerUpList1,
-        2 => powerUpList2,
-        3 => powerUpList3,
-        _ => powerUpList4,
     };
 
     /// <summary>Draws a coin kind and fetches a free pickup of it.</summary>
@@ -177,11 +164,4 @@ public sealed partial class GameManager
 
     /// <summary>A hit spark at <paramref name="hitPos"/>.</summary>
     public static void SpawnBulletHitParticle(Vector3 hitPos) => EffectPool.Play(instance?.bulletHitParticle, hitPos);
-
-    /// <summary>The point at <paramref name="index"/> × 45 degrees on a circle in the ground plane.</summary>
-    public static Vector3 RandomCircle(Vector3 center, float radius, int index)
-    {
-        float angle = index * 45f * DegreesToRadians;
-        return new Vector3(center.X + MathF.Sin(angle) * radius, center.Y, center.Z + MathF.Cos(angle) * radius);
-    }
 }

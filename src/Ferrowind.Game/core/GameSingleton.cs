@@ -8,11 +8,14 @@ namespace Ferrowind.Game.Core;
 /// The one object that survives scene reloads: games played since the process started, whether
 /// the scene was reloaded by a restart, the shadow preference and the tall-screen flag.
 /// </summary>
-public sealed class GameSingleton : Behaviour
+public sealed class GameSingleton : SceneSingleton<GameSingleton>
 {
     public const float LATEST_VERSION = 1.1f;
 
-    public static GameSingleton? instance;
+    /// <summary>A second one made by a reload removes itself, so the survivor keeps its counters.</summary>
+    protected override SingletonRule Rule => SingletonRule.KeepFirst;
+
+    public static GameSingleton? instance => Live;
 
     public int numberOfGame;
     public bool isRestarted;
@@ -24,23 +27,8 @@ public sealed class GameSingleton : Behaviour
     public static bool ShadowPreference => Live?.shadowPreference ?? false;
     public static bool IsiPhoneX => Live?.isIphoneX ?? false;
 
-    // The instance of the running scene; one left behind by an earlier scene does not count.
-    private static GameSingleton? Live => instance != null && instance._scene == Engine.Current && instance.IsAlive ? instance : null;
-
-    // The scene it lives in: a fresh scene (a new engine, as in a test) starts without a survivor.
-    private Engine? _scene;
-
-    protected override void Awake()
+    protected override void AwakeAsInstance()
     {
-        if (instance != null && instance != this && instance.IsAlive && instance._scene == Engine.Current)
-        {
-            // The survivor keeps its counters; the newcomer from the reload goes.
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        GameObject.DontDestroyOnLoad(GameObject);
-        instance = this;
-        _scene = Engine.Current;
         numberOfGame = 0;
         isRestarted = false;
         shadowPreference = GameStorage.IsOpen && GameStorage.Prefs.GetBool(CONSTANTS.SHADOW_PREFERENCE);
@@ -50,19 +38,11 @@ public sealed class GameSingleton : Behaviour
 
     protected override void Start()
     {
-        if (instance != this) return;
+        if (Live != this) return;
         if (GameStorage.IsOpen) GameStorage.Prefs.SetFloat(CONSTANTS.LATEST_VERSION_PLAYED, LATEST_VERSION);
     }
 
-    protected override void OnApplicationFocus(bool focused)
-    {
-        if (IsAlive) instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnApplicationFocus(bool focused) => Reclaim();
 
     /// <summary>A restart reload: one more game, and the next scene skips the splash.</summary>
     public static void RestartLevel()

@@ -36,4 +36,13 @@ public static class DropTable
             if (r < sums[i]) return i;
         return LastPowerUpIndex;
     }
+
+    private const float DegreesToRadians = 0.017453292f;
+
+    /// <summary>The point at <paramref name="index"/> × 45 degrees on a circle around <paramref name="center"/> in the ground plane.</summary>
+    public static System.Numerics.Vector3 RandomCircle(System.Numerics.Vector3 center, float radius, int index)
+    {
+        float angle = index * 45f * DegreesToRadians;
+        return new System.Numerics.Vector3(center.X + MathF.Sin(angle) * radius, center.Y, center.Z + MathF.Cos(angle) * radius);
+    }
 }

@@ -12,8 +12,11 @@ namespace Ferrowind.Game.Services;
 /// Starts the social SDK, reports level progress to the social SDK, analytics and the
 /// level-progress web form, and builds the support mail link. Kept alive across scene loads.
 /// </summary>
-public sealed class ServiceManager : Behaviour
+public sealed class ServiceManager : SceneSingleton<ServiceManager>
 {
+    /// <summary>Each new one takes over (the static points to the latest made); the older one goes, so one stays alive across loads.</summary>
+    protected override SingletonRule Rule => SingletonRule.KeepLatest;
+
     /// <summary>The level event's name, spelled as the dashboards know it.</summary>
     public const string LEVEL_COMPLITE_EVENT = "Level Complite Event";
     public const string PARAM_LEVEL_NUMBER = "LevelNumber";
@@ -32,7 +35,7 @@ public sealed class ServiceManager : Behaviour
     public const string DIGEST_PLACEHOLDER = "unavailable";
     public const int TEST_FIELD_COUNT = 13;
 
-    public static ServiceManager? Instance { get; private set; }
+    public static ServiceManager? Instance => Live;
 
     /// <summary>True while the game runs inside a development tool rather than as a build.</summary>
     public static bool IsEditor { get; set; }
@@ -57,7 +60,6 @@ public sealed class ServiceManager : Behaviour
     public string[] testFields = new string[TEST_FIELD_COUNT];
 
     private string? _cachedDigest;
-    private Engine? _scene;
     private readonly Dictionary<string, double> fbEvent = new(3, StringComparer.Ordinal);
     private readonly List<KeyValuePair<string, string>> _fields = new(32);
 
@@ -67,25 +69,9 @@ public sealed class ServiceManager : Behaviour
     /// <summary>The fields of the last form built, in order.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> LastFormFields => _fields;
 
-    protected override void Awake()
-    {
-        // A reload builds a new one: it takes over, so only one stays alive across loads.
-        var previous = Instance;
-        if (previous != null && previous != this && previous.IsAlive && previous._scene == Engine.Current)
-        {
-            _cachedDigest ??= previous._cachedDigest;
-            GameObject.Destroy(previous.GameObject);
-        }
-        Instance = this;
-        _scene = Engine.Current;
-        GameObject.DontDestroyOnLoad(GameObject);
-        StartSocialSdk();
-    }
+    protected override void AwakeAsInstance() => StartSocialSdk();
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void TakeOver(ServiceManager older) => _cachedDigest ??= older._cachedDigest;
 
     private static void StartSocialSdk()
     {

@@ -12,8 +12,11 @@ namespace Ferrowind.Game.World;
 /// sources, and the looping sounds of the vehicle and the power-ups. Two stored switches turn music and
 /// effects on or off. It survives scene reloads, so the music carries on across a restart.
 /// </summary>
-public sealed class SoundManager : Behaviour
+public sealed class SoundManager : SceneSingleton<SoundManager>
 {
+    /// <summary>The first keeps playing across reloads, so music goes on through a restart; a later copy stays silent.</summary>
+    protected override SingletonRule Rule => SingletonRule.KeepFirstSilenceNewcomer;
+
     public enum Music
     {
         MainMusic = 0,
@@ -22,7 +25,7 @@ public sealed class SoundManager : Behaviour
 
     private const float MusicFadeDuration = 0.1f;
 
-    public static SoundManager? instance;
+    public static SoundManager? instance => Live;
 
     public AudioClip[] tapSound = Array.Empty<AudioClip>();
     public AudioClip[] swooshSFX = Array.Empty<AudioClip>();
@@ -47,27 +50,13 @@ public sealed class SoundManager : Behaviour
     private static readonly Func<object, float> GetVolume = static s => ((AudioSource)s).Volume;
     private static readonly Action<object, float> SetVolume = static (s, v) => ((AudioSource)s).Volume = v;
 
-    [NotCloned] private Engine? scene;
-
-    // The instance of the running scene; one left behind by an earlier scene (a test's) does not count.
-    private static SoundManager? Live => instance != null && instance.scene == Engine.Current && instance.IsAlive ? instance : null;
-
     public static bool IsSFXOn => Live?.isSFXOn ?? false;
     public static bool IsMusicOn => Live?.isMusicOn ?? false;
 
     // ---- start-up ------------------------------------------------------------------------------
 
-    protected override void Awake()
+    protected override void AwakeAsInstance()
     {
-        if (Live != null && instance != this)
-        {
-            // The sound object of the first scene is kept; a later copy stays silent.
-            Enabled = false;
-            return;
-        }
-        instance = this;
-        scene = Engine.Current;
-        GameObject.DontDestroyOnLoad(GameObject);
         sfxAudio = CreateSource();
         musicAudio = CreateSource();
         ambientSFXAudio = CreateSource();
@@ -76,11 +65,6 @@ public sealed class SoundManager : Behaviour
         isSFXOn = ReadSwitch(CONSTANTS.SFX_ON_PREF);
         ApplyMusicSwitch();
         ApplySFXSwitch();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     private AudioSource CreateSource()

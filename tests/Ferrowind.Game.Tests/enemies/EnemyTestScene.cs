@@ -99,8 +99,7 @@ public sealed class EnemyTestScene : IDisposable
 
     public int ActiveCoins => CountActive(Manager.coinList) + CountActive(Manager.coinBigList) + CountActive(Manager.boltList);
 
-    public int ActivePowerUps => CountActive(Manager.powerUpList0) + CountActive(Manager.powerUpList1) + CountActive(Manager.powerUpList2)
-        + CountActive(Manager.powerUpList3) + CountActive(Manager.powerUpList4);
+    public int ActivePowerUps => Manager.powerUpLists.Sum(CountActive);
 
     private static int CountActive(List<GameObject> list)
     {

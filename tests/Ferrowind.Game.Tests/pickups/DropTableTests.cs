@@ -71,7 +71,7 @@ public class PickupPoolTests
         gm.GameObject.SetActive(true);
         Assert.Equal(new[] { 0.5f, 0.75f, 1f }, gm.coinDropProbability);
 
-        foreach (var pool in new[] { gm.coinList, gm.coinBigList, gm.boltList, gm.powerUpList0, gm.powerUpList1, gm.powerUpList2, gm.powerUpList3, gm.powerUpList4 })
+        foreach (var pool in new[] { gm.coinList, gm.coinBigList, gm.boltList }.Concat(gm.powerUpLists))
         {
             var only = Assert.Single(pool);
             Assert.False(only.ActiveSelf);
@@ -126,7 +126,7 @@ public class PickupPoolTests
             Assert.True(Ferrowind.Platform.Tweening.Tweens.IsTweening(bolt));
 
             GameManager.SpawnPowerUp(new Vector3(2f, 1f, 20f));
-            var pu = gm.powerUpList4[^1];
+            var pu = gm.powerUpLists[4][^1];
             Assert.True(pu.ActiveSelf);
             Assert.Equal(2f, pu.Transform.Position.X);
             Assert.InRange(pu.Transform.Position.Z, 15f, 25f);
@@ -134,8 +134,8 @@ public class PickupPoolTests
         // All chances 0: every coin is a bolt and every power-up is template 4.
         Assert.Single(gm.coinList);
         Assert.Single(gm.coinBigList);
-        Assert.Single(gm.powerUpList0);
-        Assert.Equal(20, gm.powerUpList4.Count);
+        Assert.Single(gm.powerUpLists[0]);
+        Assert.Equal(20, gm.powerUpLists[4].Count);
     }
 
     [Fact]
@@ -163,8 +163,8 @@ public class PickupPoolTests
     public void Random_circle_steps_by_45_degrees_in_the_ground_plane()
     {
         var c = new Vector3(1f, 2f, 3f);
-        var p0 = GameManager.RandomCircle(c, 2f, 0);
-        var p2 = GameManager.RandomCircle(c, 2f, 2);
+        var p0 = DropTable.RandomCircle(c, 2f, 0);
+        var p2 = DropTable.RandomCircle(c, 2f, 2);
         Assert.Equal(1f, p0.X, 4); Assert.Equal(2f, p0.Y); Assert.Equal(5f, p0.Z, 4);
         Assert.Equal(3f, p2.X, 4); Assert.Equal(3f, p2.Z, 4);
     }

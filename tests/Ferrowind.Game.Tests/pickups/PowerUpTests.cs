@@ -16,7 +16,7 @@ public class PowerUpPickupTests
     {
         using var scene = new PickupTestScene(powerUpChances: new[] { 1f, 0f, 0f, 0f, 0f });
         GameManager.SpawnPowerUp(new Vector3(4f, 1f, 20f));
-        var pu = scene.Manager.powerUpList0[0];
+        var pu = scene.Manager.powerUpLists[0][0];
         var start = pu.Transform.Position;
         var rotation = pu.Transform.Rotation;
         scene.Host.RunSeconds(0.5f);
@@ -40,7 +40,7 @@ public class PowerUpPickupTests
     {
         using var scene = new PickupTestScene(powerUpChances: new[] { 1f, 0f, 0f, 0f, 0f });
         GameManager.SpawnPowerUp(new Vector3(0f, 0f, 0f));
-        var pu = scene.Manager.powerUpList0[0];
+        var pu = scene.Manager.powerUpLists[0][0];
         GameManager.CurrentState = GameState.MenuState;
         var center = new Vector3(0f, 0f, 30f);
         scene.Magnet.Transform.Position = center;
@@ -63,7 +63,7 @@ public class PowerUpPickupTests
     {
         using var scene = new PickupTestScene(powerUpChances: new[] { 1f, 0f, 0f, 0f, 0f });
         GameManager.SpawnPowerUp(new Vector3(0f, 0f, 0f));
-        var pu = scene.Manager.powerUpList0[0].GetComponent<CountingPowerUp>()!;
+        var pu = scene.Manager.powerUpLists[0][0].GetComponent<CountingPowerUp>()!;
         pu.powerUpType = type;
         pu.magnetInstance = scene.Magnet;
         pu.Invoke("Later", () => pu.activations += 100, 0.1f);
@@ -77,7 +77,7 @@ public class PowerUpPickupTests
 
         // Handed out again it drifts like a fresh one.
         GameManager.SpawnPowerUp(new Vector3(0f, 0f, 0f));
-        Assert.Same(pu.GameObject, scene.Manager.powerUpList0[0]);
+        Assert.Same(pu.GameObject, scene.Manager.powerUpLists[0][0]);
         Assert.True(Tweens.IsTweening(pu.GameObject));
         scene.Host.RunSeconds(0.2f);
         Assert.Equal(1, pu.activations);
