@@ -17,8 +17,9 @@ public static class Program
             case "render": return RenderBench.Run(rest);
             case "weapons": return WeaponsBench.Run(rest);
             case "screens": return ScreensBench.Run(rest);
+            case "heavy-guns": return HeavyGunsBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Ferrowind.Bench <benchmark>   benchmarks: startup, platform, contacts, reload, render, weapons, screens");
+                Console.Error.WriteLine("usage: Ferrowind.Bench <benchmark>   benchmarks: startup, platform, contacts, reload, render, weapons, screens, heavy-guns");
                 return 2;
         }
     }

@@ -13,14 +13,19 @@ public class BulletThrower : Bullet
 
     public override void AfterHitEnemy() => GameManager.ExtraCharge(chargeValue);
 
+    /// <summary>True from <see cref="StartThrowing"/> to <see cref="StopThrowing"/>.</summary>
+    public bool IsThrowing { get; private set; }
+
     public void StartThrowing()
     {
-        throwerParticle?.Play();
+        if (!IsThrowing || throwerParticle is { IsEmitting: false }) throwerParticle?.Play();
+        IsThrowing = true;
         SetCollider(true);
     }
 
     public void StopThrowing()
     {
+        IsThrowing = false;
         throwerParticle?.Stop();
         SetCollider(false);
     }

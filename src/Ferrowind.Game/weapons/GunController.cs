@@ -63,6 +63,9 @@ public class GunController : Behaviour
 
     private int _currentAttackLevel;
 
+    /// <summary>Bullets this gun has sent out of its pool (a held flame counts once per lighting); for tests and figures.</summary>
+    internal int bulletsFired;
+
     // Made once per gun so the volley and the rapid-fire end schedule no closure.
     [NotCloned] private Action? _shootCall;
     [NotCloned] private Action? _endRapidModeCall;
@@ -302,6 +305,7 @@ public class GunController : Behaviour
     {
         var bullet = GetPooledBullets();
         if (bullet == null) return;
+        bulletsFired++;
         var gunPosition = Transform.Position;
 
         bool bothPoints = bulletSpownPosition_1 != null && bulletSpownPosition_2 != null;
@@ -366,6 +370,7 @@ public class GunController : Behaviour
     {
         var bullet = GetPooledBullets();
         if (bullet == null) return null;
+        bulletsFired++;
         bullet.Transform.Position = Transform.Position + offset;
         bullet.GameObject.SetActive(true);
         Tweens.Kill(bullet.GameObject);

@@ -58,7 +58,11 @@ public class GunThrower : GunController
         bullet.SetDamageAmount(currentBulletDamage);
         bullet.shootRate = RateAt(0);
         RefreshTarget();
-        if (bullet is BulletThrower flame) flame.StartThrowing();
+        if (bullet is BulletThrower flame)
+        {
+            if (!flame.IsThrowing) bulletsFired++;
+            flame.StartThrowing();
+        }
     }
 
     protected override int BulletsOutAtOnce(bool volley, float life, float rate) => 1;
