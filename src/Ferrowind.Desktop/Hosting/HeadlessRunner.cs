@@ -26,6 +26,10 @@ public sealed class HeadlessRunner
     public const int WarmUpFrames = 600;
     /// <summary>Frames after a scene rebuild that the allocation figure leaves out (its pools and lists fill up).</summary>
     public const int ReloadSettleFrames = 60;
+    /// <summary>From this frame on, the first time the menu shows, the player leaves for a while (the window loses
+    /// the focus, the clock moves on) and comes back: the idle income page opens as it does after an absence.</summary>
+    public const int AbsenceFrame = 36000;
+    public const float AbsenceSeconds = 2 * 3600f;
 
     private readonly int _seed;
     private readonly int _frames;
@@ -91,8 +95,16 @@ public sealed class HeadlessRunner
         long steadyBytes = 0;
         int gen0 = GC.CollectionCount(0);
         int failures = 0;
+        bool absent = false;
         for (; frame < _frames; frame++)
         {
+            if (!absent && frame >= AbsenceFrame && GameManager.CurrentState == GameState.MenuState)
+            {
+                absent = true;
+                engine.SendApplicationFocus(false);
+                clock.Advance(AbsenceSeconds);
+                engine.SendApplicationFocus(true);
+            }
             int loadsBefore = engine.SceneLoadCount;
             bool playing = GameManager.CurrentState == GameState.PlayState;
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();

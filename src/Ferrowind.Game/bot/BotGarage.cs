@@ -2,6 +2,7 @@ using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
 using Ferrowind.Game.Core;
 using Ferrowind.Game.Meta;
+using Ferrowind.Game.Pickups;
 using Ferrowind.Game.Player;
 using Ferrowind.Game.Ui;
 
@@ -26,6 +27,15 @@ internal sealed class BotGarage
     private static readonly string[] NextWords = ["next"];
     private static readonly string[] PreviousWords = ["previous"];
     private static readonly string[] BuyWords = ["buy"];
+    private static readonly string[] UpgradeWords = ["upgrade"];
+
+    private static string RowName(PowerUpType type) => type switch
+    {
+        PowerUpType.RapidFire => "rapidfirerow",
+        PowerUpType.Magnet => "magnetrow",
+        PowerUpType.Heal => "healrow",
+        _ => "shieldrow",
+    };
 
     /// <summary>What to do next on the garage, and on which roster place.</summary>
     public static Step Plan(VehicleManager? roster, int coins, int bolts, int level, int prestigeLevel, out int index)
@@ -55,6 +65,21 @@ internal sealed class BotGarage
         // Coins are given up by a prestige: it comes once nothing else can be bought.
         if (prestigeLevel > 0 && level >= prestigeLevel) return Step.Prestige;
         return Step.Nothing;
+    }
+
+    /// <summary>The power-up whose next level is the cheapest one the coins pay for; false when none is.</summary>
+    public static bool PlanPowerUp(PowerUpManager? manager, int coins, out PowerUpType type)
+    {
+        type = default;
+        if (manager == null) return false;
+        int best = int.MaxValue;
+        foreach (var info in manager.powerUpInfoList)
+        {
+            if (info == null || info.level > PowerUpInfo.MaxLevel - 1) continue;
+            int cost = info.GetUpgradeCost();
+            if (cost <= coins && cost < best) { best = cost; type = info.powerUpType; }
+        }
+        return best != int.MaxValue;
     }
 
     public static Step Plan(GameManager gm, out int index)
@@ -93,6 +118,13 @@ internal sealed class BotGarage
         }
         var garage = Page(pages, MasterMenuManager.Page.VehiclePage)?.GetComponent<VehiclePageController>();
         if (garage != null) return InGarage(gm, garage, out leave);
+        var powerUps = Page(pages, MasterMenuManager.Page.PowerUpPage);
+        if (powerUps != null)
+        {
+            if (!PlanPowerUp(gm.powerUpManagerInstance, GameManager.Coin, out var type)) return Back(powerUps, out leave);
+            var row = Find(powerUps.Transform, RowName(type));
+            return BotButtons.FindByName(row, UpgradeWords);
+        }
         foreach (var page in pages)
             if (page != null && page.ActiveInHierarchy) return Back(page, out leave);
         return null;

@@ -44,6 +44,7 @@ public sealed class GameBot : IInputSource
     private static readonly string[] AcceptWords = ["yes", "accept", "agree", "ok", "continue"];
     private static readonly string[] BackWords = ["back", "close"];
     private static readonly string[] GarageWords = ["vehicletab"];
+    private static readonly string[] PowerUpWords = ["poweruptab"];
 
     private readonly BotField _field = new();
     private readonly BotSteering _steering = new();
@@ -207,9 +208,10 @@ public sealed class GameBot : IInputSource
         var pages = gm.masterMenuManagerInstance;
         if (pages != null && pages.GameObject.ActiveInHierarchy) { LeavePage(engine, gm); return; }
         if (_fingerDown) return;
-        if (!_garageVisited && BotGarage.Plan(gm, out _) != BotGarage.Step.Nothing)
+        bool garage = BotGarage.Plan(gm, out _) != BotGarage.Step.Nothing;
+        if (!_garageVisited && (garage || BotGarage.PlanPowerUp(gm.powerUpManagerInstance, GameManager.Coin, out _)))
         {
-            var tab = BotButtons.FindByName(gm.canvasInstance?.mainMenuInstance?.GameObject, GarageWords);
+            var tab = BotButtons.FindByName(gm.canvasInstance?.mainMenuInstance?.GameObject, garage ? GarageWords : PowerUpWords);
             if (tab == null) _garageVisited = true;
             else if (TapWhenSettled(engine, tab)) _garageVisited = true;
             return;

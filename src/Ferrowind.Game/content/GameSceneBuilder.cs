@@ -135,8 +135,12 @@ public sealed class GameSceneBuilder : ISceneBuilder
         var powerUps = PowerUpManager(c, gm);
         powerUps.notificationBadge = [screens.powerUpBadges[0]!, screens.powerUpBadges[1]!];
         gm.powerUpManagerInstance = powerUps;
-        gm.idleIncomeManagerInstance = SceneParts.Dormant("IdleIncome").AddComponent<IdleIncomeManager>();
-        gm.shopPageInstance = SceneParts.Dormant("ShopPage").AddComponent<ShopPageManager>();
+        screens.powerUpPage.powerUpManagerInstance = powerUps;
+        gm.idleIncomeManagerInstance = screens.idlePage;
+        screens.idlePage.baseCoinEarningPerSecond = c.Meta.IdleCoinPerSecond;
+        screens.idlePage.baseBoltEarningPerMinute = c.Meta.IdleBoltPerMinute;
+        screens.idlePage.maxAwayHour = c.Meta.IdleMaxAwayHour;
+        gm.shopPageInstance = screens.shopPage;
 
         var missions = MissionTemplates.All(c.Missions);
         foreach (var m in missions) screens.PrepareMissionTemplate(m);
@@ -161,8 +165,6 @@ public sealed class GameSceneBuilder : ISceneBuilder
         sidekicks.GameObject.SetActive(true);
         foreach (var info in powerUps.powerUpInfoList) info.GameObject.SetActive(true);
         powerUps.GameObject.SetActive(true);
-        gm.idleIncomeManagerInstance.GameObject.SetActive(true);
-        gm.shopPageInstance.GameObject.SetActive(true);
         screens.Activate();
         screens.PrepareScreens();
         PoolWarmer.Warm(gm, level, pools, waveCopies, enemyBullets, world.Pools);

@@ -39,7 +39,7 @@ public static class ScreenBuilder
 
     /// <summary>The layout files a run needs.</summary>
     public static readonly IReadOnlyList<string> Layouts =
-        ["hud", "main_menu", "boss_warning", "pause", "continue", "result", "pages", "vehicle_page", "prestige_page", "missions", "mission_row", "countdown", "terms", "transition", "splash"];
+        ["hud", "main_menu", "boss_warning", "pause", "continue", "result", "pages", "vehicle_page", "powerup_page", "shop_page", "prestige_page", "idle_page", "missions", "mission_row", "countdown", "terms", "transition", "splash"];
 
     public static ScreenRefs Build(ScreenSet layouts)
     {
@@ -80,7 +80,10 @@ public static class ScreenBuilder
             var pages = Under(refs.menuCanvas, "pages");
             // Each page is a layout of its own, put under the container before its wallet and tab bars.
             var vehiclePage = PageUnder(pages, "vehicle_page", 0);
-            var prestigePage = PageUnder(pages, "prestige_page", 1);
+            var powerUpPage = PageUnder(pages, "powerup_page", 1);
+            var shopPage = PageUnder(pages, "shop_page", 2);
+            var prestigePage = PageUnder(pages, "prestige_page", 3);
+            var idlePage = PageUnder(pages, "idle_page", 4);
             var missions = Under(refs.missionCanvas, "missions");
             var countdown = Under(refs.overlayCanvas, "countdown");
             var terms = Under(refs.overlayCanvas, "terms");
@@ -99,7 +102,7 @@ public static class ScreenBuilder
             BindPause(refs, pause);
             BindContinue(refs, cont);
             BindResult(refs, result);
-            BindPages(refs, pages, vehiclePage, prestigePage);
+            BindPages(refs, pages, vehiclePage, powerUpPage, shopPage, prestigePage, idlePage);
             BindMissions(refs, missions, row);
             BindOverlays(refs, countdown, terms, transition, splash);
 
@@ -397,15 +400,18 @@ public static class ScreenBuilder
         refs.nextSteps = manager;
     }
 
-    private static void BindPages(ScreenRefs refs, UiNodes n, UiNodes vehiclePage, UiNodes prestigePage)
+    private static void BindPages(ScreenRefs refs, UiNodes n, UiNodes vehiclePage, UiNodes powerUpPage, UiNodes shopPage, UiNodes prestigePage, UiNodes idlePage)
     {
         var master = refs.menuCanvas.AddComponent<MasterMenuManager>();
         master.pages =
         [
-            vehiclePage.Root, n.Get("PowerUpPage"), n.Get("ShopPage"), n.Get("SettingPage"), prestigePage.Root, n.Get("IdleIncomePage"),
+            vehiclePage.Root, powerUpPage.Root, shopPage.Root, n.Get("SettingPage"), prestigePage.Root, idlePage.Root,
         ];
         BindVehiclePage(refs, vehiclePage);
         BindPrestigePage(refs, prestigePage);
+        BindPowerUpPage(refs, powerUpPage);
+        BindShopPage(refs, shopPage);
+        BindIdlePage(refs, idlePage);
 
         refs.vehicleBadges[1] = n.Get("TabBar/VehicleTab/Badge");
         refs.powerUpBadges[1] = n.Get("TabBar/PowerUpTab/Badge");
@@ -427,10 +433,7 @@ public static class ScreenBuilder
         master.toggleObj = bar;
         OnClick(n, "TabBar/PlayTab", () => master.OnPressTabButton(MasterMenuManager.LEAVE_TAB_INDEX));
 
-        OnClick(n, "PowerUpPage/BackButton", BackFromPage);
-        OnClick(n, "ShopPage/BackButton", BackFromPage);
         OnClick(n, "SettingPage/BackButton", BackFromSettings);
-        OnClick(n, "IdleIncomePage/BackButton", BackFromIdleIncome);
         AddWalletCounters(refs, n);
         refs.masterMenuManagerInstance = master;
     }
@@ -499,6 +502,75 @@ public static class ScreenBuilder
         return colors;
     }
 
+    /// <summary>The rows of the power-up page, top to bottom, named after the power-up each shows.</summary>
+    public static readonly PowerUpType[] PowerUpRows = [PowerUpType.RapidFire, PowerUpType.Magnet, PowerUpType.Heal, PowerUpType.Shield];
+
+    private static void BindPowerUpPage(ScreenRefs refs, UiNodes n)
+    {
+        var page = n.Root.AddComponent<PowerUpPageController>();
+        int rows = PowerUpRows.Length;
+        page.levelText = new Text?[rows];
+        page.infoText = new Text?[rows];
+        page.costText = new Text?[rows];
+        page.buttonList = new Button?[rows];
+        page.maxBadges = new GameObject?[rows];
+        page.levelPips = new Image[rows][];
+        page.rowTypes = PowerUpRows;
+        page.rows = new GameObject?[rows];
+        for (int i = 0; i < rows; i++)
+        {
+            string row = PowerUpRows[i] + "Row";
+            page.rows[i] = n.Get(row);
+            page.levelText[i] = n.Get<Text>(row + "/Level");
+            page.infoText[i] = n.Get<Text>(row + "/Info");
+            page.costText[i] = n.Get<Text>(row + "/UpgradeButton/Label");
+            page.buttonList[i] = n.Get<Button>(row + "/UpgradeButton");
+            page.maxBadges[i] = n.Get(row + "/MaxBadge");
+            var pips = n.Get(row + "/Pips").Transform;
+            page.levelPips[i] = new Image[pips.ChildCount];
+            for (int k = 0; k < pips.ChildCount; k++) page.levelPips[i][k] = pips.GetChild(k).GameObject.GetComponent<Image>()!;
+        }
+        OnClick(n, "RapidFireRow/UpgradeButton", page.OnPressUpgradeRapidFireButton);
+        OnClick(n, "MagnetRow/UpgradeButton", page.OnPressUpgradeMagnetButton);
+        OnClick(n, "HealRow/UpgradeButton", page.OnPressUpgradeHealButton);
+        OnClick(n, "ShieldRow/UpgradeButton", page.OnPressUpgradeShieldButton);
+        OnClick(n, "BackButton", () => { SoundManager.PlayCancelSFX(); GameManager.RestartGame(); });
+        var banner = n.Get("Banner").AddComponent<PowerUpInfoMenuController>();
+        banner.powerUpInfo = n.Get<Text>("Banner/Name");
+        banner.background = n.Get<Image>("Banner/Background");
+        page.banner = banner;
+        refs.powerUpPage = page;
+    }
+
+    private static void BindShopPage(ScreenRefs refs, UiNodes n)
+    {
+        var shop = n.Root.AddComponent<ShopPageManager>();
+        shop.verticalHolder = n.Get<RectTransform>("VerticalHolder");
+        shop.notEnoughCoins = On<CanvasGroup>(n.Get("Notice"));
+        shop.notEnoughCoinsText = n.Get<Text>("Notice/Text");
+        OnClick(n, "BackButton", shop.OnPressCloseButton);
+        refs.shopPage = shop;
+    }
+
+    private static void BindIdlePage(ScreenRefs refs, UiNodes n)
+    {
+        var idle = n.Root.AddComponent<IdleIncomeManager>();
+        idle.titleText = n.Get<Text>("Title");
+        idle.feedbackText = n.Get<Text>("FeedbackText");
+        idle.earningText = [n.Get<Text>("CoinRow/Value"), n.Get<Text>("BoltRow/Value")];
+        idle.earningObj = [n.Get("CoinRow"), n.Get("BoltRow")];
+        idle.awayMessageText = n.Get<Text>("AwayMessage");
+        idle.awayTimeText = n.Get<Text>("AwayTime");
+        idle.doubleEarningObj = n.Get("DoubleButton");
+        idle.okButtonObj = n.Get("CollectButton");
+        idle.coinBurstParticle = n.Get<Image>("CoinBurst");
+        idle.boltBurstParticle = n.Get<Image>("BoltBurst");
+        idle.coinBurstSFX = AudioSystem.Clips.Get("coin_burst");
+        OnClick(n, "CollectButton", idle.OnPressOkButton);
+        OnClick(n, "DoubleButton", idle.OnPressWatchAdsToDouble);
+        refs.idlePage = idle;
+    }
+
     private static void BindPrestigePage(ScreenRefs refs, UiNodes n)
     {
         var page = n.Root.AddComponent<PrestigeScreenController>();
@@ -530,11 +602,6 @@ public static class ScreenBuilder
         EventManager.TriggerEvent(GameEvents.RESULT_LISTEN_TO_ANDROID_BACK_BUTTON);
     }
 
-    private static void BackFromIdleIncome()
-    {
-        SoundManager.PlayCancelSFX();
-        GameManager.HideIdleIncomePage();
-    }
 
     private static void BindMissions(ScreenRefs refs, UiNodes n, UiNodes row)
     {

@@ -42,6 +42,9 @@ public sealed class ScreenRefs
     public BossIncomingOverlayController bossWarning = null!;
     public VehiclePageController vehiclePage = null!;
     public PrestigeScreenController prestigePage = null!;
+    public PowerUpPageController powerUpPage = null!;
+    public ShopPageManager shopPage = null!;
+    public IdleIncomeManager idlePage = null!;
     public CoinHUDController[] coinCounters = [];
     public BoltHUDController[] boltCounters = [];
     public MissionSlotManager[] missionSlots = [];

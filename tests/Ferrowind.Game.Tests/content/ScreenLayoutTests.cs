@@ -80,7 +80,7 @@ public class ScreenLayoutTests
         "MissionManager.missionPrefabs", "MissionSlotManager.activeMission",
         "MyButton.buttonChildrenObjects", "MyToggle.buttonChildrenObjects", "NextStepManager.possibleNextSteps",
         // The roster comes from the scene builder; the vehicle in focus is the page's own state.
-        "VehiclePageController.vehicleManagerInstance", "VehiclePageController.currentVehicle",
+        "VehiclePageController.vehicleManagerInstance", "VehiclePageController.currentVehicle", "PowerUpPageController.powerUpManagerInstance",
     };
 
     [Fact]

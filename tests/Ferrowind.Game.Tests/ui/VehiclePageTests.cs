@@ -68,7 +68,7 @@ public class VehiclePageTests
         s.Tap(N(s).Get("HpRow/BuyButton"));
         Assert.Equal(150, GameManager.Coin);
         Assert.Equal(0, s.Parts.Roster.GetVehicleInfo(Vehicle.ID.Tank01)!.hpLevel);
-        Assert.True(s.Screen("pages", "ShopPage").ActiveInHierarchy);
+        Assert.True(s.Screen("shop_page", "ShopPage").ActiveInHierarchy);
     }
 
     [Fact]
