@@ -36,10 +36,6 @@ public sealed class ExtraScoreController : Behaviour
     private float _placedTime;
     private float _number = float.NaN;
 
-    private static readonly Func<object, Vector3> GetScale = static o => ((Transform)o).LocalScale;
-    private static readonly Action<object, Vector3> SetScale = static (o, v) => ((Transform)o).LocalScale = v;
-    private static readonly Func<object, Vector3> GetPosition = static o => ((Transform)o).LocalPosition;
-    private static readonly Action<object, Vector3> SetPosition = static (o, v) => ((Transform)o).LocalPosition = v;
     private static readonly Action<object?> Grown = static o => ((ExtraScoreController)o!).ShrinkAway();
     private static readonly Action<object?> Done = static o => ((ExtraScoreController)o!).GameObject.SetActive(false);
 
@@ -53,17 +49,14 @@ public sealed class ExtraScoreController : Behaviour
         var t = Transform;
         Tweens.Kill(t);
         t.LocalScale = Vector3.Zero;
-        Tweens.To(t, GetScale, SetScale, new Vector3(SHOWN_SCALE), GROW_DURATION)
-            .SetTarget(t).SetLink(GameObject).OnComplete(Grown, this);
-        Tweens.To(t, GetPosition, SetPosition, new Vector3(0f, RISE, 0f), RISE_DURATION)
-            .SetRelative().SetTarget(t).SetLink(GameObject);
+        t.ScaleTo(SHOWN_SCALE, GROW_DURATION).OnComplete(Grown, this);
+        t.LocalMoveTo(new Vector3(0f, RISE, 0f), RISE_DURATION).SetRelative();
     }
 
     private void ShrinkAway()
     {
         var t = Transform;
-        Tweens.To(t, GetScale, SetScale, Vector3.Zero, SHRINK_DURATION)
-            .SetDelay(HOLD).SetTarget(t).SetLink(GameObject).OnComplete(Done, this);
+        t.ScaleTo(Vector3.Zero, SHRINK_DURATION).SetDelay(HOLD).OnComplete(Done, this);
     }
 
     public void SetText(string extraScoreText)

@@ -14,13 +14,6 @@ public class HealthBarController : Behaviour
 
     private Tween fillTween;
 
-    // Cached accessors: the fill tween runs on every hit and must not allocate.
-    private static readonly Func<object, float> GetFill = static s => ((HealthBarController)s).healthBarImage?.FillAmount ?? 0f;
-    private static readonly Action<object, float> SetFill = static (s, v) =>
-    {
-        var bar = (HealthBarController)s;
-        if (bar.healthBarImage != null) bar.healthBarImage.FillAmount = v;
-    };
 
     /// <summary>Shows a full bar at once.</summary>
     public void ResetHealthBar()
@@ -38,6 +31,6 @@ public class HealthBarController : Behaviour
         progress = amount;
         fillTween.Kill();
         if (healthBarImage == null || Engine.Current == null) return;
-        fillTween = Tweens.To(this, GetFill, SetFill, amount, FILL_DURATION).SetEase(Ease.Linear);
+        fillTween = healthBarImage.FillTo(amount, FILL_DURATION).SetEase(Ease.Linear);
     }
 }

@@ -110,12 +110,6 @@ public class PlayerController : Behaviour
 
     private Action? _shieldEnd, _blinkVehicle, _magnetEnd, _invincibleEnd;
 
-    private static readonly Func<object, Vector3> GetLocalPosition = static s => ((Transform)s).LocalPosition;
-    private static readonly Action<object, Vector3> SetLocalPosition = static (s, v) => ((Transform)s).LocalPosition = v;
-    private static readonly Func<object, Vector3> GetLocalScale = static s => ((Transform)s).LocalScale;
-    private static readonly Action<object, Vector3> SetLocalScale = static (s, v) => ((Transform)s).LocalScale = v;
-    private static readonly Func<object, Vector3> GetLocalEuler = static s => ((Transform)s).LocalEulerAngles;
-    private static readonly Action<object, Vector3> SetLocalEuler = static (s, v) => ((Transform)s).LocalEulerAngles = v;
     private static readonly Action<object?> ShieldHidden = static s => ((PlayerController)s!).OnShieldHidden();
     private static readonly Action<object?> ExitDone = static s => ((PlayerController)s!).Transform.Position = OFFSTAGE_POSITION;
 
@@ -230,7 +224,7 @@ public class PlayerController : Behaviour
         if (!held || !playerArrived) return;
         Tweens.Kill(Transform);
         GameManager.StartGame();
-        Tweens.To(Transform, GetLocalEuler, SetLocalEuler, Vector3.Zero, START_TURN_DURATION);
+        Transform.LocalRotateTo(Vector3.Zero, START_TURN_DURATION, RotateMode.FastBeyond360);
     }
 
     private void TapAndRelease()
@@ -462,7 +456,7 @@ public class PlayerController : Behaviour
                 ball.SetDamageAmount(ShieldBallDamage(attackLevel, shieldDamage));
                 ball.shootRate = shieldShootRate;
             }
-            Tweens.To(shield, GetLocalScale, SetLocalScale, Vector3.One, SHIELD_GROW_DURATION);
+            shield.ScaleTo(Vector3.One, SHIELD_GROW_DURATION);
         }
         Invoke(BlinkVehicleCall, _blinkVehicle!, duration - SHIELD_BLINK_LEAD);
         Invoke(ShieldEndCall, _shieldEnd!, duration - SHIELD_END_LEAD);
@@ -478,7 +472,7 @@ public class PlayerController : Behaviour
         if (shieldObject == null) { OnShieldHidden(); return; }
         var shield = shieldObject.Transform;
         Tweens.Kill(shield);
-        Tweens.To(shield, GetLocalScale, SetLocalScale, Vector3.Zero, SHIELD_GROW_DURATION)
+        shield.ScaleTo(Vector3.Zero, SHIELD_GROW_DURATION)
             .OnComplete(ShieldHidden, this);
     }
 
@@ -543,7 +537,7 @@ public class PlayerController : Behaviour
     public void PlayerEnter() => MoveZ(0f, ENTER_DURATION);
 
     public void ResetPlayerPosition() =>
-        Tweens.To(Transform, GetLocalPosition, SetLocalPosition, Vector3.Zero, RESET_POSITION_DURATION);
+        Transform.LocalMoveTo(Vector3.Zero, RESET_POSITION_DURATION);
 
     public void PlayerExitArenaWithDelay(float delay)
     {
@@ -554,7 +548,7 @@ public class PlayerController : Behaviour
     public void RespawnAtPosition(Vector3 pos) => Transform.Position = pos;
 
     private Tween MoveZ(float z, float duration) =>
-        Tweens.ToComponents(Transform, GetLocalPosition, SetLocalPosition, new Vector3(0f, 0f, z), 1 << 2, duration);
+        Transform.LocalMoveZTo(z, duration);
 
     // ---- effects -----------------------------------------------------------------------
 

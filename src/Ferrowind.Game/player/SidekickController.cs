@@ -25,8 +25,6 @@ public class SidekickController : Behaviour
     // The vehicle kept switched off between calls, so a sidekick coming back makes no copy.
     [NotCloned] private Vehicle? _parked;
 
-    private static readonly Func<object, Vector3> GetLocalPosition = static s => ((Transform)s).LocalPosition;
-    private static readonly Action<object, Vector3> SetLocalPosition = static (s, v) => ((Transform)s).LocalPosition = v;
     private static readonly Action<object?> DroveOut = static s => ((SidekickController)s!).OnDroveOut();
 
     protected override void Awake()
@@ -76,7 +74,7 @@ public class SidekickController : Behaviour
     {
         var t = vehicleInstance!.Transform;
         Tweens.Kill(t);
-        return Tweens.ToComponents(t, GetLocalPosition, SetLocalPosition, new Vector3(0f, 0f, z), 1 << 2, DRIVE_DURATION);
+        return t.LocalMoveZTo(z, DRIVE_DURATION);
     }
 
     private void OnDroveOut()

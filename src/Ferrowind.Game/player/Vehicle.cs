@@ -72,8 +72,6 @@ public class Vehicle : Behaviour
     private static readonly Action<object?> BlinkHide = static s => ((Vehicle)s!).SetVisible(false);
     private static readonly Action<object?> BlinkShow = static s => ((Vehicle)s!).SetVisible(true);
     private static readonly Action<object?> BlinkEnded = static s => ((Vehicle)s!).OnBlinkCompleted();
-    private static readonly Func<object, Vector3> GetScale = static s => ((Transform)s).LocalScale;
-    private static readonly Action<object, Vector3> SetScale = static (s, v) => ((Transform)s).LocalScale = v;
 
     protected override void Awake()
     {
@@ -193,7 +191,7 @@ public class Vehicle : Behaviour
         GameObject.SetActive(true);
         Tweens.Kill(Transform);
         Transform.LocalScale = Vector3.Zero;
-        Tweens.To(Transform, GetScale, SetScale, Vector3.One, RESURRECT_GROW_DURATION).SetEase(Ease.OutBack);
+        Transform.ScaleTo(Vector3.One, RESURRECT_GROW_DURATION).SetEase(Ease.OutBack);
     }
 
     /// <summary>Wheel tilt: follows the sideways travel of the last frame, clamped to ±45°.</summary>
