@@ -36,12 +36,15 @@ public sealed class HeadlessReport
     public double logicMsMax { get; init; }
     /// <summary>Median time of a frame that rebuilt the scene (a restart), the frame's own step included; 0 without one.</summary>
     public double reloadMsMedian { get; init; }
+    /// <summary>Distinct normal enemy kinds destroyed in the session.</summary>
+    public int enemyKindsSeen { get; init; }
 
     /// <summary>The figures that depend only on the seed, the frames and the game.</summary>
     public string GameFigures() =>
         $"levelReached={levelReached} bossesKilled={bossesKilled} enemiesKilled={enemiesKilled} wavesCleared={wavesCleared} " +
         $"coins={coins} bolts={bolts} powerUpsCollected={powerUpsCollected} continuesUsed={continuesUsed} runsEnded={runsEnded} " +
-        $"coinsSpent={coinsSpent} boltsSpent={boltsSpent} upgradesBought={upgradesBought} vehiclesUnlocked={vehiclesUnlocked} prestiges={prestiges} idleCollected={idleCollected} exceptions={exceptions}";
+        $"coinsSpent={coinsSpent} boltsSpent={boltsSpent} upgradesBought={upgradesBought} vehiclesUnlocked={vehiclesUnlocked} prestiges={prestiges} idleCollected={idleCollected} exceptions={exceptions} " +
+        $"enemyKindsSeen={enemyKindsSeen}";
 
     public string ToJson()
     {
@@ -74,6 +77,7 @@ public sealed class HeadlessReport
             w.WriteNumber(nameof(logicMsP999), Math.Round(logicMsP999, 4));
             w.WriteNumber(nameof(logicMsMax), Math.Round(logicMsMax, 4));
             w.WriteNumber(nameof(reloadMsMedian), Math.Round(reloadMsMedian, 4));
+            w.WriteNumber(nameof(enemyKindsSeen), enemyKindsSeen);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

@@ -181,6 +181,7 @@ public sealed class HeadlessRunner
             reloadMsMedian = Percentile(reloads, reloads.Length, 0.5),
             allocBytesPerFrameSteady = steadyFrames > 0 ? (long)Math.Ceiling(steadyBytes / (double)steadyFrames) : 0,
             gen0Collections = gen0,
+            enemyKindsSeen = stats.enemyKindsSeen,
         };
     }
 

@@ -1,6 +1,7 @@
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 using Ferrowind.Game.Core;
+using Ferrowind.Game.Enemies;
 using Ferrowind.Game.Levels;
 using Ferrowind.Game.Meta;
 using Ferrowind.Game.Pickups;
@@ -20,6 +21,8 @@ public sealed class RunStatistics : IDisposable
     private readonly Action _onSceneLoaded;
     private readonly Action _onShootTotal, _onShootBoss, _onWaveCleared, _onContinue;
     private readonly Action<PowerUpType> _onPowerUp;
+    private readonly Action<NormalType> _onKindKilled;
+    private readonly bool[] _kindsSeen = new bool[Enum.GetValues<NormalType>().Length];
 
     // Hub readings of the scene in play, to count what changed.
     private int _lastRunCoins, _lastRunBolts;
@@ -49,6 +52,8 @@ public sealed class RunStatistics : IDisposable
         _unlocks0 = MetaTally.VehiclesUnlocked;
         _prestiges0 = MetaTally.Prestiges;
         _idle0 = MetaTally.IdleCollected;
+        _onKindKilled = OnKindKilled;
+        EnemyNormal.KindKilled = _onKindKilled;
         engine.SceneLoaded += _onSceneLoaded;
         if (engine.SceneLoadCount > 0) Subscribe();
     }
@@ -64,6 +69,17 @@ public sealed class RunStatistics : IDisposable
     public int bolts { get; private set; }
     public int powerUpsCollected { get; private set; }
     public int continuesUsed { get; private set; }
+    /// <summary>Distinct normal enemy kinds destroyed.</summary>
+    public int enemyKindsSeen { get; private set; }
+
+    private void OnKindKilled(NormalType kind)
+    {
+        int i = (int)kind;
+        if ((uint)i >= (uint)_kindsSeen.Length || _kindsSeen[i]) return;
+        _kindsSeen[i] = true;
+        enemyKindsSeen++;
+    }
+
     /// <summary>Runs that reached their end (the result screen, or a reload after a game over without one).</summary>
     public int runsEnded { get; private set; }
 
@@ -138,6 +154,7 @@ public sealed class RunStatistics : IDisposable
     public void Dispose()
     {
         _engine.SceneLoaded -= _onSceneLoaded;
+        if (EnemyNormal.KindKilled == _onKindKilled) EnemyNormal.KindKilled = null;
         EventManager.StopListening(GameEvents.SHOOT_TOTAL, _onShootTotal);
         EventManager.StopListening(GameEvents.SHOOT_BOSS, _onShootBoss);
         EventManager.StopListening(GameEvents.WAVE_CLEARED, _onWaveCleared);

@@ -39,12 +39,28 @@ internal static class ContentKinds
         ;
 
     /// <summary>enemies.json <c>type</c>: a <see cref="NormalType"/> name (it indexes the kind's pool) and the class it builds.</summary>
-    public static readonly KindRegistry<EnemyNormal> Enemies = new KindRegistry<EnemyNormal>("enemy class", "enemies.json", "type")
+    public static readonly KindRegistry<Enemy> Enemies = new KindRegistry<Enemy>("enemy class", "enemies.json", "type")
         .Add<EnemyNormal>(nameof(NormalType.Enemy01))
         .Add<EnemyNormal>(nameof(NormalType.Enemy02))
         .Add<EnemyNormal>(nameof(NormalType.Enemy03))
         .Add<EnemyNormal>(nameof(NormalType.Enemy04))
+        .Add<EnemyAngry>(nameof(NormalType.EnemyAngry))
+        .Add<EnemyBomb>(nameof(NormalType.EnemyBomb))
+        .Add<EnemyCheeky>(nameof(NormalType.EnemyCheeky))
+        .Add<EnemyDrop>(nameof(NormalType.EnemyDrop))
+        .Add<EnemyGalaga>(nameof(NormalType.EnemyGalaga))
+        .Add<EnemyJumpy>(nameof(NormalType.EnemyJumpy))
+        .Add<EnemyPortal>(nameof(NormalType.EnemyPortal))
+        .Add<EnemyShoot>(nameof(NormalType.EnemyShoot))
+        .Add<EnemySway>(nameof(NormalType.EnemySway))
+        .Add<EnemySweep>(nameof(NormalType.EnemySweep))
+        .Add<EnemySweep>(nameof(NormalType.EnemySweepRound))
+        .Add<EnemyGalaga>(nameof(NormalType.EnemyGalagaBonus))
+        .Add<EnemyLaserGate>(nameof(NormalType.EnemyLazerGateLong))
+        .Add<EnemyLaserGate>(nameof(NormalType.EnemyLazerGateShort))
+        .Add<EnemyLaserGate>(nameof(NormalType.EnemyLazerGateShortRight))
         .Add<EnemyNormal>(nameof(NormalType.EnemyEmpty))
+        .Add<EnemySweep>(nameof(NormalType.EnemyShootTarget))
         ;
 
     /// <summary>bosses.json <c>behaviour</c>.</summary>

@@ -12,9 +12,10 @@ internal static class EnemyReader
         var names = new UniqueNames();
         foreach (var o in root.Objects("enemies", 1))
         {
-            var type = Enum.Parse<NormalType>(ContentKinds.Enemies.Read(o, "type"));
+            string kind = ContentKinds.Enemies.Read(o, "type");
+            var type = Enum.Parse<NormalType>(kind);
             names.Add(o, "type", type.ToString());
-            result.Add(new EnemyDefinition
+            var d = new EnemyDefinition
             {
                 Type = type,
                 Model = ctx.Model(o, "model"),
@@ -26,10 +27,90 @@ internal static class EnemyReader
                 PowerUpDropProbability = o.Float("powerUpDropProbability", 0f, 1f),
                 HealthBarOffset = o.Vector("healthBarOffset", System.Numerics.Vector3.Zero),
                 PoolSize = o.Int("poolSize", 20, 0, 200),
-            });
+                MiniBoss = o.Bool("miniBoss", false),
+            };
+            result.Add(ClassValues(o, ctx, kind, d));
             o.End();
         }
         return result;
+    }
+
+    /// <summary>The fields only the kind's class takes; any other is left unread, so <c>End</c> refuses it.</summary>
+    private static EnemyDefinition ClassValues(ContentObject o, ContentContext ctx, string kind, EnemyDefinition d)
+    {
+        var k = ContentKinds.Enemies;
+        if (k.Is<EnemyBomb>(kind))
+            return d with { BlastRadius = o.Float("blastRadius", 3f, 0.5f, 10f), BlastDamage = o.Int("blastDamage", 100, 0, MaxHealth) };
+        if (k.Is<EnemyCheeky>(kind))
+        {
+            var hit = Range(o, "coinsWhenHit", 1, 2);
+            var dead = Range(o, "coinsWhenDestroyed", 3, 5);
+            return d with
+            {
+                MinCoinWhenHit = hit.Min, MaxCoinWhenHit = hit.Max,
+                MinCoinWhenDestroyed = dead.Min, MaxCoinWhenDestroyed = dead.Max,
+                AppearDuration = o.Float("appearDuration", 6f, 0f, 60f),
+            };
+        }
+        if (k.Is<EnemyGalaga>(kind)) return d with { Path = Points(o, "path", 2, 16) };
+        if (k.Is<EnemyPortal>(kind)) return d with { HitCountBeforeReact = o.Int("hitCountBeforeReact", 5, 1, 1000) };
+        if (k.Is<EnemyShoot>(kind)) return d with { Gun = ReadGun(o.Object("gun"), ctx) };
+        if (k.Is<EnemySway>(kind))
+        {
+            var sway = o.Floats("swayX", 2, 2, -8f, 8f);
+            if (sway[1] <= sway[0]) throw o.Fault(ContentObject.Index(o.PathOf("swayX"), 1), "must be right of the first x");
+            return d with { MinSwayX = sway[0], MaxSwayX = sway[1] };
+        }
+        if (k.Is<EnemyLaserGate>(kind))
+        {
+            var pylons = Points(o, "pylons", 2, 2);
+            if (MathF.Abs(pylons[1].X - pylons[0].X) < 1f)
+                throw o.Fault(ContentObject.Index(o.PathOf("pylons"), 1), "must stand at least 1 across from the other pylon");
+            string beam = o.String("beam");
+            if (!ctx.HasEnemyBullet(beam)) throw o.Fault(o.PathOf("beam"), "unknown enemy bullet '" + beam + "' (not in bullets.json)");
+            return d with { Pylons = pylons, Beam = beam };
+        }
+        return d;
+    }
+
+    private static EnemyGunDefinition ReadGun(ContentObject g, ContentContext ctx)
+    {
+        string bullet = g.String("bullet");
+        if (!ctx.HasEnemyBullet(bullet)) throw g.Fault(g.PathOf("bullet"), "unknown enemy bullet '" + bullet + "' (not in bullets.json)");
+        var gun = new EnemyGunDefinition
+        {
+            Bullet = bullet,
+            ShootRate = g.Float("shootRate", 6f, 0.1f, 60f),
+            Damage = g.Int("damage", 0, MaxHealth),
+            AutoTargetPlayer = g.Bool("autoTargetPlayer", false),
+            RadarRadius = g.Float("radarRadius", 0f, 0f, 60f),
+        };
+        g.End();
+        return gun;
+    }
+
+    /// <summary>An inclusive whole-number range [min, max].</summary>
+    private static (int Min, int Max) Range(ContentObject o, string field, int min, int max)
+    {
+        if (!o.Has(field)) return (min, max);
+        var r = o.Ints(field, 2, 2, 0, 100);
+        if (r[1] < r[0]) throw o.Fault(ContentObject.Index(o.PathOf(field), 1), "must not be below the first number");
+        return (r[0], r[1]);
+    }
+
+    /// <summary>Points [x, z] on the ground (y 0).</summary>
+    private static System.Numerics.Vector3[] Points(ContentObject o, string field, int minCount, int maxCount)
+    {
+        var list = new List<System.Numerics.Vector3>();
+        foreach (var (e, path) in o.Array(field, minCount, maxCount))
+        {
+            if (e.ValueKind != System.Text.Json.JsonValueKind.Array || e.GetArrayLength() != 2)
+                throw o.Fault(path, "must be a point [x, z]");
+            list.Add(new System.Numerics.Vector3(
+                o.FloatAt(e[0], ContentObject.Index(path, 0), -30f, 30f), 0f,
+                o.FloatAt(e[1], ContentObject.Index(path, 1), -30f, 100f)));
+        }
+        return list.ToArray();
     }
 
     public static IReadOnlyList<BossDefinition> ReadBosses(ContentObject root, ContentContext ctx)

@@ -28,6 +28,7 @@ public sealed class EnemyTemplates
     private static readonly Color BarFill = new(0.95f, 0.2f, 0.15f);
 
     private readonly EffectTemplates _effects;
+    private readonly NormalEnemyTemplates _normals;
     private readonly Dictionary<string, GameObject> _enemyBullets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, EnemyBulletDefinition> _bulletDefs = new(StringComparer.Ordinal);
 
@@ -46,7 +47,12 @@ public sealed class EnemyTemplates
         foreach (var b in enemyBullets) _bulletDefs[b.Name] = b;
         HealthBar = MakeHealthBar(panelEuler, 160f, 22f);
         BossHealthBar = MakeHealthBar(panelEuler, 360f, 34f);
+        Weapons = new EnemyWeaponTemplates(effects, this);
+        _normals = new NormalEnemyTemplates(this);
     }
+
+    /// <summary>What enemies and bosses fire or set off.</summary>
+    public EnemyWeaponTemplates Weapons { get; }
 
     /// <summary>An enemy's bar: its own small world-space canvas with a dark back and a red fill.</summary>
     private static GameObject MakeHealthBar(Vector3 euler, float width, float height)
@@ -81,16 +87,36 @@ public sealed class EnemyTemplates
             e.shouldBlinkWhenShot = false;
             return holder;
         }
-        var t = SceneParts.Template(d.Type.ToString(), CONSTANTS.LAYER_ENEMY);
-        HitBox(t, d.ColliderSize);
-        // Enemy models are built facing -z, towards the team, as they walk.
-        SceneParts.Model(t, d.Model, d.Scale);
-        var enemy = ContentKinds.Enemies.AddTo(t, d.Type.ToString());
-        Fill(enemy, d.MaxHealth, d.ScoreValue, d.HealthBarOffset, _effects.ExplosionSmall);
+        return _normals.Build(d);
+    }
+
+    /// <summary>An enemy body on the enemy layer: its hit box, its model (built facing -z, towards the team) and its class.</summary>
+    internal (GameObject Template, Enemy Enemy, MeshRenderer Model) Body(string name, string kind, string model, float scale, Vector3 colliderSize,
+        int maxHealth, int scoreValue, Vector3 barOffset, float speed, float powerUpDropProbability)
+    {
+        var t = SceneParts.Template(name, CONSTANTS.LAYER_ENEMY);
+        HitBox(t, colliderSize);
+        var r = SceneParts.Model(t, model, scale);
+        var enemy = ContentKinds.Enemies.AddTo(t, kind);
+        Fill(enemy, maxHealth, scoreValue, barOffset, _effects.ExplosionSmall);
         enemy.destroyedArraySFX = WeaponTemplates.Clips(NormalDeathSounds);
-        enemy.enemySpeed = d.EnemySpeed;
-        enemy.powerUpDropProbability = d.PowerUpDropProbability;
-        return t;
+        enemy.enemySpeed = speed;
+        enemy.powerUpDropProbability = powerUpDropProbability;
+        return (t, enemy, r);
+    }
+
+    /// <summary>A pylon of a laser gate: a child enemy of <paramref name="gate"/> at <paramref name="at"/>, moved only by its gate.</summary>
+    internal EnemyLaserGateChildren Pylon(GameObject gate, Vector3 at, EnemyDefinition d)
+    {
+        var p = SceneParts.Child(gate, "Pylon", at, CONSTANTS.LAYER_ENEMY);
+        HitBox(p, d.ColliderSize);
+        SceneParts.Model(p, d.Model, d.Scale);
+        var pylon = p.AddComponent<EnemyLaserGateChildren>();
+        Fill(pylon, d.MaxHealth, d.ScoreValue, d.HealthBarOffset, _effects.ExplosionSmall);
+        pylon.destroyedArraySFX = WeaponTemplates.Clips(NormalDeathSounds);
+        pylon.enemySpeed = 0f;
+        pylon.powerUpDropProbability = d.PowerUpDropProbability;
+        return pylon;
     }
 
     /// <summary>Lowest height of an enemy's hit box: the team's shots fly at turret height, above the flat enemies.</summary>

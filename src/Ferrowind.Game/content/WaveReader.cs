@@ -44,8 +44,8 @@ internal static class WaveReader
                 throw o.Fault(ContentObject.Index(o.PathOf("types"), i), "unknown enemy template '" + types[i] + "' (not in enemies.json)");
         if (types[0] == NormalType.EnemyEmpty)
             throw o.Fault(ContentObject.Index(o.PathOf("types"), 0), "the first type fills the free points and cannot be EnemyEmpty");
-        if (kind == WaveKind.Snakes && types[0] is not (NormalType.EnemyGalaga or NormalType.EnemyGalagaBonus))
-            throw o.Fault(ContentObject.Index(o.PathOf("types"), 0), "a snakes wave needs a path-flying type (EnemyGalaga or EnemyGalagaBonus)");
+        if (kind == WaveKind.Snakes && !ContentKinds.Enemies.Is<EnemyGalaga>(types[0].ToString()))
+            throw o.Fault(ContentObject.Index(o.PathOf("types"), 0), "a snakes wave needs a path-flying kind (one of class EnemyGalaga)");
 
         // A snakes wave lines up its first type on every point and takes no amounts.
         int[] amounts = kind == WaveKind.Snakes ? System.Array.Empty<int>() : o.Ints("amounts", 0, types.Length, 0, LayoutReader.MaxPoints);

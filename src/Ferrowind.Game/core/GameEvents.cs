@@ -51,7 +51,8 @@ public static class GameEvents
     /// <summary>Raised by <c>GameManager.BossDestroyed</c>. Heard by <c>MissionShootBossTotal</c> (and the run's statistics).</summary>
     public const string SHOOT_BOSS = "ShootBoss";
 
-    /// <summary>Raised by nobody. Heard by <c>MissionShootMiniBossTotal</c>.</summary>
+    /// <summary>Raised by <c>Enemy</c> when one marked as a mini boss (the gold flyer, the coin dodger) is destroyed.
+    /// Heard by <c>MissionShootMiniBossTotal</c>.</summary>
     public const string SHOOT_MINI_BOSS = "ShootMiniBoss";
 
     /// <summary>Raised by <c>WaveManager</c> when the last counted enemy of a wave is destroyed. Heard by

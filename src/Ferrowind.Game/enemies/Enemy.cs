@@ -45,6 +45,8 @@ public abstract class Enemy : Behaviour
     public bool firstShot;
     public float currentEnemySpeed;
     public int destroyedSFXLength;
+    /// <summary>Its death also counts as a mini boss destroyed.</summary>
+    public bool isMiniBoss;
 
     /// <summary>The wave told of this enemy's death; set by the spawning wave, may be absent.</summary>
     public WaveManager? waveParentInstance
@@ -118,10 +120,22 @@ public abstract class Enemy : Behaviour
 
     protected override void Update()
     {
+        Advance();
+        PlaceHealthBar();
+    }
+
+    /// <summary>The turn of an enemy at rest: its models face the team, down the field.</summary>
+    public static readonly Quaternion RestFacing = Quaternion.Identity;
+
+    /// <summary>The turn that points an enemy's face along <paramref name="direction"/> (its models face -z).</summary>
+    public static Quaternion FacingAlong(Vector3 direction) => MathUtil.LookRotation(-direction);
+
+    /// <summary>One frame of the straight advance towards the team.</summary>
+    protected void Advance()
+    {
         var p = Transform.Position;
         p.Z -= currentEnemySpeed * Time.DeltaTime;
         Transform.Position = p;
-        PlaceHealthBar();
     }
 
     /// <summary>Keeps the health bar over the enemy.</summary>
@@ -269,6 +283,8 @@ public abstract class Enemy : Behaviour
         PlayDeathEffects(pos);
         OnEnemyDestroyed();
         EventManager.TriggerEvent(GameEvents.SHOOT_TOTAL);
+        if (isMiniBoss) EventManager.TriggerEvent(GameEvents.SHOOT_MINI_BOSS);
+        ReportKill();
         destroyed = true;
         HideHealthBar();
         if (GameRandom.Value < 1f - powerUpDropProbability)
@@ -278,6 +294,9 @@ public abstract class Enemy : Behaviour
         waveParent?.EnemyGotDestroyed(scoreValue, pos);
         GameObject.SetActive(false);
     }
+
+    /// <summary>Tells who counts kills by kind that this one died; nothing by default.</summary>
+    protected virtual void ReportKill() { }
 
     /// <summary>Death particles and one random death sound at <paramref name="pos"/>.</summary>
     protected void PlayDeathEffects(Vector3 pos)

@@ -1,18 +1,25 @@
 using System.Numerics;
+using Ferrowind.Platform.Mathematics;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Tweening;
 
 namespace Ferrowind.Game.Enemies;
 
-/// <summary>A snake-wave enemy: stands until its turn, then flies its path in 10 s and leaves the field.</summary>
+/// <summary>
+/// A snake-wave flyer: it waits for its turn, then flies its path in 10 s nose first and leaves the field.
+/// Its template turns its model to face +z, the way the path's facing points.
+/// </summary>
 public class EnemyGalaga : EnemyNormal
 {
     public const float PATH_DURATION = 10f;
 
-    public Transform[] pathArray = Array.Empty<Transform>();
+    /// <summary>Seen from the team while it waits: nose towards it.</summary>
+    public static readonly Quaternion WaitingFacing = MathUtil.Euler(0f, 180f, 0f);
 
-    private static readonly Func<object, Vector3> GetPosition = static t => ((Transform)t).Position;
-    private static readonly Action<object, Vector3> SetPosition = static (t, p) => ((Transform)t).Position = p;
+    public Vector3[] pathArray = Array.Empty<Vector3>();
+
+    [NotCloned] private Tween _flight;
+
     private static readonly Action<object?> Leave = static o => ((EnemyGalaga)o!).GameObject.SetActive(false);
 
     // The snake wave sets the position itself.
@@ -22,31 +29,30 @@ public class EnemyGalaga : EnemyNormal
     public void StartAnimatingWithDelay(float delay)
     {
         enemySpeed = 0f;
-        Tweens.Kill(Transform);
-        var seq = Tweens.Sequence().AppendInterval(delay);
-        float total = 0f;
-        var from = Transform.Position;
-        for (int i = 0; i < pathArray.Length; i++)
-        {
-            if (pathArray[i] == null) continue;
-            total += Vector3.Distance(from, pathArray[i].Position);
-            from = pathArray[i].Position;
-        }
-        from = Transform.Position;
-        for (int i = 0; i < pathArray.Length; i++)
-        {
-            if (pathArray[i] == null) continue;
-            var to = pathArray[i].Position;
-            float share = total > 0f ? Vector3.Distance(from, to) / total : 0f;
-            seq.Append(Tweens.To(Transform, GetPosition, SetPosition, to, PATH_DURATION * share).SetEase(Ease.Linear));
-            from = to;
-        }
-        seq.AppendCallback(Leave, this).SetTarget(Transform).SetLink(GameObject);
+        // It stands still until its turn rather than drifting with the speed it was enabled with.
+        currentEnemySpeed = 0f;
+        _flight.Kill();
+        Transform.Rotation = WaitingFacing;
+        if (pathArray.Length == 0) return;
+        _flight = Transform.PathTo(pathArray, PATH_DURATION)
+            .SetDelay(delay)
+            .SetEase(Ease.Linear)
+            .SetLookAt(0.01f)
+            .OnComplete(Leave, this);
     }
+
+    /// <summary>True while it waits for its turn or flies its path.</summary>
+    public bool IsFlying => _flight.IsActive;
 
     public override void OnEnemyDestroyed()
     {
-        Tweens.Kill(Transform);
+        _flight.Kill();
         GameObject.SetActive(false);
+    }
+
+    protected override void OnDisable()
+    {
+        _flight.Kill();
+        base.OnDisable();
     }
 }

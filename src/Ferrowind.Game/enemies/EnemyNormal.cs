@@ -9,6 +9,14 @@ namespace Ferrowind.Game.Enemies;
 /// <summary>Base of the ordinary enemies: finds its renderer, idles, and may drop into the field from above.</summary>
 public class EnemyNormal : Enemy
 {
+    /// <summary>The kind (and pool) this enemy is a copy of; a gate's pylons carry their gate's kind.</summary>
+    public NormalType normalType;
+
+    /// <summary>Hears every normal enemy's death with its kind (the run's statistics); one listener, set and cleared by it.</summary>
+    public static Action<NormalType>? KindKilled;
+
+    protected override void ReportKill() => KindKilled?.Invoke(normalType);
+
     public const string IdleState = "Idle_Baddy";
     private const float FlyDownHeight = 20f;
     private const float FlyDownDuration = 0.75f;
@@ -35,6 +43,27 @@ public class EnemyNormal : Enemy
         Transform.LocalPosition = new Vector3(localPos.X, FlyDownHeight, localPos.Z);
         // Only the height is animated, so the advance along z goes on during the drop.
         Transform.MoveYTo(0f, FlyDownDuration).SetEase(Ease.OutQuart);
+    }
+
+    // A pooled enemy starts a fresh life at every enable: what a variant begins at its first run (the hops,
+    // the sway, the drop) begins again in each later life, in the frame it is placed, so a reused copy behaves
+    // like a new one instead of standing as a plain enemy.
+    private const string LifeStartCall = "LifeStart";
+    [NotCloned] private Action? _lifeStart;
+    [NotCloned] private bool _startedOnce;
+
+    protected override void Start()
+    {
+        _startedOnce = true;
+        base.Start();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (!_startedOnce) return;
+        _lifeStart ??= OnStartFunction;
+        Invoke(LifeStartCall, _lifeStart, 0f);
     }
 
     public override void OnStartFunction() { }

@@ -35,8 +35,11 @@ public sealed class GameContentFaultTests : IDisposable
         { "vehicles.json", ["vehicles[3].baseHP"], "vehicles.json: vehicles[3].baseHP: is missing" },
         { "enemies.json", ["enemies[1].maxHealth=\"lots\""], "enemies.json: enemies[1].maxHealth: must be a whole number" },
         { "enemies.json", ["enemies[0].enemySpeed=true"], "enemies.json: enemies[0].enemySpeed: must be a number" },
-        { "levels.json", ["levels[2].groups[0].waves[1].types[0]=\"EnemyAngry\""],
-            "levels.json: levels[2].groups[0].waves[1].types[0]: unknown enemy template 'EnemyAngry' (not in enemies.json)" },
+        { "levels.json", ["levels[2].groups[0].waves[1].kind=\"Snakes\""],
+            "levels.json: levels[2].groups[0].waves[1].types[0]: a snakes wave needs a path-flying kind (one of class EnemyGalaga)" },
+        { "enemies.json", ["enemies[11].gun.radarRadius=-1"], "enemies.json: enemies[11].gun.radarRadius: must be between 0 and 60 (is -1)" },
+        { "enemies.json", ["enemies[18].pylons[1]=[-5, 0]"], "enemies.json: enemies[18].pylons[1]: must stand at least 1 across from the other pylon" },
+        { "enemies.json", ["enemies[1].swayX=[-3, 3]"], "enemies.json: enemies[1].swayX: is not a known field here" },
         { "levels.json", ["levels[2].groups[0].waves[1].types[0]=\"Enemy99\""], "levels.json: levels[2].groups[0].waves[1].types[0]: unknown NormalType 'Enemy99'" },
         { "levels.json", ["levels[0].groups[0].waves[0].layout=\"spiral9\""], "levels.json: levels[0].groups[0].waves[0].layout: unknown layout 'spiral9'" },
         { "levels.json", ["levels[4].groups[1].waves[0].layout=\"pair\"", "levels[4].groups[1].waves[0].types=[\"Enemy01\",\"Enemy02\",\"EnemyEmpty\"]", "levels[4].groups[1].waves[0].amounts=[0,1,2]"],
@@ -62,7 +65,7 @@ public sealed class GameContentFaultTests : IDisposable
         { "pickups.json", ["powerUps[1].levelValues[4]=1"], "pickups.json: powerUps[1].levelValues[4]: must not be below the level before (an upgrade never weakens)" },
         { "missions.json", ["missions[0].description=\"Destroy everything\""],
             "missions.json: missions[0].description: unknown text key 'Destroy everything' (not in localization/strings.tsv)" },
-        { "missions.json", ["startIndexOfRandomisation=99"], "missions.json: startIndexOfRandomisation: must be between 0 and 15 (is 99)" },
+        { "missions.json", ["startIndexOfRandomisation=99"], "missions.json: startIndexOfRandomisation: must be between 0 and 17 (is 99)" },
         { "world.json", ["player.maxSpeed=3"], "world.json: player.maxSpeed: is not a known field here" },
         { "world.json", ["scenery[0].segment=4"], "world.json: scenery[0].segment: must be between 0 and 3 (is 4)" },
         { "bullets.json", ["playerBullets[9].explosion=\"shell\""], "bullets.json: playerBullets[9].explosion: 'shell' is not a BulletMissileExplode" },
@@ -90,6 +93,15 @@ public sealed class GameContentFaultTests : IDisposable
         var e = Assert.Throws<ContentException>(() => GameContent.Load(_root));
         Assert.Equal(message, e.Message);
         Assert.Equal(file, e.File);
+    }
+
+    [Fact]
+    public void A_wave_naming_a_kind_with_no_template_stops_the_load()
+    {
+        // enemies[10] is the charger, which the levels use.
+        Edit("enemies.json", ["enemies[10]"]);
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(_root));
+        Assert.Contains("unknown enemy template 'EnemyAngry' (not in enemies.json)", e.Message);
     }
 
     // One misspelt kind per family: the message names the file, the field and every kind of the family.

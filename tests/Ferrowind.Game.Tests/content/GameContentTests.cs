@@ -44,7 +44,8 @@ public class GameContentTests
         foreach (var g in first.Groups)
             foreach (var w in g.Waves)
             {
-                Assert.Equal(new[] { NormalType.Enemy01 }, Distinct(w.Types));
+                // The plain crawler, the hopper and the swayer: nothing that shoots, charges or blocks.
+                Assert.All(Distinct(w.Types), t => Assert.Contains(t, new[] { NormalType.Enemy01, NormalType.EnemyJumpy, NormalType.EnemySway }));
                 Assert.True(w.SpawnPoints.Count - Empties(w) <= 3, "more than three enemies in a first-level wave");
                 Assert.True(w.DelayNextWave >= 4f);
             }

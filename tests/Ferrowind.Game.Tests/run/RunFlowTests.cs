@@ -32,11 +32,19 @@ public sealed class RunFlowTests
         var kills = s.Counter(GameEvents.SHOOT_TOTAL);
         var cleared = s.Counter(GameEvents.WAVE_CLEARED);
         var gm = s.Parts.Manager;
-        int chargeBefore = 0, chargeJump = 0;
+        int chargeBefore = 0, chargeJump = 0, clears = 0;
+        bool hitSeen = false;
+        // A wave may also end by ramming the team (no shot); the first clear after a hit is the one looked at.
         bool waveCleared = s.PlayUntil(() =>
         {
             int now = gm.currentCharge;
-            if (cleared() > 0) { chargeJump = now - chargeBefore; return true; }
+            int c = cleared();
+            if (c > clears)
+            {
+                clears = c;
+                if (hitSeen) { chargeJump = now - chargeBefore; return true; }
+            }
+            else if (now > chargeBefore) hitSeen = true;
             chargeBefore = now;
             return false;
         }, 60f);

@@ -1,0 +1,17 @@
+namespace Ferrowind.Game.Enemies;
+
+/// <summary>A pylon of a laser gate: an ordinary enemy that tells its gate when it dies, and takes the gate with it at the rear.</summary>
+public class EnemyLaserGateChildren : EnemyNormal
+{
+    private EnemyLaserGate? Gate => Transform.Parent?.GetComponent<EnemyLaserGate>();
+
+    public override void OnStartFunction() { }
+
+    public override void OnEnemyDestroyed() => Gate?.LaserGateChildDestroyed();
+
+    public override void OnTriggerEnemyTriggerDisabler()
+    {
+        Gate?.GameObject.SetActive(false);
+        GameObject.SetActive(false);
+    }
+}
