@@ -45,4 +45,28 @@ public sealed record BossDefinition
     /// <summary>Waves the slime fight's spawner calls in turn; none means no spawner.</summary>
     public IReadOnlyList<WaveDefinition> SpawnerWaves { get; init; } = Array.Empty<WaveDefinition>();
     public float DelayBetweenWaves { get; init; } = 5f;
+
+    // ---- the missile boss ----
+    public int MissileGuns { get; init; } = 3;
+    /// <summary>Damage of a missile's hit, before the level's scaling.</summary>
+    public int MissileDamage { get; init; } = 200;
+    /// <summary>How far out to the side the outermost launchers send their missiles before they turn to their target.</summary>
+    public float MissileOffsetX { get; init; } = 3f;
+
+    // ---- the laser-grid boss ----
+    public LaserGridDefinition LaserGrid { get; init; } = new();
+}
+
+/// <summary>The laser grid of a laser-grid boss: rows of bars across the team's lane with gaps to slip through.</summary>
+public sealed record LaserGridDefinition
+{
+    public int Rows { get; init; } = 1;
+    public int BarsPerRow { get; init; } = 3;
+    public float BarWidth { get; init; } = 2.4f;
+    public float RowSpacing { get; init; } = 3f;
+    public int BaseDamage { get; init; } = 200;
+    /// <summary>Seconds between hits while the team stays on a live bar.</summary>
+    public float ShootRate { get; init; } = 0.5f;
+    /// <summary>Where the grid lies on the field (its first row).</summary>
+    public Vector3 Position { get; init; } = new(0f, 0f, 1f);
 }

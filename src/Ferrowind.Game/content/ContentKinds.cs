@@ -73,6 +73,10 @@ internal static class ContentKinds
         .Add<EnemyBossCheeky>()
         .Add<EnemyBossTargetPlayer>()
         .Add<EnemyBossSlime>()
+        .Add<EnemyBossMissiles>()
+        .Add<EnemyBossCopter>()
+        .Add<EnemyBossLazerGrid>()
+        .Add<EnemyBossAngry>()
         ;
 
     /// <summary>vehicles.json <c>mainGun.family</c>, <c>specialGun.family</c>, <c>sidekickGun.family</c>.</summary>

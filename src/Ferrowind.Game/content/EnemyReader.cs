@@ -203,6 +203,34 @@ internal static class EnemyReader
                 DelayBetweenWaves = o.Float("delayBetweenWaves", 5f, 0.5f, 60f),
             };
         }
+        if (ContentKinds.Bosses.Is<EnemyBossMissiles>(behaviour))
+        {
+            return d with
+            {
+                MissileGuns = o.Int("missileGuns", 3, 1, 8),
+                MissileDamage = o.Int("missileDamage", 200, 1, 10_000_000),
+                MissileOffsetX = o.Float("missileOffsetX", 3f, 0f, 12f),
+            };
+        }
+        if (ContentKinds.Bosses.Is<EnemyBossLazerGrid>(behaviour))
+        {
+            var g = o.Object("laserGrid");
+            var grid = new LaserGridDefinition
+            {
+                Rows = g.Int("rows", 1, 1, 4),
+                BarsPerRow = g.Int("barsPerRow", 3, 1, 8),
+                BarWidth = g.Float("barWidth", 2.4f, 0.2f, 12f),
+                RowSpacing = g.Float("rowSpacing", 3f, 0.5f, 12f),
+                BaseDamage = g.Int("baseDamage", 200, 1, 10_000_000),
+                ShootRate = g.Float("shootRate", 0.5f, 0.05f, 10f),
+                Position = g.Vector("position", new System.Numerics.Vector3(0f, 0f, 1f)),
+            };
+            // A grid without a gap cannot be crossed.
+            if (grid.BarsPerRow * grid.BarWidth >= 12f)
+                throw g.Fault(g.PathOf("barWidth"), "the bars of a row must leave gaps across the 12-unit field (barsPerRow × barWidth below 12)");
+            g.End();
+            return d with { LaserGrid = grid };
+        }
         return d;
     }
 

@@ -55,7 +55,7 @@ public sealed class EnemyTemplates
     public EnemyWeaponTemplates Weapons { get; }
 
     /// <summary>An enemy's bar: its own small world-space canvas with a dark back and a red fill.</summary>
-    private static GameObject MakeHealthBar(Vector3 euler, float width, float height)
+    internal static GameObject MakeHealthBar(Vector3 euler, float width, float height)
     {
         var t = SceneParts.Template("HealthBar");
         var canvas = t.AddComponent<Canvas>();
@@ -123,7 +123,7 @@ public sealed class EnemyTemplates
     public const float MIN_HIT_HEIGHT = 2f;
 
     // The play field is seen from above, so a hit box stands on the ground and reaches at least up to where shots fly.
-    private static void HitBox(GameObject t, Vector3 size)
+    internal static void HitBox(GameObject t, Vector3 size)
     {
         size.Y = MathF.Max(size.Y, MIN_HIT_HEIGHT);
         SceneParts.Box(t, size, new Vector3(0f, size.Y * 0.5f, 0f));
@@ -131,9 +131,9 @@ public sealed class EnemyTemplates
 
     // One drawn per death: two small bangs for the normal kinds, the big ones for a boss.
     private static readonly string[] NormalDeathSounds = ["explosion_small", "explosion_small_2"];
-    private static readonly string[] BossDeathSounds = ["explosion_boss", "explosion_big"];
+    internal static readonly string[] BossDeathSounds = ["explosion_boss", "explosion_big"];
 
-    private void Fill(Enemy e, int maxHealth, int scoreValue, Vector3 barOffset, GameObject deathEffect)
+    internal void Fill(Enemy e, int maxHealth, int scoreValue, Vector3 barOffset, GameObject deathEffect)
     {
         e.maxHealth = maxHealth;
         e.scoreValue = scoreValue;
@@ -142,91 +142,8 @@ public sealed class EnemyTemplates
         e.destroyedParticle = deathEffect;
     }
 
-    /// <summary>A boss template of its class with one pattern child per shot controller and its called-in waves.</summary>
-    public GameObject Boss(BossDefinition d, Func<WaveDefinition, int, GameObject> waveTemplate) => Boss(d, waveTemplate, false);
-
-    private GameObject Boss(BossDefinition d, Func<WaveDefinition, int, GameObject> waveTemplate, bool slimeHalf)
-    {
-        var t = SceneParts.Template(d.Type.ToString(), CONSTANTS.LAYER_ENEMY_BOSS);
-        HitBox(t, d.ColliderSize);
-        var model = SceneParts.Model(t, d.Model, d.Scale);
-        EnemyBoss boss = ContentKinds.Bosses.AddTo(t, d.Behaviour);
-        Fill(boss, d.MaxHealth, d.ScoreValue, d.HealthBarOffset, _effects.ExplosionBoss);
-        boss.destroyedArraySFX = WeaponTemplates.Clips(BossDeathSounds);
-        boss.healthBarPrefab = BossHealthBar;
-        boss.myRenderer = model;
-        boss.numberOfGrowAfterDestroyed = d.NumberOfGrowAfterDestroyed;
-        boss.minCoinDrop = d.MinCoinDrop;
-        boss.maxCoinDrop = d.MaxCoinDrop;
-        boss.shouldLoopShoot = d.ShouldLoopShoot;
-        boss.powerUpDropProbability = 1f;
-        var patterns = new ShotPattern[d.Patterns.Count];
-        for (int i = 0; i < patterns.Length; i++)
-        {
-            var holder = SceneParts.Child(t, "Pattern" + i, new Vector3(0f, 1f, -d.ColliderSize.Z * 0.5f));
-            patterns[i] = Pattern(holder, d.Patterns[i]);
-        }
-        boss.m_shotObj = patterns;
-        var waves = new GameObject[d.Waves.Count + d.SpawnerWaves.Count];
-        for (int i = 0; i < d.Waves.Count; i++) waves[i] = waveTemplate(d.Waves[i], i);
-        for (int i = 0; i < d.SpawnerWaves.Count; i++) waves[d.Waves.Count + i] = waveTemplate(d.SpawnerWaves[i], d.Waves.Count + i);
-        boss.enemyWavePrefab = waves;
-        switch (boss)
-        {
-            case EnemyBossCheeky cheeky:
-                cheeky.minCoinWhenHit = d.MinCoinWhenHit;
-                cheeky.maxCoinWhenHit = d.MaxCoinWhenHit;
-                break;
-            case EnemyBossSlime slime:
-                SlimeValues(slime, d, waves, d.Waves.Count, waveTemplate, slimeHalf);
-                break;
-        }
-        return t;
-    }
-
-    /// <summary>A slime's generations; the first slime also gets the template of its smaller halves and its wave spawner.</summary>
-    private void SlimeValues(EnemyBossSlime slime, BossDefinition d, GameObject[] waves, int spawnerFrom, Func<WaveDefinition, int, GameObject> waveTemplate, bool half)
-    {
-        slime.slimeIteration = d.SlimeIteration;
-        slime.numberOfFinalSlimeNeedToBeDestroyed = d.FinalSlimesToDestroy;
-        slime.coinDropMultiplicationForEachIteration = d.CoinDropMultiplier;
-        slime.baseHPMultiplicationForEachIteration = d.HealthMultiplier;
-        slime.slimeOffset = [.. d.SlimeOffsets];
-        slime.healthBarOffsets = [.. d.HealthBarOffsets];
-        var bars = new GameObject[d.SlimeIteration + 1];
-        for (int g = 0; g < bars.Length; g++) bars[g] = SlimeBar(g);
-        slime.healthBarPrefabs = bars;
-        if (half) return;
-        if (d.SpawnerWaves.Count > 0)
-        {
-            var spawner = SceneParts.Template(d.Type + "WaveSpawner");
-            var s = spawner.AddComponent<EnemyBossSlimeWaveSpawner>();
-            // The slime keeps the same templates among its own waves, so they are made ready with the boss's.
-            s.enemyWavePrefab = waves[spawnerFrom..];
-            s.delayBetweenWaves = d.DelayBetweenWaves;
-            spawner.SetActive(false);
-            slime.enemyBossWaveSpawnerPrefab = spawner;
-        }
-        // The halves: the same slime without waves or spawner, splitting into halves like itself.
-        var halves = Boss(d with { Waves = Array.Empty<WaveDefinition>(), SpawnerWaves = Array.Empty<WaveDefinition>() }, waveTemplate, true);
-        halves.GetComponent<EnemyBossSlime>()!.bossSlimePrefab = halves;
-        slime.bossSlimePrefab = halves;
-    }
-
-    private readonly List<GameObject> _slimeBars = new();
-
-    // Each generation's bar is smaller, as its slimes are.
-    private GameObject SlimeBar(int generation)
-    {
-        while (_slimeBars.Count <= generation)
-        {
-            float f = MathF.Pow(EnemyBossSlime.SplitScale, _slimeBars.Count);
-            _slimeBars.Add(MakeHealthBar(PanelEuler, 360f * f, 34f * MathF.Max(f, 0.6f)));
-        }
-        return _slimeBars[generation];
-    }
-
-    private ShotPattern Pattern(GameObject holder, ShotPatternDefinition d)
+    /// <summary>A shot pattern of its class on <paramref name="holder"/>, firing the named enemy bullet.</summary>
+    public ShotPattern Pattern(GameObject holder, ShotPatternDefinition d)
     {
         var p = ContentKinds.ShotPatterns.AddTo(holder, d.Kind);
         switch (p)

@@ -97,10 +97,11 @@ public sealed class GameSceneBuilder : ISceneBuilder
         var normalPools = new PoolManager[Enum.GetValues<NormalType>().Length];
         foreach (var e in c.Enemies)
             normalPools[(int)e.Type] = LevelTemplates.Pool(enemies.Normal(e), e.PoolSize, world.Pools, poolRoot.Transform);
+        var bosses = new BossTemplates(enemies, new EnemyWeaponTemplates(effects, enemies), effects);
         var bossPools = new PoolManager[Enum.GetValues<BossType>().Length];
         foreach (var b in c.Bosses)
         {
-            var boss = enemies.Boss(b, (w, i) => LevelTemplates.Wave(w, b.Type + "Wave" + i));
+            var boss = bosses.Boss(b, (w, i) => LevelTemplates.Wave(w, b.Type + "Wave" + i));
             bossPools[(int)b.Type] = LevelTemplates.Pool(boss, b.PoolSize, world.Pools, poolRoot.Transform);
         }
         pools.enemyTypePool = normalPools;

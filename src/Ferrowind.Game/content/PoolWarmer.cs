@@ -109,7 +109,7 @@ public static class PoolWarmer
                 foreach (var controller in boss.shotControllerList)
                     foreach (var pattern in controller.shotList)
                         if (pattern?.bulletPrefab != null)
-                            bullets.Fill(pattern.bulletPrefab, Math.Max(sizes.EnemyBullets, BulletsInFlight(boss, pattern.bulletPrefab)));
+                            bullets.Fill(pattern.bulletPrefab, Math.Max(sizes.EnemyBullets, BulletsInFlight(boss, pattern.bulletPrefab) * boss.MostFightingAtOnce));
             }
         }
     }

@@ -52,6 +52,9 @@ public abstract class EnemyBoss : Enemy
 
     public bool IsGrowing => growing;
 
+    /// <summary>How many of this boss may fight (and fire) at once: one, except a boss that splits.</summary>
+    public virtual int MostFightingAtOnce => 1;
+
     /// <summary>Whether entering the field makes the boss hittable now; not while it grows.</summary>
     protected virtual bool CanBecomeShootable => !growing;
 
@@ -181,6 +184,32 @@ public abstract class EnemyBoss : Enemy
 
     /// <summary>A linear move of the world x.</summary>
     protected Tween MoveX(float x, float duration) => Transform.MoveXTo(x, duration).SetEase(Ease.Linear);
+
+    /// <summary>
+    /// A copy of the charge indicator <paramref name="prefab"/> on the world canvas, hidden, a half wider than the
+    /// template (a boss's charge is wider than a small enemy's); null without a template.
+    /// </summary>
+    protected static EnemyAngryChargeController? MakeChargeIndicator(GameObject? prefab)
+    {
+        if (prefab == null) return null;
+        var go = GameObject.Instantiate(prefab, GameManager.WorldCanvas?.Transform);
+        go.Transform.LocalScale = new Vector3(ChargeIndicatorWidth, 1f, 1f);
+        go.SetActive(true);
+        var indicator = go.GetComponent<EnemyAngryChargeController>();
+        indicator?.TurnOff();
+        return indicator;
+    }
+
+    private const float ChargeIndicatorWidth = 1.5f;
+
+    /// <summary>Shows <paramref name="indicator"/> on the ground in front of the boss, turned like it, and runs it.</summary>
+    protected void ShowChargeIndicator(EnemyAngryChargeController? indicator)
+    {
+        if (indicator == null || !indicator.IsAlive) return;
+        var p = Transform.Position;
+        indicator.Transform.SetPositionAndRotation(new Vector3(p.X, p.Y, p.Z + healthBarOffset.Z), Transform.Rotation);
+        indicator.AnimatingChargeImage();
+    }
 
     /// <summary>The wind-up before a charge: the rotation shaken for <paramref name="duration"/> s, as a boss does before it grows.</summary>
     protected Tween ChargeShake(float duration) =>

@@ -35,6 +35,7 @@ public class EnemyBossSlime : EnemyBoss
     // keeps its generation for good, so its health bar is made once.
     [NotCloned] private CopyPool<EnemyBossSlime>?[]? _generations;
     [NotCloned] private bool _jumping;
+    [NotCloned] private GameObject? _spawner;
     [NotCloned] private GameObject? _barTemplate;
     [ThreadStatic] private static bool s_makingCopies;
 
@@ -44,10 +45,19 @@ public class EnemyBossSlime : EnemyBoss
 
     public bool IsJumping => _jumping;
 
+    /// <summary>The last generation's slimes, all fighting at once at the end.</summary>
+    public override int MostFightingAtOnce => 1 << Math.Max(0, slimeIteration - slimeIndex);
+
     public override void OnAwakeFunction()
     {
         base.OnAwakeFunction();
-        // The copies are made with the first slime, before play, not when it splits.
+        // The spawner and the smaller slimes are made with the first slime, before play, not when it enters or splits.
+        if (enemyBossWaveSpawnerPrefab != null && _spawner == null)
+        {
+            _spawner = GameObject.Instantiate(enemyBossWaveSpawnerPrefab);
+            _spawner.SetActive(false);
+            _spawner.PrepareInactive();
+        }
         if (s_makingCopies || bossSlimePrefab == null || slimeIndex >= slimeIteration) return;
         s_makingCopies = true;
         try { MakeGenerations(); }
@@ -77,7 +87,11 @@ public class EnemyBossSlime : EnemyBoss
     {
         _jumping = false;
         Transform.MoveZTo(FightZ, EntryTime);
-        if (enemyBossWaveSpawnerPrefab != null) GameObject.Instantiate(enemyBossWaveSpawnerPrefab).SetActive(true);
+        if (enemyBossWaveSpawnerPrefab == null) return;
+        if (_spawner == null || _spawner.IsDestroyed) _spawner = GameObject.Instantiate(enemyBossWaveSpawnerPrefab);
+        // A spawner still calling waves from an unfinished fight starts over.
+        _spawner.SetActive(false);
+        _spawner.SetActive(true);
     }
 
     /// <summary>The bar of its generation, at that generation's offset.</summary>

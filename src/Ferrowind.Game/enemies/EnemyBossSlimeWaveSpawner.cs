@@ -4,7 +4,10 @@ using Ferrowind.Game.Core;
 
 namespace Ferrowind.Game.Enemies;
 
-/// <summary>Calls in the slime fight's waves in turn, every few seconds, until the last slime dies.</summary>
+/// <summary>
+/// Calls in the slime fight's waves in turn, every few seconds, until the last slime dies; then it switches
+/// itself off (its slime keeps it for the next fight).
+/// </summary>
 public class EnemyBossSlimeWaveSpawner : Behaviour
 {
     public const float FirstWaveDelay = 1f;
@@ -14,13 +17,20 @@ public class EnemyBossSlimeWaveSpawner : Behaviour
     public int enemyWaveIndex;
     public float delayBetweenWaves = 5f;
 
-    [NotCloned] private Action? _callWave;
-    [NotCloned] private Action? _onFightOver;
+    [NotCloned] private readonly Action _callWave;
+    [NotCloned] private readonly Action _onFightOver;
 
-    protected override void Awake()
+    public EnemyBossSlimeWaveSpawner()
     {
         _callWave = CallNextWave;
         _onFightOver = RemoveSelf;
+    }
+
+    // Made before play: room for its listener, which joins when a fight starts.
+    protected override void Awake() => EventManager.Reserve(GameEvents.BOSS_SLIME_DESTROYED);
+
+    protected override void OnEnable()
+    {
         InvokeRepeating(WaveCall, _callWave, FirstWaveDelay, delayBetweenWaves);
         EventManager.StartListening(GameEvents.BOSS_SLIME_DESTROYED, _onFightOver);
     }
@@ -33,10 +43,11 @@ public class EnemyBossSlimeWaveSpawner : Behaviour
         EnemyBoss.CallInWave(enemyWavePrefab[index], new Vector3(0f, 0f, EnemyBoss.WaveSpawnZ));
     }
 
-    private void RemoveSelf() => GameObject.Destroy(GameObject);
+    private void RemoveSelf() => GameObject.SetActive(false);
 
-    protected override void OnDestroy()
+    protected override void OnDisable()
     {
-        if (_onFightOver != null) EventManager.StopListening(GameEvents.BOSS_SLIME_DESTROYED, _onFightOver);
+        CancelInvoke();
+        EventManager.StopListening(GameEvents.BOSS_SLIME_DESTROYED, _onFightOver);
     }
 }

@@ -16,6 +16,9 @@ public class EnemyBossTargetPlayer : EnemyBoss
     public const float RamTime = 6.5f;
     private const float RamDuration = 0.5f;
 
+    public GameObject? enemyAngryChargePrefab;
+    public EnemyAngryChargeController? enemyAngryChargeInstance;
+
     /// <summary>Where the player was when the boss took aim; the ram goes there.</summary>
     public Vector3 rememberedPlayerPosition;
 
@@ -43,6 +46,19 @@ public class EnemyBossTargetPlayer : EnemyBoss
         b.Transform.Position = Vector3.Lerp(b._ramFrom, b.rememberedPlayerPosition, v);
     };
 
+    // Made with the boss, before play: one indicator for all its lives.
+    public override void OnAwakeFunction()
+    {
+        base.OnAwakeFunction();
+        enemyAngryChargeInstance ??= MakeChargeIndicator(enemyAngryChargePrefab);
+    }
+
+    public override void OnEnemyDestroyed()
+    {
+        GameManager.BossDestroyed();
+        enemyAngryChargeInstance?.TurnOff();
+    }
+
     public override void ExtraFunctionOnEnable()
     {
         playerTarget = GameManager.Player?.GameObject;
@@ -60,11 +76,8 @@ public class EnemyBossTargetPlayer : EnemyBoss
         shouldLookAtPlayerTarget = false;
         RememberPlayer();
         _ramFrom = Transform.Position;
-        ShowChargeIndicator();
+        ShowChargeIndicator(enemyAngryChargeInstance);
     }
-
-    /// <summary>Shows the charge indicator in front of the boss, turned like it; a boss without one shows nothing.</summary>
-    protected virtual void ShowChargeIndicator() { }
 
     /// <summary>8.5 s: entry; wave 0 and following the player at 1 s; both patterns at 3.5 s; aim at 5 s; shake; ram at 6.5 s; back at 7.5 s.</summary>
     public override void BuildSequence()

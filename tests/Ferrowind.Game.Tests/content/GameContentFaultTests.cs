@@ -55,7 +55,7 @@ public sealed class GameContentFaultTests : IDisposable
             "bosses.json: bosses[3].patterns: EnemyBossLeftRightContinuous starts 2 patterns: give at least that many (holds 1)" },
         { "bosses.json", ["bosses[1].waves[1]"], "bosses.json: bosses[1].waves: EnemyBossLeftRightSpiral calls in 2 waves: give at least that many (holds 1)" },
         { "bosses.json", ["bosses[0].slimeIteration=2"], "bosses.json: bosses[0].slimeIteration: is not a known field here" },
-        { "bosses.json", ["bosses[6].slimeOffsets=[[1,0,1]]"], "bosses.json: bosses[6].slimeOffsets: must hold 3 entries (holds 1)" },
+        { "bosses.json", ["bosses[7].slimeOffsets=[[1,0,1]]"], "bosses.json: bosses[7].slimeOffsets: must hold 3 entries (holds 1)" },
         { "bosses.json", ["bosses[0].maxCoinDrop=30"], "bosses.json: bosses[0].maxCoinDrop: must be above minCoinDrop (it is the exclusive upper bound)" },
         { "vehicles.json", ["vehicles[0].mainGun.bullet=\"plasma\""], "vehicles.json: vehicles[0].mainGun.bullet: unknown player bullet 'plasma' (not in bullets.json playerBullets)" },
         { "vehicles.json", ["vehicles[0].mainGun.shootRate=[0.2,0.1]"], "vehicles.json: vehicles[0].mainGun.shootRate: must hold 3 entries (holds 2)" },

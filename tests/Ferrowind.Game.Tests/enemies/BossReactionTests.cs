@@ -114,6 +114,7 @@ public class BossReactionTests
         Assert.Equal(20f, root.Transform.Position.Z, 2);
         var spawners = new List<EnemyBossSlimeWaveSpawner>();
         scene.Host.Engine.FindObjectsOfType(spawners);
+        spawners.RemoveAll(s => !s.GameObject.ActiveInHierarchy);
         Assert.Single(spawners);
         var scale = root.Transform.LocalScale.X;
 
@@ -153,9 +154,7 @@ public class BossReactionTests
         Assert.Equal(0, scene.Manager.slimeBossDestroyedCounter);
         Assert.Equal(7, scene.ShootTotal);
         scene.Host.Step();
-        spawners.Clear();
-        scene.Host.Engine.FindObjectsOfType(spawners);
-        Assert.Empty(spawners);
+        Assert.All(spawners, s => Assert.False(s.GameObject.ActiveInHierarchy));
         Assert.Empty(LiveSlimes(scene, 0));
         Assert.Empty(LiveSlimes(scene, 1));
         Assert.Empty(LiveSlimes(scene, 2));

@@ -37,7 +37,10 @@ public class BossScriptTests
     public sealed record Script(Type Class, float Length, float[] Controller0, float[] Controller1, float[] Wave0, float[] Wave1, bool OnceOnly0 = false);
 
     // Times within one run of each script, as the script is written.
-    public static TheoryData<string> Scripts => new() { "LeftRight", "Continuous", "Grow", "Spiral", "Sway", "TargetPlayer" };
+    public static TheoryData<string> Scripts => new()
+    {
+        "LeftRight", "Continuous", "Grow", "Spiral", "Sway", "TargetPlayer", "Missiles", "Copter", "LazerGrid", "Angry",
+    };
 
     private static Script ScriptOf(string name) => name switch
     {
@@ -48,6 +51,11 @@ public class BossScriptTests
         "Spiral" => new(typeof(EnemyBossLeftRightSpiral), 7f, [1f], [], [3f, 4f], [6f]),
         "Sway" => new(typeof(EnemyBossSway), 13f, [2f], [], [], []),
         "TargetPlayer" => new(typeof(EnemyBossTargetPlayer), 8.5f, [3.5f], [3.5f], [1f], []),
+        "Missiles" => new(typeof(EnemyBossMissiles), 8f, [4f], [], [], []),
+        // Each controller is started again every 0.8 s, three times, the two alternating.
+        "Copter" => new(typeof(EnemyBossCopter), 11.8f, [1f, 1.8f, 2.6f], [1.4f, 2.2f, 3f], [5.3f], [7.3f]),
+        "LazerGrid" => new(typeof(EnemyBossLazerGrid), 19.5f, [1f], [9.5f], [5.5f, 14f], [7.5f, 16f]),
+        "Angry" => new(typeof(EnemyBossAngry), 14.1f, [1.5f], [7.8f], [], []),
         _ => throw new ArgumentException(name),
     };
 
@@ -224,5 +232,77 @@ public class BossScriptTests
         fight.RunTo(10f);
         Assert.False(fight.Boss.IsGrowing);
         Assert.NotEqual(at.Z, fight.Boss.Transform.Position.Z);
+    }
+
+    [Theory]
+    // time, z, height: the copter rises after its bursts and sinks before its script starts again.
+    [InlineData(1.0f, 20f, 0f)]
+    [InlineData(3.8f, 20f, 0f)]
+    [InlineData(5.3f, 20f, 4f)]
+    [InlineData(10.3f, 20f, 4f)]
+    [InlineData(11.8f, 20f, 0f)]
+    public void The_copter_rises_and_sinks(float t, float z, float y)
+    {
+        using var scene = new EnemyTestScene();
+        var fight = Spawn(scene, typeof(EnemyBossCopter));
+        fight.RunTo(t);
+        Assert.Equal(z, fight.Boss.Transform.Position.Z, 1);
+        Assert.Equal(y, fight.Boss.Transform.Position.Y, 1);
+    }
+
+    [Theory]
+    // time, z: the angry boss's two charges down to z -2 and back to 20.
+    [InlineData(3.9f, 20f)]
+    [InlineData(4.8f, -2f)]
+    [InlineData(5.8f, -2f)]
+    [InlineData(6.8f, 20f)]
+    [InlineData(11.3f, 20f)]
+    [InlineData(12.1f, -2f)]
+    [InlineData(14.0f, 20f)]
+    public void The_angry_boss_charges_twice(float t, float z)
+    {
+        using var scene = new EnemyTestScene();
+        var fight = Spawn(scene, typeof(EnemyBossAngry));
+        fight.RunTo(t);
+        Assert.InRange(fight.Boss.Transform.Position.Z, z - 0.35f, z + 0.35f);
+    }
+
+    [Fact]
+    public void The_missile_boss_fires_one_missile_per_launcher_a_quarter_second_apart()
+    {
+        using var scene = new EnemyTestScene();
+        var missile = GameObject.CreateTemplate("Missile");
+        missile.AddComponent<BulletEnemy>();
+        missile.SetActive(false);
+        var marker = GameObject.CreateTemplate("Marker");
+        var image = GameObject.CreateTemplate("Image");
+        image.Transform.SetParent(marker.Transform, false);
+        marker.AddComponent<EnemyMissileTargetController>().radarImage = image;
+        marker.SetActive(false);
+        var fight = Spawn(scene, typeof(EnemyBossMissiles), setUp: b =>
+        {
+            var guns = new EnemyGunMissile[3];
+            for (int i = 0; i < 3; i++)
+            {
+                var g = GameObject.CreateTemplate("Gun" + i);
+                g.Transform.SetParent(b.Transform, false);
+                guns[i] = g.AddComponent<EnemyGunMissile>();
+                guns[i].bulletPrefab = missile;
+                guns[i].missileTargetPrefab = marker;
+            }
+            ((EnemyBossMissiles)b).enemyGunMissile = guns;
+        });
+        var boss = (EnemyBossMissiles)fight.Boss;
+        fight.RunTo(0.95f);
+        Assert.Equal(18f, boss.Transform.Position.Z, 1);
+        Assert.All(boss.enemyGunMissile, g => Assert.Equal(0, g.MissilesInFlight));
+        fight.RunTo(1.05f);
+        Assert.All(boss.enemyGunMissile, g => Assert.Equal(1, g.MissilesInFlight));
+        // Each lands after its delay and the 3 s flight: gun 0 at 4 s, gun 2 half a second later.
+        fight.RunTo(4.1f);
+        Assert.Equal(0, boss.enemyGunMissile[0].MissilesInFlight);
+        Assert.Equal(1, boss.enemyGunMissile[2].MissilesInFlight);
+        fight.RunTo(4.6f);
+        Assert.Equal(0, boss.enemyGunMissile[2].MissilesInFlight);
     }
 }
