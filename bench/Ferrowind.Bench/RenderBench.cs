@@ -36,6 +36,8 @@ public static class RenderBench
     public const int LabelCount = 200;
     public const int Frames = 600;
     public const int WarmupFrames = 60;
+    private const int Rounds = 3;
+    private const int FramesPerRound = Frames / Rounds;
     private const int Columns = 16;
     private const int EffectCount = 10;
     private static readonly string[] ModelNames = { "tank_small", "drone_enemy" };
@@ -54,15 +56,24 @@ public static class RenderBench
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);   // no vsync: frames run as fast as they can
         Raylib.InitWindow(DesktopApp.WindowWidth, DesktopApp.WindowHeight, "Ferrowind render bench");
         Raylib.SetTargetFPS(0);
-        Console.WriteLine($"renderer: {Rlgl.GetVersion()}, {ModelCount} models x 6 parts, {ParticleCount} particles, {LabelCount} labels, {Frames} frames");
+        Console.WriteLine($"renderer: {Rlgl.GetVersion()}, {ModelCount} models x 6 parts, {ParticleCount} particles, {LabelCount} labels, {Frames} frames each, in {Rounds} rounds taking turns");
         double[] ours, bare, strong;
         RenderStats stats;
         try
         {
-            ours = RunOurs(library, out stats);
-            bare = RunBare(library, null);
+            // In rounds, taking turns, so a change of load on the shared machine falls on all three alike.
+            var o = new List<double>(); var b = new List<double>(); var st = new List<double>();
+            stats = default!;
             using var meshes = new UploadedMeshes();
-            strong = RunBare(library, meshes);
+            for (int round = 0; round < Rounds; round++)
+            {
+                o.AddRange(RunOurs(library, out stats));
+                b.AddRange(RunBare(library, null));
+                st.AddRange(RunBare(library, meshes));
+            }
+            ours = [.. o];
+            bare = [.. b];
+            strong = [.. st];
         }
         finally { Raylib.CloseWindow(); }
 
@@ -200,11 +211,11 @@ public static class RenderBench
         var painter = new UiPainter(fonts);
         view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         engine.LoadScene(new BenchScene());
-        var times = new double[Frames];
+        var times = new double[FramesPerRound];
         var sw = new Stopwatch();
         try
         {
-            for (int f = -WarmupFrames; f < Frames; f++)
+            for (int f = -WarmupFrames; f < FramesPerRound; f++)
             {
                 sw.Restart();
                 Raylib.PollInputEvents();
@@ -353,12 +364,12 @@ public static class RenderBench
         var labels = new byte[LabelCount][];
         for (int i = 0; i < LabelCount; i++) labels[i] = Encoding.UTF8.GetBytes($"Enemy {i}\0");
         var hud = Encoding.UTF8.GetBytes("SCORE 123456   COINS 9876\0");
-        var times = new double[Frames];
+        var times = new double[FramesPerRound];
         var sw = new Stopwatch();
         const float dt = 1f / 60f;
         try
         {
-            for (int f = -WarmupFrames; f < Frames; f++)
+            for (int f = -WarmupFrames; f < FramesPerRound; f++)
             {
                 sw.Restart();
                 for (int i = 0; i < ModelCount; i++) yaw[i] += SpinSpeed(i) * dt;
