@@ -544,6 +544,8 @@ public static class ScreenBuilder
 
         var language = n.Get("LanguagePage").AddComponent<LanguageManager>();
         language.title = n.Get<Text>("LanguageTitle");
+        language.currentMarks = new GameObject?[12];
+        for (int i = 0; i < 12; i++) language.currentMarks[i] = n.Get("Language" + i + "/Check");
         for (int i = 0; i < 12; i++)
         {
             int index = i;
