@@ -48,7 +48,7 @@ public sealed class PageTour : ITour
             store.SetInt(CONSTANTS.COIN_COLLECTED, 12_500);
             store.SetInt(CONSTANTS.BOLT_COLLECTED, 340);
             store.SetInt(CONSTANTS.ACHIEVED_LEVEL, 6);
-            GameStorage.Prefs.SetInt("PrivacyPolicy", 1);
+            GameStorage.Prefs.SetInt(CONSTANTS.PRIVACY_POLICY, 1);
             GameManager.RestartGame();
             _step = -1;
             return null;

@@ -367,6 +367,8 @@ public static class ScreenBuilder
         var tabs = n.Get("ResultTabs").AddComponent<TabsButtonController>();
         tabs.buttonList = Children(tabs.GameObject);
         result.tabButtons = tabs;
+        result.nextButton = n.Get("NextButton");
+        OnClick(n, "NextButton", result.OnPressNextButton);
         OnClick(n, "ResultTabs/RestartButton", result.OnPressRestartButton);
         OnClick(n, "ResultTabs/VehicleButton", result.OnPressVehicleButton);
         OnClick(n, "ResultTabs/ShopButton", result.OnPressShopButton);
