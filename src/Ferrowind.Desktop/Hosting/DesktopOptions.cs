@@ -13,6 +13,7 @@ public sealed class DesktopOptions
         "       Ferrowind --tour DIR [--seed S] [--data-dir DIR]   (the bot plays; pictures of each screen go into DIR)\n" +
         "       Ferrowind --weapons-tour DIR [--seed S] [--data-dir DIR]   (a picture of each vehicle's special weapon firing)\n" +
         "       Ferrowind --page-tour DIR [--data-dir DIR2]   (pictures of the pages between runs, on a sample profile of their own)\n" +
+        "       Ferrowind --enemies-tour DIR [--seed S] [--data-dir DIR]   (pictures of the enemy kinds in action)\n" +
         "       Ferrowind --bot ...   (the bot plays in the window)\n" +
         "       Ferrowind --help   (this text)\n" +
         "  --window WxH   open the window at this size (for example 720x1280); otherwise the size it was left at,\n" +
@@ -25,7 +26,7 @@ public sealed class DesktopOptions
     public string? WindowSize { get; private set; }
 
     /// <summary>True when the run takes pictures: they are made at the reference window size.</summary>
-    public bool TakesPictures => ScreenshotFile != null || ScreenshotEvery > 0 || TourDirectory != null || WeaponsTourDirectory != null || PageTourDirectory != null;
+    public bool TakesPictures => ScreenshotFile != null || ScreenshotEvery > 0 || TourDirectory != null || WeaponsTourDirectory != null || EnemiesTourDirectory != null || PageTourDirectory != null;
 
     /// <summary>Stop after this many frames; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
@@ -63,6 +64,8 @@ public sealed class DesktopOptions
 
     /// <summary>When set, pictures of the pages between runs, on a sample profile, go into this folder.</summary>
     public string? PageTourDirectory { get; private set; }
+    /// <summary>Where the pictures of the enemy kinds in action go.</summary>
+    public string? EnemiesTourDirectory { get; private set; }
 
     /// <summary>Seed of the run's random source (headless runs; 1 unless given).</summary>
     public int Seed { get; private set; } = 1;
@@ -133,6 +136,9 @@ public sealed class DesktopOptions
                     break;
                 case "--weapons-tour":
                     o.WeaponsTourDirectory = Value(args, ref i, a);
+                    break;
+                case "--enemies-tour":
+                    o.EnemiesTourDirectory = Value(args, ref i, a);
                     break;
                 case "--bot":
                     o.Bot = true;
