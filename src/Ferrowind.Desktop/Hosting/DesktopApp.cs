@@ -111,6 +111,8 @@ public sealed class DesktopApp
         var scene = new SceneRenderer(view);
         var fonts = new UiFonts(content.Fonts, log);
         fonts.Require(localization.GetCharacters(localization.CurrentLanguage));
+        // The language page labels every language in its own script, whatever the current one.
+        foreach (var language in LanguageCatalog.Languages) fonts.Require(language.NativeName);
         localization.LanguageChanged += () => fonts.Require(localization.GetCharacters(localization.CurrentLanguage));
         StartupReport.Mark("fonts");
         engine.Ui.TextMeasurer = fonts;
