@@ -149,6 +149,24 @@ public static class ScreenBuilder
         return list;
     }
 
+    /// <summary>
+    /// Makes a text speak of the input in use: its "items" are the keys for touch, mouse, keyboard and gamepad.
+    /// The fixed key of the node stays for the first frame only.
+    /// </summary>
+    private static InputHintText InputHint(UiNodes n, string path)
+    {
+        var items = n.Definition(path).Items;
+        if (items.Count != 4) throw new ContentException(n.File, path + ".items", "an input hint needs 4 keys: touch, mouse, keyboard, gamepad");
+        var go = n.Get(path);
+        var fixedText = go.GetComponent<UiLocalizedText>();
+        if (fixedText != null) fixedText.key = "";
+        var hint = go.AddComponent<InputHintText>();
+        hint.text = go.GetComponent<Text>();
+        hint.keys = [.. items];
+        hint.upper = n.Definition(path).Upper;
+        return hint;
+    }
+
     private static T On<T>(GameObject go) where T : Component, new() => go.GetComponent<T>() ?? go.AddComponent<T>();
 
     // ---- screens ------------------------------------------------------------------------------
@@ -182,6 +200,7 @@ public static class ScreenBuilder
         hud.coinBurstSFX = AudioSystem.Clips.Get("coin_burst");
         hud.tutorialObject = n.Get("Tutorial");
         hud.tutorialOverlay = n.Get<Image>("TutorialOverlay");
+        InputHint(n, "Tutorial/Hint");
         OnClick(n, "PauseButton", GameManager.PauseGame);
         refs.sidekickBanner = SidekickBanner(n.Get("SidekickBanner"), n.Get<Image>("SidekickBanner/Tank"));
 
@@ -198,6 +217,13 @@ public static class ScreenBuilder
         tabs.buttonList = Children(tabs.GameObject);
         menu.tabButtonInstance = tabs;
         menu.visualInstruction = On<CanvasGroup>(n.Get("TouchHint"));
+        InputHint(n, "TouchHint/Text");
+        InputHint(n, "QuitConfirm/Panel/Keys");
+        var quit = n.Root.AddComponent<QuitConfirmController>();
+        quit.panel = n.Get("QuitConfirm");
+        OnClick(n, "QuitConfirm/Panel/CancelButton", quit.Cancel);
+        OnClick(n, "QuitConfirm/Panel/QuitButton", quit.Confirm);
+        refs.canvasInstance.quitConfirmInstance = quit;
         var title = n.Get("Title");
         var chinese = n.Get("TitleChinese");
         title.AddComponent<TitleController>();
