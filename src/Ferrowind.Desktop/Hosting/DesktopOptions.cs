@@ -12,6 +12,7 @@ public sealed class DesktopOptions
         "       Ferrowind --headless [--bot] [--seed S] --frames N [--data-dir DIR]   (no window; prints one JSON line)\n" +
         "       Ferrowind --tour DIR [--seed S] [--data-dir DIR]   (the bot plays; pictures of each screen go into DIR)\n" +
         "       Ferrowind --weapons-tour DIR [--seed S] [--data-dir DIR]   (a picture of each vehicle's special weapon firing)\n" +
+        "       Ferrowind --enemies-tour DIR [--seed S] [--data-dir DIR]   (pictures of the enemy kinds in action)\n" +
         "       Ferrowind --bot ...   (the bot plays in the window)\n" +
         "       Ferrowind --help   (this text)\n" +
         "  --window WxH   open the window at this size (for example 720x1280); otherwise the size it was left at,\n" +
@@ -24,7 +25,7 @@ public sealed class DesktopOptions
     public string? WindowSize { get; private set; }
 
     /// <summary>True when the run takes pictures: they are made at the reference window size.</summary>
-    public bool TakesPictures => ScreenshotFile != null || ScreenshotEvery > 0 || TourDirectory != null || WeaponsTourDirectory != null;
+    public bool TakesPictures => ScreenshotFile != null || ScreenshotEvery > 0 || TourDirectory != null || WeaponsTourDirectory != null || EnemiesTourDirectory != null;
 
     /// <summary>Stop after this many frames; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
@@ -59,6 +60,9 @@ public sealed class DesktopOptions
 
     /// <summary>When set, the bot plays each vehicle in turn and a picture of its special weapon firing goes into this folder.</summary>
     public string? WeaponsTourDirectory { get; private set; }
+
+    /// <summary>Where the pictures of the enemy kinds in action go.</summary>
+    public string? EnemiesTourDirectory { get; private set; }
 
     /// <summary>Seed of the run's random source (headless runs; 1 unless given).</summary>
     public int Seed { get; private set; } = 1;
@@ -126,6 +130,9 @@ public sealed class DesktopOptions
                     break;
                 case "--weapons-tour":
                     o.WeaponsTourDirectory = Value(args, ref i, a);
+                    break;
+                case "--enemies-tour":
+                    o.EnemiesTourDirectory = Value(args, ref i, a);
                     break;
                 case "--bot":
                     o.Bot = true;

@@ -55,7 +55,6 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
     public void Build(Engine engine)
     {
-        StaticsWarmer.Run();
         var c = Content;
         var world = c.World;
         GameContactLayers.Apply(engine.Contacts);
