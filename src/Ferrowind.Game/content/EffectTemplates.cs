@@ -82,11 +82,14 @@ public sealed class EffectTemplates
     }
 
     /// <summary>A bullet's impact: a white-hot pop and a spray of sparks; replayed by the bullet that owns it.</summary>
-    private static GameObject Hit()
+    private static GameObject Hit() => Hit("BulletHit", Spark);
+
+    /// <summary>A bullet's hit: sparks of <paramref name="spark"/> falling away and a white pop.</summary>
+    public static GameObject Hit(string name, Color spark)
     {
-        var t = SceneParts.Template("BulletHit");
+        var t = SceneParts.Template(name);
         var fx = t.AddComponent<ParticleEffect>();
-        Configure(fx, Spark, 10, 0.3f, 0.22f, 7f);
+        Configure(fx, spark, 10, 0.3f, 0.22f, 7f);
         fx.GravityModifier = 0.6f;
         var pop = SceneParts.Child(t, "Pop", Vector3.Zero).AddComponent<ParticleEffect>();
         Configure(pop, HotWhite, 2, 0.12f, 1.1f, 0f);
@@ -222,6 +225,22 @@ public sealed class EffectTemplates
         var fx = go.AddComponent<ParticleEffect>();
         Configure(fx, color, count, 0.4f, 0.2f, 5f);
         fx.PlayOnAwake = false;
+        return fx;
+    }
+
+    /// <summary>
+    /// The shower of a reward payout on the HUD: up to a hundred sparks thrown up and falling, in front of the camera
+    /// at <paramref name="at"/> (camera space), so it shows over the screen's burst label wherever the camera is.
+    /// </summary>
+    public static ParticleEffect RewardShower(GameObject camera, string name, Color color, Vector3 at)
+    {
+        var go = SceneParts.Child(camera, name, at);
+        var fx = go.AddComponent<ParticleEffect>();
+        Configure(fx, color, 100, 1.1f, 0.3f, 5f);
+        fx.PlayOnAwake = false;
+        fx.GravityModifier = 0.8f;
+        fx.ShapeRadius = 0.4f;
+        fx.UseUnscaledTime = true;
         return fx;
     }
 

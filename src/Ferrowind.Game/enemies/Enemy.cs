@@ -213,8 +213,6 @@ public abstract class Enemy : Behaviour
 
     // ---- hits ---------------------------------------------------------------------------------------
 
-    private static readonly Func<object, Color> GetEmission = static m => ((Material)m).EmissionColor;
-    private static readonly Action<object, Color> SetEmission = static (m, c) => ((Material)m).EmissionColor = c;
     private static readonly Action<object?> FlashBack = static e => ((Enemy)e!).FlashToBlack();
 
     // Only the flash's own tween is replaced by a new hit; other animations of the material go on.
@@ -240,17 +238,21 @@ public abstract class Enemy : Behaviour
         ApplyDamage(bullet.damage, bullet.damageValue);
     }
 
+    /// <summary>The hit glow with reduced flashing: a soft lift instead of a white flash.</summary>
+    public static readonly Color SoftHitGlow = new(0.22f, 0.22f, 0.22f, 1f);
+
     private void Flash()
     {
         var mat = myRenderer!.Material;
         flashTween.Kill();
-        flashTween = Tweens.To(mat, GetEmission, SetEmission, Color.White, FlashHalfDuration).OnComplete(FlashBack, this);
+        var glow = AccessibilitySettings.ReducedFlashing ? SoftHitGlow : Color.White;
+        flashTween = mat.ColorTo(Material.EmissionColorProperty, glow, FlashHalfDuration).OnComplete(FlashBack, this);
     }
 
     private void FlashToBlack()
     {
         if (myRenderer == null) return;
-        flashTween = Tweens.To(myRenderer.Material, GetEmission, SetEmission, Color.Black, FlashHalfDuration);
+        flashTween = myRenderer.Material.ColorTo(Material.EmissionColorProperty, Color.Black, FlashHalfDuration);
     }
 
     public void ApplyDamage(int bulletDamage, string damageValue)

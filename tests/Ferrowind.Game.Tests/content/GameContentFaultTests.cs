@@ -37,9 +37,12 @@ public sealed class GameContentFaultTests : IDisposable
         { "enemies.json", ["enemies[0].enemySpeed=true"], "enemies.json: enemies[0].enemySpeed: must be a number" },
         { "levels.json", ["levels[2].groups[0].waves[1].kind=\"Snakes\""],
             "levels.json: levels[2].groups[0].waves[1].types[0]: a snakes wave needs a path-flying kind (one of class EnemyGalaga)" },
+        { "levels.json", ["levels[2].groups[0].waves[1].types[0]=\"EnemyGalaga\""],
+            "levels.json: levels[2].groups[0].waves[1].types[0]: 'EnemyGalaga' flies a path and belongs in a snakes wave" },
         { "enemies.json", ["enemies[11].gun.radarRadius=-1"], "enemies.json: enemies[11].gun.radarRadius: must be between 0 and 60 (is -1)" },
         { "enemies.json", ["enemies[18].pylons[1]=[-5, 0]"], "enemies.json: enemies[18].pylons[1]: must stand at least 1 across from the other pylon" },
         { "enemies.json", ["enemies[1].swayX=[-3, 3]"], "enemies.json: enemies[1].swayX: is not a known field here" },
+        { "enemies.json", ["enemies[18].beam=\"orb\""], "enemies.json: enemies[18].beam: 'orb' is not a BulletEnemyLazer (a beam must stay when it hurts)" },
         { "levels.json", ["levels[2].groups[0].waves[1].types[0]=\"Enemy99\""], "levels.json: levels[2].groups[0].waves[1].types[0]: unknown NormalType 'Enemy99'" },
         { "levels.json", ["levels[0].groups[0].waves[0].layout=\"spiral9\""], "levels.json: levels[0].groups[0].waves[0].layout: unknown layout 'spiral9'" },
         { "levels.json", ["levels[4].groups[1].waves[0].layout=\"pair\"", "levels[4].groups[1].waves[0].types=[\"Enemy01\",\"Enemy02\",\"EnemyEmpty\"]", "levels[4].groups[1].waves[0].amounts=[0,1,2]"],
@@ -69,6 +72,7 @@ public sealed class GameContentFaultTests : IDisposable
         { "world.json", ["player.maxSpeed=3"], "world.json: player.maxSpeed: is not a known field here" },
         { "world.json", ["scenery[0].segment=4"], "world.json: scenery[0].segment: must be between 0 and 3 (is 4)" },
         { "bullets.json", ["playerBullets[9].explosion=\"shell\""], "bullets.json: playerBullets[9].explosion: 'shell' is not a BulletMissileExplode" },
+        { "bullets.json", ["playerBullets[1].impactColor=\"green\""], "bullets.json: playerBullets[1].impactColor: must be a colour \"#RRGGBB\" (is 'green')" },
         { "bullets.json", ["playerBullets[0].impactSounds[1]=\"impact_9\""], "bullets.json: playerBullets[0].impactSounds[1]: unknown sound 'impact_9' (no such recipe in audio/sounds/)" },
         { "vehicles.json", ["vehicles[7].mainGun.bullet=\"shell\""], "vehicles.json: vehicles[7].mainGun.bullet: a GunThrower fires a BulletThrower, not 'shell'" },
         { "vehicles.json", ["vehicles[7].specialGun.zone"], "vehicles.json: vehicles[7].specialGun.zone: a GunWideThrower needs its flame zone bullet" },
@@ -108,6 +112,7 @@ public sealed class GameContentFaultTests : IDisposable
     public static TheoryData<string, string, string, string, IReadOnlyList<string>> MisspeltKinds => new()
     {
         { "missions.json", "missions[2].kind", "MissionShootTotl", "mission kind", ContentKinds.Missions.Names },
+        { "bullets.json", "enemyBullets[3].kind", "BulletEnemyLaser", "enemy bullet kind", ContentKinds.EnemyBullets.Names },
         { "bosses.json", "bosses[1].patterns[0].kind", "ShotSpiarl", "shot pattern", ContentKinds.ShotPatterns.Names },
         { "enemies.json", "enemies[3].type", "Enemy4", "enemy class", ContentKinds.Enemies.Names },
         { "bosses.json", "bosses[0].behaviour", "EnemyBossLeftRigth", "boss class", ContentKinds.Bosses.Names },
