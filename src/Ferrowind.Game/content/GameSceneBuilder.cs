@@ -68,8 +68,10 @@ public sealed class GameSceneBuilder : ISceneBuilder
         var effects = new EffectTemplates();
         var weapons = new WeaponTemplates(effects, c);
         var camera = WorldBuilder.Camera(world.Camera);
-        WorldBuilder.Light(world.Light);
-        var ground = WorldBuilder.Ground(world.Ground, world.Scenery);
+        var sun = WorldBuilder.Light(world.Light);
+        var ground = WorldBuilder.Ground(world.Ground, world.Scenery, world.Themes);
+        ground.sun = sun;
+        ground.sky = camera.GetComponent<Ferrowind.Platform.Rendering.Camera>();
         var field = WorldBuilder.Field(world.FieldVolume);
         WorldBuilder.Volume("EnemyDisabler", CONSTANTS.LAYER_ENEMY_TRIGGER_DISABLER, world.EnemyDisabler);
         WorldBuilder.Volume("EnemyBulletDisabler", CONSTANTS.LAYER_ENEMY_BULLET_DISABLER, world.EnemyBulletDisabler);
