@@ -13,6 +13,7 @@ public static class Program
             case "contacts": return ContactsBench.Run(rest);
             case "reload": return ReloadBench.Run(rest);
             case "startup": return StartupBench.Run(rest);
+            case "frames": return FramesBench.Run(rest);
             case "bare-window": return StartupBench.BareWindow();
             case "render": return RenderBench.Run(rest);
             case "weapons": return WeaponsBench.Run(rest);
@@ -20,7 +21,7 @@ public static class Program
             case "heavy-guns": return HeavyGunsBench.Run(rest);
             case "storage": return StorageBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Ferrowind.Bench <benchmark>   benchmarks: startup, platform, contacts, reload, render, weapons, screens, heavy-guns, storage");
+                Console.Error.WriteLine("usage: Ferrowind.Bench <benchmark>   benchmarks: startup, frames, platform, contacts, reload, render, weapons, screens, heavy-guns, storage");
                 return 2;
         }
     }
