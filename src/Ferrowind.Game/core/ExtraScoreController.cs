@@ -94,12 +94,18 @@ public sealed class ExtraScoreController : Behaviour
     /// </summary>
     public bool TryMerge(float value, Vector3 at)
     {
-        if (_type != ScoreType.Damage || float.IsNaN(_number) || !GameObject.ActiveSelf) return false;
-        if (Time.GameTime - _placedTime > MERGE_WINDOW) return false;
-        float dx = at.X - _placedAt.X, dz = at.Z - _placedAt.Z;
-        if (dx * dx + dz * dz > MERGE_DISTANCE * MERGE_DISTANCE) return false;
+        if (float.IsNaN(_number) || !Covers(at)) return false;
         SetNumber(_number + value);
         return true;
+    }
+
+    /// <summary>True while this damage number went up moments ago at nearly the same spot: another one there would pile on it.</summary>
+    public bool Covers(Vector3 at)
+    {
+        if (_type != ScoreType.Damage || !GameObject.ActiveSelf) return false;
+        if (Time.GameTime - _placedTime > MERGE_WINDOW) return false;
+        float dx = at.X - _placedAt.X, dz = at.Z - _placedAt.Z;
+        return dx * dx + dz * dz <= MERGE_DISTANCE * MERGE_DISTANCE;
     }
 
     /// <summary>Keeps the label on screen, below the HUD's top strip: a number rising from an enemy far ahead stops there.</summary>
