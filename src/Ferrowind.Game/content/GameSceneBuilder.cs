@@ -10,6 +10,7 @@ using Ferrowind.Game.Enemies;
 using Ferrowind.Game.Enemies.Shots;
 using Ferrowind.Game.Levels;
 using Ferrowind.Game.Meta;
+using Ferrowind.Game.Ui;
 using Ferrowind.Game.Pickups;
 using Ferrowind.Game.Player;
 using Ferrowind.Game.Services;
@@ -111,6 +112,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         pools.enemyTypePool = normalPools;
         pools.enemyBossTypePool = bossPools;
         gm.masterPoolManagerInstance = pools;
+        RequirePools(c, normalPools, bossPools);
 
         var waveCopies = SceneParts.Dormant("WaveCopies").AddComponent<WaveCopyPool>();
         var enemyBullets = SceneParts.Dormant("EnemyBullets").AddComponent<EnemyBulletPool>();
@@ -149,6 +151,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
         screens.settingsPage.supportMail = c.Meta.SupportMail;
         screens.settingsPage.moreGamesLink = c.Meta.MoreGames;
         screens.creditsPage.profileLinks = [.. c.Meta.Profiles];
+        var rateCard = screens.screens["result"].Get("RateCard").GetComponent<NextStepRateUs>();
+        if (rateCard != null) rateCard.storePageLink = c.Meta.StorePage;
         ChestRewards(screens, c.Meta);
         var bossChest = SceneParts.Dormant("BossChest").AddComponent<BossChest>();
         bossChest.chestPage = screens.chestPage;
@@ -217,6 +221,34 @@ public sealed class GameSceneBuilder : ISceneBuilder
     }
 
     // ---- pieces ---------------------------------------------------------------------------------
+
+    // A wave whose kind has no pool would fill its points with its first kind instead: refuse it here, as the reader does.
+    private static void RequirePools(GameContent c, PoolManager?[] normal, PoolManager?[] bosses)
+    {
+        foreach (var level in c.Levels)
+        {
+            foreach (var g in level.Groups) foreach (var w in g.Waves) RequirePools("levels.json", w, normal, bosses);
+            foreach (var g in level.BossGroups) foreach (var w in g.Waves) RequirePools("levels.json", w, normal, bosses);
+        }
+        foreach (var b in c.Bosses)
+        {
+            foreach (var w in b.Waves) RequirePools("bosses.json", w, normal, bosses);
+            foreach (var w in b.SpawnerWaves) RequirePools("bosses.json", w, normal, bosses);
+        }
+    }
+
+    private static void RequirePools(string file, WaveDefinition w, PoolManager?[] normal, PoolManager?[] bosses)
+    {
+        if (w.Kind == WaveKind.Boss)
+        {
+            if ((int)w.Boss >= bosses.Length || bosses[(int)w.Boss] == null)
+                throw new ContentException(file, "boss", "unknown boss template '" + w.Boss + "' (not in bosses.json)");
+            return;
+        }
+        foreach (var t in w.Types)
+            if ((int)t >= normal.Length || normal[(int)t] == null)
+                throw new ContentException(file, "types", "unknown enemy template '" + t + "' (not in enemies.json)");
+    }
 
     // The survivors of the last load are kept as they are; each class's own rule says what a second one would do.
     private static void MakeSurvivors()
