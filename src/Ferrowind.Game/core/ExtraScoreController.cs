@@ -34,6 +34,7 @@ public sealed class ExtraScoreController : Behaviour
     private Vector3 _placedAt;
     private ScoreType _type;
     private float _placedTime;
+    private int _placedFrame;
     private float _number = float.NaN;
 
     private static readonly Action<object?> Grown = static o => ((ExtraScoreController)o!).ShrinkAway();
@@ -85,6 +86,7 @@ public sealed class ExtraScoreController : Behaviour
         _placedAt = at;
         _type = type;
         _placedTime = Time.GameTime;
+        _placedFrame = Time.FrameCount;
         _number = float.NaN;
     }
 
@@ -99,7 +101,11 @@ public sealed class ExtraScoreController : Behaviour
         return true;
     }
 
-    /// <summary>True while this damage number went up moments ago at nearly the same spot: another one there would pile on it.</summary>
+    /// <summary>True when this damage number went up in an earlier frame, moments ago, at nearly the same spot (hits in
+    /// one frame, a spread of shots, each get their own): another one there would pile on it.</summary>
+    public bool CoversFromBefore(Vector3 at) => _placedFrame != Time.FrameCount && Covers(at);
+
+    /// <summary>True while this damage number went up moments ago at nearly the same spot.</summary>
     public bool Covers(Vector3 at)
     {
         if (_type != ScoreType.Damage || !GameObject.ActiveSelf) return false;

@@ -51,7 +51,8 @@ public sealed partial class GameManager
     }
 
     /// <summary>Pops a floating label with <paramref name="damageValue"/> near <paramref name="pos"/> on the world canvas.</summary>
-    /// <remarks>A damage text (already written) cannot be added up: one landing where another just went up is left out.</remarks>
+    /// <remarks>A damage text (already written) cannot be added up: one landing where another went up in the last frames
+    /// is left out; those of one frame all show.</remarks>
     public static void ShowValue(string damageValue, Vector3 pos, ScoreType scoreType)
     {
         var gm = instance;
@@ -60,7 +61,7 @@ public sealed partial class GameManager
         {
             var list = gm.extraScoreList;
             for (int i = 0; i < list.Count; i++)
-                if (list[i] != null && list[i].Covers(pos)) return;
+                if (list[i] != null && list[i].CoversFromBefore(pos)) return;
         }
         gm.PlaceValue(pos, scoreType)?.SetText(damageValue);
     }

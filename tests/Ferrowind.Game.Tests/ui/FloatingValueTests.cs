@@ -32,7 +32,8 @@ public class FloatingValueTests
         GameManager.ShowGain(4, boss, ScoreType.Coin);                                   // a coin is never merged
         Assert.Equal(before + 3, Shown(s));
 
-        GameManager.ShowValue("1.16", boss, ScoreType.Damage);                          // a written damage text is thinned out
+        s.Host.Step();
+        GameManager.ShowValue("1.16", boss, ScoreType.Damage);                          // a written damage text a frame later is thinned out
         Assert.Equal(before + 3, Shown(s));
 
         s.Host.Run(20);   // past the merge window: the next hit starts a new number
