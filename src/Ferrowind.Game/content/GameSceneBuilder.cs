@@ -10,6 +10,7 @@ using Ferrowind.Game.Enemies;
 using Ferrowind.Game.Enemies.Shots;
 using Ferrowind.Game.Levels;
 using Ferrowind.Game.Meta;
+using Ferrowind.Game.Ui;
 using Ferrowind.Game.Pickups;
 using Ferrowind.Game.Player;
 using Ferrowind.Game.Services;
@@ -68,8 +69,10 @@ public sealed class GameSceneBuilder : ISceneBuilder
         var effects = new EffectTemplates();
         var weapons = new WeaponTemplates(effects, c);
         var camera = WorldBuilder.Camera(world.Camera);
-        WorldBuilder.Light(world.Light);
-        var ground = WorldBuilder.Ground(world.Ground, world.Scenery);
+        var sun = WorldBuilder.Light(world.Light);
+        var ground = WorldBuilder.Ground(world.Ground, world.Scenery, world.Themes);
+        ground.sun = sun;
+        ground.sky = camera.GetComponent<Ferrowind.Platform.Rendering.Camera>();
         var field = WorldBuilder.Field(world.FieldVolume);
         WorldBuilder.Volume("EnemyDisabler", CONSTANTS.LAYER_ENEMY_TRIGGER_DISABLER, world.EnemyDisabler);
         WorldBuilder.Volume("EnemyBulletDisabler", CONSTANTS.LAYER_ENEMY_BULLET_DISABLER, world.EnemyBulletDisabler);
@@ -109,6 +112,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         pools.enemyTypePool = normalPools;
         pools.enemyBossTypePool = bossPools;
         gm.masterPoolManagerInstance = pools;
+        RequirePools(c, normalPools, bossPools);
 
         var waveCopies = SceneParts.Dormant("WaveCopies").AddComponent<WaveCopyPool>();
         var enemyBullets = SceneParts.Dormant("EnemyBullets").AddComponent<EnemyBulletPool>();
@@ -147,6 +151,13 @@ public sealed class GameSceneBuilder : ISceneBuilder
         screens.settingsPage.supportMail = c.Meta.SupportMail;
         screens.settingsPage.moreGamesLink = c.Meta.MoreGames;
         screens.creditsPage.profileLinks = [.. c.Meta.Profiles];
+        var rateCard = screens.screens["result"].Get("RateCard").GetComponent<NextStepRateUs>();
+        if (rateCard != null) rateCard.storePageLink = c.Meta.StorePage;
+        ChestRewards(screens, c.Meta);
+        var bossChest = SceneParts.Dormant("BossChest").AddComponent<BossChest>();
+        bossChest.chestPage = screens.chestPage;
+        gm.chestPageInstance = screens.chestPage;
+        screens.chestPage.vehicleManagerInstance = roster;
 
         var missions = MissionTemplates.All(c.Missions);
         foreach (var m in missions) screens.PrepareMissionTemplate(m);
@@ -171,6 +182,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         sidekicks.GameObject.SetActive(true);
         foreach (var info in powerUps.powerUpInfoList) info.GameObject.SetActive(true);
         powerUps.GameObject.SetActive(true);
+        bossChest.GameObject.SetActive(true);
         screens.Activate();
         screens.PrepareScreens();
         PoolWarmer.Warm(gm, level, pools, waveCopies, enemyBullets, world.Pools);
@@ -209,6 +221,34 @@ public sealed class GameSceneBuilder : ISceneBuilder
     }
 
     // ---- pieces ---------------------------------------------------------------------------------
+
+    // A wave whose kind has no pool would fill its points with its first kind instead: refuse it here, as the reader does.
+    private static void RequirePools(GameContent c, PoolManager?[] normal, PoolManager?[] bosses)
+    {
+        foreach (var level in c.Levels)
+        {
+            foreach (var g in level.Groups) foreach (var w in g.Waves) RequirePools("levels.json", w, normal, bosses);
+            foreach (var g in level.BossGroups) foreach (var w in g.Waves) RequirePools("levels.json", w, normal, bosses);
+        }
+        foreach (var b in c.Bosses)
+        {
+            foreach (var w in b.Waves) RequirePools("bosses.json", w, normal, bosses);
+            foreach (var w in b.SpawnerWaves) RequirePools("bosses.json", w, normal, bosses);
+        }
+    }
+
+    private static void RequirePools(string file, WaveDefinition w, PoolManager?[] normal, PoolManager?[] bosses)
+    {
+        if (w.Kind == WaveKind.Boss)
+        {
+            if ((int)w.Boss >= bosses.Length || bosses[(int)w.Boss] == null)
+                throw new ContentException(file, "boss", "unknown boss template '" + w.Boss + "' (not in bosses.json)");
+            return;
+        }
+        foreach (var t in w.Types)
+            if ((int)t >= normal.Length || normal[(int)t] == null)
+                throw new ContentException(file, "types", "unknown enemy template '" + t + "' (not in enemies.json)");
+    }
 
     // The survivors of the last load are kept as they are; each class's own rule says what a second one would do.
     private static void MakeSurvivors()
@@ -297,6 +337,37 @@ public sealed class GameSceneBuilder : ISceneBuilder
         for (int i = 0; i < powerUps.Length && i < table.PowerUps.Count; i++) powerUps[i] = PickupTemplates.PowerUp(table.PowerUps[i], c.Vehicles);
         gm.powerUpPrefab = powerUps;
         gm.powerUpDropProbability = [.. table.PowerUpDropProbability];
+    }
+
+    /// <summary>Each chest's rewards: a switched-off copy of the kind's picture with its reward, chance and range.</summary>
+    private static void ChestRewards(ScreenRefs screens, MetaDefinition meta)
+    {
+        foreach (var def in meta.Chests)
+        {
+            var chest = screens.chestPage.chestList[(int)def.Type];
+            if (chest == null) continue;
+            var rewards = new ChestReward[def.Rewards.Count];
+            for (int i = 0; i < rewards.Length; i++)
+            {
+                var r = def.Rewards[i];
+                var template = screens.chestRewardTemplates[r.Kind];
+                var copy = GameObject.Instantiate(template, template.Transform.Parent, false);
+                copy.Name = def.Type + "Reward" + i;
+                ChestReward reward = r.Kind switch
+                {
+                    "coin" => copy.AddComponent<ChestRewardCoin>(),
+                    "bolt" => copy.AddComponent<ChestRewardBolt>(),
+                    "gem" => copy.AddComponent<ChestRewardGem>(),
+                    _ => copy.AddComponent<ChestRewardVehicleCard>(),
+                };
+                reward.rewardName = r.Kind == "coin" ? "Coins" : r.Kind == "card" ? "Cards" : "Bolts";
+                reward.probability = r.Probability;
+                reward.minAmount = r.Min;
+                reward.maxAmount = r.Max;
+                rewards[i] = reward;
+            }
+            chest.outputPrefab = rewards;
+        }
     }
 
     /// <summary>The upgrade records of the upgradable power-ups (dormant) and the templates the page reads its texts from.</summary>

@@ -4,6 +4,7 @@ namespace Ferrowind.Game.Content;
 internal static class MetaReader
 {
     public const int Profiles = 4;
+    public static readonly string[] RewardKinds = ["coin", "bolt", "gem", "card"];
 
     public static MetaDefinition ReadMeta(ContentObject root)
     {
@@ -23,6 +24,7 @@ internal static class MetaReader
         if (mail.Length == 0 || mail.IndexOf('@') <= 0 || mail.IndexOfAny([' ', '?', '&', ':', '/']) >= 0)
             throw links.Fault(links.PathOf("supportMail"), "'" + mail + "' is not a plain mail address");
         string more = WebAddress(links, "moreGames", links.String("moreGames"));
+        string store = WebAddress(links, "storePage", links.String("storePage"));
         var profiles = new List<string>(Profiles);
         var list = links.Array("profiles", Profiles, Profiles);
         foreach (var (element, path) in list)
@@ -31,6 +33,28 @@ internal static class MetaReader
             profiles.Add(WebAddress(links, path, element.GetString()!));
         }
         links.End();
+
+        var chests = new List<ChestDefinition>(4);
+        var types = Enum.GetValues<Meta.Chest.ChestType>();
+        var list2 = root.Objects("chests", types.Length, types.Length);
+        for (int i = 0; i < list2.Count; i++)
+        {
+            var c = list2[i];
+            var type = c.Enum<Meta.Chest.ChestType>("type");
+            if (type != types[i]) throw c.Fault(c.PathOf("type"), "chests are listed in type order: entry " + i + " is " + types[i]);
+            var rewards = new List<ChestRewardDefinition>();
+            foreach (var r in c.Objects("rewards", 1, 8))
+            {
+                string kind = r.String("kind");
+                if (Array.IndexOf(RewardKinds, kind) < 0) throw r.Fault(r.PathOf("kind"), "unknown reward kind '" + kind + "' (coin, bolt, gem or card)");
+                int min = r.Int("min", 0, 1_000_000), max = r.Int("max", 0, 1_000_000);
+                if (max < min) throw r.Fault(r.PathOf("max"), "must not be below 'min'");
+                rewards.Add(new ChestRewardDefinition { Kind = kind, Probability = r.Float("probability", 0f, 1f), Min = min, Max = max });
+                r.End();
+            }
+            c.End();
+            chests.Add(new ChestDefinition { Type = type, Rewards = rewards });
+        }
 
         return new MetaDefinition
         {
@@ -41,7 +65,9 @@ internal static class MetaReader
             IdleMaxAwayHour = hours,
             SupportMail = mail,
             MoreGames = more,
+            StorePage = store,
             Profiles = profiles,
+            Chests = chests,
         };
     }
 

@@ -23,19 +23,21 @@ public sealed class SettingManager : Behaviour
     public GameObject? sensitivityObj;
     public GameObject? shadowIsOnText, shadowIsOffText;
     public GameObject? musicOnButton, musicOffButton, sfxOnButton, sfxOffButton;
+    /// <summary>The accessibility switches: each button shows ON or OFF and flips its setting, stored and applied at once.</summary>
+    public GameObject? shakeOnText, shakeOffText, reducedFlashingOnText, reducedFlashingOffText, colourBlindOnText, colourBlindOffText;
     /// <summary>Outside addresses (configuration): the support mail and the maker's store page.</summary>
     public string supportMail = "";
     public string moreGamesLink = "";
 
     private Action<float>? _onSlider;
-    private Action? _onBack, _onListenAgain;
-    private bool _listening, _hearing;
+    private BackKeyListener? _back;
+    private Action? _onListenAgain;
+    private bool _hearing;
 
     protected override void Awake()
     {
-        _onBack = OnPressBackButton;
+        _back = new BackKeyListener(OnPressBackButton);
         _onListenAgain = ListenToBackKey;
-        EventManager.Reserve(GameEvents.ANDROID_BACK_BUTTON);
         EventManager.Reserve(GameEvents.SETTING_LISTEN_TO_ANDROID_BACK_BUTTON);
         if (sensitivitySlider != null)
         {
@@ -72,19 +74,8 @@ public sealed class SettingManager : Behaviour
         }
     }
 
-    private void ListenToBackKey()
-    {
-        if (_listening || _onBack == null) return;
-        _listening = true;
-        EventManager.StartListening(GameEvents.ANDROID_BACK_BUTTON, _onBack);
-    }
-
-    private void StopListeningToBackKey()
-    {
-        if (!_listening || _onBack == null) return;
-        _listening = false;
-        EventManager.StopListening(GameEvents.ANDROID_BACK_BUTTON, _onBack);
-    }
+    private void ListenToBackKey() => _back?.Listen();
+    private void StopListeningToBackKey() => _back?.Stop();
 
     /// <summary>Shows each switch as it stands: one button of each pair, and the shadow label.</summary>
     public void Refresh()
@@ -92,7 +83,14 @@ public sealed class SettingManager : Behaviour
         ShowPair(musicOnButton, musicOffButton, SoundManager.IsMusicOn);
         ShowPair(sfxOnButton, sfxOffButton, SoundManager.IsSFXOn);
         ShowPair(shadowIsOnText, shadowIsOffText, GameSingleton.ShadowPreference);
+        ShowPair(shakeOnText, shakeOffText, AccessibilitySettings.ScreenShake);
+        ShowPair(reducedFlashingOnText, reducedFlashingOffText, AccessibilitySettings.ReducedFlashing);
+        ShowPair(colourBlindOnText, colourBlindOffText, AccessibilitySettings.ColourBlindPalette);
     }
+
+    public void OnPressShakeButton() => Switch(static () => AccessibilitySettings.SetScreenShake(!AccessibilitySettings.ScreenShake));
+    public void OnPressFlashButton() => Switch(static () => AccessibilitySettings.SetReducedFlashing(!AccessibilitySettings.ReducedFlashing));
+    public void OnPressColourButton() => Switch(static () => AccessibilitySettings.SetColourBlindPalette(!AccessibilitySettings.ColourBlindPalette));
 
     private static void ShowPair(GameObject? on, GameObject? off, bool value)
     {

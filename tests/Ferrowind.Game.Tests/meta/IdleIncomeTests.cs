@@ -104,9 +104,52 @@ public class IdleIncomeTests
         }
     }
 
+    [Fact]
+    public void Collecting_while_the_video_plays_pays_once_and_the_late_video_pays_nothing()
+    {
+        var adsBefore = GamePlatform.Ads;
+        var ads = new SimulatedAds(rewardedAvailable: true, rewardedSeconds: 1f);
+        GamePlatform.Ads = ads;
+        try
+        {
+            using var s = Away(TimeSpan.FromHours(1));
+            var idle = s.Parts.Screens.idlePage;
+            s.AcceptTerms();
+            s.Host.Run(90);
+            idle.OnPressWatchAdsToDouble();
+            idle.OnPressOkButton();
+            ads.Advance(2f);
+            s.Host.Run(3);
+            Assert.Equal(360, GameManager.Coin);
+            Assert.Equal(3, GameManager.Bolt);
+        }
+        finally { GamePlatform.Ads = adsBefore; }
+    }
+
     private sealed class RecordingAnalytics(List<(string, double, double)> events) : IAnalytics
     {
         public void CustomEvent(string name, IReadOnlyDictionary<string, double> parameters) =>
             events.Add((name, parameters.GetValueOrDefault("idleCoin"), parameters.GetValueOrDefault("idleBolt")));
+    }
+}
+
+public class BalanceBoundsTests
+{
+    [Fact]
+    public void A_payout_onto_a_huge_balance_fills_it_and_a_negative_stored_balance_reads_as_none()
+    {
+        using var s = new ShippedGameScene(profile: storage =>
+        {
+            storage.Protected.SetInt(CONSTANTS.COIN_COLLECTED, int.MaxValue - 10);
+            storage.Protected.SetInt(CONSTANTS.BOLT_COLLECTED, -40);
+        });
+        s.Host.Run(2);
+        Assert.Equal(0, GameManager.Bolt);
+        Assert.Contains(s.Log, l => l.Contains("GemCollected held -40", StringComparison.Ordinal));
+        GameManager.ExtraCoinExcludeThisGameCoin(1000);
+        Assert.Equal(int.MaxValue, GameManager.Coin);
+        Assert.Equal(int.MaxValue, s.Storage.Protected.GetInt(CONSTANTS.COIN_COLLECTED, 0));
+        GameManager.ExtraBolt(5);
+        Assert.Equal(5, GameManager.Bolt);
     }
 }
