@@ -12,6 +12,8 @@ public sealed class DesktopOptions
         "       Ferrowind --headless [--bot] [--seed S] --frames N [--data-dir DIR]   (no window; prints one JSON line)\n" +
         "       Ferrowind --tour DIR [--seed S] [--data-dir DIR]   (the bot plays; pictures of each screen go into DIR)\n" +
         "       Ferrowind --weapons-tour DIR [--seed S] [--data-dir DIR]   (a picture of each vehicle's special weapon firing)\n" +
+        "       Ferrowind --headless --boss-fights [--seed S]   (fights every boss type unhurt; prints one JSON line)\n" +
+        "       Ferrowind --bosses-tour DIR [--seed S]   (a picture of each boss class mid-attack)\n" +
         "       Ferrowind --bot ...   (the bot plays in the window)";
 
     /// <summary>Stop after this many frames; 0 runs until the window closes.</summary>
@@ -47,6 +49,12 @@ public sealed class DesktopOptions
 
     /// <summary>When set, the bot plays each vehicle in turn and a picture of its special weapon firing goes into this folder.</summary>
     public string? WeaponsTourDirectory { get; private set; }
+
+    /// <summary>With --headless: fight every boss type in turn with the team unhurt and report each fight.</summary>
+    public bool BossFights { get; private set; }
+
+    /// <summary>When set, the bot fights one boss of each class and a picture of it mid-attack goes into this folder.</summary>
+    public string? BossesTourDirectory { get; private set; }
 
     /// <summary>Seed of the run's random source (headless runs; 1 unless given).</summary>
     public int Seed { get; private set; } = 1;
@@ -105,6 +113,12 @@ public sealed class DesktopOptions
                 case "--weapons-tour":
                     o.WeaponsTourDirectory = Value(args, ref i, a);
                     break;
+                case "--boss-fights":
+                    o.BossFights = true;
+                    break;
+                case "--bosses-tour":
+                    o.BossesTourDirectory = Value(args, ref i, a);
+                    break;
                 case "--bot":
                     o.Bot = true;
                     break;
@@ -124,7 +138,8 @@ public sealed class DesktopOptions
                     throw new ArgumentException($"unknown option '{a}'");
             }
         }
-        if (o.Headless && o.Frames == 0) throw new ArgumentException("--headless: --frames N is needed (a headless run has no window to close)");
+        if (o.BossFights && !o.Headless) throw new ArgumentException("--boss-fights: runs headless (add --headless)");
+        if (o.Headless && o.Frames == 0 && !o.BossFights) throw new ArgumentException("--headless: --frames N is needed (a headless run has no window to close)");
         return o;
     }
 

@@ -38,13 +38,15 @@ public sealed class HeadlessReport
     public double reloadMsMedian { get; init; }
     /// <summary>Distinct normal enemy kinds destroyed in the session.</summary>
     public int enemyKindsSeen { get; init; }
+    /// <summary>Distinct boss classes killed in the session.</summary>
+    public int bossKindsSeen { get; init; }
 
     /// <summary>The figures that depend only on the seed, the frames and the game.</summary>
     public string GameFigures() =>
         $"levelReached={levelReached} bossesKilled={bossesKilled} enemiesKilled={enemiesKilled} wavesCleared={wavesCleared} " +
         $"coins={coins} bolts={bolts} powerUpsCollected={powerUpsCollected} continuesUsed={continuesUsed} runsEnded={runsEnded} " +
         $"coinsSpent={coinsSpent} boltsSpent={boltsSpent} upgradesBought={upgradesBought} vehiclesUnlocked={vehiclesUnlocked} prestiges={prestiges} idleCollected={idleCollected} exceptions={exceptions} " +
-        $"enemyKindsSeen={enemyKindsSeen}";
+        $"enemyKindsSeen={enemyKindsSeen} bossKindsSeen={bossKindsSeen}";
 
     public string ToJson()
     {
@@ -78,6 +80,7 @@ public sealed class HeadlessReport
             w.WriteNumber(nameof(logicMsMax), Math.Round(logicMsMax, 4));
             w.WriteNumber(nameof(reloadMsMedian), Math.Round(reloadMsMedian, 4));
             w.WriteNumber(nameof(enemyKindsSeen), enemyKindsSeen);
+            w.WriteNumber(nameof(bossKindsSeen), bossKindsSeen);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

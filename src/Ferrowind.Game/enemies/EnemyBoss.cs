@@ -88,7 +88,16 @@ public abstract class EnemyBoss : Enemy
 
     public override void SpecialEffectOnFirstHit() { }
     public override void OnStartFunction() { }
-    public override void OnEnemyDestroyed() => GameManager.BossDestroyed();
+    public override void OnEnemyDestroyed()
+    {
+        GameManager.BossDestroyed();
+        ReportBossKilled();
+    }
+
+    /// <summary>Told of every boss fight won, with the boss that ended it (the session's figures count the classes).</summary>
+    public static event Action<EnemyBoss>? BossKilled;
+
+    protected void ReportBossKilled() => BossKilled?.Invoke(this);
 
     /// <summary>A boss's own reaction to a bullet hit, after the damage.</summary>
     public virtual void ExtraBossActionWhenHitByBullet(GameObject other) { }

@@ -13,8 +13,9 @@ internal sealed class SequenceTween : TweenCore
         public TweenCallback Callback;
     }
 
-    // Room for a long script (a boss's timeline has a dozen entries), so a pooled sequence does not grow in play.
-    private readonly List<Entry> _entries = new(16);
+    // Room for a long script (the longest boss timeline, the angry boss's two charges, has 18 entries), so a
+    // pooled sequence does not grow in play.
+    private readonly List<Entry> _entries = new(24);
     private float _lastTweenStart;
     /// <summary>Timeline position of the last drive; below zero before the first drive of a loop, so callbacks at 0 fire.</summary>
     private float _last = -1f;

@@ -1,0 +1,96 @@
+using Ferrowind.Platform.Hosting;
+using Ferrowind.Platform.Localization;
+using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.Services;
+using Ferrowind.Platform.Storage;
+using Ferrowind.Game.Bot;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Enemies;
+using Ferrowind.Game.Platform;
+
+namespace Ferrowind.Desktop.Hosting;
+
+/// <summary>
+/// The headless boss-fight mode: every boss type fought in turn at its first level with the team unhurt, in a
+/// fresh temporary profile, and one JSON line of how each fight went:
+/// <c>{"bossFights":[{"type":"Boss01","class":"EnemyBossLeftRight","level":1,"killed":true,"seconds":41.2},...],"killed":23,"fights":23,"exceptions":0}</c>.
+/// </summary>
+public static class BossFightRunner
+{
+    /// <summary>Game frames one fight may take at most: its time limit and the restart and approach before it.</summary>
+    public static int FramesPerFight => (int)((BossFights.TimeLimit + 60f) * 60f);
+
+    public static int RunAndPrint(DesktopOptions options, ISceneBuilder builder, TextWriter output, Action<string> log)
+    {
+        var (results, exceptions) = Run(options.Seed, builder, null, log);
+        output.WriteLine(Json(results, exceptions));
+        return exceptions > 0 ? HeadlessRunner.ExitExceptions : 0;
+    }
+
+    /// <summary>The fights of <paramref name="types"/> (every type when null) and the engine exceptions counted meanwhile.</summary>
+    public static (List<BossFightResult> Results, int Exceptions) Run(int seed, ISceneBuilder builder, IReadOnlyList<BossType>? types, Action<string> log)
+    {
+        string folder = DataFolder.Ensure(Path.Combine(Path.GetTempPath(), "ferrowind-bosses-" + Guid.NewGuid().ToString("N")));
+        try
+        {
+            var clock = new SteppedClock(DateTimeOffset.UtcNow);
+            using var storage = SaveStorage.Open(folder, log, clock);
+            var localization = LocalizationService.LoadDefault(storage.Preferences, log);
+            GameServices.Configure(storage, localization, folder, headless: true, log);
+            GamePlatform.ResetQuit();
+            var host = new HeadlessHost(seed, throwOnException: false);
+            host.Engine.Log = log;
+            using var fights = new BossFights(seed, types);
+            host.Engine.Input.Source = fights;
+            host.Load(builder);
+            var ads = GamePlatform.Ads as SimulatedAds;
+            int cap = FramesPerFight * (types?.Count ?? Enum.GetValues<BossType>().Length);
+            for (int frame = 0; frame < cap && !fights.Done; frame++)
+            {
+                ads?.Advance(HeadlessHost.FixedDelta);
+                host.Step();
+                clock.Advance(HeadlessHost.FixedDelta);
+                fights.Advance(host.Engine);
+            }
+            int exceptions = host.Engine.ExceptionCount;
+            host.Engine.SendApplicationQuit();
+            GameServices.Release();
+            if (ReferenceEquals(GameStorage.Storage, storage)) GameStorage.Use(null);
+            return (fights.Results, exceptions);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    public static string Json(IReadOnlyList<BossFightResult> results, int exceptions)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new System.Text.Json.Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            w.WriteStartArray("bossFights");
+            int killed = 0;
+            foreach (var r in results)
+            {
+                w.WriteStartObject();
+                w.WriteString("type", r.Type.ToString());
+                w.WriteString("class", r.Class);
+                w.WriteNumber("level", r.Level);
+                w.WriteBoolean("killed", r.Killed);
+                w.WriteNumber("seconds", Math.Round(r.Seconds, 1));
+                w.WriteEndObject();
+                if (r.Killed) killed++;
+            }
+            w.WriteEndArray();
+            w.WriteNumber("killed", killed);
+            w.WriteNumber("fights", results.Count);
+            w.WriteNumber("exceptions", exceptions);
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+}
