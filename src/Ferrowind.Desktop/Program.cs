@@ -22,6 +22,11 @@ public static class Program
             return 2;
         }
 
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
         StartupReport.Enabled = options.StartupReport;
         StartupReport.Mark("main");
         if (options.RenderAudioDirectory != null) return AudioExport.Run(options.RenderAudioDirectory);

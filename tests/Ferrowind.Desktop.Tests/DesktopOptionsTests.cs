@@ -40,9 +40,31 @@ public class DesktopOptionsTests
     [InlineData("--scene boss", "--scene: unknown scene 'boss'")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
     [InlineData("--screenshot --frames 3", "--screenshot: a value is missing")]
+    [InlineData("--window big", "--window: 'big' is not a size like 720x1280")]
+    [InlineData("--window 10x10", "--window: '10x10' is not a size")]
     public void BadCommandLinesNameTheOption(string line, string expected)
     {
         var e = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(line.Split(' ')));
         Assert.StartsWith(expected, e.Message);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--headless --help")]   // help wins over what the rest would need
+    public void HelpIsAnOptionNotAFault(string line)
+    {
+        var o = DesktopOptions.Parse(line.Split(' '));
+        Assert.True(o.Help);
+        Assert.Contains("--window WxH", DesktopOptions.Usage);
+    }
+
+    [Fact]
+    public void TheWindowSizeAndPictureRunsAreRead()
+    {
+        var o = DesktopOptions.Parse(["--window", "720x1280"]);
+        Assert.Equal("720x1280", o.WindowSize);
+        Assert.False(o.TakesPictures);
+        Assert.True(DesktopOptions.Parse(["--tour", "pics"]).TakesPictures);
     }
 }

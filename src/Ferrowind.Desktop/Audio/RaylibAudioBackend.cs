@@ -56,8 +56,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         try
         {
-            Raylib.InitAudioDevice();
-            _open = Raylib.IsAudioDeviceReady();
+            _open = NativeErrorOutput.Hushed(static () =>
+            {
+                Raylib.InitAudioDevice();
+                return Raylib.IsAudioDeviceReady();
+            });
         }
         finally { Raylib.SetTraceLogLevel(LogLevelAfterOpen); }
         return _open;

@@ -22,8 +22,8 @@ namespace Ferrowind.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopApp
 {
-    public const int WindowWidth = 540;
-    public const int WindowHeight = 960;
+    public const int WindowWidth = WindowSizing.ReferenceWidth;
+    public const int WindowHeight = WindowSizing.ReferenceHeight;
     public const string Title = "Ferrowind";
     public const int TargetFps = 60;
     /// <summary>A longer frame (a drag of the window, a breakpoint) is stepped as this much.</summary>
@@ -70,9 +70,12 @@ public sealed class DesktopApp
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(WindowWidth, WindowHeight, Title);
-        Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
+        Raylib.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
         Raylib.SetTargetFPS(TargetFps);
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game (back), not to the host
+        // Picture and demo runs neither read nor change the size the player left the window at.
+        bool remember = !_options.TakesPictures && !_options.Bot;
+        PlaceWindow(remember ? storage.Preferences : null);
         StartupReport.Mark("window");
         DesktopContent content;
         try { content = DesktopContent.Wait(_content); }
@@ -111,6 +114,8 @@ public sealed class DesktopApp
         var scene = new SceneRenderer(view);
         var fonts = new UiFonts(content.Fonts, log);
         fonts.Require(localization.GetCharacters(localization.CurrentLanguage));
+        // The language page labels every language in its own script, whatever the current one.
+        foreach (var language in LanguageCatalog.Languages) fonts.Require(language.NativeName);
         localization.LanguageChanged += () => fonts.Require(localization.GetCharacters(localization.CurrentLanguage));
         StartupReport.Mark("fonts");
         engine.Ui.TextMeasurer = fonts;
@@ -159,6 +164,7 @@ public sealed class DesktopApp
                 if (_options.Frames > 0 && frame >= _options.Frames) break;
             }
             if (_options.ScreenshotFile != null && frame > 0) view.SaveScreenshot(_options.ScreenshotFile);
+            if (remember) RememberWindow(storage.Preferences);
             if (!engine.IsQuitting) engine.SendApplicationQuit();
         }
         finally
@@ -172,8 +178,45 @@ public sealed class DesktopApp
         return 0;
     }
 
+    private int _windowedWidth = WindowWidth, _windowedHeight = WindowHeight;
+
+    // The opening size (option, remembered, or a share of the screen), centred on the screen it opens on.
+    private void PlaceWindow(IPreferenceStore? prefs)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = WindowSizing.Choose(_options.WindowSize, _options.TakesPictures, prefs?.GetString(WindowSizing.SIZE_KEY, ""), mw, mh);
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+        if (mw > 0 && mh > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
+        }
+        _windowedWidth = w;
+        _windowedHeight = h;
+        if (prefs != null && _options.WindowSize == null && prefs.GetInt(WindowSizing.FULLSCREEN_KEY, 0) == 1) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    private void TrackWindowedSize()
+    {
+        if (IsFullscreen || Raylib.IsWindowMinimized()) return;
+        _windowedWidth = Raylib.GetScreenWidth();
+        _windowedHeight = Raylib.GetScreenHeight();
+    }
+
+    // The size the window had when last windowed, and whether it was left fullscreen.
+    private void RememberWindow(IPreferenceStore prefs)
+    {
+        TrackWindowedSize();
+        prefs.SetString(WindowSizing.SIZE_KEY, WindowSizing.Format(_windowedWidth, _windowedHeight));
+        prefs.SetInt(WindowSizing.FULLSCREEN_KEY, IsFullscreen ? 1 : 0);
+    }
+
     private void HandleHostKeys(GameView view, string dataFolder)
     {
+        TrackWindowedSize();
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();

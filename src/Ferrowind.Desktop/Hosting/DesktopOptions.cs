@@ -6,7 +6,7 @@ namespace Ferrowind.Desktop.Hosting;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Ferrowind [--frames N] [--screenshot FILE] [--screenshot-every N DIR] [--data-dir DIR]\n" +
+        "usage: Ferrowind [--window WxH] [--frames N] [--screenshot FILE] [--screenshot-every N DIR] [--data-dir DIR]\n" +
         "                 [--scene game|test|showcase|models|screens] [--models PREFIX,...] [--screen NAME] [--render-audio DIR]\n" +
         "                 [--startup-report]   (the phases of the start as one JSON line once the first frame is shown)\n" +
         "       Ferrowind --headless [--bot] [--seed S] --frames N [--data-dir DIR]   (no window; prints one JSON line)\n" +
@@ -14,7 +14,20 @@ public sealed class DesktopOptions
         "       Ferrowind --weapons-tour DIR [--seed S] [--data-dir DIR]   (a picture of each vehicle's special weapon firing)\n" +
         "       Ferrowind --headless --boss-fights [--seed S]   (fights every boss type unhurt; prints one JSON line)\n" +
         "       Ferrowind --bosses-tour DIR [--seed S]   (a picture of each boss class mid-attack)\n" +
-        "       Ferrowind --bot ...   (the bot plays in the window)";
+        "       Ferrowind --bot ...   (the bot plays in the window)\n" +
+        "       Ferrowind --help   (this text)\n" +
+        "  --window WxH   open the window at this size (for example 720x1280); otherwise the size it was left at,\n" +
+        "                 or about 85% of the screen's height";
+
+    /// <summary>--help (or -h): print the usage and stop.</summary>
+    public bool Help { get; private set; }
+
+    /// <summary>The window size asked for on the command line ("WxH"), or null.</summary>
+    public string? WindowSize { get; private set; }
+
+    /// <summary>True when the run takes pictures: they are made at the reference window size.</summary>
+    public bool TakesPictures => ScreenshotFile != null || ScreenshotEvery > 0 || TourDirectory != null || WeaponsTourDirectory != null
+        || BossesTourDirectory != null;
 
     /// <summary>Stop after this many frames; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
@@ -76,6 +89,16 @@ public sealed class DesktopOptions
             string a = args[i];
             switch (a)
             {
+                case "--help":
+                case "-h":
+                    o.Help = true;
+                    break;
+                case "--window":
+                    string size = Value(args, ref i, a);
+                    if (!WindowSizing.TryParse(size, out _, out _))
+                        throw new ArgumentException($"--window: '{size}' is not a size like 720x1280 (at least {WindowSizing.MinWidth}x{WindowSizing.MinHeight})");
+                    o.WindowSize = size;
+                    break;
                 case "--frames":
                     o.Frames = PositiveInt(args, ref i, a);
                     break;
@@ -138,6 +161,7 @@ public sealed class DesktopOptions
                     throw new ArgumentException($"unknown option '{a}'");
             }
         }
+        if (o.Help) return o;
         if (o.BossFights && !o.Headless) throw new ArgumentException("--boss-fights: runs headless (add --headless)");
         if (o.Headless && o.Frames == 0 && !o.BossFights) throw new ArgumentException("--headless: --frames N is needed (a headless run has no window to close)");
         return o;

@@ -24,7 +24,8 @@ public static class GameServices
         // No form address is configured for a local build, so level reports stay on the machine.
         GamePlatform.WebForm = new HttpsWebForm(log: log);
         GamePlatform.Ads = new SimulatedAds(log: log);
-        GamePlatform.Social = new LocalSocialSdk(log);
+        // App events also reach the analytics file; on the console they were noise at every start.
+        GamePlatform.Social = new LocalSocialSdk(log, logAppEvents: false);
     }
 
     /// <summary>Closes what <see cref="Configure"/> keeps open (the analytics file) at the end of a session.</summary>

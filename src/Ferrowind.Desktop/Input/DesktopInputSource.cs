@@ -18,7 +18,7 @@ namespace Ferrowind.Desktop.Input;
 public sealed class DesktopInputSource : IInputSource
 {
     /// <summary>Finger id of the virtual finger; real touches use small ids.</summary>
-    public const int VirtualFingerId = 100;
+    public const int VirtualFingerId = Touch.SteeredFingerId;
 
     private static readonly (KeyboardKey Key, KeyCode Code)[] KeyMap = BuildKeyMap();
 

@@ -8,7 +8,8 @@ namespace Ferrowind.Desktop.Input;
 /// The finger goes down at the bottom centre of the game area whenever steering or fire begins,
 /// moves at <see cref="Speed"/> pixels per second (scaled by the stick's tilt), stays inside the
 /// area, and lifts only after <see cref="ReleaseGrace"/> seconds with nothing held, so rolling
-/// from Left to Right does not read as a lift (which would release the special weapon).
+/// from Left to Right does not stop the guns for a moment. Its lift never fires the special weapon:
+/// that has its own key and pad button.
 /// Positions are game-area pixels, origin bottom-left, y up. Pure: no window, no clock.
 /// </summary>
 public sealed class VirtualDrag

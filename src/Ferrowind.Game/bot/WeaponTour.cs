@@ -10,7 +10,8 @@ namespace Ferrowind.Game.Bot;
 /// <summary>
 /// Pictures of every vehicle's special weapon firing: for each vehicle in roster order the tour makes it the lead
 /// vehicle (a restart), lets the bot play until a wave is close, fills the charge so the bot lets it go, and
-/// saves the frame a moment into the release, when that family's shots show best. The team cannot be hurt meanwhile.
+/// saves the frame a moment into the release, when that family's shots show best; last, a sidekick joins and its
+/// arrival is pictured too. The team cannot be hurt meanwhile.
 /// </summary>
 public sealed class WeaponTour : ITour
 {
@@ -28,6 +29,12 @@ public sealed class WeaponTour : ITour
     private bool _charged;
     private bool _released;
     private int _afterRelease;
+    private bool _sidekickCalled;
+
+    // The sidekick of the last picture, and how long after it is called the picture is taken (banner in, guns out).
+    private const Vehicle.ID SidekickShown = Vehicle.ID.Tank09;
+    private const float SidekickSeconds = 10f;
+    private const int SidekickFrames = 30;
 
     public WeaponTour(int seed, string folder)
     {
@@ -80,7 +87,15 @@ public sealed class WeaponTour : ITour
         }
         if (++_afterRelease < FramesIntoRelease(lead.gunSecondaryInstance)) return null;
 
-        string name = $"{_vehicle + 1:D2}-{Slug(lead.spcName)}.png";
+        if (_vehicle == roster.vehicleList.Length - 1 && !_sidekickCalled)
+        {
+            // Last, a sidekick joins the last vehicle: its banner slides in and its gun opens up.
+            GameManager.ActivateSidekick(SidekickShown, SidekickSeconds);
+            _sidekickCalled = true;
+            _afterRelease = -SidekickFrames;
+            return Path.Combine(_folder, $"{_vehicle + 1:D2}-{Slug(lead.spcName)}.png");
+        }
+        string name = _sidekickCalled ? "sidekick.png" : $"{_vehicle + 1:D2}-{Slug(lead.spcName)}.png";
         _vehicle++;
         _charged = _released = false;
         _afterRelease = 0;

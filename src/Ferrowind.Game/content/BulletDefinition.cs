@@ -14,6 +14,8 @@ public sealed record BulletDefinition
     public int ChargeValue { get; init; } = 1;
     public bool Muzzle { get; init; }
     public bool Trail { get; init; }
+    /// <summary>Leaves a stream of flame behind it as it flies (a flame spray's visible flames).</summary>
+    public bool Flames { get; init; }
     public string? Explosion { get; init; }
     public int ExplosionDamage { get; init; } = 100;
     /// <summary>How far the model and hit box sit above the bullet's own point (a missile launched at ground level flies at body height).</summary>

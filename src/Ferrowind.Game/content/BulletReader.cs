@@ -30,6 +30,7 @@ internal static class BulletReader
                 ChargeValue = o.Int("chargeValue", 1, 0, 100),
                 Muzzle = o.Bool("muzzle", false),
                 Trail = o.Bool("trail", false),
+                Flames = o.Bool("flames", false),
                 Explosion = explosion,
                 ExplosionDamage = o.Int("explosionDamage", 100, 0, 10_000_000),
                 ImpactSounds = ctx.Sounds(o, "impactSounds"),

@@ -142,6 +142,9 @@ public sealed class GameSceneBuilder : ISceneBuilder
         screens.idlePage.baseBoltEarningPerMinute = c.Meta.IdleBoltPerMinute;
         screens.idlePage.maxAwayHour = c.Meta.IdleMaxAwayHour;
         gm.shopPageInstance = screens.shopPage;
+        screens.settingsPage.supportMail = c.Meta.SupportMail;
+        screens.settingsPage.moreGamesLink = c.Meta.MoreGames;
+        screens.creditsPage.profileLinks = [.. c.Meta.Profiles];
 
         var missions = MissionTemplates.All(c.Missions);
         foreach (var m in missions) screens.PrepareMissionTemplate(m);

@@ -48,8 +48,8 @@ internal static class MetaReader
     // Only web pages are opened from the menus: an address of another scheme (a file, a program) is refused at start.
     private static string WebAddress(ContentObject o, string field, string value)
     {
-        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
-            throw o.Fault(field.Contains('.') || field.Contains('[') ? field : o.PathOf(field), "'" + value + "' is not a web address (http or https)");
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
+            throw o.Fault(field.Contains('.') || field.Contains('[') ? field : o.PathOf(field), "'" + value + "' is not a secure web address (https)");
         return value;
     }
 }

@@ -67,7 +67,8 @@ public static class PlayerBuilder
         for (int i = 0; i < count; i++)
         {
             float side = i % 2 == 0 ? -1f : 1f;
-            int rank = i / 2 + 1;
+            // Two ranks a side, so every place is on the strip (a row of five a side would reach far past its edge).
+            int rank = i / 2 % 2 + 1;
             var place = SceneParts.Dormant("Sidekick" + i, row.Transform);
             place.Transform.LocalPosition = new Vector3(side * 2.2f * rank, 0f, -1.2f * rank);
             list[i] = place.AddComponent<SidekickController>();

@@ -39,7 +39,7 @@ public static class ScreenBuilder
 
     /// <summary>The layout files a run needs.</summary>
     public static readonly IReadOnlyList<string> Layouts =
-        ["hud", "main_menu", "boss_warning", "pause", "continue", "result", "pages", "vehicle_page", "powerup_page", "shop_page", "prestige_page", "idle_page", "missions", "mission_row", "countdown", "terms", "transition", "splash"];
+        ["hud", "main_menu", "boss_warning", "pause", "continue", "result", "pages", "vehicle_page", "powerup_page", "shop_page", "settings_page", "prestige_page", "idle_page", "missions", "mission_row", "countdown", "terms", "transition", "splash"];
 
     public static ScreenRefs Build(ScreenSet layouts)
     {
@@ -82,8 +82,9 @@ public static class ScreenBuilder
             var vehiclePage = PageUnder(pages, "vehicle_page", 0);
             var powerUpPage = PageUnder(pages, "powerup_page", 1);
             var shopPage = PageUnder(pages, "shop_page", 2);
-            var prestigePage = PageUnder(pages, "prestige_page", 3);
-            var idlePage = PageUnder(pages, "idle_page", 4);
+            var settingsPage = PageUnder(pages, "settings_page", 3);
+            var prestigePage = PageUnder(pages, "prestige_page", 4);
+            var idlePage = PageUnder(pages, "idle_page", 5);
             var missions = Under(refs.missionCanvas, "missions");
             var countdown = Under(refs.overlayCanvas, "countdown");
             var terms = Under(refs.overlayCanvas, "terms");
@@ -102,7 +103,7 @@ public static class ScreenBuilder
             BindPause(refs, pause);
             BindContinue(refs, cont);
             BindResult(refs, result);
-            BindPages(refs, pages, vehiclePage, powerUpPage, shopPage, prestigePage, idlePage);
+            BindPages(refs, pages, vehiclePage, powerUpPage, shopPage, settingsPage, prestigePage, idlePage);
             BindMissions(refs, missions, row);
             BindOverlays(refs, countdown, terms, transition, splash);
 
@@ -148,6 +149,24 @@ public static class ScreenBuilder
         return list;
     }
 
+    /// <summary>
+    /// Makes a text speak of the input in use: its "items" are the keys for touch, mouse, keyboard and gamepad.
+    /// The fixed key of the node stays for the first frame only.
+    /// </summary>
+    private static InputHintText InputHint(UiNodes n, string path)
+    {
+        var items = n.Definition(path).Items;
+        if (items.Count != 4) throw new ContentException(n.File, path + ".items", "an input hint needs 4 keys: touch, mouse, keyboard, gamepad");
+        var go = n.Get(path);
+        var fixedText = go.GetComponent<UiLocalizedText>();
+        if (fixedText != null) fixedText.key = "";
+        var hint = go.AddComponent<InputHintText>();
+        hint.text = go.GetComponent<Text>();
+        hint.keys = [.. items];
+        hint.upper = n.Definition(path).Upper;
+        return hint;
+    }
+
     private static T On<T>(GameObject go) where T : Component, new() => go.GetComponent<T>() ?? go.AddComponent<T>();
 
     // ---- screens ------------------------------------------------------------------------------
@@ -181,6 +200,7 @@ public static class ScreenBuilder
         hud.coinBurstSFX = AudioSystem.Clips.Get("coin_burst");
         hud.tutorialObject = n.Get("Tutorial");
         hud.tutorialOverlay = n.Get<Image>("TutorialOverlay");
+        InputHint(n, "Tutorial/Hint");
         OnClick(n, "PauseButton", GameManager.PauseGame);
         refs.sidekickBanner = SidekickBanner(n.Get("SidekickBanner"), n.Get<Image>("SidekickBanner/Tank"));
 
@@ -197,6 +217,13 @@ public static class ScreenBuilder
         tabs.buttonList = Children(tabs.GameObject);
         menu.tabButtonInstance = tabs;
         menu.visualInstruction = On<CanvasGroup>(n.Get("TouchHint"));
+        InputHint(n, "TouchHint/Text");
+        InputHint(n, "QuitConfirm/Panel/Keys");
+        var quit = n.Root.AddComponent<QuitConfirmController>();
+        quit.panel = n.Get("QuitConfirm");
+        OnClick(n, "QuitConfirm/Panel/CancelButton", quit.Cancel);
+        OnClick(n, "QuitConfirm/Panel/QuitButton", quit.Confirm);
+        refs.canvasInstance.quitConfirmInstance = quit;
         var title = n.Get("Title");
         var chinese = n.Get("TitleChinese");
         title.AddComponent<TitleController>();
@@ -374,18 +401,19 @@ public static class ScreenBuilder
         refs.nextSteps = manager;
     }
 
-    private static void BindPages(ScreenRefs refs, UiNodes n, UiNodes vehiclePage, UiNodes powerUpPage, UiNodes shopPage, UiNodes prestigePage, UiNodes idlePage)
+    private static void BindPages(ScreenRefs refs, UiNodes n, UiNodes vehiclePage, UiNodes powerUpPage, UiNodes shopPage, UiNodes settingsPage, UiNodes prestigePage, UiNodes idlePage)
     {
         var master = refs.menuCanvas.AddComponent<MasterMenuManager>();
         master.pages =
         [
-            vehiclePage.Root, powerUpPage.Root, shopPage.Root, n.Get("SettingPage"), prestigePage.Root, idlePage.Root,
+            vehiclePage.Root, powerUpPage.Root, shopPage.Root, settingsPage.Root, prestigePage.Root, idlePage.Root,
         ];
         BindVehiclePage(refs, vehiclePage);
         BindPrestigePage(refs, prestigePage);
         BindPowerUpPage(refs, powerUpPage);
         BindShopPage(refs, shopPage);
         BindIdlePage(refs, idlePage);
+        BindSettingsPage(refs, settingsPage);
 
         refs.vehicleBadges[1] = n.Get("TabBar/VehicleTab/Badge");
         refs.powerUpBadges[1] = n.Get("TabBar/PowerUpTab/Badge");
@@ -407,7 +435,6 @@ public static class ScreenBuilder
         master.toggleObj = bar;
         OnClick(n, "TabBar/PlayTab", () => master.OnPressTabButton(MasterMenuManager.LEAVE_TAB_INDEX));
 
-        OnClick(n, "SettingPage/BackButton", BackFromSettings);
         AddWalletCounters(refs, n);
         refs.masterMenuManagerInstance = master;
     }
@@ -516,6 +543,53 @@ public static class ScreenBuilder
         refs.powerUpPage = page;
     }
 
+    private static void BindSettingsPage(ScreenRefs refs, UiNodes n)
+    {
+        var settings = n.Root.AddComponent<SettingManager>();
+        settings.sensitivitySlider = n.Get<Slider>("SensitivitySlider");
+        settings.sensitivityObj = n.Get("SensitivityRow");
+        settings.shadowIsOnText = n.Get("ShadowOn");
+        settings.shadowIsOffText = n.Get("ShadowOff");
+        settings.musicOnButton = n.Get("MusicOn");
+        settings.musicOffButton = n.Get("MusicOff");
+        settings.sfxOnButton = n.Get("SfxOn");
+        settings.sfxOffButton = n.Get("SfxOff");
+        OnClick(n, "MusicOn", settings.OnPressMusicOnButton);
+        OnClick(n, "MusicOff", settings.OnPressMusicOffButton);
+        OnClick(n, "SfxOn", settings.OnPressSFXOnButton);
+        OnClick(n, "SfxOff", settings.OnPressSFXOffButton);
+        OnClick(n, "ShadowButton", settings.OnPressShadowButton);
+        OnClick(n, "LanguageButton", settings.OnPressLanguageButton);
+        OnClick(n, "CreditsButton", settings.OnPressCreditButton);
+        OnClick(n, "TutorialButton", settings.OnPressTutorialButton);
+        OnClick(n, "ContactButton", settings.OnPressContactUsButton);
+        OnClick(n, "MoreGamesButton", settings.OnPressMoreGames);
+        OnClick(n, "LeaderboardButton", settings.OnPressLeaderboardButton);
+        OnClick(n, "SettingPage/BackButton", settings.OnPressBackButton);
+        n.Get("VersionText").AddComponent<Ferrowind.Game.Ui.Version>();
+
+        var language = n.Get("LanguagePage").AddComponent<LanguageManager>();
+        language.title = n.Get<Text>("LanguageTitle");
+        for (int i = 0; i < 12; i++)
+        {
+            int index = i;
+            OnClick(n, "Language" + i, () => language.SetDefaultLanguage(index));
+        }
+        OnClick(n, "LanguagePage/BackButton", language.OnPressBackButton);
+        settings.languagePage = language.GameObject;
+
+        var credits = n.Get("CreditPage").AddComponent<CreditManager>();
+        for (int i = 0; i < 4; i++)
+        {
+            int index = i;
+            OnClick(n, "Profile" + i, () => credits.OnPressProfile(index));
+        }
+        OnClick(n, "CreditPage/BackButton", credits.OnPressBackButton);
+        settings.creditPage = credits.GameObject;
+        refs.settingsPage = settings;
+        refs.creditsPage = credits;
+    }
+
     private static void BindShopPage(ScreenRefs refs, UiNodes n)
     {
         var shop = n.Root.AddComponent<ShopPageManager>();
@@ -562,19 +636,7 @@ public static class ScreenBuilder
         refs.prestigePage = page;
     }
 
-    private static void BackFromPage()
-    {
-        SoundManager.PlayCancelSFX();
-        GameManager.HideVehiclePage();
-        EventManager.TriggerEvent(GameEvents.RESULT_LISTEN_TO_ANDROID_BACK_BUTTON);
-    }
 
-    private static void BackFromSettings()
-    {
-        SoundManager.PlayCancelSFX();
-        GameManager.HideSettingMenu();
-        EventManager.TriggerEvent(GameEvents.RESULT_LISTEN_TO_ANDROID_BACK_BUTTON);
-    }
 
 
     private static void BindMissions(ScreenRefs refs, UiNodes n, UiNodes row)

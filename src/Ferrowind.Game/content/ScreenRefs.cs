@@ -45,6 +45,8 @@ public sealed class ScreenRefs
     public PowerUpPageController powerUpPage = null!;
     public ShopPageManager shopPage = null!;
     public IdleIncomeManager idlePage = null!;
+    public SettingManager settingsPage = null!;
+    public CreditManager creditsPage = null!;
     public CoinHUDController[] coinCounters = [];
     public BoltHUDController[] boltCounters = [];
     public MissionSlotManager[] missionSlots = [];

@@ -57,6 +57,7 @@ public sealed class WeaponTemplates
         if (d.Muzzle) bullet.bulletMuzzle = _effects.MuzzleFlash;
         if (d.Trail && bullet is not BulletParent && bullet is not BulletHoming && bullet is not BulletMissileStraight)
             EffectTemplates.Trail(t, Streak, radius, 0.1f, additive: true);
+        if (d.Flames) FlameWake(t, d.Scale);
         // The impact sparks are cloned once per bullet at its first hit and replayed at its nose.
         bullet.bulletImpactSlot = SceneParts.Child(t, "ImpactSlot", new Vector3(0f, 0f, radius));
         bullet.bulletImpactParticleFX = _effects.BulletHit.GetComponent<Ferrowind.Platform.Rendering.ParticleEffect>();
@@ -127,6 +128,30 @@ public sealed class WeaponTemplates
         var b = (BulletThrower)ContentKinds.Bullets.AddTo(t, nameof(BulletThrower));
         b.throwerParticle = fx;
         return b;
+    }
+
+    // Flame left behind a flying flame: particles in world space that grow, redden and fade into smoke.
+    private static void FlameWake(GameObject t, float scale)
+    {
+        var go = SceneParts.Child(t, "FlameWake", Vector3.Zero);
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.MaxParticles = 40;
+        fx.Looping = true;
+        fx.PlayOnAwake = true;
+        fx.Duration = 1f;
+        fx.RateOverTime = 60f;
+        fx.Bursts = [];
+        fx.StartLifetime = new FloatRange(0.25f, 0.4f);
+        fx.StartSpeed = new FloatRange(0.5f, 1.5f);
+        fx.StartSize = new FloatRange(0.35f * scale, 0.6f * scale);
+        fx.StartRotation = new FloatRange(0f, 360f);
+        fx.SizeOverLifetimeStart = 1f;
+        fx.SizeOverLifetimeEnd = 2.2f;
+        fx.ColorOverLifetime = new ColorGradient((0f, FlameHot), (0.5f, FlameRed), (1f, FlameSmoke));
+        fx.Shape = ParticleShape.Sphere;
+        fx.ShapeRadius = 0.2f * scale;
+        fx.SimulationSpace = ParticleSpace.World;
+        fx.Blend = ParticleBlend.Additive;
     }
 
     // The unseen wide flame zone: a unit box its gun scales to the width of the release.

@@ -131,10 +131,22 @@ public sealed partial class GameManager : Behaviour
     protected override void Update()
     {
         var input = Engine.Current?.Input;
-        if (input == null || !input.GetKeyUp(KeyCode.Escape)) return;
+        if (input == null) return;
+        var quit = canvasInstance?.quitConfirmInstance;
+        // Enter confirms an open quit question (Alt+Enter belongs to the window: fullscreen).
+        if (state == GameState.MenuState && quit != null && quit.IsOpen && input.GetKeyDown(KeyCode.Enter)
+            && !input.GetKey(KeyCode.LeftAlt) && !input.GetKey(KeyCode.RightAlt))
+        {
+            quit.Confirm();
+            return;
+        }
+        if (!input.GetKeyUp(KeyCode.Escape)) return;
         switch (state)
         {
-            case GameState.MenuState: GamePlatform.Quit(); break;
+            case GameState.MenuState:
+                if (quit != null) quit.OnBackKey();
+                else GamePlatform.Quit();
+                break;
             case GameState.PlayState: PauseGame(); break;
             case GameState.PauseState: ResumeGame(); break;
             default: EventManager.TriggerEvent(GameEvents.ANDROID_BACK_BUTTON); break;

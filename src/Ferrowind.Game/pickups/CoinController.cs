@@ -30,16 +30,8 @@ public class CoinController : Behaviour
     public AudioClip[] randomCollectSFX = Array.Empty<AudioClip>();
 
     private Vector3 _initialLocalPosition;
-    private Quaternion _spinBase = Quaternion.Identity;
-    private float _spinAngle;
     private Vector3 _driftEnd;
 
-    private static readonly Func<object, Vector3> GetPosition = static o => ((CoinController)o).Transform.Position;
-    private static readonly Action<object, Vector3> SetPosition = static (o, p) => ((CoinController)o).Transform.Position = p;
-    private static readonly Func<object, Vector3> GetScale = static o => ((CoinController)o).Transform.LocalScale;
-    private static readonly Action<object, Vector3> SetScale = static (o, s) => ((CoinController)o).Transform.LocalScale = s;
-    private static readonly Func<object, float> GetSpin = static o => ((CoinController)o)._spinAngle;
-    private static readonly Action<object, float> SetSpin = static (o, a) => ((CoinController)o).ApplySpin(a);
     private static readonly Action<object?> HopEnded = static o => ((CoinController)o!).DriftToEnd();
     private static readonly Action<object?> DriftEnded = static o => ((CoinController)o!).EndDrift();
 
@@ -63,21 +55,20 @@ public class CoinController : Behaviour
         int zEnd = -8 - GameRandom.Range(0, 2);
         _driftEnd = new Vector3(xEnd, 0f, zEnd);
 
-        _spinBase = Transform.LocalRotation;
-        _spinAngle = 0f;
-        Tweens.To(this, GetSpin, SetSpin, SpinDegrees, GameRandom.Range(1f, 3f))
+        // Turned about its own up axis, on top of the rotation it has.
+        Transform.LocalRotateTo(new Vector3(0f, SpinDegrees, 0f), GameRandom.Range(1f, 3f), RotateMode.LocalAxisAdd)
             .SetEase(Ease.Linear)
             .SetLoops(-1, LoopType.Restart);
 
         var p = Transform.Position;
         int k = GameRandom.Range(2, 4);
         var hop = new Vector3(p.X + (xEnd - p.X) * 0.5f, 0f, p.Z + k);
-        Tweens.To(this, GetPosition, SetPosition, hop, HopDuration).OnComplete(HopEnded, this);
+        Transform.MoveTo(hop, HopDuration).OnComplete(HopEnded, this);
     }
 
     private void DriftToEnd()
     {
-        Tweens.To(this, GetPosition, SetPosition, _driftEnd, GameRandom.Range(2f, 3f))
+        Transform.MoveTo(_driftEnd, GameRandom.Range(2f, 3f))
             .SetEase(Ease.InQuad)
             .OnComplete(DriftEnded, this);
     }
@@ -88,16 +79,10 @@ public class CoinController : Behaviour
         GameObject.SetActive(false);
     }
 
-    private void ApplySpin(float degrees)
-    {
-        _spinAngle = degrees;
-        Transform.LocalRotation = _spinBase * Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * (MathF.PI / 180f));
-    }
-
     /// <summary>After <paramref name="delay"/> seconds, grows from its current scale to full size in 0.3 s.</summary>
     public void ShowUpWithDelay(float delay)
     {
-        Tweens.To(this, GetScale, SetScale, Vector3.One, ShowUpDuration).SetDelay(delay);
+        Transform.ScaleTo(Vector3.One, ShowUpDuration).SetDelay(delay);
     }
 
     /// <summary>Back to full size at the place it was created, with no magnet catch and not taken.</summary>

@@ -29,8 +29,6 @@ public abstract class PowerUp : Behaviour
 
     protected Vector3 driftEnd;
 
-    protected static readonly Func<object, Vector3> GetPosition = static o => ((PowerUp)o).Transform.Position;
-    protected static readonly Action<object, Vector3> SetPosition = static (o, p) => ((PowerUp)o).Transform.Position = p;
     private static readonly Action<object?> HopEnded = static o => ((PowerUp)o!).DriftToEnd();
     protected static readonly Action<object?> DriftEnded = static o => ((PowerUp)o!).GameObject.SetActive(false);
 
@@ -62,12 +60,12 @@ public abstract class PowerUp : Behaviour
         driftEnd = new Vector3(xEnd, 0f, DriftEndZ);
         var p = Transform.Position;
         var hop = new Vector3(p.X + (xEnd - p.X) * 0.5f, 0f, p.Z + 2f);
-        Tweens.To(this, GetPosition, SetPosition, hop, HopDuration).OnComplete(HopEnded, this);
+        Transform.MoveTo(hop, HopDuration).OnComplete(HopEnded, this);
     }
 
     private void DriftToEnd()
     {
-        Tweens.To(this, GetPosition, SetPosition, driftEnd, DriftDuration)
+        Transform.MoveTo(driftEnd, DriftDuration)
             .SetEase(Ease.InQuad)
             .OnComplete(DriftEnded, this);
     }

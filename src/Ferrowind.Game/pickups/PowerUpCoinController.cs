@@ -10,13 +10,10 @@ public class PowerUpCoinController : Behaviour
     private const float RevealStep = 0.03f;
     private const float SquashHeight = 0.1f;
     private const float SquashDuration = 0.2f;
-    private const int YComponent = 1 << 1;
 
     /// <summary>The coins of every child, switched-off ones included, in child order.</summary>
     public List<CoinController> coinList = new();
 
-    private static readonly Func<object, Vector3> GetScale = static o => ((PowerUpCoinController)o).Transform.LocalScale;
-    private static readonly Action<object, Vector3> SetScale = static (o, s) => ((PowerUpCoinController)o).Transform.LocalScale = s;
 
     protected override void Awake()
     {
@@ -37,7 +34,6 @@ public class PowerUpCoinController : Behaviour
             coin.GameObject.SetActive(true);
             coin.ShowUpWithDelay(i * RevealStep);
         }
-        var s = Transform.LocalScale;
-        Tweens.ToComponents(this, GetScale, SetScale, new Vector3(s.X, SquashHeight, s.Z), YComponent, SquashDuration);
+        Transform.ScaleYTo(SquashHeight, SquashDuration);
     }
 }

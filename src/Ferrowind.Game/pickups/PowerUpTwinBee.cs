@@ -34,16 +34,10 @@ public class PowerUpTwinBee : PowerUp
     public Collider? myCollider;
 
     private Vector3 _cubeScale = Vector3.One;
-    private Quaternion _spinBase = Quaternion.Identity;
-    private float _spinAngle;
     private readonly List<PowerUpSidekick> _offerBuffer = new(1);
     private Action? _makeItPermanent;
 
     private static readonly Action<object?> CrateHopEnded = static o => ((PowerUpTwinBee)o!).AfterHop();
-    private static readonly Func<object, float> GetSpin = static o => ((PowerUpTwinBee)o)._spinAngle;
-    private static readonly Action<object, float> SetSpin = static (o, a) => ((PowerUpTwinBee)o).ApplySpin(a);
-    private static readonly Func<object, Vector3> GetCubeScale = static o => ((GameObject)o).Transform.LocalScale;
-    private static readonly Action<object, Vector3> SetCubeScale = static (o, s) => ((GameObject)o).Transform.LocalScale = s;
 
     protected override void Awake()
     {
@@ -136,25 +130,17 @@ public class PowerUpTwinBee : PowerUp
         driftEnd = new Vector3(xEnd, 0f, DriftEndZ);
         var p = Transform.Position;
         var hop = new Vector3(p.X + (xEnd - p.X) * 0.5f, 0f, MathF.Min(p.Z + HitNudgeZ, MaxZ));
-        Tweens.To(this, GetPosition, SetPosition, hop, HopDuration).OnComplete(CrateHopEnded, this);
+        Transform.MoveTo(hop, HopDuration).OnComplete(CrateHopEnded, this);
 
-        _spinBase = Transform.LocalRotation;
-        _spinAngle = 0f;
-        Tweens.To(this, GetSpin, SetSpin, SpinDegrees, SpinDuration).SetEase(Ease.OutQuart);
+        Transform.LocalRotateTo(new Vector3(0f, SpinDegrees, 0f), SpinDuration, RotateMode.LocalAxisAdd).SetEase(Ease.OutQuart);
     }
 
     private void AfterHop()
     {
-        Tweens.To(this, GetPosition, SetPosition, driftEnd, DriftDuration)
+        Transform.MoveTo(driftEnd, DriftDuration)
             .SetEase(Ease.InQuad)
             .OnComplete(DriftEnded, this);
         Invoke(nameof(MakeItPermanent), _makeItPermanent ??= MakeItPermanent, OpenDelay);
-    }
-
-    private void ApplySpin(float degrees)
-    {
-        _spinAngle = degrees;
-        Transform.LocalRotation = _spinBase * Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * (MathF.PI / 180f));
     }
 
     private void RestoreCube()
@@ -167,7 +153,7 @@ public class PowerUpTwinBee : PowerUp
     {
         // The cube shrinks, not the whole crate, so the offer inside keeps its size and its collider.
         if (transparentCube != null)
-            Tweens.To(transparentCube, GetCubeScale, SetCubeScale, Vector3.Zero, OpenDuration);
+            transparentCube.Transform.ScaleTo(Vector3.Zero, OpenDuration);
         shootable = false;
         if (myCollider != null) myCollider.Enabled = false;
         SetOfferColliders(true);

@@ -33,6 +33,12 @@ public class PlayerController : Behaviour
     public const float FOLLOW_X = 0.85f;
     public const float FOLLOW_Z = 0.15f;
     public const float RELEASE_THRESHOLD = 0.02f;
+    /// <summary>
+    /// Keys and the pad button that release the charge. Letting go of the steering keys only lifts the host's
+    /// steered finger, which stops the guns but never fires the special weapon by accident.
+    /// </summary>
+    public static readonly KeyCode[] RELEASE_KEYS = [KeyCode.E, KeyCode.LeftShift, KeyCode.RightShift];
+    public const GamepadButton RELEASE_BUTTON = GamepadButton.X;
     public const float SHIELD_GROW_DURATION = 0.5f;
     public const float SHIELD_BLINK_LEAD = 2f;
     public const float SHIELD_END_LEAD = 0.5f;
@@ -94,6 +100,8 @@ public class PlayerController : Behaviour
 
     // The finger that steers the current drag: a new first finger starts a new drag instead of jumping.
     private int _dragFingerId = -1;
+    // Whether the finger down last was the host's key-steered one: its lift does not release the charge.
+    private bool _steeredFinger;
     // A contact reported twice in one frame (player trigger and vehicle collider) counts once.
     private Collider? _lastEnterCollider;
     private int _lastEnterFrame = -1;
@@ -222,12 +230,32 @@ public class PlayerController : Behaviour
     private void TapAndRelease()
     {
         if (vehicleInstance == null) return;
-        if (TryGetFirstFinger(out _))
+        bool releaseKey = ReleasePressed();
+        if (TryGetFirstFinger(out var finger))
         {
+            _steeredFinger = finger.IsSteered;
             vehicleInstance.StartShooting();
+            if (releaseKey) ReleaseCharge();
             return;
         }
         vehicleInstance.StopShooting();
+        // A real finger or the mouse button lifting releases; the steered finger lifting does not.
+        if (releaseKey || !_steeredFinger) ReleaseCharge();
+    }
+
+    /// <summary>True in the frame a release key or the pad's release button goes down.</summary>
+    public static bool ReleasePressed()
+    {
+        var input = Input;
+        if (input == null) return false;
+        if (input.GetButtonDown(RELEASE_BUTTON)) return true;
+        foreach (var key in RELEASE_KEYS) if (input.GetKeyDown(key)) return true;
+        return false;
+    }
+
+    private void ReleaseCharge()
+    {
+        if (vehicleInstance == null) return;
         float fraction = GameManager.GetCurrentCharge();
         if (fraction > RELEASE_THRESHOLD)
         {

@@ -22,6 +22,8 @@ public sealed class CanvasManager : Behaviour
     public MainMenuController? mainMenuInstance;
     public ResultManager? resultManagerInstance;
     public BossIncomingOverlayController? bossIncomingInstance;
+    /// <summary>Asks before the back key quits from the main menu.</summary>
+    public QuitConfirmController? quitConfirmInstance;
     public GameObject? teamOfUse;
     public string sharedLinkTeam = "";
     public string sharedLinkPrivacy = "";

@@ -36,7 +36,20 @@ public sealed class InputSystem
     private readonly bool[] _buttons = new bool[RawInputState.ButtonCount];
     private readonly bool[] _prevButtons = new bool[RawInputState.ButtonCount];
 
+    /// <summary>The mouse must move this far (pixels) in one frame to count as the input in use.</summary>
+    public const float MouseMoveThreshold = 3f;
+    /// <summary>A stick tilted past this counts as the gamepad in use.</summary>
+    public const float StickThreshold = 0.5f;
+
+    private Vector2 _lastMouse = new(float.NaN);
+
     public InputSystem(Engine engine) { _engine = engine; }
+
+    /// <summary>
+    /// The device the player used last: a finger on the screen, a mouse click or move, a key, a gamepad button
+    /// or stick. Starts as <see cref="InputKind.Mouse"/> (a desktop); a host may set it.
+    /// </summary>
+    public InputKind Kind { get; set; } = InputKind.Mouse;
 
     /// <summary>The host's input; null reads as nothing held.</summary>
     public IInputSource? Source { get; set; }
@@ -115,6 +128,7 @@ public sealed class InputSystem
         GamepadConnected = _raw.GamepadConnected;
         MousePosition = _raw.MousePosition;
         MouseScrollDelta = _raw.MouseScroll;
+        TrackKind();
 
         // Remember last frame's fingers, then take this frame's.
         Array.Copy(_ids, _prevIds, _count);
@@ -167,6 +181,25 @@ public sealed class InputSystem
             if (IndexOfTouch(id) >= 0) continue;
             _touches[_touchCount++] = new Touch(id, _prevPos[i], Vector2.Zero, TouchPhase.Ended);
         }
+    }
+
+    private void TrackKind()
+    {
+        for (int i = 0; i < _raw.TouchCount; i++)
+            if (_raw.TouchIds[i] != Touch.SteeredFingerId) { Kind = InputKind.Touch; break; }
+        bool moved = float.IsFinite(_lastMouse.X) && Vector2.Distance(_lastMouse, MousePosition) >= MouseMoveThreshold;
+        _lastMouse = MousePosition;
+        if (moved || MouseScrollDelta != 0f || Pressed(_mouse, _prevMouse)) Kind = InputKind.Mouse;
+        // A host may report a pad button as a key as well (the back key): the pad wins that frame.
+        bool pad = Pressed(_buttons, _prevButtons) || Math.Abs(_axes[(int)GamepadAxis.LeftStickX]) > StickThreshold || Math.Abs(_axes[(int)GamepadAxis.LeftStickY]) > StickThreshold;
+        if (pad) Kind = InputKind.Gamepad;
+        else if (Pressed(_keys, _prevKeys)) Kind = InputKind.Keyboard;
+    }
+
+    private static bool Pressed(bool[] now, bool[] before)
+    {
+        for (int i = 0; i < now.Length; i++) if (now[i] && !before[i]) return true;
+        return false;
     }
 
     private static int IndexOf(int[] ids, int count, int id)

@@ -8,6 +8,12 @@ namespace Ferrowind.Platform.Input;
 /// </summary>
 public readonly struct Touch
 {
+    /// <summary>
+    /// The finger a host moves for keys and gamepad steering (a virtual finger, not a hand on the screen): the
+    /// game can tell its lift, which only means the keys were let go, from a real finger's.
+    /// </summary>
+    public const int SteeredFingerId = 100;
+
     public int FingerId { get; }
     public Vector2 Position { get; }
     /// <summary>Movement since the previous frame (zero when the touch began this frame).</summary>
@@ -21,6 +27,9 @@ public readonly struct Touch
         DeltaPosition = deltaPosition;
         Phase = phase;
     }
+
+    /// <summary>True for the host's key- and pad-steered finger.</summary>
+    public bool IsSteered => FingerId == SteeredFingerId;
 
     /// <summary>True for Began, Moved and Stationary: the finger is on the screen.</summary>
     public bool IsDown => Phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary;

@@ -9,9 +9,16 @@ namespace Ferrowind.Platform.Services;
 public sealed class LocalSocialSdk : ISocialSdk
 {
     private readonly Action<string>? _log;
+    private readonly bool _logAppEvents;
     private readonly Dictionary<string, string> _lines = new(StringComparer.Ordinal);
 
-    public LocalSocialSdk(Action<string>? log = null) { _log = log; }
+    /// <param name="logAppEvents">False keeps app events out of the log (a desktop start prints nothing it need
+    /// not); faults are logged either way.</param>
+    public LocalSocialSdk(Action<string>? log = null, bool logAppEvents = true)
+    {
+        _log = log;
+        _logAppEvents = logAppEvents;
+    }
 
     public bool IsInitialized { get; private set; }
     public bool IsActivated { get; private set; }
@@ -36,7 +43,7 @@ public sealed class LocalSocialSdk : ISocialSdk
     public void LogAppEvent(string name, double? value, IReadOnlyDictionary<string, double> parameters)
     {
         AppEventCount++;
-        if (_log == null) return;
+        if (_log == null || !_logAppEvents) return;
         name ??= "";
         if (!_lines.TryGetValue(name, out var line))
         {

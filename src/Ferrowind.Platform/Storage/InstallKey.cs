@@ -12,16 +12,38 @@ internal static class InstallKey
     public const string FileName = "save.key";
     public const int Length = 32;
 
-    /// <summary>Reads the key, or makes a new one when it is missing or unusable.</summary>
-    public static byte[] LoadOrCreate(string folder, StorageLog log, out bool created)
+    /// <summary>How the key of this session came to be.</summary>
+    public enum Source
+    {
+        /// <summary>Read from the key file.</summary>
+        Read,
+        /// <summary>Made now (no key file, or one of the wrong length) and kept in the key file.</summary>
+        Made,
+        /// <summary>Made for this session only: the key file could not be read or written.</summary>
+        SessionOnly,
+    }
+
+    /// <summary>
+    /// Reads the key, or makes a new one when there is none or it has the wrong length. A key
+    /// file that is there but cannot be read is never replaced: its values may read again later.
+    /// </summary>
+    public static byte[] LoadOrCreate(string folder, StorageLog log, out Source source)
     {
         string path = Path.Combine(folder, FileName);
-        created = false;
-        byte[]? existing = TryRead(path, log);
-        if (existing != null) return existing;
+        byte[]? existing = TryRead(path, log, out bool unreadable);
+        if (existing != null)
+        {
+            source = Source.Read;
+            return existing;
+        }
+        byte[] key = RandomNumberGenerator.GetBytes(Length);
+        if (unreadable)
+        {
+            source = Source.SessionOnly;
+            return key;
+        }
 
         RemoveStaleTemps(folder);
-        byte[] key = RandomNumberGenerator.GetBytes(Length);
         string temp = Path.Combine(folder, FileName + ".tmp-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -35,27 +57,32 @@ internal static class InstallKey
             }
             // Whole or not at all: a kill never leaves a short key under the real name.
             File.Move(temp, path, overwrite: false);
-            created = true;
+            source = Source.Made;
             return key;
         }
         catch (IOException) when (File.Exists(path))
         {
             // Another process made it first: use theirs.
             TryDelete(temp);
-            return TryRead(path, log) ?? key;
+            byte[]? theirs = TryRead(path, log, out _);
+            source = theirs != null ? Source.Read : Source.SessionOnly;
+            return theirs ?? key;
         }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
         {
             TryDelete(temp);
-            log.Write($"The key file {path} could not be written ({e.Message}); protected values of this session will not be readable later.");
-            created = true;
+            log.Write($"The key file {path} could not be written ({SqliteFaults.OneLine(e)}); protected values of this session will not be readable later.");
+            source = Source.SessionOnly;
             return key;
         }
     }
 
-    private static byte[]? TryRead(string path, StorageLog log)
+    /// <summary>The key, or null: none there, a wrong length (moved aside), or unreadable (<paramref name="unreadable"/>, logged).</summary>
+    private static byte[]? TryRead(string path, StorageLog log, out bool unreadable)
     {
-        if (!File.Exists(path)) return null;
+        unreadable = false;
+        // Path.Exists: a folder in the way is a key file that cannot be read, not a missing one.
+        if (!Path.Exists(path)) return null;
         try
         {
             byte[] bytes = File.ReadAllBytes(path);
@@ -68,10 +95,15 @@ internal static class InstallKey
         }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
         {
-            log.Write($"The key file {path} could not be read ({e.Message}); a new key is made.");
+            unreadable = true;
+            log.Write($"The key file {path} could not be read ({SqliteFaults.OneLine(e)}); it is kept, protected values read as their defaults this session, " +
+                      "and what the session saves there will not be readable later.");
             return null;
         }
     }
+
+    /// <summary>A key of its own for each use of the install key.</summary>
+    public static byte[] Derive(byte[] master, string label) => HMACSHA256.HashData(master, System.Text.Encoding.UTF8.GetBytes(label));
 
     /// <summary>Temp files left by a process killed while making its key; recent ones may belong to a live process.</summary>
     private static void RemoveStaleTemps(string folder)

@@ -34,7 +34,7 @@ public sealed class ProtectedStore
     private const string UpsertSql = "INSERT INTO protected (ns, id, value, mac) VALUES ($n, $i, $v, $m) ON CONFLICT(ns, id) DO UPDATE SET value = excluded.value, mac = excluded.mac;";
     private const string DeleteSql = "DELETE FROM protected WHERE ns = $n AND id = $i;";
     internal const string DeleteAllSql = "DELETE FROM protected WHERE ns = 0;";
-    private const string CountSql = "SELECT count(*) FROM protected;";
+    private const string ScanSql = "SELECT ns, CAST(id AS BLOB), CAST(value AS BLOB), CAST(mac AS BLOB) FROM protected;";
 
     private readonly SaveDatabase _db;
     private readonly byte[] _idKey;
@@ -43,21 +43,108 @@ public sealed class ProtectedStore
     private readonly Dictionary<(byte, string), byte[]> _ids = new();
     private readonly HashSet<string> _reportedTampered = new(StringComparer.Ordinal);
 
-    public ProtectedStore(SaveDatabase db)
+    internal ProtectedStore(SaveDatabase db, byte[] master, InstallKey.Source keySource)
     {
         _db = db;
-        byte[] master = InstallKey.LoadOrCreate(db.Folder, db.Log, out bool created);
-        _idKey = Derive(master, "ferrowind.protected.id");
-        _padKey = Derive(master, "ferrowind.protected.pad");
-        _macKey = Derive(master, "ferrowind.protected.mac");
-        CryptographicOperations.ZeroMemory(master);
+        _idKey = InstallKey.Derive(master, "ferrowind.protected.id");
+        _padKey = InstallKey.Derive(master, "ferrowind.protected.pad");
+        _macKey = InstallKey.Derive(master, "ferrowind.protected.mac");
         db.Prepare(SelectSql);
         db.Prepare(UpsertSql);
         db.Prepare(DeleteSql);
         // The random source allocates on its first use: not in the first write made in play.
         RandomNumberGenerator.Fill(stackalloc byte[NonceLength]);
-        if (created && CountRows() > 0)
-            db.Log.Write("The key file was missing: protected values saved before read as their defaults.");
+        CheckRows(keySource);
+    }
+
+    /// <summary>
+    /// Checks every row's MAC once at open, so that what does not read is said once, with its
+    /// count: rows of another key (a copied save, a replaced or lost key file) are kept for
+    /// that key; failing rows among good ones (a damaged id, an edit) are removed, or they
+    /// would lie there unread for good.
+    /// </summary>
+    private void CheckRows(InstallKey.Source keySource)
+    {
+        var bad = new List<(long Scope, byte[] Id)>();
+        int good = 0;
+        _db.ForEachRow("checking protected values", ScanSql, row =>
+        {
+            var id = row.ColumnBlob(1);
+            var sealedValue = row.ColumnBlob(2);
+            var stored = row.ColumnBlob(3);
+            long scope = row.ColumnInt64(0);
+            bool valid = scope is >= 0 and <= 255 && stored.Length == MacLength && sealedValue.Length > NonceLength;
+            if (valid)
+            {
+                Span<byte> computed = stackalloc byte[MacLength];
+                ComputeMac((byte)scope, id, sealedValue, computed);
+                valid = CryptographicOperations.FixedTimeEquals(computed, stored);
+            }
+            if (valid) good++;
+            else bad.Add((scope, id.ToArray()));
+        });
+        if (bad.Count == 0 || keySource == InstallKey.Source.SessionOnly) return;
+        if (keySource == InstallKey.Source.Made)
+        {
+            _db.Log.Write($"The key file was missing: the {bad.Count} protected values saved before (balances, level, prestige) read as their defaults.");
+            return;
+        }
+        // The platform's own rows are there under this key's names: the key is right and the failing rows are damaged.
+        bool keyFits = good > 0 || bad.Exists(b => IsSystemRow(b.Scope, b.Id));
+        if (!keyFits)
+        {
+            _db.Log.Write($"None of the {bad.Count} protected values in {_db.FilePath} passes its check with this install's key (a save copied from another install, " +
+                          "a replaced key file, or an edit): balances, level and prestige read as their defaults; the values are kept for the right key.");
+            return;
+        }
+        // A failing row the game reads is reported by its key's name then; the rest are said and removed at close.
+        _unread = bad;
+        _unreadGeneration = _db.Generation;
+    }
+
+    private bool IsSystemRow(long scope, byte[] id)
+        => scope == SystemScope && (id.AsSpan().SequenceEqual(IdOf(SystemScope, SafeClock.MarkKey)) || id.AsSpan().SequenceEqual(IdOf(SystemScope, RecordSerializer.SealedMarkKey)));
+
+    // Rows that failed the check at open and that no read or write has met since.
+    private List<(long Scope, byte[] Id)>? _unread;
+    private int _unreadGeneration;
+
+    /// <summary>Forgets a row found failing at open: it was reported by name, or is being written over.</summary>
+    private void Met(byte scope, byte[] id)
+    {
+        if (_unread == null) return;
+        for (int i = _unread.Count - 1; i >= 0; i--)
+            if (_unread[i].Scope == scope && _unread[i].Id.AsSpan().SequenceEqual(id)) _unread.RemoveAt(i);
+    }
+
+    /// <summary>
+    /// At close: the rows that failed the check at open and were never met (a damaged key id
+    /// leaves a row no key finds) are said, once, and removed.
+    /// </summary>
+    internal void Close()
+    {
+        if (_unread == null || _unread.Count == 0 || _unreadGeneration != _db.Generation) return;
+        _db.Log.Write($"{_unread.Count} protected values in {_db.FilePath} fail their check and no key of the game reads them (a damaged key id, or an edit): " +
+                      "what they held is lost; removed them.");
+        foreach (var (scope, id) in _unread)
+            _db.Execute("removing a protected value that fails its check", null, DeleteSql, new RawKey(scope, id));
+        _unread = null;
+    }
+
+    /// <summary>True when the platform's mark <paramref name="key"/> is set (a bad row reads as unset, without a word).</summary>
+    internal bool HasMark(string key) => TryRead(SystemScope, key, out var plain, report: false) && plain[0] == KindLong && plain.Length == 9
+                                         && BinaryPrimitives.ReadInt64LittleEndian(plain[1..]) == 1;
+
+    /// <summary>A row's key columns as stored, for removing it.</summary>
+    private readonly ref struct RawKey(long scope, ReadOnlySpan<byte> id) : IStatementArgs
+    {
+        private readonly ReadOnlySpan<byte> _id = id;
+
+        public void Bind(RawStatement statement)
+        {
+            statement.BindInt64(1, scope);
+            statement.BindBlob(2, _id);
+        }
     }
 
     public bool HasKey(string key) => TryRead(GameScope, key, out _);
@@ -139,6 +226,7 @@ public sealed class ProtectedStore
     private void Write(byte scope, string key, ReadOnlySpan<byte> plain)
     {
         byte[] id = IdOf(scope, key);
+        Met(scope, id);
         var sealedValue = _sealedBuffer.Take(NonceLength + plain.Length);
         RandomNumberGenerator.Fill(sealedValue[..NonceLength]);
         Mask(id, sealedValue[..NonceLength], plain, sealedValue[NonceLength..]);
@@ -150,7 +238,7 @@ public sealed class ProtectedStore
     /// Finds and verifies the row; <paramref name="plain"/> is kind byte + payload (never
     /// empty), valid until the next call on this store.
     /// </summary>
-    private bool TryRead(byte scope, string key, out ReadOnlySpan<byte> plain)
+    private bool TryRead(byte scope, string key, out ReadOnlySpan<byte> plain, bool report = true)
     {
         plain = default;
         byte[] id = IdOf(scope, key);
@@ -167,7 +255,8 @@ public sealed class ProtectedStore
         }
         if (!valid)
         {
-            if (_reportedTampered.Add(key))
+            Met(scope, id);
+            if (report && _reportedTampered.Add(key))
                 _db.Log.Write($"Protected value '{key}' failed its check and reads as its default.");
             return false;
         }
@@ -225,18 +314,6 @@ public sealed class ProtectedStore
         }
     }
 
-    /// <summary>The one number a count query returns.</summary>
-    private struct Count : IRowReader
-    {
-        public long Value;
-
-        public bool Read(RawStatement row)
-        {
-            Value = row.ColumnInt64(0);
-            return true;
-        }
-    }
-
     private byte[] IdOf(byte scope, string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -275,12 +352,4 @@ public sealed class ProtectedStore
         sealedValue.CopyTo(input[(1 + IdLength)..]);
         HMACSHA256.HashData(_macKey, input, mac);
     }
-
-    private long CountRows()
-    {
-        var count = default(Count);
-        return _db.TryQuery("counting protected values", null, CountSql, default(NoArgs), ref count) ? count.Value : 0;
-    }
-
-    private static byte[] Derive(byte[] master, string label) => HMACSHA256.HashData(master, Encoding.UTF8.GetBytes(label));
 }

@@ -8,7 +8,7 @@ namespace Ferrowind.Platform.Storage;
 /// </summary>
 public sealed class SafeClock
 {
-    private const string MarkKey = "clock.latest";
+    internal const string MarkKey = "clock.latest";
 
     private readonly ProtectedStore _store;
     private readonly TimeProvider _time;

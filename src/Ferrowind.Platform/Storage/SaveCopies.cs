@@ -131,6 +131,8 @@ internal static class SaveCopies
         {
             copy.Open();
             source.BackupDatabase(copy);
+            // One file on its own: a WAL-mode copy would grow -wal and -shm files whenever it is read.
+            SaveFile.Exec(copy, "PRAGMA journal_mode=DELETE;");
             SaveFile.Check(copy);
         }
         File.Move(temp, Path.Combine(folder, BackupFileName), overwrite: true);

@@ -84,6 +84,9 @@ public sealed class SaveDatabase : IDisposable
 
     internal StorageLog Log => _log;
 
+    /// <summary>Counts the times a damaged file was replaced: what a store learnt of the rows before is void after.</summary>
+    internal int Generation { get; private set; }
+
     /// <summary>The prepared statement for <paramref name="sql"/> on the open connection, made once and reused.</summary>
     internal RawStatement Statement(string sql)
     {
@@ -123,6 +126,56 @@ public sealed class SaveDatabase : IDisposable
         where TArgs : IStatementArgs, allows ref struct
         where TRow : IRowReader, allows ref struct
         => Run(what, key, sql, in args, ref row, query: true);
+
+    /// <summary>
+    /// Runs a query over the whole table at open (a check of every row): <paramref name="visit"/>
+    /// sees each row while it is current. False, logged, when it fails.
+    /// </summary>
+    internal bool ForEachRow(string what, string sql, Action<RawStatement> visit)
+    {
+        RawStatement? statement = null;
+        try
+        {
+            statement = Statement(sql);
+            while (statement.Step()) visit(statement);
+            statement.Reset();
+            statement = null;
+            // A whole table was read: let go of the pages it cached, which play does not need.
+            using (var release = new RawStatement(_connection.Handle!, "PRAGMA shrink_memory;")) release.Step();
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            Fault(e, what, write: false);
+            return false;
+        }
+        finally
+        {
+            statement?.Reset();
+        }
+    }
+
+    /// <summary>The schema version the open file (or its copy in memory) holds.</summary>
+    internal long StoredVersion()
+    {
+        var version = default(Number);
+        return TryQuery("reading the save version", null, "PRAGMA user_version;", default(NoArgs), ref version) ? version.Value : 0;
+    }
+
+    /// <summary>Marks the file as being at <paramref name="version"/>, once what that version means is done.</summary>
+    internal void SetStoredVersion(int version)
+        => Execute("setting the save version", null, "PRAGMA user_version=" + version.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";", default(NoArgs));
+
+    private struct Number : IRowReader
+    {
+        public long Value;
+
+        public bool Read(RawStatement row)
+        {
+            Value = row.ColumnInt64(0);
+            return true;
+        }
+    }
 
     /// <summary>Like <see cref="Execute"/> for several statements run as one transaction, rolled back if any fails.</summary>
     internal bool ExecuteBatch(string what, string sql)
@@ -443,6 +496,7 @@ public sealed class SaveDatabase : IDisposable
     /// </summary>
     private SqliteConnection Recover(string reason)
     {
+        Generation++;
         SqliteConnection.ClearAllPools();
         try
         {

@@ -12,8 +12,8 @@ namespace Ferrowind.Platform.Storage;
 /// </summary>
 internal static class SaveSchema
 {
-    /// <summary>Version 1: the three stores.</summary>
-    public const int Version = 1;
+    /// <summary>Version 1: the three stores. Version 2: records are sealed with the install key.</summary>
+    public const int Version = 2;
 
     private static readonly Table[] Tables =
     [

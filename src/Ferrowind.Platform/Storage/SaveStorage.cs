@@ -15,8 +15,11 @@ public sealed class SaveStorage : IDisposable
     {
         Database = db;
         Preferences = new PreferenceStore(db);
-        Protected = new ProtectedStore(db);
-        Records = new RecordSerializer(db);
+        byte[] master = InstallKey.LoadOrCreate(db.Folder, db.Log, out var keySource);
+        Protected = new ProtectedStore(db, master, keySource);
+        Records = new RecordSerializer(db, InstallKey.Derive(master, "ferrowind.records.mac"));
+        System.Security.Cryptography.CryptographicOperations.ZeroMemory(master);
+        Records.SealOldRecords(Protected);
         Clock = new SafeClock(Protected, time);
     }
 
@@ -37,5 +40,9 @@ public sealed class SaveStorage : IDisposable
     public void DeleteAllKeys()
         => Database.ExecuteBatch("deleting all keys", PreferenceStore.DeleteAllSql + ProtectedStore.DeleteAllSql);
 
-    public void Dispose() => Database.Dispose();
+    public void Dispose()
+    {
+        Protected.Close();
+        Database.Dispose();
+    }
 }

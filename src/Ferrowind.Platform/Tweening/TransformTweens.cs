@@ -85,6 +85,10 @@ public static class TransformTweens
     public static Tween ScaleTo(this Transform transform, float to, float duration) =>
         Tweens.Bind(transform, GetLocalScale, SetLocalScale, new Vector3(to), duration);
 
+    /// <summary>Scales only the local y (a squash or a stretch); the other axes stay free for other motion.</summary>
+    public static Tween ScaleYTo(this Transform transform, float y, float duration) =>
+        Axes(transform, GetLocalScale, SetLocalScale, new Vector3(0f, y, 0f), Y, duration);
+
     // ---- rotation ------------------------------------------------------------------------
 
     /// <summary>

@@ -78,7 +78,10 @@ public class IdleIncomeTests
         var events = new List<(string, double, double)>();
         var analytics = new RecordingAnalytics(events);
         var before = GamePlatform.Analytics;
+        var adsBefore = GamePlatform.Ads;
+        var ads = new SimulatedAds(rewardedAvailable: true, rewardedSeconds: 1f);
         GamePlatform.Analytics = analytics;
+        GamePlatform.Ads = ads;
         try
         {
             using var s = Away(TimeSpan.FromHours(1));
@@ -87,14 +90,18 @@ public class IdleIncomeTests
             Assert.Equal("1:00:00", Text(s, "AwayTime"));
             s.AcceptTerms();
             s.Tap(s.Screen("idle_page", "DoubleButton"), waitSeconds: 3f);
-            if (GamePlatform.Ads is SimulatedAds ads) ads.Advance(60f);
+            ads.Advance(2f);
             s.Host.Run(3);
             Assert.Contains(("WatchAdsToDoubleIdleIncome", 360d, 3d), events);
             Assert.Equal(720, GameManager.Coin);
             Assert.Equal(6, GameManager.Bolt);
             Assert.Equal("720 x2", Text(s, "CoinRow/Value"));
         }
-        finally { GamePlatform.Analytics = before; }
+        finally
+        {
+            GamePlatform.Analytics = before;
+            GamePlatform.Ads = adsBefore;
+        }
     }
 
     private sealed class RecordingAnalytics(List<(string, double, double)> events) : IAnalytics

@@ -33,6 +33,31 @@ public class ScreenContrastTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>The screens of a run (the menu pages between runs are checked with their own texts).</summary>
+    private static readonly string[] RunScreens =
+        ["hud", "main_menu", "boss_warning", "pause", "continue", "countdown", "result", "missions", "mission_row", "terms", "transition", "splash"];
+
+    [Fact]
+    public void Every_text_key_of_the_run_screens_is_in_the_localisation_table()
+    {
+        var table = File.ReadAllLines(Path.Combine(ScreensFolder(), "..", "localization", "strings.tsv"))
+            .Where(l => l.Length > 0 && l[0] != '#').Select(l => l.Split('\t')[0]).ToHashSet(StringComparer.Ordinal);
+        var set = ScreenSet.LoadFolder(ScreensFolder());
+        var missing = new List<string>();
+        void Visit(string file, UiNodeDefinition n)
+        {
+            if (n.Key != null && !table.Contains(n.Key)) missing.Add(file + ": " + n.Path + ": " + n.Key);
+            // A text's items are keys of texts chosen in play (tips, input hints), unless they are colours; the
+            // terms panel's are its links.
+            if (n.Kind == UiNodeKind.Text)
+                foreach (var item in n.Items)
+                    if (!item.StartsWith('#') && !table.Contains(item)) missing.Add(file + ": " + n.Path + " item: " + item);
+            foreach (var c in n.Children) Visit(file, c);
+        }
+        foreach (var name in RunScreens) Visit(name, set.Get(name).Root);
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
+    }
+
     [Theory]
     // White on black is 21:1, a colour on itself 1:1, the WCAG example mid-grey #777777 on white about 4.48.
     [InlineData("#FFFFFF", "#000000", 21.0)]

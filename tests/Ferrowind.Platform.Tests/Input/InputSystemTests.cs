@@ -164,4 +164,49 @@ public class InputSystemTests
         Assert.False(input.GetKey(KeyCode.A));
         Assert.Throws<ArgumentOutOfRangeException>(() => input.GetTouch(0));
     }
+
+    [Fact]
+    public void The_input_kind_follows_the_device_used_last()
+    {
+        var (host, script, input) = Make();
+        host.Step();
+        Assert.Equal(InputKind.Mouse, input.Kind);     // a desktop starts with the mouse
+
+        script.PressKey(KeyCode.LeftArrow);
+        host.Step();
+        Assert.Equal(InputKind.Keyboard, input.Kind);
+        // The host's steered finger moving for those keys is not a hand on the screen.
+        script.Press(270, 200, Touch.SteeredFingerId);
+        host.Step();
+        Assert.Equal(InputKind.Keyboard, input.Kind);
+        script.Release(Touch.SteeredFingerId);
+
+        script.SetButton(GamepadButton.X, true);
+        script.KeyDown(KeyCode.Escape);                 // a host may report a pad's back button as the back key too
+        host.Step();
+        Assert.Equal(InputKind.Gamepad, input.Kind);
+        script.SetButton(GamepadButton.X, false);
+        script.KeyUp(KeyCode.Escape);
+        host.Step();
+        Assert.Equal(InputKind.Gamepad, input.Kind);    // letting go changes nothing
+        script.SetAxis(GamepadAxis.LeftStickX, 0.9f);
+        host.Step();
+        Assert.Equal(InputKind.Gamepad, input.Kind);
+        script.SetAxis(GamepadAxis.LeftStickX, 0f);
+
+        script.Press(100, 100);
+        host.Step();
+        Assert.Equal(InputKind.Touch, input.Kind);
+        script.Release();
+        host.Step();
+
+        script.MoveMouse(1, 1);                          // a wobble of a pixel or two is no move
+        host.Step();
+        script.MoveMouse(2, 2);
+        host.Step();
+        Assert.Equal(InputKind.Touch, input.Kind);
+        script.MoveMouse(40, 40);
+        host.Step();
+        Assert.Equal(InputKind.Mouse, input.Kind);
+    }
 }

@@ -113,4 +113,69 @@ public class ProtectedStoreTests
             Assert.Equal(1, folder.LogCount("has 5 bytes"));
         }
     }
+
+    [Fact]
+    public void A_save_sealed_with_another_install_s_key_is_said_once_and_kept()
+    {
+        using var mine = new TempDataFolder();
+        using var theirs = new TempDataFolder();
+        using (var s = mine.Open()) s.Protected.SetInt("CoinCollected", 1);
+        using (var s = theirs.Open()) s.Protected.SetInt("CoinCollected", 870);
+        File.Copy(theirs.DatabasePath, mine.DatabasePath, overwrite: true);
+        using (var s = mine.Open())
+        {
+            Assert.Equal(0, s.Protected.GetInt("CoinCollected"));
+            Assert.Contains("passes its check with this install's key", Assert.Single(mine.Log), StringComparison.Ordinal);
+        }
+        // Kept: with the right key the values read again.
+        File.Copy(Path.Combine(theirs.Path, "save.key"), Path.Combine(mine.Path, "save.key"), overwrite: true);
+        using (var s = mine.Open()) Assert.Equal(870, s.Protected.GetInt("CoinCollected"));
+    }
+
+    [Fact]
+    public void A_row_whose_key_id_was_damaged_is_said_once_and_removed()
+    {
+        using var folder = new TempDataFolder();
+        using (var s = folder.Open())
+        {
+            s.Protected.SetInt("CoinCollected", 870);
+            s.Protected.SetInt("GemCollected", 5);
+        }
+        string coinId = (string)folder.QueryRaw("SELECT hex(id) FROM protected WHERE ns = 0 ORDER BY id LIMIT 1")!;
+        long rows = (long)folder.QueryRaw("SELECT count(*) FROM protected")!;
+        folder.EditRaw($"UPDATE protected SET id = x'{(coinId[0] == 'F' ? '0' : 'F')}{coinId[1..]}' WHERE id = x'{coinId}'");
+        using (var s = folder.Open())
+        {
+            int lost = s.Protected.GetInt("CoinCollected") == 0 ? 1 : 0;
+            lost += s.Protected.GetInt("GemCollected") == 0 ? 1 : 0;
+            Assert.Equal(1, lost);
+        }
+        Assert.Contains("1 protected values", Assert.Single(folder.Log), StringComparison.Ordinal);
+        Assert.Equal(rows - 1, (long)folder.QueryRaw("SELECT count(*) FROM protected")!);
+        using (folder.Open()) { }
+        Assert.Single(folder.Log);
+    }
+
+    [Fact]
+    public void A_key_file_that_cannot_be_read_is_said_once_and_never_replaced()
+    {
+        using var folder = new TempDataFolder();
+        using (var s = folder.Open()) s.Protected.SetInt("CoinCollected", 870);
+        string keyPath = Path.Combine(folder.Path, "save.key");
+        byte[] key = File.ReadAllBytes(keyPath);
+        // Something that cannot be read as a file, for root too.
+        File.Delete(keyPath);
+        Directory.CreateDirectory(keyPath);
+        using (var s = folder.Open())
+        {
+            Assert.Equal(0, s.Protected.GetInt("CoinCollected"));
+            string line = Assert.Single(folder.Log);
+            Assert.Contains("could not be read", line, StringComparison.Ordinal);
+            Assert.DoesNotContain("new key", line, StringComparison.Ordinal);
+        }
+        Assert.True(Directory.Exists(keyPath));
+        Directory.Delete(keyPath);
+        File.WriteAllBytes(keyPath, key);
+        using (var s = folder.Open()) Assert.Equal(870, s.Protected.GetInt("CoinCollected"));
+    }
 }

@@ -122,4 +122,83 @@ public class RecordSerializerTests
         Assert.False(s.Records.LoadInto("m", target));
         Assert.Equal((5, 6), (target.A, target.B));
     }
+
+    /// <summary>The bytes of a record as the earlier, unsealed format stored it: the one-line forge of that format.</summary>
+    private static string UnsealedBlobHex(int level)
+    {
+        var body = new List<byte>();
+        body.AddRange("FWRC"u8.ToArray());
+        body.AddRange(BitConverter.GetBytes((ushort)1));
+        byte[] type = System.Text.Encoding.UTF8.GetBytes(nameof(SampleRecord2));
+        body.AddRange(BitConverter.GetBytes((ushort)type.Length));
+        body.AddRange(type);
+        body.AddRange(BitConverter.GetBytes(1));
+        body.Add((byte)RecordField.Int);
+        body.AddRange(BitConverter.GetBytes(level));
+        byte[] hash = System.Security.Cryptography.SHA256.HashData(body.ToArray());
+        return Convert.ToHexString([.. body, .. hash[..8]]);
+    }
+
+    public static TheoryData<string> Forgeries => new()
+    {
+        "old format",
+        "old format, save version set back",
+        "copied onto another name",
+        "field edited",
+    };
+
+    [Theory]
+    [MemberData(nameof(Forgeries))]
+    public void A_record_not_sealed_with_this_install_s_key_reads_as_absent(string forgery)
+    {
+        using var folder = new TempDataFolder();
+        using (var s = folder.Open())
+        {
+            s.Records.Save("Tank01", new SampleRecord2 { Level = 9 });
+            s.Records.Save("Tank05", new SampleRecord2 { Level = 0 });
+        }
+        switch (forgery)
+        {
+            case "old format":
+                folder.EditRaw($"UPDATE records SET data = x'{UnsealedBlobHex(99)}' WHERE name = 'Tank05'");
+                break;
+            case "old format, save version set back":
+                folder.EditRaw($"UPDATE records SET data = x'{UnsealedBlobHex(99)}' WHERE name = 'Tank05'");
+                folder.EditRaw("PRAGMA user_version = 1");
+                break;
+            case "copied onto another name":
+                folder.EditRaw("UPDATE records SET data = (SELECT data FROM records WHERE name = 'Tank01') WHERE name = 'Tank05'");
+                break;
+            default:
+                // The one int field sits just before the 16-byte seal.
+                folder.EditRaw("UPDATE records SET data = substr(data, 1, length(data) - 20) || x'63000000' || substr(data, length(data) - 15) WHERE name = 'Tank05'");
+                break;
+        }
+        using (var s = folder.Open())
+        {
+            var tank = new SampleRecord2 { Level = -1 };
+            Assert.False(s.Records.LoadInto("Tank05", tank));
+            Assert.Equal(-1, tank.Level);
+            Assert.True(s.Records.LoadInto("Tank01", tank));
+            Assert.Contains("Record 'Tank05'", Assert.Single(folder.Log), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_damaged_record_is_said_to_be_lost_before_its_owner_saves_defaults_over_it()
+    {
+        using var folder = new TempDataFolder();
+        using (var s = folder.Open()) s.Records.Save("Tank01", new SampleRecord2 { Level = 9 });
+        folder.EditRaw("UPDATE records SET data = substr(data, 1, length(data) - 3)");
+        using (var s = folder.Open())
+        {
+            // The game's load-or-create: exists? else defaults saved at once.
+            Assert.False(s.Records.Exists("Tank01"));
+            Assert.Contains("Record 'Tank01' fails its sealed checksum; its saved fields are lost", Assert.Single(folder.Log), StringComparison.Ordinal);
+            Assert.False(s.Records.LoadInto("Tank01", new SampleRecord2()));
+            s.Records.Save("Tank01", new SampleRecord2 { Level = 1 });
+            Assert.True(s.Records.Exists("Tank01"));
+        }
+        Assert.Single(folder.Log);
+    }
 }

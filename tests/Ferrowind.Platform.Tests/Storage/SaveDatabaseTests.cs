@@ -127,12 +127,13 @@ public class SaveDatabaseTests
             for (int i = 0; i < 50; i++) s.Records.Save("r" + i, new SampleRecord { Name = new string('x', 3000) });
         using (var s = folder.Open())
         {
-            // The blob's overflow pages are read from the file as they are now.
+            // The blobs' overflow pages as read from the file now: their text changed, their page links not,
+            // so SQLite sees nothing wrong and only the record's own check can tell.
+            byte[] bytes = File.ReadAllBytes(folder.DatabasePath);
+            for (int i = bytes.Length / 2; i < bytes.Length - 1; i++)
+                if (bytes[i - 1] is (byte)'x' or (byte)'y' && bytes[i] == 'x' && bytes[i + 1] == 'x') bytes[i] = (byte)'y';
             using (var fs = new FileStream(folder.DatabasePath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
-            {
-                fs.Position = fs.Length / 2;
-                fs.Write(Enumerable.Repeat((byte)0xA5, (int)(fs.Length - fs.Position)).ToArray());
-            }
+                fs.Write(bytes);
             int loaded = 0;
             for (int i = 0; i < 50; i++)
                 if (s.Records.LoadInto("r" + i, new SampleRecord())) loaded++;

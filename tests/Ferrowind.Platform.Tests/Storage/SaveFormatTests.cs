@@ -80,9 +80,25 @@ public class SaveFormatTests
     private const string ProtectedLayout = "SELECT group_concat(ns || ':' || typeof(id) || ':' || hex(id) || ':' || typeof(value) || ':' || length(value) || ':' || typeof(mac) || ':' || length(mac), '|') FROM (SELECT * FROM protected ORDER BY ns, id)";
 
     [Fact]
+    public void The_first_open_seals_the_records_of_the_earlier_build_and_changes_nothing_else()
+    {
+        using var folder = FolderWithFixture();
+        object? prefsBefore = folder.QueryRaw(PrefRows);
+        Assert.Equal(1L, folder.QueryRaw("PRAGMA user_version"));
+        Assert.Equal(2L, folder.QueryRaw("SELECT count(*) FROM records WHERE substr(data, 5, 2) = x'0100'"));
+        using (var s = folder.Open()) { }
+        Assert.Equal((long)SaveDatabase.SchemaVersion, folder.QueryRaw("PRAGMA user_version"));
+        Assert.Equal(2L, folder.QueryRaw("SELECT count(*) FROM records WHERE substr(data, 5, 2) = x'0200'"));
+        Assert.Equal(prefsBefore, folder.QueryRaw(PrefRows));
+        Assert.Empty(folder.Log);
+    }
+
+    [Fact]
     public void Writing_the_same_values_again_stores_the_same_bytes()
     {
         using var folder = FolderWithFixture();
+        // The first open seals the records (a one-time change); from then on a save is stable.
+        using (folder.Open()) { }
         object? prefsBefore = folder.QueryRaw(PrefRows);
         object? recordsBefore = folder.QueryRaw(RecordRows);
         object? protectedBefore = folder.QueryRaw(ProtectedLayout);

@@ -14,7 +14,9 @@ namespace Ferrowind.Platform.Tests.Storage;
 public class StorageCrashTests
 {
     private const int Workers = 4;
-    private const int RoundsPerWorker = 55;
+    private const int DefaultKills = 220;
+    /// <summary>CI sets more kills than the everyday test run makes (.ci/run: 500).</summary>
+    private const string KillsVariable = "FERROWIND_CRASH_KILLS";
 
     private readonly ITestOutputHelper _output;
 
@@ -35,6 +37,8 @@ public class StorageCrashTests
     [Fact]
     public void Killed_writers_lose_no_reported_write_and_leave_nothing_torn()
     {
+        int wanted = int.TryParse(Environment.GetEnvironmentVariable(KillsVariable), out int k) && k > 0 ? k : DefaultKills;
+        int roundsPerWorker = (wanted + Workers - 1) / Workers;
         string dll = Path.Combine(AppContext.BaseDirectory, "Ferrowind.StorageCrashWriter.dll");
         Assert.True(File.Exists(dll), "crash writer not built beside the tests: " + dll);
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
@@ -52,7 +56,7 @@ public class StorageCrashTests
                 using var folder = new TempDataFolder();
                 var verified = new Values();
                 var random = new Random(1000 + worker);
-                for (int round = 0; round < RoundsPerWorker && failures.IsEmpty; round++)
+                for (int round = 0; round < roundsPerWorker && failures.IsEmpty; round++)
                 {
                     string where = $"worker {worker} round {round}";
                     long first = verified.Max + 1;
@@ -105,7 +109,7 @@ public class StorageCrashTests
 
         _output.WriteLine($"{kills} kills ({midRunKills} in the write loop), {reportedWrites} reported writes, {clock.Elapsed.TotalSeconds:F1} s");
         Assert.True(failures.IsEmpty, string.Join("\n", failures.Take(20)));
-        Assert.True(kills >= 200, $"only {kills} kills");
+        Assert.True(kills >= wanted, $"only {kills} kills of {wanted}");
     }
 
     private static void Record(Values reported, string line)
