@@ -5,7 +5,6 @@ using Ferrowind.Platform.Services;
 using Ferrowind.Platform.Storage;
 using Ferrowind.Game.Bot;
 using Ferrowind.Game.Core;
-using Ferrowind.Game.Enemies;
 using Ferrowind.Game.Platform;
 
 namespace Ferrowind.Desktop.Hosting;
@@ -22,13 +21,13 @@ public static class BossFightRunner
 
     public static int RunAndPrint(DesktopOptions options, ISceneBuilder builder, TextWriter output, Action<string> log)
     {
-        var (results, exceptions) = Run(options.Seed, builder, null, log);
-        output.WriteLine(Json(results, exceptions));
+        var (results, exceptions) = Run(options.Seed, builder, log);
+        output.WriteLine(BossFights.ToJson(results, exceptions));
         return exceptions > 0 ? HeadlessRunner.ExitExceptions : 0;
     }
 
-    /// <summary>The fights of <paramref name="types"/> (every type when null) and the engine exceptions counted meanwhile.</summary>
-    public static (List<BossFightResult> Results, int Exceptions) Run(int seed, ISceneBuilder builder, IReadOnlyList<BossType>? types, Action<string> log)
+    /// <summary>The fights of every boss type and the engine exceptions counted meanwhile.</summary>
+    public static (List<BossFightResult> Results, int Exceptions) Run(int seed, ISceneBuilder builder, Action<string> log)
     {
         string folder = DataFolder.Ensure(Path.Combine(Path.GetTempPath(), "ferrowind-bosses-" + Guid.NewGuid().ToString("N")));
         try
@@ -40,11 +39,11 @@ public static class BossFightRunner
             GamePlatform.ResetQuit();
             var host = new HeadlessHost(seed, throwOnException: false);
             host.Engine.Log = log;
-            using var fights = new BossFights(seed, types);
+            using var fights = new BossFights(seed);
             host.Engine.Input.Source = fights;
             host.Load(builder);
             var ads = GamePlatform.Ads as SimulatedAds;
-            int cap = FramesPerFight * (types?.Count ?? Enum.GetValues<BossType>().Length);
+            int cap = FramesPerFight * fights.Count;
             for (int frame = 0; frame < cap && !fights.Done; frame++)
             {
                 ads?.Advance(HeadlessHost.FixedDelta);
@@ -64,33 +63,5 @@ public static class BossFightRunner
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
-    }
-
-    public static string Json(IReadOnlyList<BossFightResult> results, int exceptions)
-    {
-        using var stream = new MemoryStream();
-        using (var w = new System.Text.Json.Utf8JsonWriter(stream))
-        {
-            w.WriteStartObject();
-            w.WriteStartArray("bossFights");
-            int killed = 0;
-            foreach (var r in results)
-            {
-                w.WriteStartObject();
-                w.WriteString("type", r.Type.ToString());
-                w.WriteString("class", r.Class);
-                w.WriteNumber("level", r.Level);
-                w.WriteBoolean("killed", r.Killed);
-                w.WriteNumber("seconds", Math.Round(r.Seconds, 1));
-                w.WriteEndObject();
-                if (r.Killed) killed++;
-            }
-            w.WriteEndArray();
-            w.WriteNumber("killed", killed);
-            w.WriteNumber("fights", results.Count);
-            w.WriteNumber("exceptions", exceptions);
-            w.WriteEndObject();
-        }
-        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
     }
 }

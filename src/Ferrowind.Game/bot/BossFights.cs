@@ -53,6 +53,41 @@ public sealed class BossFights : IInputSource, IDisposable
 
     public List<BossFightResult> Results { get; } = new();
 
+    /// <summary>Fights the session holds.</summary>
+    public int Count => _types.Length;
+
+    /// <summary>
+    /// The report of a session as one JSON line:
+    /// <c>{"bossFights":[{"type":"Boss01","class":"EnemyBossLeftRight","level":1,"killed":true,"seconds":41.2},...],"killed":23,"fights":23,"exceptions":0}</c>.
+    /// </summary>
+    public static string ToJson(IReadOnlyList<BossFightResult> results, int exceptions)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new System.Text.Json.Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            w.WriteStartArray("bossFights");
+            int killed = 0;
+            foreach (var r in results)
+            {
+                w.WriteStartObject();
+                w.WriteString("type", r.Type.ToString());
+                w.WriteString("class", r.Class);
+                w.WriteNumber("level", r.Level);
+                w.WriteBoolean("killed", r.Killed);
+                w.WriteNumber("seconds", Math.Round(r.Seconds, 1));
+                w.WriteEndObject();
+                if (r.Killed) killed++;
+            }
+            w.WriteEndArray();
+            w.WriteNumber("killed", killed);
+            w.WriteNumber("fights", results.Count);
+            w.WriteNumber("exceptions", exceptions);
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
     public bool Done => _phase == Phase.Over;
 
     /// <summary>The boss of the fight under way, once it is on the field.</summary>
