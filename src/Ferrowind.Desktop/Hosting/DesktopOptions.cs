@@ -14,6 +14,7 @@ public sealed class DesktopOptions
         "       Ferrowind --weapons-tour DIR [--seed S] [--data-dir DIR]   (a picture of each vehicle's special weapon firing)\n" +
         "       Ferrowind --headless --boss-fights [--seed S]   (fights every boss type unhurt; prints one JSON line)\n" +
         "       Ferrowind --bosses-tour DIR [--seed S]   (a picture of each boss class mid-attack)\n" +
+        "       Ferrowind --enemies-tour DIR [--seed S] [--data-dir DIR]   (pictures of the enemy kinds in action)\n" +
         "       Ferrowind --bot ...   (the bot plays in the window)\n" +
         "       Ferrowind --help   (this text)\n" +
         "  --window WxH   open the window at this size (for example 720x1280); otherwise the size it was left at,\n" +
@@ -27,7 +28,7 @@ public sealed class DesktopOptions
 
     /// <summary>True when the run takes pictures: they are made at the reference window size.</summary>
     public bool TakesPictures => ScreenshotFile != null || ScreenshotEvery > 0 || TourDirectory != null || WeaponsTourDirectory != null
-        || BossesTourDirectory != null;
+        || EnemiesTourDirectory != null || BossesTourDirectory != null;
 
     /// <summary>Stop after this many frames; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
@@ -68,6 +69,9 @@ public sealed class DesktopOptions
 
     /// <summary>When set, the bot fights one boss of each class and a picture of it mid-attack goes into this folder.</summary>
     public string? BossesTourDirectory { get; private set; }
+
+    /// <summary>Where the pictures of the enemy kinds in action go.</summary>
+    public string? EnemiesTourDirectory { get; private set; }
 
     /// <summary>Seed of the run's random source (headless runs; 1 unless given).</summary>
     public int Seed { get; private set; } = 1;
@@ -135,6 +139,9 @@ public sealed class DesktopOptions
                     break;
                 case "--weapons-tour":
                     o.WeaponsTourDirectory = Value(args, ref i, a);
+                    break;
+                case "--enemies-tour":
+                    o.EnemiesTourDirectory = Value(args, ref i, a);
                     break;
                 case "--boss-fights":
                     o.BossFights = true;

@@ -155,6 +155,12 @@ public sealed class BossFights : IInputSource, IDisposable
         }
     }
 
+    /// <summary>Ends the fight under way without waiting for the boss to die (a tour that has its picture).</summary>
+    public void EndFight()
+    {
+        if (_phase == Phase.Fight) Record(false, Time.GameTime - _fightStart);
+    }
+
     private void Record(bool killed, float seconds)
     {
         var type = _types[_index];

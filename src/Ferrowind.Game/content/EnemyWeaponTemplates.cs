@@ -73,6 +73,8 @@ public sealed class EnemyWeaponTemplates
         var t = SceneParts.Template("EnemyMissile", CONSTANTS.LAYER_ENEMY_BULLET);
         SceneParts.Sphere(t, 0.45f);
         var r = SceneParts.Model(t, "enemy_missile");
+        // The path's facing points +z ahead; the model's nose points -z.
+        r.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
         r.CastShadows = false;
         EffectTemplates.Trail(t, MissileSmoke, 0.35f, 0.4f);
         t.AddComponent<BulletEnemy>();
@@ -93,10 +95,14 @@ public sealed class EnemyWeaponTemplates
     {
         if (_chargeIndicator != null) return _chargeIndicator;
         var t = SceneParts.Template("EnemyAngryCharge");
+        // The chevrons run along the indicator's +z, which is turned to point down the field, the way of the charge.
+        t.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
         var images = new GameObject[2];
         for (int i = 0; i < images.Length; i++)
         {
             var r = SceneParts.Model(t, "enemy_charge_arrow", 1f, new Vector3(0f, 0.02f, EnemyAngryChargeController.RUN_FROM_Z + i * 1.2f), "Chevron" + i);
+            // The model points -z; turned with the indicator it would point back up the field.
+            r.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
             r.CastShadows = false;
             images[i] = r.GameObject;
             images[i].SetActive(false);

@@ -229,6 +229,7 @@ public abstract class EnemyBoss : Enemy
     protected override void Update()
     {
         PlaceHealthBar();
+        ReportToBossBar();
         if (!shouldLookAtPlayerTarget || playerTarget == null || !playerTarget.ActiveInHierarchy) return;
         var dir = playerTarget.Transform.Position - Transform.Position;
         if (dir.LengthSquared() < 1e-8f) return;
@@ -250,6 +251,20 @@ public abstract class EnemyBoss : Enemy
             ActionWhenHitByBullet(bullet);
             ExtraBossActionWhenHitByBullet(other.GameObject);
         }
+    }
+
+    [NotCloned] private int _lastSeenHealth = int.MinValue;
+    [NotCloned] private float _lastHitAt = float.NegativeInfinity;
+
+    // The bar across the top of the screen follows the boss hit last.
+    private void ReportToBossBar()
+    {
+        if (currentHealth != _lastSeenHealth)
+        {
+            if (_lastSeenHealth != int.MinValue) _lastHitAt = Time.GameTime;
+            _lastSeenHealth = currentHealth;
+        }
+        Ui.BossBarHUD.Report(enemyHP > 0 ? (float)currentHealth / enemyHP : 0f, _lastHitAt);
     }
 
     // ---- growing instead of dying --------------------------------------------------------------------

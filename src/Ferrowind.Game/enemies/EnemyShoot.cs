@@ -39,6 +39,8 @@ public class EnemyShoot : EnemyNormal
     {
         base.OnAwakeFunction();
         MakeGun();
+        // Known before its first frame: a gunner placed inside the field hears the zone before it runs.
+        if (enemyGunInstance != null) shootRate = enemyGunInstance.shootRate;
     }
 
     private void MakeGun()

@@ -289,6 +289,17 @@ public class EnemyVariantTests
     }
 
     [Fact]
+    public void A_gunner_placed_inside_the_field_flashes_and_fires_from_its_first_frames()
+    {
+        using var scene = new EnemyTestScene();
+        var shooter = Make<EnemyShoot>(scene, InZone, set: s => s.enemyGunPrefab = GunTemplate(2f));
+        scene.Host.Run(2);
+        Assert.Equal(1, shooter.Flashes);
+        scene.Host.Run(31);
+        Assert.Equal(1, ((CountingEnemyGun)shooter.enemyGunInstance!).shots);
+    }
+
+    [Fact]
     public void A_gunner_turns_to_its_target_and_its_death_stops_the_gun()
     {
         using var scene = new EnemyTestScene();
