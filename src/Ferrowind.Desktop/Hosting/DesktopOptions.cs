@@ -14,6 +14,7 @@ public sealed class DesktopOptions
         "       Ferrowind --weapons-tour DIR [--seed S] [--data-dir DIR]   (a picture of each vehicle's special weapon firing)\n" +
         "       Ferrowind --headless --boss-fights [--seed S]   (fights every boss type unhurt; prints one JSON line)\n" +
         "       Ferrowind --bosses-tour DIR [--seed S]   (a picture of each boss class mid-attack)\n" +
+        "       Ferrowind --page-tour DIR [--data-dir DIR2]   (pictures of the pages between runs, on a sample profile of their own)\n" +
         "       Ferrowind --enemies-tour DIR [--seed S] [--data-dir DIR]   (pictures of the enemy kinds in action)\n" +
         "       Ferrowind --bot ...   (the bot plays in the window)\n" +
         "       Ferrowind --help   (this text)\n" +
@@ -28,7 +29,7 @@ public sealed class DesktopOptions
 
     /// <summary>True when the run takes pictures: they are made at the reference window size.</summary>
     public bool TakesPictures => ScreenshotFile != null || ScreenshotEvery > 0 || TourDirectory != null || WeaponsTourDirectory != null
-        || EnemiesTourDirectory != null || BossesTourDirectory != null;
+        || EnemiesTourDirectory != null || PageTourDirectory != null || BossesTourDirectory != null;
 
     /// <summary>Stop after this many frames; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
@@ -69,6 +70,9 @@ public sealed class DesktopOptions
 
     /// <summary>When set, the bot fights one boss of each class and a picture of it mid-attack goes into this folder.</summary>
     public string? BossesTourDirectory { get; private set; }
+
+    /// <summary>When set, pictures of the pages between runs, on a sample profile, go into this folder.</summary>
+    public string? PageTourDirectory { get; private set; }
 
     /// <summary>Where the pictures of the enemy kinds in action go.</summary>
     public string? EnemiesTourDirectory { get; private set; }
@@ -137,6 +141,9 @@ public sealed class DesktopOptions
                 case "--tour":
                     o.TourDirectory = Value(args, ref i, a);
                     break;
+                case "--page-tour":
+                    o.PageTourDirectory = Value(args, ref i, a);
+                    break;
                 case "--weapons-tour":
                     o.WeaponsTourDirectory = Value(args, ref i, a);
                     break;
@@ -171,6 +178,9 @@ public sealed class DesktopOptions
         if (o.Help) return o;
         if (o.BossFights && !o.Headless) throw new ArgumentException("--boss-fights: runs headless (add --headless)");
         if (o.Headless && o.Frames == 0 && !o.BossFights) throw new ArgumentException("--headless: --frames N is needed (a headless run has no window to close)");
+        // The page tour writes a sample profile: never into the player's own one.
+        if (o.PageTourDirectory != null && o.DataDirectory == null)
+            o.DataDirectory = Path.Combine(Path.GetTempPath(), "ferrowind-page-tour-" + Guid.NewGuid().ToString("N"));
         return o;
     }
 

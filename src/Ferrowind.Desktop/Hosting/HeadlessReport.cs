@@ -38,6 +38,8 @@ public sealed class HeadlessReport
     public double reloadMsMedian { get; init; }
     /// <summary>Distinct normal enemy kinds destroyed in the session.</summary>
     public int enemyKindsSeen { get; init; }
+    /// <summary>Tween bodies made in play because a pool of the engine was empty (0 when the pools sized themselves right).</summary>
+    public int tweenPoolMisses { get; init; }
     /// <summary>Distinct boss classes killed in the session.</summary>
     public int bossKindsSeen { get; init; }
 
@@ -80,6 +82,7 @@ public sealed class HeadlessReport
             w.WriteNumber(nameof(logicMsMax), Math.Round(logicMsMax, 4));
             w.WriteNumber(nameof(reloadMsMedian), Math.Round(reloadMsMedian, 4));
             w.WriteNumber(nameof(enemyKindsSeen), enemyKindsSeen);
+            w.WriteNumber(nameof(tweenPoolMisses), tweenPoolMisses);
             w.WriteNumber(nameof(bossKindsSeen), bossKindsSeen);
             w.WriteEndObject();
         }

@@ -85,6 +85,7 @@ public sealed class HeadlessRunner
         engine.Input.Source = Bot;
         host.Load(_createBuilder());
         StartupReport.Mark("scene");
+        int tweenMissesAtStart = engine.Tweens.PoolMisses;
         var stats = new RunStatistics(engine);
         var ads = GamePlatform.Ads as SimulatedAds;
 
@@ -179,6 +180,7 @@ public sealed class HeadlessRunner
             logicMsP999 = Percentile(stepMs, measured, 0.999),
             logicMsMax = measured > 0 ? stepMs[measured - 1] : 0,
             reloadMsMedian = Percentile(reloads, reloads.Length, 0.5),
+            tweenPoolMisses = engine.Tweens.PoolMisses - tweenMissesAtStart,
             allocBytesPerFrameSteady = steadyFrames > 0 ? (long)Math.Ceiling(steadyBytes / (double)steadyFrames) : 0,
             gen0Collections = gen0,
             enemyKindsSeen = stats.enemyKindsSeen,

@@ -1,3 +1,4 @@
+using Ferrowind.Game.Enemies;
 using Ferrowind.Game.Weapons;
 namespace Ferrowind.Game.Content;
 
@@ -56,6 +57,7 @@ internal static class BulletReader
             enemy.Add(new EnemyBulletDefinition
             {
                 Name = name,
+                Kind = ContentKinds.EnemyBullets.Read(o, "kind", nameof(BulletEnemy)),
                 Model = ctx.Model(o, "model"),
                 Scale = o.Float("scale", 1f, 0.05f, 20f),
                 ColliderRadius = o.Float("colliderRadius", 0.3f, 0.05f, 20f),

@@ -89,6 +89,12 @@ internal sealed class ContentContext
         return null;
     }
 
+    public EnemyBulletDefinition? EnemyBullet(string name)
+    {
+        for (int i = 0; i < EnemyBullets.Count; i++) if (EnemyBullets[i].Name == name) return EnemyBullets[i];
+        return null;
+    }
+
     public bool HasEnemyBullet(string name)
     {
         for (int i = 0; i < EnemyBullets.Count; i++) if (EnemyBullets[i].Name == name) return true;

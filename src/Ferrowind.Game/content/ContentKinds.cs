@@ -109,6 +109,12 @@ internal static class ContentKinds
         .Add<BulletShieldBall>()
         ;
 
+    /// <summary>bullets.json <c>enemyBullets[].kind</c> (<c>BulletEnemy</c> when left out).</summary>
+    public static readonly KindRegistry<BulletEnemy> EnemyBullets = new KindRegistry<BulletEnemy>("enemy bullet kind", "bullets.json", "kind")
+        .Add<BulletEnemy>()
+        .Add<BulletEnemyLazer>()
+        ;
+
     /// <summary>pickups.json <c>powerUps[].type</c>: a <see cref="PowerUpType"/> name and the crate class it builds.</summary>
     public static readonly KindRegistry<PowerUp> PowerUps = new KindRegistry<PowerUp>("power-up", "pickups.json", "type")
         .Add<PowerUpRapidFire>(nameof(PowerUpType.RapidFire))

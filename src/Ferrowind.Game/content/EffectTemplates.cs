@@ -225,6 +225,22 @@ public sealed class EffectTemplates
         return fx;
     }
 
+    /// <summary>
+    /// The shower of a reward payout on the HUD: up to a hundred sparks thrown up and falling, in front of the camera
+    /// at <paramref name="at"/> (camera space), so it shows over the screen's burst label wherever the camera is.
+    /// </summary>
+    public static ParticleEffect RewardShower(GameObject camera, string name, Color color, Vector3 at)
+    {
+        var go = SceneParts.Child(camera, name, at);
+        var fx = go.AddComponent<ParticleEffect>();
+        Configure(fx, color, 100, 1.1f, 0.3f, 5f);
+        fx.PlayOnAwake = false;
+        fx.GravityModifier = 0.8f;
+        fx.ShapeRadius = 0.4f;
+        fx.UseUnscaledTime = true;
+        return fx;
+    }
+
     /// <summary>A trail behind a shot: smoke behind rockets, an additive streak of light behind bullets.</summary>
     public static TrailRenderer Trail(GameObject parent, Color color, float width = 0.3f, float time = 0.35f, bool additive = false)
     {

@@ -4,6 +4,8 @@ namespace Ferrowind.Game.Content;
 public sealed record EnemyBulletDefinition
 {
     public string Name { get; init; } = "";
+    /// <summary>Its class: a plain shot spent on the player, or a beam that stays (<see cref="BulletEnemyLazer"/>).</summary>
+    public string Kind { get; init; } = nameof(Ferrowind.Game.Enemies.BulletEnemy);
     public string Model { get; init; } = "";
     public float Scale { get; init; } = 1f;
     public float ColliderRadius { get; init; } = 0.3f;

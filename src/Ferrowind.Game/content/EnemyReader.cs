@@ -67,7 +67,9 @@ internal static class EnemyReader
             if (MathF.Abs(pylons[1].X - pylons[0].X) < 1f)
                 throw o.Fault(ContentObject.Index(o.PathOf("pylons"), 1), "must stand at least 1 across from the other pylon");
             string beam = o.String("beam");
-            if (!ctx.HasEnemyBullet(beam)) throw o.Fault(o.PathOf("beam"), "unknown enemy bullet '" + beam + "' (not in bullets.json)");
+            var beamBullet = ctx.EnemyBullet(beam) ?? throw o.Fault(o.PathOf("beam"), "unknown enemy bullet '" + beam + "' (not in bullets.json)");
+            if (!ContentKinds.EnemyBullets.Is<BulletEnemyLazer>(beamBullet.Kind))
+                throw o.Fault(o.PathOf("beam"), "'" + beam + "' is not a BulletEnemyLazer (a beam must stay when it hurts)");
             return d with { Pylons = pylons, Beam = beam };
         }
         return d;

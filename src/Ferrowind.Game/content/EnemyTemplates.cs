@@ -201,7 +201,7 @@ public sealed class EnemyTemplates
         r.CastShadows = false;
         // A hot streak behind every enemy shot shows where it is going.
         EffectTemplates.Trail(t, new Color(1f, 0.25f, 0.5f, 0.8f), 0.3f * d.Scale, 0.12f, additive: true);
-        var b = t.AddComponent<BulletEnemy>();
+        var b = ContentKinds.EnemyBullets.AddTo(t, d.Kind);
         b.baseDamage = d.BaseDamage;
         b.shootRate = d.ShootRate;
         if (patternMotion) t.AddComponent<ShotBulletMotion>();

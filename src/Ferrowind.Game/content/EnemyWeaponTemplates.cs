@@ -121,8 +121,8 @@ public sealed class EnemyWeaponTemplates
         var r = SceneParts.Model(beam, "enemy_lazer_beam", 1f, new Vector3(0f, -BEAM_HEIGHT, 0f));
         r.GameObject.Transform.LocalScale = new Vector3(width, 1f, 1f);
         r.CastShadows = false;
-        var b = beam.AddComponent<BulletEnemyLazer>();
         var d = _enemies.BulletDefinition(bullet);
+        var b = ContentKinds.EnemyBullets.AddTo(beam, d?.Kind ?? nameof(BulletEnemyLazer));
         b.baseDamage = d?.BaseDamage ?? 100;
         b.shootRate = d?.ShootRate ?? 0.5f;
         return beam;

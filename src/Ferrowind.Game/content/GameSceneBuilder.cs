@@ -55,7 +55,6 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
     public void Build(Engine engine)
     {
-        StaticsWarmer.Run();
         var c = Content;
         var world = c.World;
         GameContactLayers.Apply(engine.Contacts);
@@ -88,6 +87,9 @@ public sealed class GameSceneBuilder : ISceneBuilder
         gm.bulletHitParticle = effects.BulletHit;
         gm.enemyBulletPrefab = c.EnemyBullets.Count > 0 ? enemies.EnemyBullet(c.EnemyBullets[0].Name) : null;
         gm.mainCamera = camera;
+        // The HUD's mission-reward bursts shower in front of the camera, over their labels.
+        screens.hud.coinBurstParticle = EffectTemplates.RewardShower(camera.GameObject, "CoinBurstParticle", new Color(1f, 0.79f, 0.16f, 1f), new Vector3(0f, 1.3f, 7f));
+        screens.hud.boltBurstParticle = EffectTemplates.RewardShower(camera.GameObject, "BoltBurstParticle", new Color(0.22f, 0.84f, 1f, 1f), new Vector3(0f, 0.5f, 7f));
         gm.groundManagerInstance = ground;
         Pickups(gm, c);
 

@@ -10,8 +10,10 @@ using Ferrowind.Game.World;
 namespace Ferrowind.Game.Content;
 
 /// <summary>
-/// Fills the scene's pools at scene start to the sizes of the data, so that play takes from them
-/// instead of making copies: wave copies, floating values, pickups, the enemies' health bars and the bosses' bullets.
+/// Fills the game's own pools of scene objects at scene start to the sizes of the data, so that play takes from
+/// them instead of making copies: wave copies, floating values, pickups, the enemies' health bars and the bosses'
+/// bullets. The engine's pools (tween bodies) and the classes' static set-up are the engine's own business and
+/// need nothing here.
 /// </summary>
 public static class PoolWarmer
 {
@@ -32,24 +34,10 @@ public static class PoolWarmer
         gm.WarmPickupPools(sizes.Coins + burst, sizes.PowerUps);
         // Each coin of a burst shows its value when taken, and moves on tweens while it lies in the field.
         gm.WarmFloatingValues(sizes.FloatingValues + burst);
-        Engine.Current?.Tweens.Prewarm(CoinTweens * (sizes.Coins + burst), BurstSequences);
-        // A hit enemy flashes on a colour tween, and a new hit replaces it in the same frame: two per enemy.
-        Engine.Current?.Tweens.PrewarmOthers(colors: 2 * enemies + UiTweens, vector2s: UiTweens, counters: Counters,
-            shakes: Few, speeds: Few, jumps: Few, paths: enemies,
-            shakeSteps: Math.Max(EnemyBoss.GrowShakeSteps, CameraController.SHAKE_STEPS));
         gm.sidekickManagerInstance?.Prepare(SidekickVehicles(gm));
         // A payout hands out the next mission from copies made now.
         gm.missionManagerInstance?.PrepareMissions();
     }
-
-    // A coin hops or drifts and grows in (two moving tweens) while it spins (one float tween, half as many as moving ones).
-    private const int CoinTweens = 2;
-    private const int BurstSequences = 32;
-    // Screens slide and fade on 2-D and colour tweens; the HUD and wallet counters count; the camera shakes, a boss
-    // grows and a vehicle blinks now and then.
-    private const int UiTweens = 32;
-    private const int Counters = 8;
-    private const int Few = 8;
 
     private static int PooledCount(PoolManager[] pools)
     {

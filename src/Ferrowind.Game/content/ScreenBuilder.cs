@@ -396,6 +396,8 @@ public static class ScreenBuilder
         var tabs = n.Get("ResultTabs").AddComponent<TabsButtonController>();
         tabs.buttonList = Children(tabs.GameObject);
         result.tabButtons = tabs;
+        result.nextButton = n.Get("NextButton");
+        OnClick(n, "NextButton", result.OnPressNextButton);
         OnClick(n, "ResultTabs/RestartButton", result.OnPressRestartButton);
         OnClick(n, "ResultTabs/VehicleButton", result.OnPressVehicleButton);
         OnClick(n, "ResultTabs/ShopButton", result.OnPressShopButton);
@@ -573,6 +575,8 @@ public static class ScreenBuilder
 
         var language = n.Get("LanguagePage").AddComponent<LanguageManager>();
         language.title = n.Get<Text>("LanguageTitle");
+        language.currentMarks = new GameObject?[12];
+        for (int i = 0; i < 12; i++) language.currentMarks[i] = n.Get("Language" + i + "/Check");
         for (int i = 0; i < 12; i++)
         {
             int index = i;

@@ -31,10 +31,10 @@ public sealed partial class GameManager
 
     private static readonly Action<object, float> WriteTimeScale = static (_, v) => Time.TimeScale = v;
 
-    // Delayed calls by name, made when the hub is made (see MakeRunFlowCalls) so that scheduling allocates nothing.
-    private Action? _showContinue, _checkMissions, _showNextSteps, _continueAfterWait, _resultAfterReward, _spawnNextWave;
+    // Delayed calls by name, made once with the hub so that scheduling allocates nothing.
+    private readonly Action _showContinue, _checkMissions, _showNextSteps, _continueAfterWait, _resultAfterReward, _spawnNextWave;
 
-    private void MakeRunFlowCalls()
+    public GameManager()
     {
         _showContinue = ShowContinueNow;
         _checkMissions = CheckMissionsNow;
@@ -43,13 +43,6 @@ public sealed partial class GameManager
         _resultAfterReward = ResultAfterReward;
         _spawnNextWave = SpawnNextWave;
     }
-
-    private Action ShowContinueCall => _showContinue ??= ShowContinueNow;
-    private Action CheckMissionsCall => _checkMissions ??= CheckMissionsNow;
-    private Action ShowNextStepsCall => _showNextSteps ??= ShowNextStepsNow;
-    private Action ContinueAfterWaitCall => _continueAfterWait ??= ContinueAfterWait;
-    private Action ResultAfterRewardCall => _resultAfterReward ??= ResultAfterReward;
-    private Action SpawnNextWaveCall => _spawnNextWave ??= SpawnNextWave;
 
     // ---- start ---------------------------------------------------------------------------
 
@@ -145,9 +138,9 @@ public sealed partial class GameManager
         {
             gm.continueAmount = gm.continueAmount + 1;
             gm.continueOffered = true;
-            gm.Invoke(nameof(ShowContinueNow), gm.ShowContinueCall, SHOW_CONTINUE_DELAY);
+            gm.Invoke(nameof(ShowContinueNow), gm._showContinue, SHOW_CONTINUE_DELAY);
         }
-        else gm.Invoke(nameof(CheckMissionsNow), gm.CheckMissionsCall, SHOW_CONTINUE_DELAY);
+        else gm.Invoke(nameof(CheckMissionsNow), gm._checkMissions, SHOW_CONTINUE_DELAY);
         gm.canvasInstance?.HidePauseButton();
     }
 
@@ -161,7 +154,7 @@ public sealed partial class GameManager
         gm.continueOffered = false;
         gm.CancelInvoke(nameof(ShowContinueNow));
         gm.canvasInstance?.HideContinueWithPauseButton(true);
-        gm.Invoke(nameof(ContinueAfterWait), gm.ContinueAfterWaitCall, CONTINUE_WAIT);
+        gm.Invoke(nameof(ContinueAfterWait), gm._continueAfterWait, CONTINUE_WAIT);
     }
 
     private void ContinueAfterWait()
@@ -201,7 +194,7 @@ public sealed partial class GameManager
     {
         var gm = instance;
         if (gm == null) return;
-        gm.Invoke(nameof(ShowNextStepsNow), gm.ShowNextStepsCall, NEXT_STEPS_DELAY);
+        gm.Invoke(nameof(ShowNextStepsNow), gm._showNextSteps, NEXT_STEPS_DELAY);
         SoundManager.PlayMusic(SoundManager.Music.MainMusic, 0.5f);
         gm.canvasInstance?.ShowResultWithStageClear(isStageCleared);
         gm.missionManagerInstance?.ShowMissionBanner();
@@ -226,7 +219,7 @@ public sealed partial class GameManager
         gm.levelManagerInstance?.NextLevel();
         gm.groundManagerInstance?.CheckChunks();
         gm.state = GameState.PlayState;
-        gm.Invoke(nameof(SpawnNextWave), gm.SpawnNextWaveCall, NEXT_LEVEL_WAVE_DELAY);
+        gm.Invoke(nameof(SpawnNextWave), gm._spawnNextWave, NEXT_LEVEL_WAVE_DELAY);
     }
 
     // ---- restart ----------------------------------------------------------------------------

@@ -157,7 +157,7 @@ public sealed partial class GameManager
     private void ResultAfterPayment()
     {
         CancelInvoke(nameof(ResultAfterReward));
-        Invoke(nameof(ResultAfterReward), ResultAfterRewardCall, MISSION_REWARD_RESULT_DELAY);
+        Invoke(nameof(ResultAfterReward), _resultAfterReward, MISSION_REWARD_RESULT_DELAY);
     }
 
     private void SetCoin(int value)

@@ -77,7 +77,6 @@ public sealed partial class GameManager : Behaviour
     protected override void Awake()
     {
         instance = this;
-        MakeRunFlowCalls();
         Time.TargetFrameRate = CONSTANTS.FRAMERATE;
         Time.TimeScale = 1f;
         currentScore = 0;

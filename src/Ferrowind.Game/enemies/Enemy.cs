@@ -213,8 +213,6 @@ public abstract class Enemy : Behaviour
 
     // ---- hits ---------------------------------------------------------------------------------------
 
-    private static readonly Func<object, Color> GetEmission = static m => ((Material)m).EmissionColor;
-    private static readonly Action<object, Color> SetEmission = static (m, c) => ((Material)m).EmissionColor = c;
     private static readonly Action<object?> FlashBack = static e => ((Enemy)e!).FlashToBlack();
 
     // Only the flash's own tween is replaced by a new hit; other animations of the material go on.
@@ -244,13 +242,13 @@ public abstract class Enemy : Behaviour
     {
         var mat = myRenderer!.Material;
         flashTween.Kill();
-        flashTween = Tweens.To(mat, GetEmission, SetEmission, Color.White, FlashHalfDuration).OnComplete(FlashBack, this);
+        flashTween = mat.ColorTo(Material.EmissionColorProperty, Color.White, FlashHalfDuration).OnComplete(FlashBack, this);
     }
 
     private void FlashToBlack()
     {
         if (myRenderer == null) return;
-        flashTween = Tweens.To(myRenderer.Material, GetEmission, SetEmission, Color.Black, FlashHalfDuration);
+        flashTween = myRenderer.Material.ColorTo(Material.EmissionColorProperty, Color.Black, FlashHalfDuration);
     }
 
     public void ApplyDamage(int bulletDamage, string damageValue)

@@ -56,10 +56,6 @@ public abstract class Mission : Behaviour, IRecord
     [NotCloned] private float _progressFill;
     [NotCloned] internal int templateIndex = -1;
 
-    private static readonly Func<object, float> FillGet = static o => ((Image)o).FillAmount;
-    private static readonly Action<object, float> FillSet = static (o, v) => ((Image)o).FillAmount = v;
-    private static readonly Func<object, Vector3> ScaleGet = static o => ((Transform)o).LocalScale;
-    private static readonly Action<object, Vector3> ScaleSet = static (o, v) => ((Transform)o).LocalScale = v;
     private static readonly Action<object?> PayCallback = static o => ((Mission)o!).PayReward();
 
     private MissionTexts Texts => _texts ??= new MissionTexts();
@@ -237,8 +233,8 @@ public abstract class Mission : Behaviour, IRecord
             if (colors != null && colors.Length > 0) bar.Color = colors[0];
             Tweens.Kill(bar);
             float fraction = successAmount > 0 ? (float)progressAmount / successAmount : 0f;
-            Tweens.To(bar, FillGet, FillSet, fraction, PROGRESS_FILL_TIME)
-                .SetDelay(PROGRESS_FILL_DELAY).SetUpdate(true).SetTarget(bar).SetLink(GameObject);
+            bar.FillTo(fraction, PROGRESS_FILL_TIME)
+                .SetDelay(PROGRESS_FILL_DELAY).SetUpdate(true).SetLink(GameObject);
         }
         else
         {
@@ -246,8 +242,8 @@ public abstract class Mission : Behaviour, IRecord
             {
                 if (colors != null && colors.Length > 1) bar.Color = colors[1];
                 Tweens.Kill(bar);
-                Tweens.To(bar, FillGet, FillSet, 1f, COMPLETE_FILL_TIME)
-                    .SetDelay(COMPLETE_FILL_DELAY).SetUpdate(true).SetTarget(bar).SetLink(GameObject);
+                bar.FillTo(1f, COMPLETE_FILL_TIME)
+                    .SetDelay(COMPLETE_FILL_DELAY).SetUpdate(true).SetLink(GameObject);
             }
             isCompleted = true;
         }
@@ -334,9 +330,9 @@ public abstract class Mission : Behaviour, IRecord
         }
         Tweens.Sequence()
             .AppendInterval(delay)
-            .Append(Tweens.To(icon, ScaleGet, ScaleSet, new Vector3(2f, 2f, 2f), 0.3f).SetEase(Ease.OutElastic))
+            .Append(icon.ScaleTo(2f, 0.3f).SetEase(Ease.OutElastic))
             .AppendInterval(0.1f)
-            .Append(Tweens.To(icon, ScaleGet, ScaleSet, Vector3.Zero, 0.2f).SetEase(Ease.InBack))
+            .Append(icon.ScaleTo(Vector3.Zero, 0.2f).SetEase(Ease.InBack))
             .AppendCallback(PayCallback, this)
             .SetUpdate(true)
             .SetLink(GameObject);

@@ -39,16 +39,6 @@ public class MissionManager : Behaviour
     public float yShowPosResultScreen = -145f;
     public float yExtraPadding;
 
-    private static readonly Func<object, float> BannerYGet = static o => ((RectTransform)o).AnchoredPosition.Y;
-    private static readonly Action<object, float> BannerYSet = static (o, v) =>
-    {
-        var rt = (RectTransform)o;
-        rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, v);
-    };
-    private static readonly Func<object, float> AlphaGet = static o => ((Graphic)o).Alpha;
-    private static readonly Action<object, float> AlphaSet = static (o, v) => ((Graphic)o).Alpha = v;
-    private static readonly Func<object, Vector3> ScaleGet = static o => ((Transform)o).LocalScale;
-    private static readonly Action<object, Vector3> ScaleSet = static (o, v) => ((Transform)o).LocalScale = v;
 
     private Action? _onLanguageChanged;
     private Action? _toastDone, _hideProgressText, _showMissionToReward, _rewardMission, _finished, _refillAfterPayout, _checkToast;
@@ -263,7 +253,7 @@ public class MissionManager : Behaviour
     {
         var rt = Banner;
         if (rt == null) return default;
-        return Tweens.To(rt, BannerYGet, BannerYSet, y, time).SetEase(ease).SetUpdate(true).SetTarget(rt).SetLink(GameObject);
+        return rt.AnchorPosYTo(y, time).SetEase(ease).SetUpdate(true).SetLink(GameObject);
     }
 
     public void EnableMission() => missionCanvas?.SetActive(true);
@@ -275,7 +265,7 @@ public class MissionManager : Behaviour
         var rt = Banner;
         if (rt == null) return;
         Tweens.Kill(rt);
-        BannerYSet(rt, yHidePos);
+        rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, yHidePos);
     }
 
     public void ShowMissionBannerIfAnyActiveForDuration(float duration)
@@ -288,9 +278,9 @@ public class MissionManager : Behaviour
         {
             Tweens.Kill(rt);
             Tweens.Sequence()
-                .Append(Tweens.To(rt, BannerYGet, BannerYSet, yShowPosToaster + yExtraPadding, BANNER_SLIDE_TIME))
+                .Append(rt.AnchorPosYTo(yShowPosToaster + yExtraPadding, BANNER_SLIDE_TIME))
                 .AppendInterval(duration)
-                .Append(Tweens.To(rt, BannerYGet, BannerYSet, yHidePos, BANNER_SLIDE_TIME))
+                .Append(rt.AnchorPosYTo(yHidePos, BANNER_SLIDE_TIME))
                 .SetUpdate(true).SetTarget(rt).SetLink(GameObject);
         }
         first.UpdateProgressBanner();
@@ -326,9 +316,9 @@ public class MissionManager : Behaviour
         if (rt == null) { isShowingMissionComplete = false; return; }
         Tweens.Kill(rt);
         Tweens.Sequence()
-            .Append(Tweens.To(rt, BannerYGet, BannerYSet, yShowPosToaster + yExtraPadding, BANNER_SLIDE_TIME).SetEase(Ease.OutBack))
+            .Append(rt.AnchorPosYTo(yShowPosToaster + yExtraPadding, BANNER_SLIDE_TIME).SetEase(Ease.OutBack))
             .AppendInterval(COMPLETE_TOAST_TIME)
-            .Append(Tweens.To(rt, BannerYGet, BannerYSet, yHidePos, BANNER_HIDE_TIME).SetEase(Ease.InBack))
+            .Append(rt.AnchorPosYTo(yHidePos, BANNER_HIDE_TIME).SetEase(Ease.InBack))
             .AppendCallback(_toastDone!)
             .SetUpdate(true).SetTarget(rt).SetLink(GameObject);
     }
@@ -342,7 +332,7 @@ public class MissionManager : Behaviour
         text.Value = progressText;
         text.Alpha = 1f;
         Tweens.Kill(text);
-        Tweens.To(text, AlphaGet, AlphaSet, 0f, 0.5f).SetDelay(1f).SetTarget(text)
+        text.FadeTo(0f, 0.5f).SetDelay(1f)
             .OnComplete(_hideProgressText!).SetLink(GameObject);
     }
 
@@ -428,7 +418,7 @@ public class MissionManager : Behaviour
         var t = okButton.Transform;
         t.LocalScale = Vector3.Zero;
         okButton.SetActive(true);
-        Tweens.To(t, ScaleGet, ScaleSet, Vector3.One, 0.3f).SetDelay(0.4f).SetEase(Ease.OutBack)
+        t.ScaleTo(Vector3.One, 0.3f).SetDelay(0.4f).SetEase(Ease.OutBack)
             .SetUpdate(true).SetLink(GameObject);
     }
 

@@ -1,4 +1,5 @@
 using Ferrowind.Platform.Localization;
+using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.UI;
 using Ferrowind.Game.Platform;
 using Ferrowind.Game.World;
@@ -15,6 +16,20 @@ public sealed class LanguageManager : SubPageBackKey
     }
 
     public Text? title;
+    /// <summary>Per language of the enum: the mark shown on the current one's button.</summary>
+    public GameObject?[] currentMarks = [];
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        MarkCurrent();
+    }
+
+    private void MarkCurrent()
+    {
+        string current = GamePlatform.CurrentLanguage;
+        for (int i = 0; i < currentMarks.Length; i++) UiTween.Show(currentMarks[i], NameOf(i) == current);
+    }
 
     /// <summary>The stored name of a language of the enum: its own name, "Chinese (Traditional)" and "Chinese (Simplified)" for 10 and 11.</summary>
     public static string NameOf(int language) => LanguageCatalog.At(language)?.Name ?? LanguageCatalog.English;
@@ -26,5 +41,6 @@ public sealed class LanguageManager : SubPageBackKey
         if (LanguageCatalog.At(language) == null) return;
         GamePlatform.Localization?.SetLanguage(NameOf(language));
         if (title != null) title.Value = GamePlatform.Text("LANGUAGE").ToUpperInvariant();
+        MarkCurrent();
     }
 }

@@ -24,6 +24,8 @@ public sealed class ResultManager : Behaviour
     public Image? overlayImage;
     /// <summary>Score, best score and level of the run, shown with the next steps.</summary>
     public RunSummaryController? runSummary;
+    /// <summary>Goes on to the next level; offered only when the stage was cleared (a lost run has no next level).</summary>
+    public GameObject? nextButton;
     public bool stageCleared;
 
     private Action? _onBack;
@@ -90,6 +92,7 @@ public sealed class ResultManager : Behaviour
             UiTween.Fade(resultInfoText, 1f, FADE_DURATION);
         }
         stageCleared = isStageCleared;
+        UiTween.Show(nextButton, false);
         UiTween.Show(nextStepManagerInstance, false);
         UiTween.Show(tabButtons, false);
         runSummary?.HideSummary();
@@ -110,10 +113,12 @@ public sealed class ResultManager : Behaviour
         }
         runSummary?.ShowSummary();
         tabButtons?.ShowGameOverButtonWithDelayAndRestartButton(TABS_DELAY, true);
+        UiTween.Show(nextButton, stageCleared);
     }
 
     public void HideResultScreen()
     {
+        UiTween.Show(nextButton, false);
         nextStepManagerInstance?.HideNextSteps();
         tabButtons?.HideTabsButton();
         if (overlayImage != null)
@@ -131,6 +136,8 @@ public sealed class ResultManager : Behaviour
     public void OnPressNextButton()
     {
         SoundManager.PlayTapSFX();
+        // Only a cleared stage goes on: after a game over the destroyed team would drive back in for nothing.
+        if (!stageCleared) return;
         GameManager.NextLevelShouldHideBanner(true);
     }
 

@@ -99,8 +99,6 @@ public sealed class VehiclePageController : Behaviour
     private static readonly Action<object?> RestartCall = static _ => GameManager.RestartGame();
     private static readonly Action<object?> SlamCall = static s => ((VehiclePageController)s!).Slam();
     private static readonly Action<object?> UnlockEndCall = static s => ((VehiclePageController)s!).EndUnlock();
-    private static readonly Func<object, float> GetScroll = static s => ((ScrollRect)s).NormalizedPosition;
-    private static readonly Action<object, float> SetScroll = static (s, v) => ((ScrollRect)s).NormalizedPosition = v;
 
     public int VehicleCount => _displays.Count;
     public IReadOnlyList<Vehicle> Displays => _displays;
@@ -259,7 +257,7 @@ public sealed class VehiclePageController : Behaviour
         if (scrollRect == null || _unlocking || _leaving || _displays.Count == 0) return;
         int index = Math.Clamp(IndexOf(currentVehicle) + by, 0, _displays.Count - 1);
         if (_scrollTween.IsActive) _scrollTween.Kill();
-        _scrollTween = Tweens.To(scrollRect, GetScroll, SetScroll, PlaceOf(index), SCROLL_BACK_DURATION).SetUpdate(true).SetEase(Ease.OutCubic);
+        _scrollTween = scrollRect.ScrollTo(PlaceOf(index), SCROLL_BACK_DURATION).SetUpdate(true).SetEase(Ease.OutCubic);
     }
 
     /// <summary>A vehicle came into the focus zone.</summary>
@@ -584,7 +582,7 @@ public sealed class VehiclePageController : Behaviour
         }
         int main = IndexOf(vehicleManagerInstance.GetMainVehicleID());
         if (main < 0) { GameManager.RestartGame(); return; }
-        _scrollTween = Tweens.To(scrollRect, GetScroll, SetScroll, PlaceOf(main), SCROLL_BACK_DURATION)
+        _scrollTween = scrollRect.ScrollTo(PlaceOf(main), SCROLL_BACK_DURATION)
             .SetUpdate(true).OnComplete(RestartCall, null);
     }
 

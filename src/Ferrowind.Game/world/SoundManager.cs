@@ -47,8 +47,6 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
 
     private Tween musicFade;
 
-    private static readonly Func<object, float> GetVolume = static s => ((AudioSource)s).Volume;
-    private static readonly Action<object, float> SetVolume = static (s, v) => ((AudioSource)s).Volume = v;
 
     public static bool IsSFXOn => Live?.isSFXOn ?? false;
     public static bool IsMusicOn => Live?.isMusicOn ?? false;
@@ -168,7 +166,7 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
     {
         if (musicAudio == null || Engine.Current == null) return;
         musicFade.Kill();
-        musicFade = Tweens.To(musicAudio, GetVolume, SetVolume, volume, time)
+        musicFade = musicAudio.VolumeTo(volume, time)
             .SetDelay(delay)
             .SetEase(Ease.Linear)
             .SetUpdate(true);

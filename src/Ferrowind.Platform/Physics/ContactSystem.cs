@@ -251,6 +251,14 @@ public sealed class ContactSystem
         if (_colliders.Length < colliders) Array.Resize(ref _colliders, colliders);
         if (_live.Length < colliders) GrowLive(colliders);
         _grid.Reserve(colliders);
+        // Room for two candidate pairs and one standing contact per collider: a boss fight's bullets, packed
+        // around the team, reached a thousand contacts and made the buffers grow in play.
+        int pairs = 2 * colliders;
+        if (_pairs.Length < pairs) Array.Resize(ref _pairs, pairs);
+        if (_grouped.Length < pairs) _grouped = new ulong[pairs];
+        if (_current.Length < colliders) Array.Resize(ref _current, colliders);
+        if (_next.Length < colliders) Array.Resize(ref _next, colliders);
+        if (_events.Length < pairs) _events = new ContactEvent[pairs];
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -131,6 +131,7 @@ internal static class Cloner
 
     private static CopyPlan MakePlan(Type type)
     {
+        ComponentTypes.SetUp(type);
         var method = new DynamicMethod("Copy" + type.Name, null,
             [typeof(Component), typeof(Component), typeof(Dictionary<object, object>)], typeof(Cloner).Module, skipVisibility: true);
         var il = method.GetILGenerator();

@@ -115,6 +115,7 @@ public sealed class Engine
         _builder = builder;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         builder.Build(this);
+        Tweens.WarmForScene(_objects.Count);
         LastBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         SceneLoadCount++;
         SceneLoaded?.Invoke();
@@ -140,6 +141,7 @@ public sealed class Engine
         {
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             _builder.Build(this);
+            Tweens.WarmForScene(_objects.Count);
             LastBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             SceneLoadCount++;
             SceneLoaded?.Invoke();

@@ -66,6 +66,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         c.GameObject = this;
         Components.Add(c);
+        ComponentTypes.SetUp(c.GetType());
         c.OnAttached();
         if (c is Behaviour b)
         {

@@ -32,6 +32,13 @@ public sealed class TweenEngine
 
     public TweenEngine(Engine engine) { _engine = engine; }
 
+    // The front doors keep their accessors in static fields: made with the first engine, not by a first tween in play.
+    static TweenEngine()
+    {
+        foreach (var door in new[] { typeof(Tweens), typeof(TransformTweens), typeof(UiTweens), typeof(MaterialTweens) })
+            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(door.TypeHandle);
+    }
+
     /// <summary>Easing of new tweens that are not given one (sequences, shakes and paths start linear).</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
 
@@ -49,7 +56,7 @@ public sealed class TweenEngine
 
     private static bool IsRoot(TweenCore t) => t.Alive && t.Parent == null;
 
-    /// <summary>Fills the pools of the common kinds so the first frames of play allocate nothing.</summary>
+    /// <summary>Fills the pools of the common kinds to an explicit size (a bench or a test without a scene).</summary>
     public void Prewarm(int tweens, int sequences)
     {
         _vector3s.Warm(tweens, this);
@@ -58,22 +65,44 @@ public sealed class TweenEngine
         _sequences.Warm(sequences, this);
     }
 
+    /// <summary>A pool of every kind holds at least this many bodies once a scene is built.</summary>
+    public const int MinimumStock = 16;
+    /// <summary>A scene of this many objects gets one more body of each kind.</summary>
+    public const int ObjectsPerBody = 32;
+    /// <summary>Longest shake (vibrato × duration) whose swings every pooled shake has room for.</summary>
+    public const int ShakeStepsRoom = 512;
+
+    /// <summary>Tween bodies made during play because a pool was empty (a pool sized too small shows here).</summary>
+    public int PoolMisses =>
+        _floats.Misses + _vector2s.Misses + _vector3s.Misses + _colors.Misses + _rotations.Misses + _shakes.Misses
+        + _jumps.Misses + _paths.Misses + _counters.Misses + _speeds.Misses + _sequences.Misses;
+
     /// <summary>
-    /// Fills the pools of the other kinds to the counts a scene can have running at once; the shakes get room
-    /// for <paramref name="shakeSteps"/> swings (vibrato × duration of the longest shake).
+    /// The pools size themselves after every scene build, so no game class counts its tweens: each kind is
+    /// filled to the larger of one body per <see cref="ObjectsPerBody"/> objects of the scene (at least
+    /// <see cref="MinimumStock"/>) and twice the most of that kind this process has had running at once.
+    /// The engine outlives reloads, so a body made once is kept. Shakes get room for
+    /// <see cref="ShakeStepsRoom"/> swings. The shipped scene (some 6,400 objects) runs at most about a
+    /// hundred moves and forty floats at once in a 20-minute bot run, against two hundred of each made here.
     /// </summary>
-    public void PrewarmOthers(int colors = 0, int vector2s = 0, int counters = 0, int shakes = 0, int speeds = 0, int jumps = 0, int paths = 0,
-        int shakeSteps = 0)
+    internal void WarmForScene(int objectCount)
     {
-        _colors.Warm(colors, this);
-        _vector2s.Warm(vector2s, this);
-        _counters.Warm(counters, this);
-        _shakes.Warm(shakes, this);
-        if (shakeSteps > 0) _shakes.PrepareFree(s => s.ReserveSteps(shakeSteps));
-        _speeds.Warm(speeds, this);
-        _jumps.Warm(jumps, this);
-        _paths.Warm(paths, this);
+        int n = Math.Max(MinimumStock, objectCount / ObjectsPerBody);
+        _floats.WarmTo(n, this);
+        _vector2s.WarmTo(n, this);
+        _vector3s.WarmTo(n, this);
+        _colors.WarmTo(n, this);
+        _rotations.WarmTo(n, this);
+        _shakes.WarmTo(n, this);
+        _shakes.PrepareFree(ReserveShakeRoom);
+        _jumps.WarmTo(n, this);
+        _paths.WarmTo(n, this);
+        _counters.WarmTo(n, this);
+        _speeds.WarmTo(n, this);
+        _sequences.WarmTo(n, this);
     }
+
+    private static readonly Action<ShakeTween> ReserveShakeRoom = static s => s.ReserveSteps(ShakeStepsRoom);
 
     // ---- creation ------------------------------------------------------------------------
 

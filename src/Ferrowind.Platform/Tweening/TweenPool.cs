@@ -1,20 +1,40 @@
 namespace Ferrowind.Platform.Tweening;
 
-/// <summary>Free bodies of one tween kind. A body released twice is a bug and is refused loudly.</summary>
+/// <summary>
+/// Free bodies of one tween kind. A body released twice is a bug and is refused loudly. The pool counts the
+/// bodies out at once, so the engine can size it from what the process has needed.
+/// </summary>
 internal sealed class TweenPool<T> where T : TweenCore, new()
 {
     private readonly Stack<T> _free = new(32);
+    private int _out;
 
     public int FreeCount => _free.Count;
 
-    public T Rent() => _free.Count > 0 ? _free.Pop() : new T();
+    /// <summary>The most bodies of this kind out at once so far.</summary>
+    public int Peak { get; private set; }
+
+    /// <summary>Bodies made because the pool was empty.</summary>
+    public int Misses { get; private set; }
+
+    public T Rent()
+    {
+        if (++_out > Peak) Peak = _out;
+        if (_free.Count > 0) return _free.Pop();
+        Misses++;
+        return new T();
+    }
 
     public void Return(T body)
     {
         if (body.InPool) throw new InvalidOperationException($"A {typeof(T).Name} was released to its pool twice.");
         body.InPool = true;
+        _out--;
         _free.Push(body);
     }
+
+    /// <summary>Fills the free stock to <paramref name="count"/> bodies, or twice its peak when that is more.</summary>
+    public void WarmTo(int count, TweenEngine owner) => Warm(Math.Max(count, 2 * Peak), owner);
 
     /// <summary>Runs <paramref name="prepare"/> on every free body (kind-specific buffers made before play).</summary>
     public void PrepareFree(Action<T> prepare)

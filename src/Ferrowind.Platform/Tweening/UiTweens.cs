@@ -5,9 +5,10 @@ using Ferrowind.Platform.UI;
 namespace Ferrowind.Platform.Tweening;
 
 /// <summary>
-/// Tweens on UI elements: colour and alpha of images and texts, fill of images, alpha of canvas groups and the
-/// anchored position of rect transforms. Each has the element as its target and is linked to its object; the
-/// accessors are cached static delegates taking the element as state, so running them allocates nothing.
+/// Tweens on UI elements: colour and alpha of images and texts, fill of images, alpha of canvas groups, the
+/// anchored position of rect transforms and the position of scroll views. Each has the element as its target and
+/// is linked to its object; the accessors are cached static delegates taking the element as state, so running them
+/// allocates nothing.
 /// </summary>
 public static class UiTweens
 {
@@ -19,6 +20,8 @@ public static class UiTweens
     private static readonly Action<object, float> SetFill = static (s, v) => ((Image)s).FillAmount = v;
     private static readonly Func<object, float> GetGroupAlpha = static s => ((CanvasGroup)s).Alpha;
     private static readonly Action<object, float> SetGroupAlpha = static (s, v) => ((CanvasGroup)s).Alpha = v;
+    private static readonly Func<object, float> GetScroll = static s => ((ScrollRect)s).NormalizedPosition;
+    private static readonly Action<object, float> SetScroll = static (s, v) => ((ScrollRect)s).NormalizedPosition = v;
     private static readonly Func<object, Vector2> GetAnchored = static s => ((RectTransform)s).AnchoredPosition;
     private static readonly Action<object, Vector2> SetAnchored = static (s, v) => ((RectTransform)s).AnchoredPosition = v;
 
@@ -48,4 +51,8 @@ public static class UiTweens
 
     public static Tween AnchorPosYTo(this RectTransform rect, float y, float duration) =>
         Tweens.ToComponents(rect, GetAnchored, SetAnchored, new Vector2(0f, y), 2, duration);
+
+    /// <summary>Scrolls a scroll view to normalized position <paramref name="to"/> (0 shows the content's left edge).</summary>
+    public static Tween ScrollTo(this ScrollRect scroll, float to, float duration) =>
+        Tweens.Bind(scroll, GetScroll, SetScroll, to, duration);
 }

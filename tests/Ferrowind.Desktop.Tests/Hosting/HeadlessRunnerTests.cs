@@ -42,7 +42,7 @@ public class HeadlessRunnerTests
         [
             "frames", "seed", "levelReached", "bossesKilled", "enemiesKilled", "wavesCleared", "coins", "bolts",
             "powerUpsCollected", "continuesUsed", "runsEnded", "exceptions", "logicMsMedian", "logicMsP99",
-            "allocBytesPerFrameSteady", "gen0Collections", "logicMsP999", "logicMsMax", "reloadMsMedian",
+            "allocBytesPerFrameSteady", "gen0Collections", "logicMsP999", "logicMsMax", "reloadMsMedian", "tweenPoolMisses",
         ];
         foreach (var name in names) Assert.True(doc.RootElement.TryGetProperty(name, out _), name);
         Assert.Equal(-3, doc.RootElement.GetProperty("seed").GetInt32());

@@ -40,6 +40,7 @@ public sealed class GameContentFaultTests : IDisposable
         { "enemies.json", ["enemies[11].gun.radarRadius=-1"], "enemies.json: enemies[11].gun.radarRadius: must be between 0 and 60 (is -1)" },
         { "enemies.json", ["enemies[18].pylons[1]=[-5, 0]"], "enemies.json: enemies[18].pylons[1]: must stand at least 1 across from the other pylon" },
         { "enemies.json", ["enemies[1].swayX=[-3, 3]"], "enemies.json: enemies[1].swayX: is not a known field here" },
+        { "enemies.json", ["enemies[18].beam=\"orb\""], "enemies.json: enemies[18].beam: 'orb' is not a BulletEnemyLazer (a beam must stay when it hurts)" },
         { "levels.json", ["levels[2].groups[0].waves[1].types[0]=\"Enemy99\""], "levels.json: levels[2].groups[0].waves[1].types[0]: unknown NormalType 'Enemy99'" },
         { "levels.json", ["levels[0].groups[0].waves[0].layout=\"spiral9\""], "levels.json: levels[0].groups[0].waves[0].layout: unknown layout 'spiral9'" },
         { "levels.json", ["levels[4].groups[1].waves[0].layout=\"pair\"", "levels[4].groups[1].waves[0].types=[\"Enemy01\",\"Enemy02\",\"EnemyEmpty\"]", "levels[4].groups[1].waves[0].amounts=[0,1,2]"],
@@ -108,6 +109,7 @@ public sealed class GameContentFaultTests : IDisposable
     public static TheoryData<string, string, string, string, IReadOnlyList<string>> MisspeltKinds => new()
     {
         { "missions.json", "missions[2].kind", "MissionShootTotl", "mission kind", ContentKinds.Missions.Names },
+        { "bullets.json", "enemyBullets[3].kind", "BulletEnemyLaser", "enemy bullet kind", ContentKinds.EnemyBullets.Names },
         { "bosses.json", "bosses[1].patterns[0].kind", "ShotSpiarl", "shot pattern", ContentKinds.ShotPatterns.Names },
         { "enemies.json", "enemies[3].type", "Enemy4", "enemy class", ContentKinds.Enemies.Names },
         { "bosses.json", "bosses[0].behaviour", "EnemyBossLeftRigth", "boss class", ContentKinds.Bosses.Names },

@@ -110,3 +110,46 @@ public class SettingsPageTests
         Assert.True(s.RunUntil(() => s.Host.Engine.SceneLoadCount > loads, 1f));
     }
 }
+
+public class ResultNextButtonTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_next_button_shows_and_goes_on_only_for_a_cleared_stage(bool cleared)
+    {
+        using var s = new ShippedGameScene();
+        Assert.True(s.RunUntil(() => GameManager.CurrentState == GameState.MenuState, 5f));
+        s.AcceptTerms();
+        int level = GameManager.CurrentLevel;
+        var cm = s.Parts.Screens.canvasInstance;
+        GameManager.CurrentState = GameState.GameOverState;
+        cm.ShowResultWithStageClear(cleared);
+        cm.ShowNextSteps();
+        s.Host.Run(60);
+        var next = s.Screen("result", "NextButton");
+        Assert.Equal(cleared, next.ActiveInHierarchy);
+        s.Parts.Screens.result.OnPressNextButton();
+        s.Host.Run(2);
+        Assert.Equal(cleared ? level + 1 : level, GameManager.CurrentLevel);
+        Assert.Equal(cleared ? GameState.PlayState : GameState.GameOverState, GameManager.CurrentState);
+    }
+}
+
+public class HudBurstTests
+{
+    [Fact]
+    public void A_mission_reward_of_250_coins_showers_100_sparks_and_shows_250()
+    {
+        using var s = new ShippedGameScene();
+        Assert.True(s.RunUntil(() => GameManager.CurrentState == GameState.MenuState, 5f));
+        var hud = s.Parts.Screens.hud;
+        hud.ShowCoinBurstParticle(250);
+        s.Host.Run(2);
+        Assert.Equal(100, hud.coinBurstParticle!.ParticleCount);
+        Assert.Equal("250", hud.coinBurstText!.Value);
+        hud.ShowBoltBurstParticle(7);
+        s.Host.Run(2);
+        Assert.Equal(7, hud.boltBurstParticle!.ParticleCount);
+    }
+}

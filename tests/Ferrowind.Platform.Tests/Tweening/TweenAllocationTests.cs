@@ -75,15 +75,23 @@ public class TweenAllocationTests
         Assert.True(counter.Done >= 300);
     }
     [Fact]
-    public void Prewarmed_pools_of_every_kind_start_their_first_tweens_without_allocating()
+    public void A_built_scene_warms_every_kind_of_pool_so_its_first_tweens_allocate_nothing()
     {
         var host = new HeadlessHost();
         var counter = new Counter();
-        var t = new GameObject("o").Transform;
-        var image = t.GameObject.AddComponent<Image>();
-        var rect = t.GameObject.GetComponent<RectTransform>() ?? t.GameObject.AddComponent<RectTransform>();
-        host.Engine.Tweens.Prewarm(8, 4);
-        host.Engine.Tweens.PrewarmOthers(colors: 4, vector2s: 4, counters: 4, shakes: 5, speeds: 4, jumps: 4, paths: 4, shakeSteps: 400);
+        Transform t = null!;
+        Image image = null!;
+        RectTransform rect = null!;
+        // No warm-up call: the engine sizes its pools once the scene is built.
+        host.Load(new SceneOf(() =>
+        {
+            t = new GameObject("o").Transform;
+            image = t.GameObject.AddComponent<Image>();
+            rect = t.GameObject.GetComponent<RectTransform>() ?? t.GameObject.AddComponent<RectTransform>();
+        }));
+        Assert.Equal(0, host.Engine.Tweens.PoolMisses);
+        // This class's own callbacks are made before counting.
+        Assert.NotNull(OnCount);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 4; i++)
         {
@@ -106,5 +114,28 @@ public class TweenAllocationTests
         Assert.Equal(0, allocated);
         host.Run(120);
         Assert.Equal(14, counter.Done);
+        Assert.Equal(0, host.Engine.Tweens.PoolMisses);
+    }
+
+    [Fact]
+    public void Pools_grow_to_twice_the_most_a_run_had_out_at_the_next_build()
+    {
+        var host = new HeadlessHost();
+        var scene = new SceneOf(() => new GameObject("o"));
+        host.Load(scene);
+        var t = new GameObject("mover").Transform;
+        int many = TweenEngine.MinimumStock + 10;
+        for (int i = 0; i < many; i++) t.MoveTo(new Vector3(i, 0f, 0f), 1f);
+        Assert.Equal(10, host.Engine.Tweens.PoolMisses);
+        host.Engine.RequestReload();
+        host.Step();
+        // Twice the peak now stands ready: the same burst, twice over, makes nothing.
+        for (int i = 0; i < 2 * many; i++) t.MoveTo(new Vector3(i, 0f, 0f), 1f);
+        Assert.Equal(10, host.Engine.Tweens.PoolMisses);
+    }
+
+    private sealed class SceneOf(Action build) : ISceneBuilder
+    {
+        public void Build(Engine engine) => build();
     }
 }
