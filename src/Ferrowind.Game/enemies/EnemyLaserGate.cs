@@ -34,8 +34,20 @@ public class EnemyLaserGate : Enemy
         Transform.Position = p;
     }
 
-    /// <summary>A pylon died: the beam goes out, the other pylons stay.</summary>
-    public void LaserGateChildDestroyed() => lazerGateBullet?.GameObject.SetActive(false);
+    /// <summary>
+    /// A pylon died: the beam goes out, the other pylons stay. With the last pylon the gate itself is gone: it has no
+    /// body of its own for the rear disabler to meet, so it goes back to its pool here and its wave counts it.
+    /// </summary>
+    public void LaserGateChildDestroyed()
+    {
+        lazerGateBullet?.GameObject.SetActive(false);
+        foreach (var pylon in laserGateChildrens)
+            if (pylon != null && pylon.GameObject.ActiveSelf && !pylon.destroyed) return;
+        if (destroyed) return;
+        destroyed = true;
+        waveParentInstance?.EnemyGotDestroyed(scoreValue, Transform.Position);
+        GameObject.SetActive(false);
+    }
 
     /// <summary>True while the beam is up.</summary>
     public bool BeamOn => lazerGateBullet != null && lazerGateBullet.GameObject.ActiveSelf;

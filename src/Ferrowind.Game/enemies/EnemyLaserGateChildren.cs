@@ -7,7 +7,12 @@ public class EnemyLaserGateChildren : EnemyNormal
 
     public override void OnStartFunction() { }
 
-    public override void OnEnemyDestroyed() => Gate?.LaserGateChildDestroyed();
+    public override void OnEnemyDestroyed()
+    {
+        // Marked before the gate looks: it counts the pylons still standing.
+        destroyed = true;
+        Gate?.LaserGateChildDestroyed();
+    }
 
     public override void OnTriggerEnemyTriggerDisabler()
     {

@@ -207,6 +207,24 @@ public class EnemyVariantTests
     }
 
     [Fact]
+    public void A_gate_whose_pylons_are_all_gone_goes_back_to_its_pool_and_counts_for_its_wave()
+    {
+        using var scene = new EnemyTestScene();
+        var wave = scene.Wave();
+        var gate = Gate(scene, InZone);
+        gate.waveParentInstance = wave;
+        scene.Host.Step();
+        gate.laserGateChildrens[0].DestroyEnemy();
+        Assert.True(gate.GameObject.ActiveSelf);
+        Assert.Equal(0, wave.reports);
+        gate.laserGateChildrens[1].DestroyEnemy();
+        scene.Host.Step();
+        Assert.False(gate.GameObject.ActiveSelf);
+        Assert.Equal(1, wave.reports);
+        Assert.Equal(2, scene.ShootTotal);
+    }
+
+    [Fact]
     public void A_teleporter_jumps_ahead_at_its_fourth_hit_and_every_fifth_after()
     {
         using var scene = new EnemyTestScene();
