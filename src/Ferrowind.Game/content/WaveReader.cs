@@ -46,6 +46,11 @@ internal static class WaveReader
             throw o.Fault(ContentObject.Index(o.PathOf("types"), 0), "the first type fills the free points and cannot be EnemyEmpty");
         if (kind == WaveKind.Snakes && !ContentKinds.Enemies.Is<EnemyGalaga>(types[0].ToString()))
             throw o.Fault(ContentObject.Index(o.PathOf("types"), 0), "a snakes wave needs a path-flying kind (one of class EnemyGalaga)");
+        // A flyer takes no place from a normal wave: it would stand where its pool left it.
+        if (kind == WaveKind.Normal)
+            for (int i = 0; i < types.Length; i++)
+                if (ContentKinds.Enemies.Is<EnemyGalaga>(types[i].ToString()))
+                    throw o.Fault(ContentObject.Index(o.PathOf("types"), i), "'" + types[i] + "' flies a path and belongs in a snakes wave");
 
         // A snakes wave lines up its first type on every point and takes no amounts.
         int[] amounts = kind == WaveKind.Snakes ? System.Array.Empty<int>() : o.Ints("amounts", 0, types.Length, 0, LayoutReader.MaxPoints);

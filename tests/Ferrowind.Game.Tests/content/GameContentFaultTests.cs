@@ -37,6 +37,8 @@ public sealed class GameContentFaultTests : IDisposable
         { "enemies.json", ["enemies[0].enemySpeed=true"], "enemies.json: enemies[0].enemySpeed: must be a number" },
         { "levels.json", ["levels[2].groups[0].waves[1].kind=\"Snakes\""],
             "levels.json: levels[2].groups[0].waves[1].types[0]: a snakes wave needs a path-flying kind (one of class EnemyGalaga)" },
+        { "levels.json", ["levels[2].groups[0].waves[1].types[0]=\"EnemyGalaga\""],
+            "levels.json: levels[2].groups[0].waves[1].types[0]: 'EnemyGalaga' flies a path and belongs in a snakes wave" },
         { "enemies.json", ["enemies[11].gun.radarRadius=-1"], "enemies.json: enemies[11].gun.radarRadius: must be between 0 and 60 (is -1)" },
         { "enemies.json", ["enemies[18].pylons[1]=[-5, 0]"], "enemies.json: enemies[18].pylons[1]: must stand at least 1 across from the other pylon" },
         { "enemies.json", ["enemies[1].swayX=[-3, 3]"], "enemies.json: enemies[1].swayX: is not a known field here" },
