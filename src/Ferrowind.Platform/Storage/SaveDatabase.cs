@@ -334,9 +334,8 @@ public sealed class SaveDatabase : IDisposable
         SqliteConnection? file = null;
         try
         {
-            file = SaveFile.OpenReadWrite(FilePath, create: true, _fileOpened);
             // A try made in play never waits for a lock: it stalls no frame.
-            if (!wait) SaveFile.Exec(file, "PRAGMA busy_timeout=0;");
+            file = SaveFile.OpenReadWrite(FilePath, create: true, _fileOpened, wait ? SaveFile.BusyTimeoutMs : 0);
             _connection.BackupDatabase(file);
             SaveFile.Exec(file, "PRAGMA busy_timeout=" + SaveFile.BusyTimeoutMs.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
         }

@@ -13,9 +13,9 @@ internal static class SaveFile
     /// Opens <paramref name="path"/> for reading and writing in WAL mode, creating it when
     /// <paramref name="create"/>. A newer file is refused before anything is written to it.
     /// </summary>
-    public static SqliteConnection OpenReadWrite(string path, bool create, Action<SqliteConnection>? opened)
+    public static SqliteConnection OpenReadWrite(string path, bool create, Action<SqliteConnection>? opened, int busyTimeoutMs = BusyTimeoutMs)
     {
-        var conn = Connect(path, create ? SqliteOpenMode.ReadWriteCreate : SqliteOpenMode.ReadWrite, opened);
+        var conn = Connect(path, create ? SqliteOpenMode.ReadWriteCreate : SqliteOpenMode.ReadWrite, opened, busyTimeoutMs);
         try
         {
             SaveSchema.RefuseNewer(SaveSchema.StoredVersion(conn), path);
@@ -67,7 +67,7 @@ internal static class SaveFile
         if (check != "ok") throw new SaveFileDamagedException("its check found: " + SqliteFaults.OneLine(check));
     }
 
-    private static SqliteConnection Connect(string dataSource, SqliteOpenMode mode, Action<SqliteConnection>? opened)
+    private static SqliteConnection Connect(string dataSource, SqliteOpenMode mode, Action<SqliteConnection>? opened, int busyTimeoutMs = BusyTimeoutMs)
     {
         var cs = new SqliteConnectionStringBuilder
         {
@@ -81,7 +81,7 @@ internal static class SaveFile
         try
         {
             conn.Open();
-            Exec(conn, "PRAGMA busy_timeout=" + BusyTimeoutMs.ToString(CultureInfo.InvariantCulture) + ";");
+            Exec(conn, "PRAGMA busy_timeout=" + busyTimeoutMs.ToString(CultureInfo.InvariantCulture) + ";");
             if (dataSource != ":memory:") opened?.Invoke(conn);
             return conn;
         }

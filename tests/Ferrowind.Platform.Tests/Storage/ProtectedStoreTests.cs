@@ -55,7 +55,8 @@ public class ProtectedStoreTests
     }
 
     [Theory]
-    [InlineData("UPDATE protected SET value = substr(value, 1, length(value) - 1) || x'00'")]
+    // The last byte always changes (it may already be 00).
+    [InlineData("UPDATE protected SET value = substr(value, 1, length(value) - 1) || CASE WHEN substr(value, -1) = x'00' THEN x'01' ELSE x'00' END")]
     [InlineData("UPDATE protected SET mac = zeroblob(32)")]
     [InlineData("UPDATE protected SET mac = x'01'")]
     [InlineData("UPDATE protected SET value = x''")]
