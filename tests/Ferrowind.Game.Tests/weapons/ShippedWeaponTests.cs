@@ -162,3 +162,42 @@ public class ShippedWeaponTests
         Assert.Equal(thrower.shootRate[0], thrower.bullet.shootRate);
     }
 }
+
+/// <summary>A minute of the bot's play with each vehicle leading: its guns meet real waves without a fault.</summary>
+public class ShippedWeaponPlayTests
+{
+    public static TheoryData<Vehicle.ID> Ids => new()
+    {
+        Vehicle.ID.Tank01, Vehicle.ID.Tank02, Vehicle.ID.Tank03, Vehicle.ID.Tank04, Vehicle.ID.Tank05,
+        Vehicle.ID.Tank06, Vehicle.ID.Tank07, Vehicle.ID.Tank08, Vehicle.ID.Tank09, Vehicle.ID.Tank10,
+    };
+
+    [Theory]
+    [MemberData(nameof(Ids))]
+    public void A_minute_of_play_with_each_vehicle_fires_both_guns_without_a_fault(Vehicle.ID id)
+    {
+        var bot = new Ferrowind.Game.Bot.GameBot(7);
+        using var s = new ShippedGameScene(input: bot, profile: st =>
+        {
+            st.Protected.SetInt(CONSTANTS.ACHIEVED_LEVEL, 5);
+            st.Protected.SetInt(CONSTANTS.MAIN_VEHICLE_PREFS, (int)id);
+        });
+        GunController? main = null, special = null;
+        int fired = 0, released = 0;
+        for (int frame = 0; frame < 60 * 60; frame++)
+        {
+            s.Host.Step();
+            var lead = s.Parts.Manager.playerInstance?.vehicleInstance;
+            if (lead == null) continue;
+            if (lead.gunInstance != main) { fired += main?.bulletsFired ?? 0; main = lead.gunInstance; }
+            if (lead.gunSecondaryInstance != special) { released += special?.bulletsFired ?? 0; special = lead.gunSecondaryInstance; }
+        }
+        fired += main?.bulletsFired ?? 0;
+        released += special?.bulletsFired ?? 0;
+        Assert.Equal(id, s.Parts.Manager.playerInstance!.vehicleInstance!.vehicleID);
+        Assert.True(fired > 0, "the main gun never fired");
+        Assert.True(bot.ChargeReleases > 0, "no charge was let go");
+        Assert.True(released > 0, "a charge was let go and the special fired nothing");
+        Assert.Equal(0, s.Host.Engine.ExceptionCount);
+    }
+}
