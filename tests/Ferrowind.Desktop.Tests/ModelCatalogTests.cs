@@ -34,6 +34,17 @@ public class ModelCatalogTests
     }
 
     [Fact]
+    public void EnemyShotsAndPowerUpsHaveAColourBlindVariantAndEveryVariantItsModel()
+    {
+        var lib = ModelLibrary.LoadContent();
+        foreach (var m in lib.Models)
+            if (ModelLibrary.ColourBlindBaseOf(m.Name) is { } baseName) Assert.True(lib.TryGet(baseName, out _), m.Name + " stands in for no model");
+        string[] shown = ["enemy_bullet", "enemy_bullet_big", "enemy_missile", "enemy_lazer_beam", "enemy_laser_grid",
+            "powerup_rapid_fire", "powerup_magnet", "powerup_heal", "powerup_sidekick", "powerup_shield", "powerup_extra_score", "powerup_twin_bee"];
+        foreach (var name in shown) Assert.True(lib.TryGet(name + ModelLibrary.ColourBlindSuffix, out _), name + " has no colour-blind variant");
+    }
+
+    [Fact]
     public void EveryModelBakesWithinTheMeshLimitAndKeepsItsPartsFew()
     {
         foreach (var m in ModelLibrary.LoadContent().Models)

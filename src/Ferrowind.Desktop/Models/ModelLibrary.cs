@@ -10,6 +10,13 @@ public sealed class ModelLibrary
     public int Count => _models.Count;
     public IEnumerable<ModelDefinition> Models => _models.Values;
 
+    /// <summary>Models named with this ending are the colour-blind-safe palette of the model named without it.</summary>
+    public const string ColourBlindSuffix = "_cb";
+
+    /// <summary>The model a colour-blind variant stands in for, or null when the name is no variant.</summary>
+    public static string? ColourBlindBaseOf(string name) =>
+        name.Length > ColourBlindSuffix.Length && name.EndsWith(ColourBlindSuffix, StringComparison.Ordinal) ? name[..^ColourBlindSuffix.Length] : null;
+
     public bool TryGet(string name, out ModelDefinition model) => _models.TryGetValue(name, out model!);
 
     public ModelDefinition this[string name] =>

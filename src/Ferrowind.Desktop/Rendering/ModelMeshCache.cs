@@ -7,6 +7,11 @@ namespace Ferrowind.Desktop.Rendering;
 public sealed class ModelMeshCache : IDisposable
 {
     private readonly Dictionary<string, GpuModel> _models = new(StringComparer.Ordinal);
+    // Base name -> its colour-blind-safe variant ("enemy_bullet" -> "enemy_bullet_cb").
+    private readonly Dictionary<string, GpuModel> _colourBlind = new(StringComparer.Ordinal);
+
+    /// <summary>Draw the colour-blind-safe variant of a model where one exists (enemy shots, pickups).</summary>
+    public bool ColourBlindPalette { get; set; }
 
     public int Count => _models.Count;
 
@@ -17,11 +22,14 @@ public sealed class ModelMeshCache : IDisposable
             var data = PrimitiveGeometry.Bake(def);
             _models.Add(def.Name, new GpuModel(def.Name, Upload(data), data));
         }
+        foreach (var (name, gpu) in _models)
+            if (ModelLibrary.ColourBlindBaseOf(name) is { } baseName && _models.ContainsKey(baseName)) _colourBlind[baseName] = gpu;
     }
 
     public bool TryGet(string? name, out GpuModel model)
     {
         if (name == null) { model = null!; return false; }
+        if (ColourBlindPalette && _colourBlind.TryGetValue(name, out model!)) return true;
         return _models.TryGetValue(name, out model!);
     }
 

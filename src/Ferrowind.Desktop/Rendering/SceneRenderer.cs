@@ -64,6 +64,7 @@ public sealed class SceneRenderer
     {
         var renderers = world.Renderers;
         var meshes = _view.Meshes;
+        meshes.ColourBlindPalette = Ferrowind.Game.Core.AccessibilitySettings.ColourBlindPalette;
         for (int i = 0; i < renderers.Length; i++)
         {
             var r = renderers[i];

@@ -564,6 +564,15 @@ public static class ScreenBuilder
         OnClick(n, "SfxOn", settings.OnPressSFXOnButton);
         OnClick(n, "SfxOff", settings.OnPressSFXOffButton);
         OnClick(n, "ShadowButton", settings.OnPressShadowButton);
+        settings.shakeOnText = n.Get("ShakeOn");
+        settings.shakeOffText = n.Get("ShakeOff");
+        settings.reducedFlashingOnText = n.Get("FlashOn");
+        settings.reducedFlashingOffText = n.Get("FlashOff");
+        settings.colourBlindOnText = n.Get("ColourOn");
+        settings.colourBlindOffText = n.Get("ColourOff");
+        OnClick(n, "ShakeButton", settings.OnPressShakeButton);
+        OnClick(n, "FlashButton", settings.OnPressFlashButton);
+        OnClick(n, "ColourButton", settings.OnPressColourButton);
         OnClick(n, "LanguageButton", settings.OnPressLanguageButton);
         OnClick(n, "CreditsButton", settings.OnPressCreditButton);
         OnClick(n, "TutorialButton", settings.OnPressTutorialButton);

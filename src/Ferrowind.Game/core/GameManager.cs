@@ -80,6 +80,7 @@ public sealed partial class GameManager : Behaviour
         Time.TargetFrameRate = CONSTANTS.FRAMERATE;
         Time.TimeScale = 1f;
         currentScore = 0;
+        AccessibilitySettings.Load();
         LoadWallet();
         continueAmount = 0;
         state = GameState.LoadingState;

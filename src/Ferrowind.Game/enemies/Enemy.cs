@@ -238,11 +238,15 @@ public abstract class Enemy : Behaviour
         ApplyDamage(bullet.damage, bullet.damageValue);
     }
 
+    /// <summary>The hit glow with reduced flashing: a soft lift instead of a white flash.</summary>
+    public static readonly Color SoftHitGlow = new(0.22f, 0.22f, 0.22f, 1f);
+
     private void Flash()
     {
         var mat = myRenderer!.Material;
         flashTween.Kill();
-        flashTween = mat.ColorTo(Material.EmissionColorProperty, Color.White, FlashHalfDuration).OnComplete(FlashBack, this);
+        var glow = AccessibilitySettings.ReducedFlashing ? SoftHitGlow : Color.White;
+        flashTween = mat.ColorTo(Material.EmissionColorProperty, glow, FlashHalfDuration).OnComplete(FlashBack, this);
     }
 
     private void FlashToBlack()

@@ -91,7 +91,9 @@ public sealed class BossIncomingOverlayController : Behaviour
         if (overlayImage != null)
         {
             Tweens.Kill(overlayImage);
-            UiTween.Fade(overlayImage, OVERLAY_PULSE_ALPHA, OVERLAY_PULSE).SetLoops(OVERLAY_PULSE_LOOPS, LoopType.Yoyo);
+            // Reduced flashing: the red tint over the whole screen comes up once and stays instead of pulsing.
+            if (AccessibilitySettings.ReducedFlashing) UiTween.Fade(overlayImage, OVERLAY_PULSE_ALPHA * 0.5f, OVERLAY_PULSE);
+            else UiTween.Fade(overlayImage, OVERLAY_PULSE_ALPHA, OVERLAY_PULSE).SetLoops(OVERLAY_PULSE_LOOPS, LoopType.Yoyo);
         }
         bool any = false;
         for (int i = 0; i < blinkingText.Length; i++)

@@ -323,7 +323,8 @@ public sealed class HUDMenuController : Behaviour
 
     public void HurtEffects()
     {
-        if (hurtImage == null) return;
+        // Reduced flashing: no tint over the whole screen; the health bar and the sound still tell of the hit.
+        if (hurtImage == null || AccessibilitySettings.ReducedFlashing) return;
         Tweens.Kill(hurtImage);
         UiTween.Show(hurtImage, true);
         Tweens.Sequence()

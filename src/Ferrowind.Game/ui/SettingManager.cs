@@ -23,6 +23,8 @@ public sealed class SettingManager : Behaviour
     public GameObject? sensitivityObj;
     public GameObject? shadowIsOnText, shadowIsOffText;
     public GameObject? musicOnButton, musicOffButton, sfxOnButton, sfxOffButton;
+    /// <summary>The accessibility switches: each button shows ON or OFF and flips its setting, stored and applied at once.</summary>
+    public GameObject? shakeOnText, shakeOffText, reducedFlashingOnText, reducedFlashingOffText, colourBlindOnText, colourBlindOffText;
     /// <summary>Outside addresses (configuration): the support mail and the maker's store page.</summary>
     public string supportMail = "";
     public string moreGamesLink = "";
@@ -92,7 +94,14 @@ public sealed class SettingManager : Behaviour
         ShowPair(musicOnButton, musicOffButton, SoundManager.IsMusicOn);
         ShowPair(sfxOnButton, sfxOffButton, SoundManager.IsSFXOn);
         ShowPair(shadowIsOnText, shadowIsOffText, GameSingleton.ShadowPreference);
+        ShowPair(shakeOnText, shakeOffText, AccessibilitySettings.ScreenShake);
+        ShowPair(reducedFlashingOnText, reducedFlashingOffText, AccessibilitySettings.ReducedFlashing);
+        ShowPair(colourBlindOnText, colourBlindOffText, AccessibilitySettings.ColourBlindPalette);
     }
+
+    public void OnPressShakeButton() => Switch(static () => AccessibilitySettings.SetScreenShake(!AccessibilitySettings.ScreenShake));
+    public void OnPressFlashButton() => Switch(static () => AccessibilitySettings.SetReducedFlashing(!AccessibilitySettings.ReducedFlashing));
+    public void OnPressColourButton() => Switch(static () => AccessibilitySettings.SetColourBlindPalette(!AccessibilitySettings.ColourBlindPalette));
 
     private static void ShowPair(GameObject? on, GameObject? off, bool value)
     {

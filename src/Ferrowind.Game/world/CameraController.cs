@@ -145,10 +145,13 @@ public sealed class CameraController : Behaviour
 
     public void ShakeCamera(float amount)
     {
-        if (!float.IsFinite(amount)) return;
+        if (!float.IsFinite(amount) || !AccessibilitySettings.ScreenShake) return;
         Transform.ShakePosition(SHAKE_DURATION, new Vector3(amount), SHAKE_VIBRATO, 0f, true).SetUpdate(true);
     }
 
-    public void ShakeCameraForHurt() =>
+    public void ShakeCameraForHurt()
+    {
+        if (!AccessibilitySettings.ScreenShake) return;
         Transform.ShakePosition(HURT_SHAKE_DURATION, HURT_SHAKE_STRENGTH, HURT_SHAKE_VIBRATO, 0f, true).SetUpdate(true);
+    }
 }

@@ -38,6 +38,8 @@ public sealed class SaveDatabase : IDisposable
     private readonly Dictionary<string, RawStatement> _statements = new(StringComparer.Ordinal);
     private SqliteConnection _connection;
     private bool _onFile;
+    // The file was made by this open: there is nothing in it to back up yet.
+    private bool _created;
     // In memory on a copy of the file, which is saved back when the file takes writes again.
     private bool _writeBack;
     private bool _unsaved;
@@ -68,6 +70,17 @@ public sealed class SaveDatabase : IDisposable
         _fileOpened = fileOpened;
         _connection = OpenUsable();
         WarmEntryPoints();
+        // A game that is always killed never backs up at close: it gets a backup at start, once a day.
+        if (_onFile && !_created && MovedAsidePath == null && BackupIsStale()) BackUp();
+    }
+
+    /// <summary>How old the backup may be at start before a new one is made then.</summary>
+    internal static readonly TimeSpan BackupMaxAgeAtStart = TimeSpan.FromDays(1);
+
+    private bool BackupIsStale()
+    {
+        var backup = new FileInfo(Path.Combine(Folder, BackupFileName));
+        return !backup.Exists || backup.LastWriteTimeUtc < DateTime.UtcNow - BackupMaxAgeAtStart;
     }
 
     /// <summary>
@@ -386,7 +399,11 @@ public sealed class SaveDatabase : IDisposable
         try
         {
             if (IsEmptyFile()) return Recover("is empty (0 bytes)");
-            if (!File.Exists(FilePath)) SaveCopies.Create(FilePath, null, _fileOpened);
+            if (!File.Exists(FilePath))
+            {
+                SaveCopies.Create(FilePath, null, _fileOpened);
+                _created = true;
+            }
             return OpenFile();
         }
         catch (SaveFileDamagedException e)

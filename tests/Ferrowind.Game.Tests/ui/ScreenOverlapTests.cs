@@ -90,6 +90,22 @@ public class ScreenOverlapTests
         Assert.NotEqual(result.Get<Text>("ShopCard/ShopButton/Label").Value, result.Get<Text>("ShopCard/ShopTitle").Value);
     }
 
+    [Theory, MemberData(nameof(Screens))]
+    public void The_settings_rows_with_the_accessibility_switches_and_the_buttons_stay_apart(int width, int height)
+    {
+        using var size = new ScreenSize(width, height);
+        using var s = new ShippedGameScene();
+        Assert.True(s.RunUntil(() => GameManager.CurrentState == GameState.MenuState));
+        GameManager.ShowSettingMenu();
+        s.Host.Run(30);
+        var page = s.Parts.Screens.screens["settings_page"];
+        var pieces = Shown(page, ["SettingPage/Header", "MusicRow", "SoundRow", "ShadowRow", "SensitivityRow", "ShakeRow", "FlashRow", "ColourRow",
+            "LanguageButton", "CreditsButton", "TutorialButton", "ContactButton", "MoreGamesButton", "LeaderboardButton", "VersionText"]);
+        Assert.Equal(15, pieces.Count);
+        pieces.Add(("TabBar", Rect(s.Parts.Screens.screens["pages"], "TabBar")));
+        AssertApart(pieces);
+    }
+
     private static UiRect Banner(ShippedGameScene s) => Rect(s.Parts.Screens.screens["missions"], "MissionBanner/Shadow").Union(Rect(s.Parts.Screens.screens["missions"], "MissionBanner"));
 
     private static UiRect Rect(UiNodes nodes, string name) => nodes.Get<RectTransform>(name).ScreenRect;

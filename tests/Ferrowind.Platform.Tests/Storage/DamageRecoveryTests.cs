@@ -58,6 +58,22 @@ public class DamageRecoveryTests
     }
 
     [Fact]
+    public void A_game_that_never_closes_cleanly_gets_its_backup_at_start_once_a_day()
+    {
+        using var folder = new TempDataFolder();
+        SaveProgress(folder, 870);
+        string backup = Path.Combine(folder.Path, SaveDatabase.BackupFileName);
+        File.Delete(backup);
+        using (folder.Open()) Assert.True(File.Exists(backup));
+        var old = DateTime.UtcNow - SaveDatabase.BackupMaxAgeAtStart - TimeSpan.FromHours(1);
+        File.SetLastWriteTimeUtc(backup, old);
+        using (folder.Open()) Assert.True(File.GetLastWriteTimeUtc(backup) > old);
+        var recent = DateTime.UtcNow - TimeSpan.FromHours(1);
+        File.SetLastWriteTimeUtc(backup, recent);
+        using (folder.Open()) Assert.Equal(recent, File.GetLastWriteTimeUtc(backup));
+    }
+
+    [Fact]
     public void Without_a_backup_the_newest_good_file_moved_aside_earlier_is_restored()
     {
         using var folder = new TempDataFolder();
