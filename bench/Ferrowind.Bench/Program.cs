@@ -13,13 +13,14 @@ public static class Program
             case "contacts": return ContactsBench.Run(rest);
             case "reload": return ReloadBench.Run(rest);
             case "startup": return StartupBench.Run(rest);
+            case "frames": return FramesBench.Run(rest);
             case "bare-window": return StartupBench.BareWindow();
             case "render": return RenderBench.Run(rest);
             case "weapons": return WeaponsBench.Run(rest);
             case "screens": return ScreensBench.Run(rest);
             case "heavy-guns": return HeavyGunsBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Ferrowind.Bench <benchmark>   benchmarks: startup, platform, contacts, reload, render, weapons, screens, heavy-guns");
+                Console.Error.WriteLine("usage: Ferrowind.Bench <benchmark>   benchmarks: startup, frames, platform, contacts, reload, render, weapons, screens, heavy-guns");
                 return 2;
         }
     }

@@ -23,8 +23,11 @@ namespace Ferrowind.Bench;
 
 /// <summary>
 /// The render benchmark: a heavy scene drawn through the Platform and the Desktop's renderer, then the same
-/// primitives drawn by a plain raylib loop (one call per part, per particle, per label), in one window, one
-/// after the other. Prints the frame-time median and 99th percentile of both, and a JSON line last.
+/// primitives drawn by two plain raylib loops, in one window, one after the other: the naive one builds every
+/// shape on the CPU each frame (raylib's DrawCube / DrawSphereEx / DrawCylinder), the strong one is what a
+/// competent raylib programmer writes (each primitive's mesh uploaded once, one instanced draw per mesh and colour). Both draw the
+/// same particles, labels and interface. Prints the frame-time median and 99th percentile of all three and both
+/// ratios, and a JSON line last; ours should stay at most 1.0x the strong loop.
 /// </summary>
 public static class RenderBench
 {
@@ -33,6 +36,8 @@ public static class RenderBench
     public const int LabelCount = 200;
     public const int Frames = 600;
     public const int WarmupFrames = 60;
+    private const int Rounds = 3;
+    private const int FramesPerRound = Frames / Rounds;
     private const int Columns = 16;
     private const int EffectCount = 10;
     private static readonly string[] ModelNames = { "tank_small", "drone_enemy" };
@@ -51,24 +56,38 @@ public static class RenderBench
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);   // no vsync: frames run as fast as they can
         Raylib.InitWindow(DesktopApp.WindowWidth, DesktopApp.WindowHeight, "Ferrowind render bench");
         Raylib.SetTargetFPS(0);
-        Console.WriteLine($"renderer: {Rlgl.GetVersion()}, {ModelCount} models x 6 parts, {ParticleCount} particles, {LabelCount} labels, {Frames} frames");
-        double[] ours, bare;
+        Console.WriteLine($"renderer: {Rlgl.GetVersion()}, {ModelCount} models x 6 parts, {ParticleCount} particles, {LabelCount} labels, {Frames} frames each, in {Rounds} rounds taking turns");
+        double[] ours, bare, strong;
         RenderStats stats;
         try
         {
-            ours = RunOurs(library, out stats);
-            bare = RunBare(library);
+            // In rounds, taking turns, so a change of load on the shared machine falls on all three alike.
+            var o = new List<double>(); var b = new List<double>(); var st = new List<double>();
+            stats = default!;
+            using var meshes = new UploadedMeshes();
+            for (int round = 0; round < Rounds; round++)
+            {
+                o.AddRange(RunOurs(library, out stats));
+                b.AddRange(RunBare(library, null));
+                st.AddRange(RunBare(library, meshes));
+            }
+            ours = [.. o];
+            bare = [.. b];
+            strong = [.. st];
         }
         finally { Raylib.CloseWindow(); }
 
         double om = Percentile(ours, 0.5), op = Percentile(ours, 0.99);
         double bm = Percentile(bare, 0.5), bp = Percentile(bare, 0.99);
-        double ratio = om / bm;
-        Console.WriteLine($"ours:  median {om:0.000} ms  p99 {op:0.000} ms  (draw calls {stats.DrawCalls}, models drawn {stats.ModelsDrawn}, culled {stats.ModelsCulled}, particles {stats.Particles})");
-        Console.WriteLine($"bare:  median {bm:0.000} ms  p99 {bp:0.000} ms");
-        Console.WriteLine($"ratio (ours / bare median): {ratio:0.000}");
+        double sm = Percentile(strong, 0.5), sp = Percentile(strong, 0.99);
+        double ratio = om / bm, strongRatio = om / sm;
+        Console.WriteLine($"ours:         median {om:0.000} ms  p99 {op:0.000} ms  (draw calls {stats.DrawCalls}, models drawn {stats.ModelsDrawn}, culled {stats.ModelsCulled}, particles {stats.Particles})");
+        Console.WriteLine($"naive bare:   median {bm:0.000} ms  p99 {bp:0.000} ms  (shapes built on the CPU every frame)");
+        Console.WriteLine($"strong bare:  median {sm:0.000} ms  p99 {sp:0.000} ms  (meshes uploaded once, one instanced draw per mesh and colour)");
+        Console.WriteLine($"ratio ours / naive bare median:  {ratio:0.000}");
+        Console.WriteLine($"ratio ours / strong bare median: {strongRatio:0.000}  (goal at most 1.0)");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"ourMedianMs\":{om:0.000},\"ourP99Ms\":{op:0.000},\"bareMedianMs\":{bm:0.000},\"ratio\":{ratio:0.000}}}"));
+            $"{{\"ourMedianMs\":{om:0.000},\"ourP99Ms\":{op:0.000},\"bareMedianMs\":{bm:0.000},\"ratio\":{ratio:0.000},\"strongBareMedianMs\":{sm:0.000},\"strongBareP99Ms\":{sp:0.000},\"strongRatio\":{strongRatio:0.000}}}"));
         return 0;
     }
 
@@ -192,11 +211,11 @@ public static class RenderBench
         var painter = new UiPainter(fonts);
         view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         engine.LoadScene(new BenchScene());
-        var times = new double[Frames];
+        var times = new double[FramesPerRound];
         var sw = new Stopwatch();
         try
         {
-            for (int f = -WarmupFrames; f < Frames; f++)
+            for (int f = -WarmupFrames; f < FramesPerRound; f++)
             {
                 sw.Restart();
                 Raylib.PollInputEvents();
@@ -222,7 +241,114 @@ public static class RenderBench
 
     private struct BareParticle { public Vector3 Position, Velocity; public float Age, Life; }
 
-    private static unsafe double[] RunBare(ModelLibrary library)
+    /// <summary>
+    /// The strong loop's drawing: each primitive's mesh uploaded once, and every frame one instanced draw per mesh and
+    /// colour with the parts' matrices (a flat-colour instancing shader, as raylib's own instancing example has).
+    /// </summary>
+    private sealed class UploadedMeshes : IDisposable
+    {
+        private const string Vertex = """
+            #version 330
+            in vec3 vertexPosition;
+            in mat4 instanceTransform;
+            uniform mat4 mvp;
+            void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+            """;
+        private const string Fragment = """
+            #version 330
+            uniform vec4 colDiffuse;
+            out vec4 finalColor;
+            void main() { finalColor = colDiffuse; }
+            """;
+
+        private sealed class Batch
+        {
+            public Mesh Mesh;
+            public RColor Color;
+            public Matrix4x4[] Transforms = new Matrix4x4[64];
+            public int Count;
+        }
+
+        private readonly Dictionary<(PrimitiveShape, int), Mesh> _meshes = new();
+        private readonly Dictionary<(PrimitiveShape, int, uint), Batch> _batches = new();
+        private readonly List<Batch> _order = new();
+        private readonly Shader _shader;
+        private Raylib_cs.Material _material;
+
+        public unsafe UploadedMeshes()
+        {
+            _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+            _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
+            _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+            _shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(_shader, "colDiffuse");
+            _material = Raylib.LoadMaterialDefault();
+            _material.Shader = _shader;
+        }
+
+        /// <summary>Queues a part placed by <paramref name="world"/> (row-vector form, as System.Numerics builds it).</summary>
+        public void Add(ModelPart part, RColor color, in Matrix4x4 world)
+        {
+            int seg = part.Shape is PrimitiveShape.Box or PrimitiveShape.Plane ? 0 : part.Segments;
+            uint rgba = (uint)(color.R | color.G << 8 | color.B << 16 | color.A << 24);
+            if (!_batches.TryGetValue((part.Shape, seg, rgba), out var batch))
+            {
+                batch = new Batch { Mesh = MeshOf(part.Shape, part.Segments, seg), Color = color };
+                _batches[(part.Shape, seg, rgba)] = batch;
+                _order.Add(batch);
+            }
+            if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
+            // Cylinders and cones are made standing on y = 0; the parts are centred.
+            var m = part.Shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone ? Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * world : world;
+            batch.Transforms[batch.Count++] = Matrix4x4.Transpose(m);
+        }
+
+        private Mesh MeshOf(PrimitiveShape shape, int segments, int key)
+        {
+            if (_meshes.TryGetValue((shape, key), out var mesh)) return mesh;
+            mesh = shape switch
+            {
+                PrimitiveShape.Box => Raylib.GenMeshCube(1f, 1f, 1f),
+                PrimitiveShape.Sphere => Raylib.GenMeshSphere(0.5f, Math.Max(2, segments / 2), segments),
+                PrimitiveShape.Cylinder => Raylib.GenMeshCylinder(0.5f, 1f, segments),
+                PrimitiveShape.Cone => Raylib.GenMeshCone(0.5f, 1f, segments),
+                _ => Raylib.GenMeshPlane(1f, 1f, 1, 1),
+            };
+            _meshes[(shape, key)] = mesh;
+            return mesh;
+        }
+
+        /// <summary>One draw per mesh and colour, then the queues start empty for the next frame.</summary>
+        public unsafe void Flush()
+        {
+            foreach (var batch in _order)
+            {
+                if (batch.Count == 0) continue;
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = batch.Color;
+                fixed (Matrix4x4* transforms = batch.Transforms) Raylib.DrawMeshInstanced(batch.Mesh, _material, transforms, batch.Count);
+                batch.Count = 0;
+            }
+        }
+
+        public void Dispose()
+        {
+            foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
+            _meshes.Clear();
+            Raylib.UnloadShader(_shader);
+        }
+    }
+
+    /// <summary>Where a part stands in raylib's (x-flipped) world: the same steps the naive loop gives the matrix stack.</summary>
+    private static Matrix4x4 PartMatrix(ModelPart part, in Matrix4x4 model) =>
+        Matrix4x4.CreateScale(part.Size)
+        * Matrix4x4.CreateRotationZ(-part.Rotation.Z * Deg)
+        * Matrix4x4.CreateRotationX(part.Rotation.X * Deg)
+        * Matrix4x4.CreateRotationY(-part.Rotation.Y * Deg)
+        * Matrix4x4.CreateTranslation(-part.Position.X, part.Position.Y, part.Position.Z)
+        * model;
+
+    private const float Deg = MathF.PI / 180f;
+
+    private static unsafe double[] RunBare(ModelLibrary library, UploadedMeshes? meshes)
     {
         // Raylib is right-handed: the scene's x is negated so the picture matches.
         var fwd = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(CameraEuler));
@@ -238,12 +364,12 @@ public static class RenderBench
         var labels = new byte[LabelCount][];
         for (int i = 0; i < LabelCount; i++) labels[i] = Encoding.UTF8.GetBytes($"Enemy {i}\0");
         var hud = Encoding.UTF8.GetBytes("SCORE 123456   COINS 9876\0");
-        var times = new double[Frames];
+        var times = new double[FramesPerRound];
         var sw = new Stopwatch();
         const float dt = 1f / 60f;
         try
         {
-            for (int f = -WarmupFrames; f < Frames; f++)
+            for (int f = -WarmupFrames; f < FramesPerRound; f++)
             {
                 sw.Restart();
                 for (int i = 0; i < ModelCount; i++) yaw[i] += SpinSpeed(i) * dt;
@@ -258,20 +384,34 @@ public static class RenderBench
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new RColor(48, 77, 120, 255));
                 Raylib.BeginMode3D(camera);
-                Rlgl.PushMatrix();
-                Rlgl.Translatef(0f, 0f, 40f);
-                Rlgl.Scalef(3f, 1f, 10f);
-                DrawPart(ground);
-                Rlgl.PopMatrix();
-                for (int i = 0; i < ModelCount; i++)
+                if (meshes != null)
                 {
-                    var pos = Flip(ModelPosition(i));
+                    meshes.Add(ground, ColorOf(ground), PartMatrix(ground, Matrix4x4.CreateScale(3f, 1f, 10f) * Matrix4x4.CreateTranslation(0f, 0f, 40f)));
+                    for (int i = 0; i < ModelCount; i++)
+                    {
+                        var model = Matrix4x4.CreateRotationY(-yaw[i] * Deg) * Matrix4x4.CreateTranslation(Flip(ModelPosition(i)));
+                        var parts = models[i].Parts;
+                        for (int k = 0; k < parts.Count; k++) meshes.Add(parts[k], ColorOf(parts[k]), PartMatrix(parts[k], model));
+                    }
+                    meshes.Flush();
+                }
+                else
+                {
                     Rlgl.PushMatrix();
-                    Rlgl.Translatef(pos.X, pos.Y, pos.Z);
-                    Rlgl.Rotatef(-yaw[i], 0f, 1f, 0f);
-                    var parts = models[i].Parts;
-                    for (int k = 0; k < parts.Count; k++) DrawPart(parts[k]);
+                    Rlgl.Translatef(0f, 0f, 40f);
+                    Rlgl.Scalef(3f, 1f, 10f);
+                    DrawPart(ground);
                     Rlgl.PopMatrix();
+                    for (int i = 0; i < ModelCount; i++)
+                    {
+                        var pos = Flip(ModelPosition(i));
+                        Rlgl.PushMatrix();
+                        Rlgl.Translatef(pos.X, pos.Y, pos.Z);
+                        Rlgl.Rotatef(-yaw[i], 0f, 1f, 0f);
+                        var parts = models[i].Parts;
+                        for (int k = 0; k < parts.Count; k++) DrawPart(parts[k]);
+                        Rlgl.PopMatrix();
+                    }
                 }
                 Raylib.BeginBlendMode(BlendMode.Additive);
                 for (int i = 0; i < ParticleCount; i++)
@@ -318,10 +458,13 @@ public static class RenderBench
 
     private static Vector3 Flip(Vector3 v) => new(-v.X, v.Y, v.Z);
 
+    private static RColor ColorOf(ModelPart part) =>
+        new((byte)(part.Color.R * 255f), (byte)(part.Color.G * 255f), (byte)(part.Color.B * 255f), (byte)(part.Color.A * 255f));
+
     /// <summary>One part as raylib's own shape call, placed by the matrix stack.</summary>
     private static void DrawPart(ModelPart part)
     {
-        var c = new RColor((byte)(part.Color.R * 255f), (byte)(part.Color.G * 255f), (byte)(part.Color.B * 255f), (byte)(part.Color.A * 255f));
+        var c = ColorOf(part);
         Rlgl.PushMatrix();
         Rlgl.Translatef(-part.Position.X, part.Position.Y, part.Position.Z);
         Rlgl.Rotatef(-part.Rotation.Y, 0f, 1f, 0f);

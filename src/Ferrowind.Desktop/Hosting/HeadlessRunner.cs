@@ -59,6 +59,12 @@ public sealed class HeadlessRunner
     /// <summary>Step time in ms of every frame of play after the warm-up, in frame order (reload frames hold NaN).</summary>
     public double[] FrameMilliseconds { get; private set; } = [];
 
+    /// <summary>When set, the thread's CPU time of every frame is kept too (<see cref="FrameCpuMilliseconds"/>).</summary>
+    public bool MeasureCpu { get; init; }
+
+    /// <summary>The thread's CPU time in ms of the frames of <see cref="FrameMilliseconds"/> (empty unless <see cref="MeasureCpu"/>).</summary>
+    public double[] FrameCpuMilliseconds { get; private set; } = [];
+
     public HeadlessReport Run()
     {
         // A folder that cannot be made stops the run with one line (SaveUnavailableException).
@@ -91,6 +97,7 @@ public sealed class HeadlessRunner
 
         var stepMs = new double[_frames];
         var frameMs = new double[Math.Max(0, _frames - WarmUpFrames)];
+        var frameCpu = MeasureCpu ? new double[frameMs.Length] : [];
         var reloadMs = new List<double>();
         int measured = 0, steadyFrames = 0, settleLeft = 0, frame = 0;
         long steadyBytes = 0;
@@ -109,6 +116,7 @@ public sealed class HeadlessRunner
             int loadsBefore = engine.SceneLoadCount;
             bool playing = GameManager.CurrentState == GameState.PlayState;
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            double cpu0 = MeasureCpu ? ThreadCpuClock.Milliseconds() : 0;
             long t0 = Stopwatch.GetTimestamp();
             try
             {
@@ -127,6 +135,7 @@ public sealed class HeadlessRunner
                 break;
             }
             long t1 = Stopwatch.GetTimestamp();
+            double cpu = MeasureCpu ? ThreadCpuClock.Milliseconds() - cpu0 : 0;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 
             bool reloaded = engine.SceneLoadCount != loadsBefore;
@@ -135,6 +144,7 @@ public sealed class HeadlessRunner
             if (reloaded) reloadMs.Add(ms);
             if (frame < WarmUpFrames) continue;
             frameMs[frame - WarmUpFrames] = reloaded ? double.NaN : ms;
+            if (MeasureCpu) frameCpu[frame - WarmUpFrames] = reloaded ? double.NaN : cpu;
             if (!reloaded) stepMs[measured++] = ms;
             if (reloaded || settleLeft > 0) { settleLeft--; continue; }
             if (!playing || GameManager.CurrentState != GameState.PlayState) continue;
@@ -152,7 +162,9 @@ public sealed class HeadlessRunner
         if (ReferenceEquals(GameStorage.Storage, storage)) GameStorage.Use(null);
 
         Array.Sort(stepMs, 0, measured);
-        FrameMilliseconds = frameMs[..Math.Max(0, Math.Min(frameMs.Length, frame - WarmUpFrames))];
+        int kept = Math.Max(0, Math.Min(frameMs.Length, frame - WarmUpFrames));
+        FrameMilliseconds = frameMs[..kept];
+        if (MeasureCpu) FrameCpuMilliseconds = frameCpu[..kept];
         var reloads = reloadMs.ToArray();
         Array.Sort(reloads);
         return new HeadlessReport

@@ -145,6 +145,7 @@ public sealed class GameBot : IInputSource
         var gm = GameManager.instance;
         if (gm == null) { _fingerDown = false; return; }
         if (GameManager.CurrentState != GameState.UpgradeScreenState) _pageFrames = 0;
+        if (OpenChest(engine, gm)) return;
         switch (GameManager.CurrentState)
         {
             case GameState.MenuState: InMenu(engine, gm); break;
@@ -183,6 +184,23 @@ public sealed class GameBot : IInputSource
             _pageBack = BotButtons.FindByName(pages, BackWords);
         if (_pageBack != null) TapWhenSettled(engine, _pageBack);
         else PressBack();
+    }
+
+    // A chest over the screen: a tap opens it and each further tap reveals a reward; OK closes it.
+    private bool OpenChest(Engine engine, GameManager gm)
+    {
+        var page = gm.chestPageInstance;
+        if (page == null || !page.GameObject.ActiveInHierarchy) return false;
+        _fingerDown = false;
+        var ok = BotButtons.Of(page.OKButton);
+        if (ok != null && ok.GameObject.ActiveInHierarchy) { TapWhenSettled(engine, ok); return true; }
+        if (page.finishAnimating && _tapCooldown == 0)
+        {
+            _tapAt = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
+            _tapLeft = TapFrames;
+            _tapCooldown = TapCooldownFrames;
+        }
+        return true;
     }
 
     // ---- menu --------------------------------------------------------------------------

@@ -21,7 +21,8 @@ public sealed class PageTour : ITour
     private const int MaxFrames = 60 * 60 * 3;
 
     private readonly string _folder;
-    private int _frame, _step = -2, _wait;
+    private int _frame, _step = -2, _wait, _tapFrames;
+    private bool _tapChest;
 
     public PageTour(string folder)
     {
@@ -31,7 +32,12 @@ public sealed class PageTour : ITour
     public bool Done { get; private set; }
     public int StepsThisFrame => 1;
 
-    public void Read(RawInputState state) { }
+    public void Read(RawInputState state)
+    {
+        if (_tapFrames <= 0) return;
+        _tapFrames--;
+        state.AddTouch(GameBot.FingerId, new System.Numerics.Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
+    }
 
     public string? AfterFrame(Engine engine)
     {
@@ -58,6 +64,14 @@ public sealed class PageTour : ITour
             if (gm.canvasInstance?.teamOfUse is { ActiveSelf: true }) gm.canvasInstance.YesTeamOfUse();
             _step = 0;
             Begin(gm);
+            return null;
+        }
+        if (_tapChest)
+        {
+            // The chest bounces: a tap opens it and reveals its first reward.
+            _tapChest = false;
+            _tapFrames = 2;
+            _wait = 110;
             return null;
         }
         // The page of this step has settled: its picture, then the next one.
@@ -115,7 +129,10 @@ public sealed class PageTour : ITour
                 _wait = 170;
                 break;
             case "chest":
-                _wait = 1;
+                GameManager.HideIdleIncomePage();
+                gm.chestPageInstance?.ShowChest(Ferrowind.Game.Meta.Chest.ChestType.Silver, null);
+                _tapChest = true;
+                _wait = 80;
                 break;
         }
     }

@@ -20,6 +20,8 @@ public sealed record BulletDefinition
     public int ExplosionDamage { get; init; } = 100;
     /// <summary>How far the model and hit box sit above the bullet's own point (a missile launched at ground level flies at body height).</summary>
     public float Lift { get; init; }
+    /// <summary>Colour of its hit sparks ("#RRGGBB"); none gives the common gold sparks.</summary>
+    public string? ImpactColor { get; init; }
     /// <summary>Sound recipes of its hits, one drawn per hit.</summary>
     public IReadOnlyList<string> ImpactSounds { get; init; } = Array.Empty<string>();
 }

@@ -32,6 +32,7 @@ internal static class BulletReader
                 Muzzle = o.Bool("muzzle", false),
                 Trail = o.Bool("trail", false),
                 Flames = o.Bool("flames", false),
+                ImpactColor = Colour(o, "impactColor"),
                 Explosion = explosion,
                 ExplosionDamage = o.Int("explosionDamage", 100, 0, 10_000_000),
                 ImpactSounds = ctx.Sounds(o, "impactSounds"),
@@ -67,5 +68,14 @@ internal static class BulletReader
             o.End();
         }
         return (player, enemy);
+    }
+
+    private static string? Colour(ContentObject o, string field)
+    {
+        string? text = o.OptionalString(field);
+        if (text == null) return null;
+        bool hex = text.Length == 7 && text[0] == '#' && uint.TryParse(text.AsSpan(1), System.Globalization.NumberStyles.HexNumber, null, out _);
+        if (!hex) throw o.Fault(o.PathOf(field), "must be a colour \"#RRGGBB\" (is '" + text + "')");
+        return text;
     }
 }

@@ -82,11 +82,14 @@ public sealed class EffectTemplates
     }
 
     /// <summary>A bullet's impact: a white-hot pop and a spray of sparks; replayed by the bullet that owns it.</summary>
-    private static GameObject Hit()
+    private static GameObject Hit() => Hit("BulletHit", Spark);
+
+    /// <summary>A bullet's hit: sparks of <paramref name="spark"/> falling away and a white pop.</summary>
+    public static GameObject Hit(string name, Color spark)
     {
-        var t = SceneParts.Template("BulletHit");
+        var t = SceneParts.Template(name);
         var fx = t.AddComponent<ParticleEffect>();
-        Configure(fx, Spark, 10, 0.3f, 0.22f, 7f);
+        Configure(fx, spark, 10, 0.3f, 0.22f, 7f);
         fx.GravityModifier = 0.6f;
         var pop = SceneParts.Child(t, "Pop", Vector3.Zero).AddComponent<ParticleEffect>();
         Configure(pop, HotWhite, 2, 0.12f, 1.1f, 0f);

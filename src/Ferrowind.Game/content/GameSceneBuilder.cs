@@ -147,6 +147,11 @@ public sealed class GameSceneBuilder : ISceneBuilder
         screens.settingsPage.supportMail = c.Meta.SupportMail;
         screens.settingsPage.moreGamesLink = c.Meta.MoreGames;
         screens.creditsPage.profileLinks = [.. c.Meta.Profiles];
+        ChestRewards(screens, c.Meta);
+        var bossChest = SceneParts.Dormant("BossChest").AddComponent<BossChest>();
+        bossChest.chestPage = screens.chestPage;
+        gm.chestPageInstance = screens.chestPage;
+        screens.chestPage.vehicleManagerInstance = roster;
 
         var missions = MissionTemplates.All(c.Missions);
         foreach (var m in missions) screens.PrepareMissionTemplate(m);
@@ -171,6 +176,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         sidekicks.GameObject.SetActive(true);
         foreach (var info in powerUps.powerUpInfoList) info.GameObject.SetActive(true);
         powerUps.GameObject.SetActive(true);
+        bossChest.GameObject.SetActive(true);
         screens.Activate();
         screens.PrepareScreens();
         PoolWarmer.Warm(gm, level, pools, waveCopies, enemyBullets, world.Pools);
@@ -297,6 +303,37 @@ public sealed class GameSceneBuilder : ISceneBuilder
         for (int i = 0; i < powerUps.Length && i < table.PowerUps.Count; i++) powerUps[i] = PickupTemplates.PowerUp(table.PowerUps[i], c.Vehicles);
         gm.powerUpPrefab = powerUps;
         gm.powerUpDropProbability = [.. table.PowerUpDropProbability];
+    }
+
+    /// <summary>Each chest's rewards: a switched-off copy of the kind's picture with its reward, chance and range.</summary>
+    private static void ChestRewards(ScreenRefs screens, MetaDefinition meta)
+    {
+        foreach (var def in meta.Chests)
+        {
+            var chest = screens.chestPage.chestList[(int)def.Type];
+            if (chest == null) continue;
+            var rewards = new ChestReward[def.Rewards.Count];
+            for (int i = 0; i < rewards.Length; i++)
+            {
+                var r = def.Rewards[i];
+                var template = screens.chestRewardTemplates[r.Kind];
+                var copy = GameObject.Instantiate(template, template.Transform.Parent, false);
+                copy.Name = def.Type + "Reward" + i;
+                ChestReward reward = r.Kind switch
+                {
+                    "coin" => copy.AddComponent<ChestRewardCoin>(),
+                    "bolt" => copy.AddComponent<ChestRewardBolt>(),
+                    "gem" => copy.AddComponent<ChestRewardGem>(),
+                    _ => copy.AddComponent<ChestRewardVehicleCard>(),
+                };
+                reward.rewardName = r.Kind == "coin" ? "Coins" : r.Kind == "card" ? "Cards" : "Bolts";
+                reward.probability = r.Probability;
+                reward.minAmount = r.Min;
+                reward.maxAmount = r.Max;
+                rewards[i] = reward;
+            }
+            chest.outputPrefab = rewards;
+        }
     }
 
     /// <summary>The upgrade records of the upgradable power-ups (dormant) and the templates the page reads its texts from.</summary>

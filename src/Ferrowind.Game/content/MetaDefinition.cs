@@ -12,4 +12,6 @@ public sealed class MetaDefinition
     public string MoreGames { get; init; } = "";
     /// <summary>The four profile pages of the credits page.</summary>
     public IReadOnlyList<string> Profiles { get; init; } = [];
+    /// <summary>One entry per chest type, in type order.</summary>
+    public IReadOnlyList<ChestDefinition> Chests { get; init; } = [];
 }

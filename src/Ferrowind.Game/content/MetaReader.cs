@@ -4,6 +4,7 @@ namespace Ferrowind.Game.Content;
 internal static class MetaReader
 {
     public const int Profiles = 4;
+    public static readonly string[] RewardKinds = ["coin", "bolt", "gem", "card"];
 
     public static MetaDefinition ReadMeta(ContentObject root)
     {
@@ -32,6 +33,28 @@ internal static class MetaReader
         }
         links.End();
 
+        var chests = new List<ChestDefinition>(4);
+        var types = Enum.GetValues<Meta.Chest.ChestType>();
+        var list2 = root.Objects("chests", types.Length, types.Length);
+        for (int i = 0; i < list2.Count; i++)
+        {
+            var c = list2[i];
+            var type = c.Enum<Meta.Chest.ChestType>("type");
+            if (type != types[i]) throw c.Fault(c.PathOf("type"), "chests are listed in type order: entry " + i + " is " + types[i]);
+            var rewards = new List<ChestRewardDefinition>();
+            foreach (var r in c.Objects("rewards", 1, 8))
+            {
+                string kind = r.String("kind");
+                if (Array.IndexOf(RewardKinds, kind) < 0) throw r.Fault(r.PathOf("kind"), "unknown reward kind '" + kind + "' (coin, bolt, gem or card)");
+                int min = r.Int("min", 0, 1_000_000), max = r.Int("max", 0, 1_000_000);
+                if (max < min) throw r.Fault(r.PathOf("max"), "must not be below 'min'");
+                rewards.Add(new ChestRewardDefinition { Kind = kind, Probability = r.Float("probability", 0f, 1f), Min = min, Max = max });
+                r.End();
+            }
+            c.End();
+            chests.Add(new ChestDefinition { Type = type, Rewards = rewards });
+        }
+
         return new MetaDefinition
         {
             PrestigeBaseRewardBolt = reward,
@@ -42,6 +65,7 @@ internal static class MetaReader
             SupportMail = mail,
             MoreGames = more,
             Profiles = profiles,
+            Chests = chests,
         };
     }
 

@@ -39,7 +39,7 @@ public static class ScreenBuilder
 
     /// <summary>The layout files a run needs.</summary>
     public static readonly IReadOnlyList<string> Layouts =
-        ["hud", "main_menu", "boss_warning", "pause", "continue", "result", "pages", "vehicle_page", "powerup_page", "shop_page", "settings_page", "prestige_page", "idle_page", "missions", "mission_row", "countdown", "terms", "transition", "splash"];
+        ["hud", "main_menu", "boss_warning", "pause", "continue", "result", "pages", "vehicle_page", "powerup_page", "shop_page", "settings_page", "prestige_page", "idle_page", "missions", "mission_row", "countdown", "chest_page", "terms", "transition", "splash"];
 
     public static ScreenRefs Build(ScreenSet layouts)
     {
@@ -87,6 +87,7 @@ public static class ScreenBuilder
             var idlePage = PageUnder(pages, "idle_page", 5);
             var missions = Under(refs.missionCanvas, "missions");
             var countdown = Under(refs.overlayCanvas, "countdown");
+            var chestPage = Under(refs.overlayCanvas, "chest_page");
             var terms = Under(refs.overlayCanvas, "terms");
             var transition = Under(refs.overlayCanvas, "transition");
             var splash = Under(refs.overlayCanvas, "splash");
@@ -105,6 +106,7 @@ public static class ScreenBuilder
             BindResult(refs, result);
             BindPages(refs, pages, vehiclePage, powerUpPage, shopPage, settingsPage, prestigePage, idlePage);
             BindMissions(refs, missions, row);
+            BindChestPage(refs, chestPage);
             BindOverlays(refs, countdown, terms, transition, splash);
 
             cm.hudMenuInstance = refs.hud;
@@ -604,6 +606,51 @@ public static class ScreenBuilder
         settings.creditPage = credits.GameObject;
         refs.settingsPage = settings;
         refs.creditsPage = credits;
+    }
+
+    /// <summary>The state hook shared by every chest's animation.</summary>
+    private static readonly ChestBouncing ChestHook = new();
+
+    private static void BindChestPage(ScreenRefs refs, UiNodes n)
+    {
+        var page = n.Root.AddComponent<ChestUnlockPageManager>();
+        page.overlayImage = n.Get<Image>("Overlay");
+        page.confettiEffects = n.Get("Confetti");
+        page.shines = [n.Get("Shine")];
+        page.resultSlot = n.Get("ResultSlot");
+        page.newText = n.Get("NewText");
+        page.FX = n.Get("FX");
+        page.OKButton = n.Get("OKButton");
+        page.tapHint = n.Get("TapHint");
+        page.title = n.Get<Text>("Title");
+        page.researchText = n.Get<Text>("ResearchText");
+        page.vehicleCardText = n.Get<Text>("VehicleCardText");
+        page.currencyText = n.Get<Text>("CurrencyText");
+        page.gemText = n.Get<Text>("GemText");
+        page.progress = n.Get("Progress");
+        page.progressImage = n.Get("ProgressImage");
+        page.levelUpImage = n.Get("LevelUp");
+        page.levelText = n.Get<Text>("Progress/LevelText");
+        page.experienceProgressText = n.Get<Text>("ExperienceProgressText");
+        page.currencyRevealSFX = AudioSystem.Clips.Get("currency_reveal");
+        page.countingUpGemSFX = AudioSystem.Clips.Get("counting_up_bolt");
+        string[] chests = ["WoodChest", "BronzeChest", "SilverChest", "GoldenChest"];
+        for (int i = 0; i < chests.Length; i++)
+        {
+            var go = n.Get(chests[i]);
+            go.AddComponent<Animator>().Controller = ChestBouncing.Controller("Chest", ChestHook);
+            var chest = go.AddComponent<Chest>();
+            chest.chestType = (Chest.ChestType)i;
+            chest.openChest = AudioSystem.Clips.Get("chest_open");
+            chest.bouncingSFX = AudioSystem.Clips.Get("chest_bouncing");
+            page.chestList[i] = chest;
+        }
+        OnClick(n, "OKButton", page.OnOKButtonPressed);
+        refs.chestPage = page;
+        refs.chestRewardTemplates["coin"] = n.Get("CoinRewardTemplate");
+        refs.chestRewardTemplates["bolt"] = n.Get("BoltRewardTemplate");
+        refs.chestRewardTemplates["gem"] = n.Get("BoltRewardTemplate");
+        refs.chestRewardTemplates["card"] = n.Get("CardRewardTemplate");
     }
 
     private static void BindShopPage(ScreenRefs refs, UiNodes n)

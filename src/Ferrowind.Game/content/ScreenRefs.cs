@@ -47,6 +47,9 @@ public sealed class ScreenRefs
     public IdleIncomeManager idlePage = null!;
     public SettingManager settingsPage = null!;
     public CreditManager creditsPage = null!;
+    public ChestUnlockPageManager chestPage = null!;
+    /// <summary>The picture of each chest reward kind ("coin", "bolt", "gem", "card"), switched off.</summary>
+    public readonly Dictionary<string, GameObject> chestRewardTemplates = new(StringComparer.Ordinal);
     public CoinHUDController[] coinCounters = [];
     public BoltHUDController[] boltCounters = [];
     public MissionSlotManager[] missionSlots = [];

@@ -60,7 +60,7 @@ public sealed class WeaponTemplates
         if (d.Flames) FlameWake(t, d.Scale);
         // The impact sparks are cloned once per bullet at its first hit and replayed at its nose.
         bullet.bulletImpactSlot = SceneParts.Child(t, "ImpactSlot", new Vector3(0f, 0f, radius));
-        bullet.bulletImpactParticleFX = _effects.BulletHit.GetComponent<Ferrowind.Platform.Rendering.ParticleEffect>();
+        bullet.bulletImpactParticleFX = ImpactSparks(d.ImpactColor);
         _bullets[key] = bullet;
         return bullet;
     }
@@ -70,6 +70,20 @@ public sealed class WeaponTemplates
         SceneParts.Sphere(t, radius);
         SceneParts.Model(t, model, scale).CastShadows = false;
         return ContentKinds.Bullets.AddTo(t, kind);
+    }
+
+    private readonly Dictionary<string, ParticleEffect> _impacts = new(StringComparer.Ordinal);
+
+    // One hit-spark template per colour the bullets ask for; the common gold sparks otherwise.
+    private ParticleEffect ImpactSparks(string? colour)
+    {
+        if (colour == null) return _effects.BulletHit.GetComponent<ParticleEffect>()!;
+        if (!_impacts.TryGetValue(colour, out var fx))
+        {
+            fx = EffectTemplates.Hit("BulletHit" + colour, SceneParts.Hex(colour)).GetComponent<ParticleEffect>()!;
+            _impacts[colour] = fx;
+        }
+        return fx;
     }
 
     private static readonly Color BeamHalo = new(0.45f, 0.95f, 1f, 0.3f);

@@ -62,6 +62,10 @@ public static class CONSTANTS
     public const string HAS_COMPLETED_TUTORIAL = "HasCompletedTutorial";
     /// <summary>bool, absent. The terms panel shows while it is absent; true once the player accepts the terms.</summary>
     public const string PRIVACY_POLICY = "PrivacyPolicy";
+    /// <summary>int, 0 (protected). The highest level whose boss has given its chest; written at that boss's first fall.</summary>
+    public const string BOSS_CHEST_LEVEL = "BossChestLevel";
+    /// <summary>int, -1 (protected). The type of a boss chest earned and not yet opened; -1 once it is.</summary>
+    public const string PENDING_CHEST = "PendingChest";
     /// <summary>bool, false. Read by the player at creation; written by the pause menu's god-mode buttons.</summary>
     public const string GOD_MODE = "GodMode";
     /// <summary>bool, false. Read by the player at creation; written by the pause menu's auto-fire buttons.</summary>

@@ -7,6 +7,9 @@ namespace Ferrowind.Game.Core;
 // Full-screen menu pages: opening one from the main menu moves to the upgrade-screen state and mutes the player's loops.
 public sealed partial class GameManager
 {
+    /// <summary>The chest reveal page (over every screen); set by the scene builder.</summary>
+    public Meta.ChestUnlockPageManager? chestPageInstance;
+
     public static void ShowVehiclePage() => instance?.OpenPage(Page.VehiclePage);
     public static void HideVehiclePage() => instance?.ClosePages();
     public static void ShowPowerUpPage() => instance?.OpenPage(Page.PowerUpPage);

@@ -72,6 +72,7 @@ public sealed class GameContentFaultTests : IDisposable
         { "world.json", ["player.maxSpeed=3"], "world.json: player.maxSpeed: is not a known field here" },
         { "world.json", ["scenery[0].segment=4"], "world.json: scenery[0].segment: must be between 0 and 3 (is 4)" },
         { "bullets.json", ["playerBullets[9].explosion=\"shell\""], "bullets.json: playerBullets[9].explosion: 'shell' is not a BulletMissileExplode" },
+        { "bullets.json", ["playerBullets[1].impactColor=\"green\""], "bullets.json: playerBullets[1].impactColor: must be a colour \"#RRGGBB\" (is 'green')" },
         { "bullets.json", ["playerBullets[0].impactSounds[1]=\"impact_9\""], "bullets.json: playerBullets[0].impactSounds[1]: unknown sound 'impact_9' (no such recipe in audio/sounds/)" },
         { "vehicles.json", ["vehicles[7].mainGun.bullet=\"shell\""], "vehicles.json: vehicles[7].mainGun.bullet: a GunThrower fires a BulletThrower, not 'shell'" },
         { "vehicles.json", ["vehicles[7].specialGun.zone"], "vehicles.json: vehicles[7].specialGun.zone: a GunWideThrower needs its flame zone bullet" },

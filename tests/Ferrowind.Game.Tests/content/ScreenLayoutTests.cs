@@ -81,6 +81,10 @@ public class ScreenLayoutTests
         "MyButton.buttonChildrenObjects", "MyToggle.buttonChildrenObjects", "NextStepManager.possibleNextSteps",
         // The roster comes from the scene builder; the vehicle in focus is the page's own state.
         "VehiclePageController.vehicleManagerInstance", "VehiclePageController.currentVehicle", "PowerUpPageController.powerUpManagerInstance",
+        // The chest page: the roster and each chest's rewards come from the scene builder, the source of a chest's
+        // sound at its creation; the chest and reward on show are the page's own state.
+        "ChestUnlockPageManager.vehicleManagerInstance", "ChestUnlockPageManager.chestInstance", "ChestUnlockPageManager.resultObject",
+        "Chest.outputPrefab", "Chest.audioSource",
     };
 
     [Fact]

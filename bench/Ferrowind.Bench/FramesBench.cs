@@ -1,0 +1,88 @@
+using System.Globalization;
+using System.Text;
+using Ferrowind.Desktop.Hosting;
+using Ferrowind.Game.Content;
+using Ferrowind.Platform.Hosting;
+
+namespace Ferrowind.Bench;
+
+/// <summary>
+/// Frame time of game logic over a 20-minute headless bot run (seed 1 unless given): the figures of the headless
+/// report, the slowest frames with the CPU time their thread really spent (a frame far longer than its CPU time
+/// waited for a core of the shared machine), and an SVG plot of every frame (each pixel column shows the slowest
+/// and the median frame of its stretch). Arguments: [seed] [svg path].
+/// </summary>
+public static class FramesBench
+{
+    private const int Frames = 72000;
+    private const int Width = 900, Height = 320, Left = 56, Bottom = 36, Top = 28;
+    private const double PlotMaxMs = 8.0;
+
+    public static int Run(string[] args)
+    {
+        int seed = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1;
+        string svg = args.Length > 1 ? args[1] : "frame-times.svg";
+        var builder = new GameSceneBuilder(ContentPaths.Root);
+        var runner = new HeadlessRunner(seed, Frames, bot: true, dataDirectory: null, () => builder, _ => { }) { MeasureCpu = true };
+        var report = runner.Run();
+        var wall = runner.FrameMilliseconds;
+        var cpu = runner.FrameCpuMilliseconds;
+
+        var order = Enumerable.Range(0, wall.Length).Where(i => !double.IsNaN(wall[i])).OrderByDescending(i => wall[i]).Take(5).ToArray();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"seed {seed}, {Frames} frames (20 minutes): logic median {report.logicMsMedian:0.000} ms, p99 {report.logicMsP99:0.000}, p99.9 {report.logicMsP999:0.000}, max {report.logicMsMax:0.000}; restart median {report.reloadMsMedian:0.0} ms"));
+        Console.WriteLine("  slowest frames (after the warm-up): frame, wall ms, thread CPU ms");
+        foreach (int i in order)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {i + HeadlessRunner.WarmUpFrames,6} {wall[i],8:0.000} {cpu[i],8:0.000}"));
+        double maxCpu = cpu.Where(c => !double.IsNaN(c)).DefaultIfEmpty(0).Max();
+        File.WriteAllText(svg, Plot(wall, seed, report));
+        Console.WriteLine($"  plot: {Path.GetFullPath(svg)}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"seed\":{seed},\"logicMsMedian\":{report.logicMsMedian:0.0000},\"logicMsP99\":{report.logicMsP99:0.0000},\"logicMsP999\":{report.logicMsP999:0.0000},\"logicMsMax\":{report.logicMsMax:0.0000},\"logicCpuMsMax\":{maxCpu:0.0000},\"allocBytesPerFrameSteady\":{report.allocBytesPerFrameSteady}}}"));
+        return 0;
+    }
+
+    private static string Plot(double[] ms, int seed, HeadlessReport report)
+    {
+        int plotW = Width - Left - 12, plotH = Height - Top - Bottom;
+        var svg = new StringBuilder();
+        svg.Append(CultureInfo.InvariantCulture, $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{Width}\" height=\"{Height}\" font-family=\"sans-serif\" font-size=\"11\">\n");
+        svg.Append(CultureInfo.InvariantCulture, $"<rect width=\"{Width}\" height=\"{Height}\" fill=\"white\"/>\n");
+        svg.Append(CultureInfo.InvariantCulture,
+            $"<text x=\"{Left}\" y=\"16\" font-size=\"13\">Game logic per frame, headless bot run, seed {seed}, 20 minutes (max {report.logicMsMax:0.00} ms, p99.9 {report.logicMsP999:0.00} ms, median {report.logicMsMedian:0.000} ms)</text>\n");
+        double Y(double v) => Top + plotH - Math.Min(v, PlotMaxMs) / PlotMaxMs * plotH;
+        for (double g = 0; g <= PlotMaxMs; g += 2)
+        {
+            svg.Append(CultureInfo.InvariantCulture, $"<line x1=\"{Left}\" y1=\"{Y(g):0.0}\" x2=\"{Left + plotW}\" y2=\"{Y(g):0.0}\" stroke=\"#ddd\"/>\n");
+            svg.Append(CultureInfo.InvariantCulture, $"<text x=\"{Left - 6}\" y=\"{Y(g) + 4:0.0}\" text-anchor=\"end\">{g:0} ms</text>\n");
+        }
+        // The 4 ms line of the worst-frame goal.
+        svg.Append(CultureInfo.InvariantCulture, $"<line x1=\"{Left}\" y1=\"{Y(4):0.0}\" x2=\"{Left + plotW}\" y2=\"{Y(4):0.0}\" stroke=\"#c33\" stroke-dasharray=\"4 3\"/>\n");
+        var peaks = new StringBuilder();
+        var medians = new StringBuilder();
+        int per = Math.Max(1, (int)Math.Ceiling(ms.Length / (double)plotW));
+        var bucket = new List<double>(per);
+        for (int x = 0; x * per < ms.Length; x++)
+        {
+            bucket.Clear();
+            for (int i = x * per; i < Math.Min(ms.Length, (x + 1) * per); i++) if (!double.IsNaN(ms[i])) bucket.Add(ms[i]);
+            if (bucket.Count == 0) continue;
+            bucket.Sort();
+            double px = Left + x + 0.5;
+            peaks.Append(CultureInfo.InvariantCulture, $"M{px:0.0} {Y(0):0.0}V{Y(bucket[^1]):0.0}");
+            medians.Append(CultureInfo.InvariantCulture, $"{(medians.Length == 0 ? 'M' : 'L')}{px:0.0} {Y(bucket[bucket.Count / 2]):0.00}");
+        }
+        svg.Append(CultureInfo.InvariantCulture, $"<path d=\"{peaks}\" stroke=\"#7aa6d6\" stroke-width=\"1\"/>\n");
+        svg.Append(CultureInfo.InvariantCulture, $"<path d=\"{medians}\" stroke=\"#1f3d7a\" stroke-width=\"1.2\" fill=\"none\"/>\n");
+        for (int minute = 0; minute <= 20; minute += 5)
+        {
+            double x = Left + (minute * 3600 - HeadlessRunner.WarmUpFrames) / (double)per;
+            if (x < Left) x = Left;
+            svg.Append(CultureInfo.InvariantCulture, $"<text x=\"{x:0.0}\" y=\"{Height - 14}\" text-anchor=\"middle\">{minute} min</text>\n");
+        }
+        svg.Append(CultureInfo.InvariantCulture,
+            $"<text x=\"{Left + plotW}\" y=\"{Height - 2}\" text-anchor=\"end\" fill=\"#555\">light: slowest frame of each {per} frames; dark: their median; dashed: 4 ms; frames over {PlotMaxMs:0} ms drawn at the top</text>\n");
+        svg.Append("</svg>\n");
+        return svg.ToString();
+    }
+}
