@@ -58,6 +58,9 @@ internal sealed class ContentContext
         return name;
     }
 
+    /// <summary>True when a model of that name exists (a name made from parts, such as a themed model).</summary>
+    public bool HasModel(string name) => _models.Contains(name);
+
     public string TextKey(ContentObject o, string field)
     {
         string key = o.String(field);

@@ -68,8 +68,10 @@ public sealed class GameSceneBuilder : ISceneBuilder
         var effects = new EffectTemplates();
         var weapons = new WeaponTemplates(effects, c);
         var camera = WorldBuilder.Camera(world.Camera);
-        WorldBuilder.Light(world.Light);
-        var ground = WorldBuilder.Ground(world.Ground, world.Scenery);
+        var sun = WorldBuilder.Light(world.Light);
+        var ground = WorldBuilder.Ground(world.Ground, world.Scenery, world.Themes);
+        ground.sun = sun;
+        ground.sky = camera.GetComponent<Ferrowind.Platform.Rendering.Camera>();
         var field = WorldBuilder.Field(world.FieldVolume);
         WorldBuilder.Volume("EnemyDisabler", CONSTANTS.LAYER_ENEMY_TRIGGER_DISABLER, world.EnemyDisabler);
         WorldBuilder.Volume("EnemyBulletDisabler", CONSTANTS.LAYER_ENEMY_BULLET_DISABLER, world.EnemyBulletDisabler);
@@ -109,6 +111,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         pools.enemyTypePool = normalPools;
         pools.enemyBossTypePool = bossPools;
         gm.masterPoolManagerInstance = pools;
+        RequirePools(c, normalPools, bossPools);
 
         var waveCopies = SceneParts.Dormant("WaveCopies").AddComponent<WaveCopyPool>();
         var enemyBullets = SceneParts.Dormant("EnemyBullets").AddComponent<EnemyBulletPool>();
@@ -215,6 +218,34 @@ public sealed class GameSceneBuilder : ISceneBuilder
     }
 
     // ---- pieces ---------------------------------------------------------------------------------
+
+    // A wave whose kind has no pool would fill its points with its first kind instead: refuse it here, as the reader does.
+    private static void RequirePools(GameContent c, PoolManager?[] normal, PoolManager?[] bosses)
+    {
+        foreach (var level in c.Levels)
+        {
+            foreach (var g in level.Groups) foreach (var w in g.Waves) RequirePools("levels.json", w, normal, bosses);
+            foreach (var g in level.BossGroups) foreach (var w in g.Waves) RequirePools("levels.json", w, normal, bosses);
+        }
+        foreach (var b in c.Bosses)
+        {
+            foreach (var w in b.Waves) RequirePools("bosses.json", w, normal, bosses);
+            foreach (var w in b.SpawnerWaves) RequirePools("bosses.json", w, normal, bosses);
+        }
+    }
+
+    private static void RequirePools(string file, WaveDefinition w, PoolManager?[] normal, PoolManager?[] bosses)
+    {
+        if (w.Kind == WaveKind.Boss)
+        {
+            if ((int)w.Boss >= bosses.Length || bosses[(int)w.Boss] == null)
+                throw new ContentException(file, "boss", "unknown boss template '" + w.Boss + "' (not in bosses.json)");
+            return;
+        }
+        foreach (var t in w.Types)
+            if ((int)t >= normal.Length || normal[(int)t] == null)
+                throw new ContentException(file, "types", "unknown enemy template '" + t + "' (not in enemies.json)");
+    }
 
     // The survivors of the last load are kept as they are; each class's own rule says what a second one would do.
     private static void MakeSurvivors()

@@ -54,8 +54,9 @@ public static class WorldBuilder
     /// The ground ring: equal segments one after another from z = 0, each with its swappable piece, its
     /// landscape-only scenery and the scenery of the data; one transition piece shared by the ring.
     /// </summary>
-    public static GroundManager Ground(GroundDefinition d, IReadOnlyList<SceneryDefinition> scenery)
+    public static GroundManager Ground(GroundDefinition d, IReadOnlyList<SceneryDefinition> scenery, IReadOnlyList<ThemeDefinition>? themes = null)
     {
+        themes ??= Array.Empty<ThemeDefinition>();
         var root = SceneParts.Dormant("Ground");
         var manager = root.AddComponent<GroundManager>();
         manager.speed = d.Speed;
@@ -77,13 +78,46 @@ public static class WorldBuilder
             if (d.LandscapeModel.Length > 0) ground.landscapeObjShow = Piece(seg, "Landscape", d.LandscapeModel, Vector3.Zero);
             segments[i] = ground;
         }
-        foreach (var s in scenery)
+        // Ground pieces are restyled per theme; the other scenery is the first theme's set.
+        var themedPieces = new List<MeshRenderer>[count];
+        var sets = new GameObject?[count, Math.Max(1, themes.Count)];
+        for (int i = 0; i < count; i++)
         {
-            if ((uint)s.Segment >= (uint)count) continue;
-            var piece = Piece(segments[s.Segment].GameObject, s.Model, s.Model, s.Position);
+            themedPieces[i] = new List<MeshRenderer>();
+            foreach (var piece in segments[i].GameObject.GetComponentsInChildren<MeshRenderer>(true)) themedPieces[i].Add(piece);
+            for (int t = 0; t < themes.Count; t++)
+            {
+                var set = new GameObject("Theme" + t + "_" + themes[t].Name) { Layer = CONSTANTS.LAYER_GROUND };
+                set.Transform.SetParent(segments[i].Transform, false);
+                sets[i, t] = set;
+            }
+        }
+        void Place(SceneryDefinition s, int theme)
+        {
+            if ((uint)s.Segment >= (uint)count) return;
+            bool ground = WorldReader.IsGroundPiece(s.Model);
+            var parent = ground || themes.Count == 0 ? segments[s.Segment].GameObject : sets[s.Segment, theme]!;
+            var piece = Piece(parent, s.Model, s.Model, s.Position);
             piece.Transform.LocalEulerAngles = new Vector3(0f, s.RotationY, 0f);
             piece.Transform.LocalScale = new Vector3(s.Scale);
+            if (ground) themedPieces[s.Segment].Add(piece.GetComponent<MeshRenderer>()!);
         }
+        foreach (var s in scenery) Place(s, 0);
+        for (int t = 1; t < themes.Count; t++) foreach (var s in themes[t].Scenery) Place(s, t);
+        for (int i = 0; i < count; i++)
+        {
+            if (themes.Count == 0) break;
+            segments[i].themedPieces = [.. themedPieces[i]];
+            segments[i].themedModels = [.. themedPieces[i].Select(r => r.ModelName ?? "")];
+            var row = new GameObject?[themes.Count];
+            for (int t = 0; t < themes.Count; t++) row[t] = sets[i, t];
+            segments[i].themeSets = row;
+        }
+        manager.themes = [.. themes.Select(t => new LevelTheme
+        {
+            name = t.Name, modelSuffix = t.Suffix, sky = SceneParts.Hex(t.Sky), light = SceneParts.Hex(t.Light),
+            intensity = t.Intensity, ambient = SceneParts.Hex(t.Ambient),
+        })];
         manager.groundList = segments;
         if (d.TransitionModel.Length > 0)
         {

@@ -17,4 +17,6 @@ public sealed record WorldDefinition
     public LightDefinition Light { get; init; } = new();
     public GroundDefinition Ground { get; init; } = new();
     public IReadOnlyList<SceneryDefinition> Scenery { get; init; } = Array.Empty<SceneryDefinition>();
+    /// <summary>The looks of the world by level; the first one's scenery is <see cref="Scenery"/>.</summary>
+    public IReadOnlyList<ThemeDefinition> Themes { get; init; } = Array.Empty<ThemeDefinition>();
 }

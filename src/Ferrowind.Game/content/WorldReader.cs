@@ -7,6 +7,60 @@ internal static class WorldReader
     {
         var player = ReadPlayer(root.Object("player"));
         var ground = ReadGround(root.Object("ground"), ctx);
+        var scenery = ReadScenery(root, ctx, ground);
+        var themes = new List<ThemeDefinition>();
+        if (root.Has("themes"))
+            foreach (var o in root.Objects("themes"))
+            {
+                var theme = new ThemeDefinition
+                {
+                    Name = o.String("name"),
+                    Suffix = o.Has("suffix") ? o.String("suffix") : "",
+                    Sky = Colour(o, "sky"),
+                    Light = Colour(o, "light"),
+                    Intensity = o.Float("intensity", 0f, 10f),
+                    Ambient = Colour(o, "ambient"),
+                    Scenery = o.Has("scenery") ? ReadScenery(o, ctx, ground) : Array.Empty<SceneryDefinition>(),
+                };
+                // Every ground piece needs its model in this theme, so a theme never shows a piece missing.
+                if (theme.Suffix.Length > 0)
+                    foreach (var model in ThemedModels(ground, scenery))
+                        if (!ctx.HasModel(model + theme.Suffix))
+                            throw o.Fault(o.PathOf("suffix"), "theme '" + theme.Name + "' has no model '" + model + theme.Suffix + "' (no such model in models/)");
+                themes.Add(theme);
+                o.End();
+            }
+        return new WorldDefinition
+        {
+            Player = player,
+            MaxCharge = root.Int("maxCharge", 1, 100_000),
+            Pools = ReadPools(root.Object("pools")),
+            FieldVolume = ReadVolume(root.Object("fieldVolume")),
+            EnemyDisabler = ReadVolume(root.Object("enemyDisabler")),
+            EnemyBulletDisabler = ReadVolume(root.Object("enemyBulletDisabler")),
+            Camera = ReadCamera(root.Object("camera")),
+            Light = ReadLight(root.Object("light")),
+            Ground = ground,
+            Scenery = scenery,
+            Themes = themes,
+        };
+    }
+
+    /// <summary>Scenery whose model is a ground piece ("ground_...") is drawn per theme like the segment itself.</summary>
+    public static bool IsGroundPiece(string model) => model.StartsWith("ground_", StringComparison.Ordinal);
+
+    /// <summary>The models a theme restyles: the segment's own pieces and the ground pieces among the scenery.</summary>
+    public static IEnumerable<string> ThemedModels(GroundDefinition ground, IReadOnlyList<SceneryDefinition> scenery)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var m in new[] { ground.SegmentModel, ground.ChunkModel, ground.LandscapeModel })
+            if (m.Length > 0 && seen.Add(m)) yield return m;
+        foreach (var s in scenery)
+            if (IsGroundPiece(s.Model) && seen.Add(s.Model)) yield return s.Model;
+    }
+
+    private static List<SceneryDefinition> ReadScenery(ContentObject root, ContentContext ctx, GroundDefinition ground)
+    {
         var scenery = new List<SceneryDefinition>();
         foreach (var o in root.Objects("scenery"))
         {
@@ -20,19 +74,7 @@ internal static class WorldReader
             });
             o.End();
         }
-        return new WorldDefinition
-        {
-            Player = player,
-            MaxCharge = root.Int("maxCharge", 1, 100_000),
-            Pools = ReadPools(root.Object("pools")),
-            FieldVolume = ReadVolume(root.Object("fieldVolume")),
-            EnemyDisabler = ReadVolume(root.Object("enemyDisabler")),
-            EnemyBulletDisabler = ReadVolume(root.Object("enemyBulletDisabler")),
-            Camera = ReadCamera(root.Object("camera")),
-            Light = ReadLight(root.Object("light")),
-            Ground = ground,
-            Scenery = scenery,
-        };
+        return scenery;
     }
 
     private static PlayerDefinition ReadPlayer(ContentObject o)

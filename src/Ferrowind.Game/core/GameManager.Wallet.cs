@@ -1,3 +1,4 @@
+using Ferrowind.Platform.Scene;
 using System.Numerics;
 
 namespace Ferrowind.Game.Core;
@@ -41,8 +42,8 @@ public sealed partial class GameManager
 
     private void LoadWallet()
     {
-        coin = GameStorage.IsOpen ? GameStorage.Protected.GetInt(CONSTANTS.COIN_COLLECTED, 0) : 0;
-        bolt = GameStorage.IsOpen ? GameStorage.Protected.GetInt(CONSTANTS.BOLT_COLLECTED, 0) : 0;
+        coin = StoredBalance(CONSTANTS.COIN_COLLECTED);
+        bolt = StoredBalance(CONSTANTS.BOLT_COLLECTED);
         thisGameCoin = 0;
         thisGameBolt = 0;
         RefreshCoinLabel();
@@ -64,7 +65,7 @@ public sealed partial class GameManager
         if (gm == null) return;
         int amount = extraCoins * CoinMultiplier;
         gm.thisGameCoin = gm.thisGameCoin + amount;
-        gm.SetCoin(gm.coin + amount);
+        gm.SetCoin((long)gm.coin + amount);
     }
 
     /// <summary>Menu payouts (idle income, double earnings): no multiplier, this run's coins unchanged.</summary>
@@ -72,7 +73,7 @@ public sealed partial class GameManager
     {
         var gm = instance;
         if (gm == null) return;
-        gm.SetCoin(gm.coin + extraCoins);
+        gm.SetCoin((long)gm.coin + extraCoins);
     }
 
     /// <summary>Bolts are never multiplied.</summary>
@@ -81,14 +82,14 @@ public sealed partial class GameManager
         var gm = instance;
         if (gm == null) return;
         gm.thisGameBolt = gm.thisGameBolt + extraBolts;
-        gm.SetBolt(gm.bolt + extraBolts);
+        gm.SetBolt((long)gm.bolt + extraBolts);
     }
 
     public static void ExtraBoltExcludeThisGameBolt(int extraGems)
     {
         var gm = instance;
         if (gm == null) return;
-        gm.SetBolt(gm.bolt + extraGems);
+        gm.SetBolt((long)gm.bolt + extraGems);
     }
 
     /// <summary>Spends coins; false (and no change) when the balance is short, opening the shop if asked.</summary>
@@ -139,7 +140,7 @@ public sealed partial class GameManager
         var gm = instance;
         if (gm == null) return;
         gm.thisGameCoin = gm.thisGameCoin + extraCoins;
-        gm.SetCoin(gm.coin + extraCoins);
+        gm.SetCoin((long)gm.coin + extraCoins);
         gm.canvasInstance?.hudMenuInstance?.ShowCoinBurstParticle(extraCoins);
         gm.ResultAfterPayment();
     }
@@ -160,15 +161,29 @@ public sealed partial class GameManager
         Invoke(nameof(ResultAfterReward), _resultAfterReward, MISSION_REWARD_RESULT_DELAY);
     }
 
-    private void SetCoin(int value)
+    // The game never stores a balance below 0: one that reads so is not the game's, and counts as none.
+    private static int StoredBalance(string key)
     {
+        int value = GameStorage.IsOpen ? GameStorage.Protected.GetInt(key, 0) : 0;
+        if (value >= 0) return value;
+        Engine.Current?.Log?.Invoke("[storage] " + key + " held " + value + "; read as 0");
+        return 0;
+    }
+
+    // A balance stays between 0 and the largest whole number: a huge payout fills it rather than wrapping round.
+    private static int Saturated(long value) => (int)Math.Clamp(value, 0L, int.MaxValue);
+
+    private void SetCoin(long total)
+    {
+        int value = Saturated(total);
         coin = value;
         if (GameStorage.IsOpen) GameStorage.Protected.SetInt(CONSTANTS.COIN_COLLECTED, value);
         RefreshCoinLabel();
     }
 
-    private void SetBolt(int value)
+    private void SetBolt(long total)
     {
+        int value = Saturated(total);
         bolt = value;
         if (GameStorage.IsOpen) GameStorage.Protected.SetInt(CONSTANTS.BOLT_COLLECTED, value);
         RefreshBoltLabel();

@@ -1,3 +1,4 @@
+using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
 
 namespace Ferrowind.Game.World;
@@ -10,6 +11,12 @@ public sealed class GroundController : Behaviour
     public GameObject[] chunkToSwap = Array.Empty<GameObject>();
     public int activeChunk;
     public GameObject? transitionObject;
+    /// <summary>The ground pieces drawn per theme (floor, kerbs, lanes, chunk, landscape) and their first theme's models.</summary>
+    public MeshRenderer[] themedPieces = Array.Empty<MeshRenderer>();
+    public string[] themedModels = Array.Empty<string>();
+    /// <summary>One scenery set per theme, children of this segment; only the current theme's is shown.</summary>
+    public GameObject?[] themeSets = Array.Empty<GameObject?>();
+    public int shownTheme = -1;
 
     public static bool IsWideScreen => Screen.Width > Screen.Height;
 
@@ -31,6 +38,8 @@ public sealed class GroundController : Behaviour
     /// <summary>Shows the segment's usual pieces again and drops its transition piece.</summary>
     public void UpdateChunks()
     {
+        var manager = GroundManager.instance;
+        if (manager != null) ApplyTheme(manager.currentTheme, manager.CurrentThemeSuffix);
         if (landscapeObjShow != null) landscapeObjShow.SetActive(IsWideScreen || CameraController.cameraMenuMode);
         SwapPiece(0)?.SetActive(true);
         var transition = transitionObject;
@@ -38,6 +47,19 @@ public sealed class GroundController : Behaviour
         transitionObject = null;
         // The piece is shared: hide it only while it is still on this segment.
         if (!transition.IsDestroyed && transition.Transform.Parent == Transform) transition.SetActive(false);
+    }
+
+    /// <summary>Draws the segment in theme <paramref name="index"/>: its ground models and its scenery set.</summary>
+    public void ApplyTheme(int index, string suffix)
+    {
+        if (index == shownTheme) return;
+        shownTheme = index;
+        for (int i = 0; i < themedPieces.Length && i < themedModels.Length; i++)
+        {
+            var r = themedPieces[i];
+            if (r != null) r.ModelName = suffix.Length == 0 ? themedModels[i] : themedModels[i] + suffix;
+        }
+        for (int i = 0; i < themeSets.Length; i++) themeSets[i]?.SetActive(i == index);
     }
 
     /// <summary>World z of the piece a transition replaces (the segment's own z when it has none).</summary>

@@ -1,5 +1,8 @@
+using Ferrowind.Platform.Mathematics;
+using Ferrowind.Platform.Rendering;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
+using Ferrowind.Game.Core;
 
 namespace Ferrowind.Game.World;
 
@@ -26,6 +29,55 @@ public sealed class GroundManager : Behaviour
 
     public int groundLength => groundList?.Length ?? 0;
 
+    /// <summary>The looks of the world, one after another by level; empty keeps the pieces as they are.</summary>
+    public LevelTheme[] themes = Array.Empty<LevelTheme>();
+    public int currentTheme;
+    /// <summary>The light and camera the themes colour; the change blends over <see cref="THEME_BLEND"/> seconds.</summary>
+    public Light? sun;
+    public Camera? sky;
+    public const float THEME_BLEND = 3f;
+    private float _blendLeft;
+    private Color _fromSky, _fromLight, _fromAmbient;
+    private float _fromIntensity;
+
+    public string CurrentThemeSuffix => (uint)currentTheme < (uint)themes.Length ? themes[currentTheme].modelSuffix : "";
+
+    /// <summary>Takes the theme of <paramref name="level"/>: segments take it as they are refreshed, the sky and light blend to it.</summary>
+    public void UseThemeOfLevel(int level, bool atOnce)
+    {
+        if (themes.Length == 0) return;
+        currentTheme = LevelTheme.IndexFor(level, themes.Length);
+        if (atOnce)
+        {
+            foreach (var segment in groundList) segment?.ApplyTheme(currentTheme, CurrentThemeSuffix);
+            _blendLeft = 0f;
+            ApplyLight(1f);
+            return;
+        }
+        _fromSky = sky?.ClearColor ?? Color.Black;
+        _fromLight = sun?.Color ?? Color.White;
+        _fromIntensity = sun?.Intensity ?? 1f;
+        _fromAmbient = Engine.Current?.Render.AmbientColor ?? Color.Black;
+        _blendLeft = THEME_BLEND;
+    }
+
+    private void ApplyLight(float t)
+    {
+        if ((uint)currentTheme >= (uint)themes.Length) return;
+        var theme = themes[currentTheme];
+        bool first = t >= 1f && _blendLeft <= 0f;
+        if (sky != null) sky.ClearColor = first ? theme.sky : Color.Lerp(_fromSky, theme.sky, t);
+        if (sun != null)
+        {
+            sun.Color = first ? theme.light : Color.Lerp(_fromLight, theme.light, t);
+            sun.Intensity = first ? theme.intensity : _fromIntensity + (theme.intensity - _fromIntensity) * t;
+        }
+        var render = Engine.Current?.Render;
+        if (render != null) render.AmbientColor = first ? theme.ambient : Color.Lerp(_fromAmbient, theme.ambient, t);
+    }
+
+    protected override void Start() => UseThemeOfLevel(GameManager.CurrentLevel, atOnce: true);
+
     protected override void Awake()
     {
         instance = this;
@@ -45,6 +97,11 @@ public sealed class GroundManager : Behaviour
 
     protected override void Update()
     {
+        if (_blendLeft > 0f)
+        {
+            _blendLeft = MathF.Max(0f, _blendLeft - Time.DeltaTime);
+            ApplyLight(1f - _blendLeft / THEME_BLEND);
+        }
         if (!shouldScroll) return;
         var list = groundList;
         if (list == null) return;
@@ -72,6 +129,8 @@ public sealed class GroundManager : Behaviour
     {
         var list = groundList;
         if (list == null) return;
+        // The new level's look: the segments refreshed below and those recycled from now on take it.
+        UseThemeOfLevel(GameManager.CurrentLevel, atOnce: false);
         float placedAt = NO_TRANSITION;
         bool placed = false;
         for (int i = 0; i < list.Length; i++)

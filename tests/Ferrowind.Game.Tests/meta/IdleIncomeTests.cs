@@ -110,3 +110,24 @@ public class IdleIncomeTests
             events.Add((name, parameters.GetValueOrDefault("idleCoin"), parameters.GetValueOrDefault("idleBolt")));
     }
 }
+
+public class BalanceBoundsTests
+{
+    [Fact]
+    public void A_payout_onto_a_huge_balance_fills_it_and_a_negative_stored_balance_reads_as_none()
+    {
+        using var s = new ShippedGameScene(profile: storage =>
+        {
+            storage.Protected.SetInt(CONSTANTS.COIN_COLLECTED, int.MaxValue - 10);
+            storage.Protected.SetInt(CONSTANTS.BOLT_COLLECTED, -40);
+        });
+        s.Host.Run(2);
+        Assert.Equal(0, GameManager.Bolt);
+        Assert.Contains(s.Log, l => l.Contains("GemCollected held -40", StringComparison.Ordinal));
+        GameManager.ExtraCoinExcludeThisGameCoin(1000);
+        Assert.Equal(int.MaxValue, GameManager.Coin);
+        Assert.Equal(int.MaxValue, s.Storage.Protected.GetInt(CONSTANTS.COIN_COLLECTED, 0));
+        GameManager.ExtraBolt(5);
+        Assert.Equal(5, GameManager.Bolt);
+    }
+}

@@ -1,0 +1,67 @@
+using Ferrowind.Platform.Rendering;
+using Ferrowind.Game.Core;
+using Ferrowind.Game.Tests.content;
+using Ferrowind.Game.World;
+
+namespace Ferrowind.Game.Tests.world;
+
+public class LevelThemeTests
+{
+    [Theory]
+    [InlineData(1, 5, 0)]
+    [InlineData(2, 5, 1)]
+    [InlineData(5, 5, 4)]
+    [InlineData(6, 5, 0)]      // round again after the last
+    [InlineData(13, 5, 2)]
+    [InlineData(0, 5, 0)]      // a level below 1 reads as level 1
+    [InlineData(7, 0, 0)]      // no themes
+    public void Levels_take_the_themes_in_turn(int level, int themes, int expected)
+    {
+        Assert.Equal(expected, LevelTheme.IndexFor(level, themes));
+    }
+
+    private static string Floor(GroundController segment) => segment.themedPieces[0].ModelName!;
+
+    [Fact]
+    public void A_new_level_brings_its_theme_in_behind_the_transition_and_the_sky_follows()
+    {
+        using var s = new ShippedGameScene();
+        s.Host.Run(5);
+        var ground = s.Parts.Ground;
+        Assert.True(ground.themes.Length >= 5, "the world has " + ground.themes.Length + " themes");
+        foreach (var segment in ground.groundList)
+        {
+            Assert.Equal("ground_segment", Floor(segment));
+            Assert.True(segment.themeSets[0]!.ActiveSelf);
+            Assert.False(segment.themeSets[1]!.ActiveSelf);
+        }
+
+        GameManager.instance!.levelManagerInstance!.currentLevel = 2;
+        ground.CheckChunks();
+        var transition = ground.transitionObject[0];
+        Assert.True(transition.ActiveSelf, "no transition was placed");
+        float at = transition.Transform.Position.Z;
+        foreach (var segment in ground.groundList)
+        {
+            float z = segment.Transform.Position.Z;
+            if (z > at) Assert.Equal("ground_segment_desert", Floor(segment));
+            if (z > at) Assert.True(segment.themeSets[1]!.ActiveSelf && !segment.themeSets[0]!.ActiveSelf);
+        }
+        // The sky blends to the desert's over a few seconds; the segments behind take the theme as they come round.
+        s.Host.RunSeconds(GroundManager.THEME_BLEND + 0.5f);
+        Assert.Equal(ground.themes[1].sky, ground.sky!.ClearColor);
+        s.Host.RunSeconds(45f);
+        foreach (var segment in ground.groundList) Assert.Equal("ground_segment_desert", Floor(segment));
+    }
+
+    [Fact]
+    public void A_game_started_on_a_later_level_opens_in_its_theme()
+    {
+        using var s = new ShippedGameScene(profile: storage => storage.Protected.SetInt(CONSTANTS.ACHIEVED_LEVEL, 3));
+        s.Host.Run(5);
+        var ground = s.Parts.Ground;
+        Assert.Equal(2, ground.currentTheme);
+        foreach (var segment in ground.groundList) Assert.Equal("ground_segment_snow", Floor(segment));
+        Assert.Equal(ground.themes[2].sky, ground.sky!.ClearColor);
+    }
+}
