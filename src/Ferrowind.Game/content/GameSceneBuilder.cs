@@ -10,6 +10,7 @@ using Ferrowind.Game.Enemies;
 using Ferrowind.Game.Enemies.Shots;
 using Ferrowind.Game.Levels;
 using Ferrowind.Game.Meta;
+using Ferrowind.Game.Ui;
 using Ferrowind.Game.Pickups;
 using Ferrowind.Game.Player;
 using Ferrowind.Game.Services;
@@ -150,6 +151,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
         screens.settingsPage.supportMail = c.Meta.SupportMail;
         screens.settingsPage.moreGamesLink = c.Meta.MoreGames;
         screens.creditsPage.profileLinks = [.. c.Meta.Profiles];
+        var rateCard = screens.screens["result"].Get("RateCard").GetComponent<NextStepRateUs>();
+        if (rateCard != null) rateCard.storePageLink = c.Meta.StorePage;
         ChestRewards(screens, c.Meta);
         var bossChest = SceneParts.Dormant("BossChest").AddComponent<BossChest>();
         bossChest.chestPage = screens.chestPage;

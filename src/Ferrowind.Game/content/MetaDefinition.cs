@@ -10,6 +10,8 @@ public sealed class MetaDefinition
     public int IdleMaxAwayHour { get; init; } = 4;
     public string SupportMail { get; init; } = "";
     public string MoreGames { get; init; } = "";
+    /// <summary>The game's page in the store, opened by the rate-us card.</summary>
+    public string StorePage { get; init; } = "";
     /// <summary>The four profile pages of the credits page.</summary>
     public IReadOnlyList<string> Profiles { get; init; } = [];
     /// <summary>One entry per chest type, in type order.</summary>

@@ -24,6 +24,7 @@ internal static class MetaReader
         if (mail.Length == 0 || mail.IndexOf('@') <= 0 || mail.IndexOfAny([' ', '?', '&', ':', '/']) >= 0)
             throw links.Fault(links.PathOf("supportMail"), "'" + mail + "' is not a plain mail address");
         string more = WebAddress(links, "moreGames", links.String("moreGames"));
+        string store = WebAddress(links, "storePage", links.String("storePage"));
         var profiles = new List<string>(Profiles);
         var list = links.Array("profiles", Profiles, Profiles);
         foreach (var (element, path) in list)
@@ -64,6 +65,7 @@ internal static class MetaReader
             IdleMaxAwayHour = hours,
             SupportMail = mail,
             MoreGames = more,
+            StorePage = store,
             Profiles = profiles,
             Chests = chests,
         };
