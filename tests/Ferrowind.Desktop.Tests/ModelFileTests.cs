@@ -55,6 +55,7 @@ public class ModelFileTests
     [InlineData("""{ "models": [ { "name": "a", "parts": [ { "shape": "box" } ] }, { "name": "a", "parts": [ { "shape": "box" } ] } ] }""", "name", "defined twice")]
     [InlineData("""{ "parts": [ { "shape": "box" }, ] """, "line", "not valid JSON")]
     [InlineData("""[ 1, 2 ]""", "(root)", "must be an object")]
+    [InlineData("""{ "parts": [ { "shape": "box", "shape": "sphere" } ] }""", "line", "shape")]
     public void BadFilesNameFileAndField(string json, string field, string problem)
     {
         var e = Assert.Throws<ModelFileException>(() => ModelFileReader.Read(json, "models/bad.json", "bad"));

@@ -152,7 +152,7 @@ internal sealed class ContentObject
         string s = v.GetString() ?? "";
         // Names only: a number or a differently cased name would hide a typo.
         if (!System.Enum.TryParse<T>(s, false, out var value) || !System.Enum.IsDefined(value) || s.Length == 0 || char.IsDigit(s[0]) || s[0] == '-')
-            throw Fault(path, "unknown " + typeof(T).Name + " '" + s + "'");
+            throw Fault(path, "unknown " + typeof(T).Name + " '" + s + "' (one of " + string.Join(", ", System.Enum.GetNames<T>()) + ")");
         return value;
     }
 

@@ -43,7 +43,7 @@ public sealed class GameContentFaultTests : IDisposable
         { "enemies.json", ["enemies[18].pylons[1]=[-5, 0]"], "enemies.json: enemies[18].pylons[1]: must stand at least 1 across from the other pylon" },
         { "enemies.json", ["enemies[1].swayX=[-3, 3]"], "enemies.json: enemies[1].swayX: is not a known field here" },
         { "enemies.json", ["enemies[18].beam=\"orb\""], "enemies.json: enemies[18].beam: 'orb' is not a BulletEnemyLazer (a beam must stay when it hurts)" },
-        { "levels.json", ["levels[2].groups[0].waves[1].types[0]=\"Enemy99\""], "levels.json: levels[2].groups[0].waves[1].types[0]: unknown NormalType 'Enemy99'" },
+        { "levels.json", ["levels[2].groups[0].waves[1].types[0]=\"Enemy99\""], "levels.json: levels[2].groups[0].waves[1].types[0]: unknown NormalType 'Enemy99' (one of " + string.Join(", ", Enum.GetNames<Ferrowind.Game.Enemies.NormalType>()) + ")" },
         { "levels.json", ["levels[0].groups[0].waves[0].layout=\"spiral9\""], "levels.json: levels[0].groups[0].waves[0].layout: unknown layout 'spiral9'" },
         { "levels.json", ["levels[4].groups[1].waves[0].layout=\"pair\"", "levels[4].groups[1].waves[0].types=[\"Enemy01\",\"Enemy02\",\"EnemyEmpty\"]", "levels[4].groups[1].waves[0].amounts=[0,1,2]"],
             "levels.json: levels[4].groups[1].waves[0].amounts[2]: the amounts add up to 3 but layout 'pair' has only 2 spawn points" },

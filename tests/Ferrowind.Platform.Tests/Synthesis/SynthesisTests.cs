@@ -131,6 +131,7 @@ public class SynthesisTests
     [InlineData("{ \"layers\": [ { \"type\": \"noise\" } ] }", "duration", "required")]
     [InlineData("{ \"duration\": \"long\", \"layers\": [ { \"type\": \"noise\" } ] }", "duration", "number")]
     [InlineData("{ \"duration\": 0.2, \"layers\": [ { \"type\": \"noise\" } ", "(json)", "not valid JSON")]
+    [InlineData("{ \"duration\": 0.2, \"duration\": 0.4, \"layers\": [ { \"type\": \"noise\" } ] }", "(json)", "duration")]
     public void Bad_recipe_names_file_and_field(string json, string field, string problem)
     {
         var e = Assert.Throws<RecipeException>(() => RecipeReader.ReadSound(json, "bad.json", "bad"));

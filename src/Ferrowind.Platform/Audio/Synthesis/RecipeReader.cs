@@ -12,7 +12,8 @@ public static class RecipeReader
     public const float MaxSeconds = 60f;
     private const float MaxFrequency = Synthesizer.SampleRate / 2f;
 
-    private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    // A key given twice would otherwise be taken silently, the last one winning.
+    private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, AllowDuplicateProperties = false };
 
     private static readonly string[] LayerFields =
     {
