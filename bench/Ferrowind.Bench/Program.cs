@@ -19,8 +19,9 @@ public static class Program
             case "weapons": return WeaponsBench.Run(rest);
             case "screens": return ScreensBench.Run(rest);
             case "heavy-guns": return HeavyGunsBench.Run(rest);
+            case "storage": return StorageBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Ferrowind.Bench <benchmark>   benchmarks: startup, frames, platform, contacts, reload, render, weapons, screens, heavy-guns");
+                Console.Error.WriteLine("usage: Ferrowind.Bench <benchmark>   benchmarks: startup, frames, platform, contacts, reload, render, weapons, screens, heavy-guns, storage");
                 return 2;
         }
     }

@@ -119,10 +119,10 @@ public sealed class DesktopApp
         var view = new GameView(content.Models);
         var scene = new SceneRenderer(view);
         var fonts = new UiFonts(content.Fonts, log);
-        fonts.Require(localization.GetCharacters(localization.CurrentLanguage));
+        fonts.Require(localization.GetCharactersWithLanguageNames(localization.CurrentLanguage));
         // The language page labels every language in its own script, whatever the current one.
         foreach (var language in LanguageCatalog.Languages) fonts.Require(language.NativeName);
-        localization.LanguageChanged += () => fonts.Require(localization.GetCharacters(localization.CurrentLanguage));
+        localization.LanguageChanged += () => fonts.Require(localization.GetCharactersWithLanguageNames(localization.CurrentLanguage));
         StartupReport.Mark("fonts");
         engine.Ui.TextMeasurer = fonts;
         var painter = new UiPainter(fonts);

@@ -31,8 +31,11 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         _glyphs.MissingCharacter += cp => _log($"[fonts] no bundled font has U+{cp:X4}; it shows as '?'");
         _fonts = new Font[library.Faces.Count];
         _loaded = new bool[library.Faces.Count];
-        ReloadChanged();
+        // The atlases are built at the first need, so the start's own characters join the basics in one build.
+        _unbuilt = true;
     }
+
+    private bool _unbuilt;
 
     public FontLibrary Library => _library;
     public int AtlasVersion { get; private set; }
@@ -40,17 +43,18 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
     /// <summary>Makes sure every character of <paramref name="text"/> is in an atlas.</summary>
     public void Require(ReadOnlySpan<char> text)
     {
-        if (_glyphs.AddText(text)) ReloadChanged();
+        if (_glyphs.AddText(text) || _unbuilt) ReloadChanged();
     }
 
     /// <summary>Adds a language's characters up front (start, language change).</summary>
     public void Require(IReadOnlyList<int> codePoints)
     {
-        if (_glyphs.AddCodePoints(codePoints)) ReloadChanged();
+        if (_glyphs.AddCodePoints(codePoints) || _unbuilt) ReloadChanged();
     }
 
     private void ReloadChanged()
     {
+        _unbuilt = false;
         for (int face = 0; face < _fonts.Length; face++)
         {
             if (_loaded[face] && !_glyphs.HasChanged(face)) continue;
@@ -130,6 +134,7 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
     /// <summary>The face and atlas glyph of a character; the chain's first face and '?' when no face has it.</summary>
     public int Resolve(int codePoint, bool bold, out int glyphIndex)
     {
+        if (_unbuilt) ReloadChanged();
         int face = _library.FaceFor(codePoint, bold);
         if (face < 0 || !_loaded[face])
         {

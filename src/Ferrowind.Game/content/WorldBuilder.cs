@@ -1,3 +1,4 @@
+using Ferrowind.Platform.Mathematics;
 using System.Numerics;
 using Ferrowind.Platform.Audio;
 using Ferrowind.Platform.Rendering;
@@ -43,6 +44,8 @@ public static class WorldBuilder
         var go = new GameObject("Sun");
         go.Transform.EulerAngles = d.Rotation;
         var light = go.AddComponent<Light>();
+        // Small machines draw without the sun's shadows.
+        go.AddComponent<LowDeviceControlLighte>().lighteShadow = light;
         light.Color = SceneParts.Hex(d.Color);
         light.Intensity = d.Intensity;
         var world = Engine.Current?.Render;
@@ -92,18 +95,24 @@ public static class WorldBuilder
                 sets[i, t] = set;
             }
         }
+        GameObject? crateReward = null;
         void Place(SceneryDefinition s, int theme)
         {
             if ((uint)s.Segment >= (uint)count) return;
             bool ground = WorldReader.IsGroundPiece(s.Model);
             var parent = ground || themes.Count == 0 ? segments[s.Segment].GameObject : sets[s.Segment, theme]!;
-            var piece = Piece(parent, s.Model, s.Model, s.Position);
+            var piece = s.Model == CAMP_FIRE_MODEL ? CampFire(parent, s.Position) : Piece(parent, s.Model, s.Model, s.Position);
             piece.Transform.LocalEulerAngles = new Vector3(0f, s.RotationY, 0f);
             piece.Transform.LocalScale = new Vector3(s.Scale);
             if (ground) themedPieces[s.Segment].Add(piece.GetComponent<MeshRenderer>()!);
+            if (s.Model == CRATE_MODEL) piece.AddComponent<CratesManager>().rewardList = [crateReward ??= CrateReward(root)];
         }
         foreach (var s in scenery) Place(s, 0);
         for (int t = 1; t < themes.Count; t++) foreach (var s in themes[t].Scenery) Place(s, t);
+        // The industrial look has a fence of pillars beyond the kerb that rise when it first shows.
+        for (int t = 0; t < themes.Count; t++)
+            if (themes[t].Name == PILLAR_THEME)
+                for (int i = 0; i < count; i++) Pillars(sets[i, t]!, i % 2 == 0 ? 1f : -1f);
         for (int i = 0; i < count; i++)
         {
             if (themes.Count == 0) break;
@@ -126,6 +135,58 @@ public static class WorldBuilder
             manager.transitionObject = [transition];
         }
         return manager;
+    }
+
+    public const string CAMP_FIRE_MODEL = "camp_fire";
+    public const string CRATE_MODEL = "crate_wood";
+    public const string CRATE_REWARD_MODEL = "coin_big";
+    public const string PILLAR_MODEL = "pillar";
+    public const string PILLAR_THEME = "industrial";
+
+    // A camp fire is a spot that spawns its fire once, here at build time, so no object is made in play.
+    private static GameObject CampFire(GameObject parent, Vector3 localPosition)
+    {
+        var spot = new GameObject("CampFireSpot") { Layer = CONSTANTS.LAYER_GROUND };
+        spot.Transform.SetParent(parent.Transform, false);
+        spot.Transform.LocalPosition = localPosition;
+        var template = SceneParts.Dormant("CampFire", spot.Transform, CONSTANTS.LAYER_GROUND);
+        template.AddComponent<MeshRenderer>().ModelName = CAMP_FIRE_MODEL;
+        template.AddComponent<CampFireController>();
+        spot.AddComponent<CampFireSpawnerLocation>().SpawnCampFire(template);
+        spot.GetComponent<CampFireSpawnerLocation>()!.spawnedCampFire?.GetComponent<CampFireController>()?.StartFireParticle();
+        return spot;
+    }
+
+    // The coin a crate holds: one dormant template under the ground root, cloned into each crate as it wakes.
+    private static GameObject CrateReward(GameObject root)
+    {
+        var reward = SceneParts.Dormant("CrateReward", root.Transform, CONSTANTS.LAYER_GROUND);
+        reward.AddComponent<MeshRenderer>().ModelName = CRATE_REWARD_MODEL;
+        return reward;
+    }
+
+    private static readonly Color[] PillarColours =
+        [new(0.24f, 0.49f, 0.85f, 1f), new(1f, 0.54f, 0.12f, 1f), new(0.88f, 0.19f, 0.12f, 1f), new(0.16f, 0.16f, 0.18f, 1f)];
+
+    // Seven pillars in a row beyond the kerb on one side; the controller types them and raises them at its first run.
+    private static void Pillars(GameObject set, float side)
+    {
+        var row = new GameObject("Pillars") { Layer = CONSTANTS.LAYER_GROUND };
+        row.Transform.SetParent(set.Transform, false);
+        row.Transform.LocalPosition = new Vector3(0f, 0f, -6f);
+        var controller = row.AddComponent<PillarController>();
+        var pillars = new Pillar[PillarController.TYPED_PILLARS];
+        for (int k = 0; k < pillars.Length; k++)
+        {
+            var go = new GameObject("Pillar" + k) { Layer = CONSTANTS.LAYER_GROUND };
+            go.Transform.SetParent(row.Transform, false);
+            go.Transform.LocalPosition = new Vector3(side * (9.5f + 1.6f * k), PillarController.SUNK_Y, 0f);
+            go.AddComponent<MeshRenderer>().ModelName = PILLAR_MODEL;
+            SceneParts.Box(go, new Vector3(1f, 2f, 1f), new Vector3(0f, -1f, 0f));
+            pillars[k] = go.AddComponent<Pillar>();
+        }
+        controller.pillarList = pillars;
+        controller.pillarMaterialList = [.. PillarColours.Select(c => new Material("Pillar") { Color = c })];
     }
 
     private static GameObject Piece(GameObject parent, string name, string model, Vector3 localPosition)

@@ -34,6 +34,7 @@ public sealed class ExtraScoreController : Behaviour
     private Vector3 _placedAt;
     private ScoreType _type;
     private float _placedTime;
+    private int _placedFrame;
     private float _number = float.NaN;
 
     private static readonly Action<object?> Grown = static o => ((ExtraScoreController)o!).ShrinkAway();
@@ -85,6 +86,7 @@ public sealed class ExtraScoreController : Behaviour
         _placedAt = at;
         _type = type;
         _placedTime = Time.GameTime;
+        _placedFrame = Time.FrameCount;
         _number = float.NaN;
     }
 
@@ -94,12 +96,22 @@ public sealed class ExtraScoreController : Behaviour
     /// </summary>
     public bool TryMerge(float value, Vector3 at)
     {
-        if (_type != ScoreType.Damage || float.IsNaN(_number) || !GameObject.ActiveSelf) return false;
-        if (Time.GameTime - _placedTime > MERGE_WINDOW) return false;
-        float dx = at.X - _placedAt.X, dz = at.Z - _placedAt.Z;
-        if (dx * dx + dz * dz > MERGE_DISTANCE * MERGE_DISTANCE) return false;
+        if (float.IsNaN(_number) || !Covers(at)) return false;
         SetNumber(_number + value);
         return true;
+    }
+
+    /// <summary>True when this damage number went up in an earlier frame, moments ago, at nearly the same spot (hits in
+    /// one frame, a spread of shots, each get their own): another one there would pile on it.</summary>
+    public bool CoversFromBefore(Vector3 at) => _placedFrame != Time.FrameCount && Covers(at);
+
+    /// <summary>True while this damage number went up moments ago at nearly the same spot.</summary>
+    public bool Covers(Vector3 at)
+    {
+        if (_type != ScoreType.Damage || !GameObject.ActiveSelf) return false;
+        if (Time.GameTime - _placedTime > MERGE_WINDOW) return false;
+        float dx = at.X - _placedAt.X, dz = at.Z - _placedAt.Z;
+        return dx * dx + dz * dz <= MERGE_DISTANCE * MERGE_DISTANCE;
     }
 
     /// <summary>Keeps the label on screen, below the HUD's top strip: a number rising from an enemy far ahead stops there.</summary>

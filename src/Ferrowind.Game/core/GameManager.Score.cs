@@ -51,8 +51,20 @@ public sealed partial class GameManager
     }
 
     /// <summary>Pops a floating label with <paramref name="damageValue"/> near <paramref name="pos"/> on the world canvas.</summary>
-    public static void ShowValue(string damageValue, Vector3 pos, ScoreType scoreType) =>
-        instance?.PlaceValue(pos, scoreType)?.SetText(damageValue);
+    /// <remarks>A damage text (already written) cannot be added up: one landing where another went up in the last frames
+    /// is left out; those of one frame all show.</remarks>
+    public static void ShowValue(string damageValue, Vector3 pos, ScoreType scoreType)
+    {
+        var gm = instance;
+        if (gm == null) return;
+        if (scoreType == ScoreType.Damage)
+        {
+            var list = gm.extraScoreList;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] != null && list[i].CoversFromBefore(pos)) return;
+        }
+        gm.PlaceValue(pos, scoreType)?.SetText(damageValue);
+    }
 
     /// <summary>Like <see cref="ShowValue(string, Vector3, ScoreType)"/> with <paramref name="value"/> in the short number form, making no string.</summary>
     /// <remarks>Damage landing on one spot within <see cref="ExtraScoreController.MERGE_WINDOW"/> (a boss under fire)

@@ -48,9 +48,8 @@ public sealed class IdleIncomeManager : Behaviour
     public bool collected;
     public bool maxed;
 
-    private Action? _onBack;
+    private BackKeyListener? _back;
     private Action<bool>? _onVideo;
-    private bool _listening;
     private readonly Dictionary<string, double> _analytics = new(2, StringComparer.Ordinal);
 
     private static readonly Action<object?> CoinEventCall = static _ => EventManager.TriggerEvent(GameEvents.COIN_CHANGES);
@@ -64,9 +63,8 @@ public sealed class IdleIncomeManager : Behaviour
     protected override void Awake()
     {
         instance = this;
-        _onBack = OnPressOkButton;
+        _back = new BackKeyListener(OnPressOkButton);
         _onVideo = OnVideoWatched;
-        EventManager.Reserve(GameEvents.ANDROID_BACK_BUTTON);
     }
 
     protected override void OnDestroy()
@@ -74,20 +72,13 @@ public sealed class IdleIncomeManager : Behaviour
         if (instance == this) instance = null;
     }
 
-    protected override void OnEnable()
-    {
-        if (_listening || _onBack == null) return;
-        _listening = true;
-        EventManager.StartListening(GameEvents.ANDROID_BACK_BUTTON, _onBack);
-    }
+    protected override void OnEnable() => _back?.Listen();
 
     protected override void OnDisable()
     {
         collected = false;
         maxed = false;
-        if (!_listening || _onBack == null) return;
-        _listening = false;
-        EventManager.StopListening(GameEvents.ANDROID_BACK_BUTTON, _onBack);
+        _back?.Stop();
     }
 
     /// <summary>Coins earned in <paramref name="time"/> seconds, uncapped and unrounded.</summary>
@@ -229,23 +220,12 @@ public sealed class IdleIncomeManager : Behaviour
         GameManager.ExtraBoltExcludeThisGameBolt(idleBolt);
         MetaTally.Idle(idleCoin, idleBolt);
         SoundManager.PlaySFXInArray(coinBurstSFX, Transform.Position, 1f);
-        Burst(coinBurstParticle);
+        PageEffects.Flash(coinBurstParticle, 1.8f);
         Tweens.Sequence().AppendInterval(EVENT_DELAY).AppendCallback(CoinEventCall, null)
             .AppendInterval(CLOSE_DELAY).AppendCallback(CloseCall, null).SetUpdate(true).SetTarget(this);
         if (idleBolt <= 0) return;
-        Burst(boltBurstParticle);
+        PageEffects.Flash(boltBurstParticle, 1.8f);
         Tweens.Sequence().AppendInterval(EVENT_DELAY).AppendCallback(BoltEventCall, null).SetUpdate(true).SetTarget(this);
     }
 
-    private static void Burst(Image? image)
-    {
-        if (image == null) return;
-        UiTween.Show(image, true);
-        Tweens.Kill(image);
-        Tweens.Kill(image.Transform);
-        UiTween.SetAlpha(image, 0.85f);
-        image.Transform.LocalScale = Vector3.One * 0.5f;
-        image.Transform.ScaleTo(1.8f, 0.6f).SetEase(Ease.OutCubic).SetUpdate(true);
-        image.FadeTo(0f, 0.6f).SetEase(Ease.InQuad).SetUpdate(true);
-    }
 }

@@ -31,13 +31,11 @@ public sealed class PowerUpPageController : Behaviour
     public Color pipOn = new(1f, 0.79f, 0.16f, 1f);
     public Color pipOff = new(0.23f, 0.27f, 0.44f, 1f);
 
-    private Action? _onBack;
-    private bool _listening;
+    private BackKeyListener? _back;
 
     protected override void Awake()
     {
-        _onBack = OnBackKey;
-        EventManager.Reserve(GameEvents.ANDROID_BACK_BUTTON);
+        _back = new BackKeyListener(OnBackKey);
     }
 
     protected override void Start()
@@ -46,19 +44,8 @@ public sealed class PowerUpPageController : Behaviour
         UpdateInfo();
     }
 
-    protected override void OnEnable()
-    {
-        if (_listening || _onBack == null) return;
-        _listening = true;
-        EventManager.StartListening(GameEvents.ANDROID_BACK_BUTTON, _onBack);
-    }
-
-    protected override void OnDisable()
-    {
-        if (!_listening || _onBack == null) return;
-        _listening = false;
-        EventManager.StopListening(GameEvents.ANDROID_BACK_BUTTON, _onBack);
-    }
+    protected override void OnEnable() => _back?.Listen();
+    protected override void OnDisable() => _back?.Stop();
 
     private static void OnBackKey() => GameManager.RestartGame();
 

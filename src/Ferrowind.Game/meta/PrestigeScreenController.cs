@@ -19,14 +19,6 @@ public sealed class PrestigeScreenController : Behaviour
 {
     public const float LEVEL_BONUS_PER_LEVEL = 0.1f;
     public const float SEQUENCE_DELAY = 3f;
-    // The requirement note's pulse when the level is too low.
-    public const float PULSE_SCALE = 1.2f;
-    public const float PULSE_GROW = 0.1f;
-    public const float PULSE_SHAKE = 1f;
-    public const float PULSE_SHAKE_STRENGTH = 30f;
-    public const int PULSE_SHAKE_VIBRATO = 10;
-    public const float PULSE_SHAKE_RANDOMNESS = 10f;
-    public const float PULSE_SHRINK = 0.2f;
 
     public int baseRewardBolt = 100;
     public int levelRequirement = 8;
@@ -37,8 +29,7 @@ public sealed class PrestigeScreenController : Behaviour
     public Image? prestigeParticle, boltBurstParticle;
     public AudioClip? prestigingSFX, coinBurstSFX;
 
-    private Action? _onBack;
-    private bool _listening;
+    private BackKeyListener? _back;
     private static readonly Action<object?> PrestigeCall = static _ => GameManager.PlayerPrestige();
 
     /// <summary>R + truncate(max(level − requirement, 0) × 0.1 × R), with R = base × (prestiges + 1).</summary>
@@ -52,8 +43,7 @@ public sealed class PrestigeScreenController : Behaviour
 
     protected override void Awake()
     {
-        _onBack = OnPressNotToPrestige;
-        EventManager.Reserve(GameEvents.ANDROID_BACK_BUTTON);
+        _back = new BackKeyListener(OnPressNotToPrestige);
         rewardBolt = RewardFor(baseRewardBolt, GameManager.NumberOfPrestige, GameManager.CurrentLevel, levelRequirement);
         LabelText.ShowCurrency(rewardBoltText, rewardBolt);
         if (prestigeInfo != null)
@@ -70,19 +60,8 @@ public sealed class PrestigeScreenController : Behaviour
         if (c != null && c.GameObject.ActiveSelf != on) c.GameObject.SetActive(on);
     }
 
-    protected override void OnEnable()
-    {
-        if (_listening || _onBack == null) return;
-        _listening = true;
-        EventManager.StartListening(GameEvents.ANDROID_BACK_BUTTON, _onBack);
-    }
-
-    protected override void OnDisable()
-    {
-        if (!_listening || _onBack == null) return;
-        _listening = false;
-        EventManager.StopListening(GameEvents.ANDROID_BACK_BUTTON, _onBack);
-    }
+    protected override void OnEnable() => _back?.Listen();
+    protected override void OnDisable() => _back?.Stop();
 
     public bool CanPrestige => GameManager.CurrentLevel >= levelRequirement;
 
@@ -92,13 +71,17 @@ public sealed class PrestigeScreenController : Behaviour
         if (isPrestiging) return;
         if (!CanPrestige)
         {
-            PulseRequirement();
+            if (prestigeRequirementText != null)
+            {
+                UiTweenShow(prestigeRequirementText, true);
+                PageEffects.Pulse(prestigeRequirementText.Transform);
+            }
             return;
         }
-        Flash(prestigeParticle, 2f);
+        PageEffects.Flash(prestigeParticle, 2f);
         SoundManager.PlaySFXInArray(prestigingSFX, Vector3.Zero, 1f);
         isPrestiging = true;
-        Flash(boltBurstParticle, 1.6f);
+        PageEffects.Flash(boltBurstParticle, 1.6f);
         SoundManager.PlaySFXInArray(coinBurstSFX, Vector3.Zero, 1f);
         GameManager.ExtraBolt(rewardBolt);
         GameManager.ResetCoin();
@@ -114,30 +97,5 @@ public sealed class PrestigeScreenController : Behaviour
         GameManager.ShowVehiclePage();
     }
 
-    private void PulseRequirement()
-    {
-        if (prestigeRequirementText == null) return;
-        UiTweenShow(prestigeRequirementText, true);
-        var t = prestigeRequirementText.Transform;
-        Tweens.Kill(t);
-        t.LocalScale = Vector3.One;
-        t.LocalEulerAngles = Vector3.Zero;
-        t.ScaleTo(PULSE_SCALE, PULSE_GROW);
-        t.ShakeRotation(PULSE_SHAKE, new Vector3(0f, 0f, PULSE_SHAKE_STRENGTH), PULSE_SHAKE_VIBRATO, PULSE_SHAKE_RANDOMNESS);
-        t.ScaleTo(1f, PULSE_SHRINK).SetDelay(PULSE_SHAKE);
-    }
 
-    private static void Flash(Image? image, float toScale)
-    {
-        if (image == null) return;
-        if (!image.GameObject.ActiveSelf) image.GameObject.SetActive(true);
-        Tweens.Kill(image);
-        Tweens.Kill(image.Transform);
-        var c = image.Color;
-        c.A = 0.9f;
-        image.Color = c;
-        image.Transform.LocalScale = Vector3.One * 0.6f;
-        image.Transform.ScaleTo(toScale, 0.6f).SetEase(Ease.OutCubic);
-        image.FadeTo(0f, 0.6f).SetEase(Ease.InQuad);
-    }
 }

@@ -24,15 +24,13 @@ public sealed class ShopPageManager : Behaviour
     public CanvasGroup? notEnoughCoins;
     public Text? notEnoughCoinsText;
 
-    private Action? _onBack;
-    private bool _listening;
+    private BackKeyListener? _back;
     private bool _closing;
 
     protected override void Awake()
     {
         instance = this;
-        _onBack = OnPressCloseButton;
-        EventManager.Reserve(GameEvents.ANDROID_BACK_BUTTON);
+        _back = new BackKeyListener(OnPressCloseButton);
     }
 
     protected override void OnDestroy()
@@ -50,19 +48,8 @@ public sealed class ShopPageManager : Behaviour
         }
     }
 
-    protected override void OnEnable()
-    {
-        if (_listening || _onBack == null) return;
-        _listening = true;
-        EventManager.StartListening(GameEvents.ANDROID_BACK_BUTTON, _onBack);
-    }
-
-    protected override void OnDisable()
-    {
-        if (!_listening || _onBack == null) return;
-        _listening = false;
-        EventManager.StopListening(GameEvents.ANDROID_BACK_BUTTON, _onBack);
-    }
+    protected override void OnEnable() => _back?.Listen();
+    protected override void OnDisable() => _back?.Stop();
 
     /// <summary>Shows which currency is short; bolts take precedence when both are.</summary>
     public void AnimateNotEnoughCoinsOrBolts(bool needMoreCoins, bool needMoreBolts)

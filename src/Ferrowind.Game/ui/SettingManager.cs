@@ -30,14 +30,14 @@ public sealed class SettingManager : Behaviour
     public string moreGamesLink = "";
 
     private Action<float>? _onSlider;
-    private Action? _onBack, _onListenAgain;
-    private bool _listening, _hearing;
+    private BackKeyListener? _back;
+    private Action? _onListenAgain;
+    private bool _hearing;
 
     protected override void Awake()
     {
-        _onBack = OnPressBackButton;
+        _back = new BackKeyListener(OnPressBackButton);
         _onListenAgain = ListenToBackKey;
-        EventManager.Reserve(GameEvents.ANDROID_BACK_BUTTON);
         EventManager.Reserve(GameEvents.SETTING_LISTEN_TO_ANDROID_BACK_BUTTON);
         if (sensitivitySlider != null)
         {
@@ -74,19 +74,8 @@ public sealed class SettingManager : Behaviour
         }
     }
 
-    private void ListenToBackKey()
-    {
-        if (_listening || _onBack == null) return;
-        _listening = true;
-        EventManager.StartListening(GameEvents.ANDROID_BACK_BUTTON, _onBack);
-    }
-
-    private void StopListeningToBackKey()
-    {
-        if (!_listening || _onBack == null) return;
-        _listening = false;
-        EventManager.StopListening(GameEvents.ANDROID_BACK_BUTTON, _onBack);
-    }
+    private void ListenToBackKey() => _back?.Listen();
+    private void StopListeningToBackKey() => _back?.Stop();
 
     /// <summary>Shows each switch as it stands: one button of each pair, and the shadow label.</summary>
     public void Refresh()

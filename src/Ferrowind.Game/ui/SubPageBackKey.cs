@@ -10,28 +10,15 @@ namespace Ferrowind.Game.Ui;
 /// </summary>
 public abstract class SubPageBackKey : Behaviour
 {
-    private Action? _onBack;
-    private bool _listening;
+    private BackKeyListener? _back;
 
     protected override void Awake()
     {
-        _onBack = OnPressBackButton;
-        EventManager.Reserve(GameEvents.ANDROID_BACK_BUTTON);
+        _back = new BackKeyListener(OnPressBackButton);
     }
 
-    protected override void OnEnable()
-    {
-        if (_listening || _onBack == null) return;
-        _listening = true;
-        EventManager.StartListening(GameEvents.ANDROID_BACK_BUTTON, _onBack);
-    }
-
-    protected override void OnDisable()
-    {
-        if (!_listening || _onBack == null) return;
-        _listening = false;
-        EventManager.StopListening(GameEvents.ANDROID_BACK_BUTTON, _onBack);
-    }
+    protected override void OnEnable() => _back?.Listen();
+    protected override void OnDisable() => _back?.Stop();
 
     public void OnPressBackButton()
     {

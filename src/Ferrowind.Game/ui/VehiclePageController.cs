@@ -34,14 +34,6 @@ public sealed class VehiclePageController : Behaviour
     // Past this glide speed (canvas units a second) the strip is left alone; below it, it settles on the vehicle in focus.
     public const float SNAP_SPEED = 300f;
     public const float SNAP_RATE = 12f;
-    // The requirement note's pulse when the level is too low.
-    public const float PULSE_SCALE = 1.2f;
-    public const float PULSE_GROW = 0.1f;
-    public const float PULSE_SHAKE = 1f;
-    public const float PULSE_SHAKE_STRENGTH = 30f;
-    public const int PULSE_SHAKE_VIBRATO = 10;
-    public const float PULSE_SHAKE_RANDOMNESS = 10f;
-    public const float PULSE_SHRINK = 0.2f;
     // The unlock: grow and spin, then slam back with a shake of the page.
     public const float UNLOCK_GROW_SCALE = 1.5f;
     public const float UNLOCK_GROW = 1f;
@@ -87,11 +79,10 @@ public sealed class VehiclePageController : Behaviour
     private bool _built;
     private int _builtFrame;
     private bool _leaving;
-    private bool _listening;
     private bool _unlocking;
     private Tween _scrollTween;
     private Vector2 _pageHome;
-    private Action? _onBack;
+    private BackKeyListener? _back;
 
     private static readonly Action<object?> ShowInfoCall = static s => ((VehiclePageController)s!).UpdateVehicleInfo();
     private static readonly Action<object?> SwooshCall = static s => SoundManager.PlaySFXInArray(((VehiclePageController)s!).swooshSFX, Vector3.Zero, 1f);
@@ -105,26 +96,16 @@ public sealed class VehiclePageController : Behaviour
 
     protected override void Awake()
     {
-        _onBack = RestartGame;
-        EventManager.Reserve(GameEvents.ANDROID_BACK_BUTTON);
+        _back = new BackKeyListener(RestartGame);
     }
 
     protected override void OnEnable()
     {
         _leaving = false;
-        if (_listening || _onBack == null) return;
-        _listening = true;
-        EventManager.StartListening(GameEvents.ANDROID_BACK_BUTTON, _onBack);
+        _back?.Listen();
     }
 
-    protected override void OnDisable() => StopListeningToBackKey();
-
-    private void StopListeningToBackKey()
-    {
-        if (!_listening || _onBack == null) return;
-        _listening = false;
-        EventManager.StopListening(GameEvents.ANDROID_BACK_BUTTON, _onBack);
-    }
+    protected override void OnDisable() => _back?.Stop();
 
     protected override void Start()
     {
@@ -455,7 +436,7 @@ public sealed class VehiclePageController : Behaviour
     {
         ScrollTo(IndexOf(v));
         SoundManager.PlaySFXInArray(upgradeSFX, Vector3.Zero, 1f);
-        Flash(upgradeBeamParticle, 1.3f);
+        PageEffects.Flash(upgradeBeamParticle, 1.3f, 0.45f);
         int index = IndexOf(v);
         var picture = index >= 0 ? _holders[index].picture : null;
         if (picture == null) return;
@@ -470,17 +451,6 @@ public sealed class VehiclePageController : Behaviour
             .SetTarget(t);
     }
 
-    private static void Flash(Image? image, float toScale)
-    {
-        if (image == null) return;
-        UiTween.Show(image, true);
-        Tweens.Kill(image);
-        Tweens.Kill(image.Transform);
-        UiTween.SetAlpha(image, 0.9f);
-        image.Transform.LocalScale = Vector3.One * 0.6f;
-        UiTween.Scale(image.Transform, toScale, 0.45f).SetEase(Ease.OutCubic);
-        UiTween.Fade(image, 0f, 0.45f).SetEase(Ease.InQuad);
-    }
 
     // ---- unlocking ---------------------------------------------------------------------
 
@@ -491,7 +461,7 @@ public sealed class VehiclePageController : Behaviour
         if (v == null || IsUnlocked(v) || _unlocking || _leaving) return;
         if (GameManager.CurrentLevel < v.requiredLevelToUnlock)
         {
-            PulseRequirement();
+            if (requirementText != null) PageEffects.Pulse(requirementText.Transform);
             return;
         }
         if (!GameManager.ReduceBoltByShouldOfferShop(v.boltCostToUnlock, true)) return;
@@ -508,17 +478,6 @@ public sealed class VehiclePageController : Behaviour
         MetaTally.Unlock();
     }
 
-    private void PulseRequirement()
-    {
-        if (requirementText == null) return;
-        var t = requirementText.Transform;
-        Tweens.Kill(t);
-        t.LocalScale = Vector3.One;
-        t.LocalEulerAngles = Vector3.Zero;
-        UiTween.Scale(t, PULSE_SCALE, PULSE_GROW);
-        t.ShakeRotation(PULSE_SHAKE, new Vector3(0f, 0f, PULSE_SHAKE_STRENGTH), PULSE_SHAKE_VIBRATO, PULSE_SHAKE_RANDOMNESS);
-        UiTween.Scale(t, 1f, PULSE_SHRINK).SetDelay(PULSE_SHAKE);
-    }
 
     private void StartUnlockSequence(Vehicle v)
     {
@@ -543,7 +502,7 @@ public sealed class VehiclePageController : Behaviour
     private void Slam()
     {
         SoundManager.PlaySFXInArray(slamSFX, Vector3.Zero, 1f);
-        Flash(slamParticle, 1.8f);
+        PageEffects.Flash(slamParticle, 1.8f, 0.45f);
         if (pageRect == null) return;
         Tweens.Kill(this);
         Tweens.Value(this, 1f, 0f, UNLOCK_SHAKE, ShakeStep).SetTarget(this);
@@ -589,7 +548,7 @@ public sealed class VehiclePageController : Behaviour
     public void OnPressPrestige()
     {
         SoundManager.PlayTapSFX();
-        StopListeningToBackKey();
+        _back?.Stop();
         GameManager.ShowPrestigePage();
     }
 }

@@ -108,6 +108,23 @@ public sealed class LocalizationService
         return result;
     }
 
+    /// <summary>
+    /// The characters of <paramref name="language"/> plus the languages' own names (the language page shows them in
+    /// any language): what a text renderer loads up front, so it builds each font's atlas once instead of once per
+    /// name met.
+    /// </summary>
+    public IReadOnlyList<int> GetCharactersWithLanguageNames(string language)
+    {
+        string key = "\0names:" + language;
+        if (_characterCache.TryGetValue(key, out var cached)) return cached;
+        var set = new SortedSet<int>(GetCharacters(language));
+        foreach (var info in LanguageCatalog.Languages) AddRunes(set, info.NativeName);
+        var result = new int[set.Count];
+        set.CopyTo(result);
+        _characterCache[key] = result;
+        return result;
+    }
+
     /// <summary>Every character of every language, plus the languages' own names (shown on the language page).</summary>
     public IReadOnlyList<int> GetAllCharacters()
     {

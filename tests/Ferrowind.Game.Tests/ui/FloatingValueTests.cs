@@ -32,6 +32,10 @@ public class FloatingValueTests
         GameManager.ShowGain(4, boss, ScoreType.Coin);                                   // a coin is never merged
         Assert.Equal(before + 3, Shown(s));
 
+        s.Host.Step();
+        GameManager.ShowValue("1.16", boss, ScoreType.Damage);                          // a written damage text a frame later is thinned out
+        Assert.Equal(before + 3, Shown(s));
+
         s.Host.Run(20);   // past the merge window: the next hit starts a new number
         GameManager.ShowValue(5f, boss, ScoreType.Damage);
         Assert.Equal(before + 4, Shown(s));

@@ -64,4 +64,30 @@ public class LevelThemeTests
         foreach (var segment in ground.groundList) Assert.Equal("ground_segment_snow", Floor(segment));
         Assert.Equal(ground.themes[2].sky, ground.sky!.ClearColor);
     }
+
+    [Fact]
+    public void The_themes_place_camp_fires_crates_with_rewards_and_a_pillar_fence()
+    {
+        using var s = new ShippedGameScene();
+        s.Host.Run(5);
+        var fires = new List<CampFireSpawnerLocation>();
+        s.Host.Engine.FindObjectsOfType(fires, includeInactive: true);
+        Assert.NotEmpty(fires);
+        Assert.All(fires, f => Assert.NotNull(f.spawnedCampFire?.GetComponent<CampFireController>()));
+        var crates = new List<CratesManager>();
+        s.Host.Engine.FindObjectsOfType(crates, includeInactive: true);
+        Assert.NotEmpty(crates);
+        var pillars = new List<PillarController>();
+        s.Host.Engine.FindObjectsOfType(pillars, includeInactive: true);
+        Assert.Equal(s.Parts.Ground.groundList.Length, pillars.Count);
+        Assert.All(pillars, p => Assert.Equal(PillarController.TYPED_PILLARS, p.pillarList.Length));
+        Assert.Equal(1, s.Count<LowDeviceControlLighte>());
+
+        // The industrial look comes up: its pillars rise out of the ground.
+        GameManager.instance!.levelManagerInstance!.currentLevel = 4;
+        s.Parts.Ground.UseThemeOfLevel(4, atOnce: true);
+        s.Host.RunSeconds(1f);
+        Assert.All(pillars, p => Assert.All(p.pillarList, pillar => Assert.True(pillar.Transform.LocalPosition.Y > -0.01f)));
+        Assert.All(crates, c => Assert.True(c.currentReward != null || !c.GameObject.ActiveInHierarchy));
+    }
 }

@@ -69,6 +69,12 @@ public class LocalizationServiceTests
         Assert.DoesNotContain((int)'N', ja);                  // "NIVEAU" is French only
         Assert.Equal(ja.OrderBy(c => c).Distinct(), ja);
         Assert.Contains((int)'한', l10n.GetAllCharacters()); // languages' own names for the language page
+        // What a renderer loads up front: the language's own characters and every language's name, nothing of other languages.
+        var start = l10n.GetCharactersWithLanguageNames("English");
+        Assert.Contains((int)'ñ', start);
+        Assert.Contains((int)'한', start);
+        Assert.DoesNotContain((int)'レ', start);
+        Assert.Equal(start.OrderBy(c => c).Distinct(), start);
     }
 
     [Fact]
