@@ -45,33 +45,6 @@ public static class ContactsBench
         return 0;
     }
 
-    /// <summary>Moves its object down the field like an oncoming enemy, weaving sideways; boxes turn.</summary>
-    private sealed class FieldMover : Behaviour
-    {
-        public float Speed, Weave, Phase, Spin, Length;
-
-        protected internal override void Update()
-        {
-            var t = Transform;
-            var p = t.Position;
-            float dt = Time.DeltaTime;
-            p.Z -= Speed * dt;
-            if (p.Z < 0f) p.Z += Length;
-            p.X += MathF.Sin(Time.GameTime * 2f + Phase) * Weave * dt;
-            t.Position = p;
-            if (Spin != 0f) t.Rotate(Vector3.UnitY, Spin * dt, Space.World);
-        }
-    }
-
-    /// <summary>Hears its contacts, as a bullet, an enemy or a pickup does.</summary>
-    private sealed class ContactCounter : Behaviour
-    {
-        public int Count;
-        protected internal override void OnTriggerEnter(Collider other) => Count++;
-        protected internal override void OnTriggerStay(Collider other) => Count++;
-        protected internal override void OnTriggerExit(Collider other) => Count--;
-    }
-
     /// <summary>A component that hears no contacts (a renderer, a health bar), which delivery must step over.</summary>
     private sealed class Bystander : Behaviour
     {

@@ -42,36 +42,6 @@ public static class PlatformBench
         return 0;
     }
 
-    /// <summary>Moves its object down the field like an oncoming enemy, weaving sideways; boxes turn.</summary>
-    private sealed class FieldMover : Behaviour
-    {
-        public float Speed;
-        public float Weave;
-        public float Phase;
-        public float Spin;
-
-        protected internal override void Update()
-        {
-            var t = Transform;
-            var p = t.Position;
-            float dt = Time.DeltaTime;
-            p.Z -= Speed * dt;
-            if (p.Z < 0f) p.Z += FieldLength;
-            p.X += MathF.Sin(Time.GameTime * 2f + Phase) * Weave * dt;
-            t.Position = p;
-            if (Spin != 0f) t.Rotate(Vector3.UnitY, Spin * dt, Space.World);
-        }
-    }
-
-    /// <summary>Counts its contacts, as a bullet or a pickup would react to them.</summary>
-    private sealed class ContactCounter : Behaviour
-    {
-        public int Count;
-        protected internal override void OnTriggerEnter(Collider other) => Count++;
-        protected internal override void OnTriggerStay(Collider other) => Count++;
-        protected internal override void OnTriggerExit(Collider other) => Count--;
-    }
-
     private static (double GridMs, double BruteMs, bool SamePairs, int Pairs, float Cell, double AllocPerFrame) MeasureContacts()
     {
         var host = new HeadlessHost(seed: 1);
@@ -83,6 +53,7 @@ public static class PlatformBench
             go.Transform.Position = new Vector3(((float)rng.NextDouble() - 0.5f) * FieldWidth, 0f, (float)rng.NextDouble() * FieldLength);
             float size = 0.3f + (float)rng.NextDouble() * 1.7f;
             var mover = go.AddComponent<FieldMover>();
+            mover.Length = FieldLength;
             mover.Speed = 2f + (float)rng.NextDouble() * 8f;
             mover.Weave = (float)rng.NextDouble() * 4f;
             mover.Phase = (float)rng.NextDouble() * 6f;

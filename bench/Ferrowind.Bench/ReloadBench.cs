@@ -25,13 +25,7 @@ public static class ReloadBench
     public static int Run(string[] args)
     {
         _ = args;
-        string folder = Path.Combine(Path.GetTempPath(), "ferrowind-reload-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try { return RunIn(folder); }
-        finally
-        {
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        return BenchFolder.Run("reload", RunIn);
     }
 
     private static int RunIn(string folder)

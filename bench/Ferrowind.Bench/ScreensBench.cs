@@ -25,13 +25,7 @@ public static class ScreensBench
     public static int Run(string[] args)
     {
         _ = args;
-        string folder = Path.Combine(Path.GetTempPath(), "ferrowind-screens-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try { return RunIn(folder); }
-        finally
-        {
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        return BenchFolder.Run("screens", RunIn);
     }
 
     private static int RunIn(string folder)

@@ -151,6 +151,7 @@ public sealed class DesktopApp
 
                 view.BeginFrame();
                 scene.Draw(engine);
+                painter.SetTarget(view.Target);
                 painter.Draw(engine, view.View, view.Area.Width, view.Area.Height);
                 _ads.Draw(painter, view.Area.Width, view.Area.Height);
                 _overlay.Draw(view.World.Stats, engine.ObjectCount, engine.BehaviourCount);
@@ -177,6 +178,7 @@ public sealed class DesktopApp
         {
             engine.Audio.Shutdown();
             if (_game != null) GameServices.Release();
+            painter.Release();
             fonts.Dispose();
             view.Dispose();
             Raylib.CloseWindow();

@@ -36,6 +36,36 @@ public sealed unsafe class UiPainter
 
     public UiPainter(UiFonts fonts) { _fonts = fonts; }
 
+    // A fading outlined text is drawn whole into this scratch picture, then laid over the frame at its alpha:
+    // drawn straight, its eight outline copies and its face would each be see-through and stack into a smear.
+    private RenderTexture2D _scratch;
+    private bool _hasScratch;
+    private RenderTexture2D _frame;
+    private bool _hasFrame;
+
+    /// <summary>The picture the UI is drawn into (the game area); without one, fading texts draw straight.</summary>
+    public void SetTarget(RenderTexture2D frame)
+    {
+        _frame = frame;
+        _hasFrame = frame.Id != 0;
+    }
+
+    private bool EnsureScratch()
+    {
+        if (!_hasFrame) return false;
+        if (_hasScratch && _scratch.Texture.Width == _width && _scratch.Texture.Height == _height) return true;
+        if (_hasScratch) Raylib.UnloadRenderTexture(_scratch);
+        _scratch = Raylib.LoadRenderTexture(_width, _height);
+        _hasScratch = _scratch.Id != 0;
+        return _hasScratch;
+    }
+
+    public void Release()
+    {
+        if (_hasScratch) Raylib.UnloadRenderTexture(_scratch);
+        _hasScratch = false;
+    }
+
     public void Draw(Engine engine, in ViewSetup view, int width, int height)
     {
         _width = width;
@@ -232,6 +262,43 @@ public sealed unsafe class UiPainter
     // ---- texts ----------------------------------------------------------------------
 
     private void DrawText(Text text, in UiDrawItem item, PColor color)
+    {
+        bool layered = (text.Outline && text.OutlineWidth > 0f) || text.Shadow;
+        if (layered && color.A < 0.995f && color.A > 0.004f && EnsureScratch())
+        {
+            DrawTextFaded(text, in item, color);
+            return;
+        }
+        DrawTextNow(text, in item, color);
+    }
+
+    private void DrawTextFaded(Text text, in UiDrawItem item, PColor color)
+    {
+        bool scissor = _scissor;
+        var clip = _scissorRect;
+        SetScissor(false, default);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(_scratch);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        var opaque = color;
+        opaque.A = 1f;
+        DrawTextNow(text, in item, opaque);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(_frame);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        SetScissor(scissor, clip);
+        byte a = (byte)Math.Clamp((int)MathF.Round(color.A * 255f), 0, 255);
+        // A render texture is stored upside down: its source rectangle runs bottom to top.
+        Raylib.DrawTexturePro(_scratch.Texture, new Rectangle(0, 0, _width, -_height), new Rectangle(0, 0, _width, _height),
+            Vector2.Zero, 0f, new RColor((byte)255, (byte)255, (byte)255, a));
+    }
+
+    private void DrawTextNow(Text text, in UiDrawItem item, PColor color)
     {
         // Drawn from the label's characters, so a label set from a buffer is never turned into a string.
         _fonts.Require(text.Characters);

@@ -104,6 +104,28 @@ public class IdleIncomeTests
         }
     }
 
+    [Fact]
+    public void Collecting_while_the_video_plays_pays_once_and_the_late_video_pays_nothing()
+    {
+        var adsBefore = GamePlatform.Ads;
+        var ads = new SimulatedAds(rewardedAvailable: true, rewardedSeconds: 1f);
+        GamePlatform.Ads = ads;
+        try
+        {
+            using var s = Away(TimeSpan.FromHours(1));
+            var idle = s.Parts.Screens.idlePage;
+            s.AcceptTerms();
+            s.Host.Run(90);
+            idle.OnPressWatchAdsToDouble();
+            idle.OnPressOkButton();
+            ads.Advance(2f);
+            s.Host.Run(3);
+            Assert.Equal(360, GameManager.Coin);
+            Assert.Equal(3, GameManager.Bolt);
+        }
+        finally { GamePlatform.Ads = adsBefore; }
+    }
+
     private sealed class RecordingAnalytics(List<(string, double, double)> events) : IAnalytics
     {
         public void CustomEvent(string name, IReadOnlyDictionary<string, double> parameters) =>
