@@ -9,6 +9,8 @@ namespace Ferrowind.Game.Content;
 /// <summary>The ten roster vehicles as templates, each with its main, special and sidekick gun.</summary>
 public static class VehicleTemplates
 {
+    public const string TEAM_RING_MODEL = "team_ring";
+
     public static GameObject[] Roster(GameContent content, WeaponTemplates weapons, EffectTemplates effects)
     {
         var list = new GameObject[content.Vehicles.Count];
@@ -23,6 +25,8 @@ public static class VehicleTemplates
         var body = SceneParts.Box(t, d.ColliderSize, new Vector3(0f, d.ColliderSize.Y * 0.5f, 0f));
         var wheels = SceneParts.Child(t, "Wheels", Vector3.Zero);
         var model = SceneParts.Model(wheels, d.Model, d.Scale);
+        // The team's mark on the ground: at a glance the player's vehicles stand apart from every enemy.
+        SceneParts.Model(t, TEAM_RING_MODEL, 1f, Vector3.Zero, "TeamRing").CastShadows = false;
         var v = t.AddComponent<Vehicle>();
         v.vehicleID = d.Id;
         v.vehicleName = d.VehicleName;

@@ -6,20 +6,18 @@ namespace Ferrowind.Game.Meta;
 /// <summary>
 /// Where chests come from: the first fall of each level's boss earns one, of a type that rises with the level
 /// (wood up to level 2, bronze to 5, silver to 9, golden after). It is stored at once and shown on the chest
-/// page at the next quiet moment, the result screen of the run or the menu; it counts as opened from the tap
-/// that opens it, so a game closed before then finds it again and one closed later does not pay twice.
+/// page when the menu next shows with nothing over it (after the run's result, whichever way the run ended);
+/// it counts as opened from the tap that opens it, so a game closed before then finds it again and one closed
+/// later does not pay twice.
 /// </summary>
 public sealed class BossChest : Behaviour
 {
     public const int NONE = -1;
-    /// <summary>The result screen shows a while before the chest comes over it.</summary>
-    public const float RESULT_DELAY = 1.5f;
 
     public ChestUnlockPageManager? chestPage;
 
     private Action? _onBoss;
     private Action? _onClosed;
-    private float _resultShownFor;
 
     public static Chest.ChestType TypeFor(int level) =>
         level <= 2 ? Chest.ChestType.Wood : level <= 5 ? Chest.ChestType.Bronze : level <= 9 ? Chest.ChestType.Silver : Chest.ChestType.Golden;
@@ -63,13 +61,10 @@ public sealed class BossChest : Behaviour
         var page = chestPage;
         var gm = GameManager.instance;
         if (page == null || gm == null || page.IsShown) return;
-        var result = gm.canvasInstance?.resultManagerInstance;
-        bool resultShown = GameManager.CurrentState == GameState.GameOverState && result != null && result.GameObject.ActiveInHierarchy;
-        _resultShownFor = resultShown ? _resultShownFor + Ferrowind.Platform.Timing.Time.UnscaledDeltaTime : 0f;
         bool menuQuiet = GameManager.CurrentState == GameState.MenuState
             && gm.masterMenuManagerInstance is { } pages && !pages.GameObject.ActiveSelf
             && gm.canvasInstance?.teamOfUse is not { ActiveSelf: true };
-        if (!(menuQuiet || _resultShownFor >= RESULT_DELAY)) return;
+        if (!menuQuiet) return;
         int pending = Pending;
         if (pending == NONE) return;
         page.onOpened = _onClosed;
