@@ -195,6 +195,9 @@ public static class ScreenBuilder
         hud.hurtImage = n.Get<Image>("HurtFlash");
         hud.pauseButton = n.Get("PauseButton");
         hud.trainingText = n.Get("TrainingText");
+        var bossBar = n.Root.AddComponent<BossBarHUD>();
+        bossBar.bar = n.Get("BossBar");
+        bossBar.fillImage = n.Get<Image>("BossBar/Fill");
         hud.coinBurstObject = n.Get("CoinBurst");
         hud.coinBurstText = n.Get<Text>("CoinBurst/Value");
         hud.boltBurstObject = n.Get("BoltBurst");
