@@ -41,13 +41,15 @@ public sealed class HeadlessReport
     public int enemyKindsSeen { get; init; }
     /// <summary>Tween bodies made in play because a pool of the engine was empty (0 when the pools sized themselves right).</summary>
     public int tweenPoolMisses { get; init; }
+    /// <summary>Distinct boss classes killed in the session.</summary>
+    public int bossKindsSeen { get; init; }
 
     /// <summary>The figures that depend only on the seed, the frames and the game.</summary>
     public string GameFigures() =>
         $"levelReached={levelReached} bossesKilled={bossesKilled} enemiesKilled={enemiesKilled} wavesCleared={wavesCleared} " +
         $"coins={coins} bolts={bolts} powerUpsCollected={powerUpsCollected} continuesUsed={continuesUsed} runsEnded={runsEnded} " +
         $"coinsSpent={coinsSpent} boltsSpent={boltsSpent} upgradesBought={upgradesBought} vehiclesUnlocked={vehiclesUnlocked} prestiges={prestiges} idleCollected={idleCollected} unlockedVehicleRuns={unlockedVehicleRuns} exceptions={exceptions} " +
-        $"enemyKindsSeen={enemyKindsSeen}";
+        $"enemyKindsSeen={enemyKindsSeen} bossKindsSeen={bossKindsSeen}";
 
     public string ToJson()
     {
@@ -83,6 +85,7 @@ public sealed class HeadlessReport
             w.WriteNumber(nameof(reloadMsMedian), Math.Round(reloadMsMedian, 4));
             w.WriteNumber(nameof(enemyKindsSeen), enemyKindsSeen);
             w.WriteNumber(nameof(tweenPoolMisses), tweenPoolMisses);
+            w.WriteNumber(nameof(bossKindsSeen), bossKindsSeen);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

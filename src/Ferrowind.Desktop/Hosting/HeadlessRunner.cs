@@ -197,6 +197,7 @@ public sealed class HeadlessRunner
             allocBytesPerFrameSteady = steadyFrames > 0 ? (long)Math.Ceiling(steadyBytes / (double)steadyFrames) : 0,
             gen0Collections = gen0,
             enemyKindsSeen = stats.enemyKindsSeen,
+            bossKindsSeen = stats.bossKindsSeen,
         };
     }
 
