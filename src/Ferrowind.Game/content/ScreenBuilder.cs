@@ -622,6 +622,7 @@ public static class ScreenBuilder
         page.FX = n.Get("FX");
         page.OKButton = n.Get("OKButton");
         page.tapHint = n.Get("TapHint");
+        InputHint(n, "TapHint");
         page.title = n.Get<Text>("Title");
         page.researchText = n.Get<Text>("ResearchText");
         page.vehicleCardText = n.Get<Text>("VehicleCardText");
