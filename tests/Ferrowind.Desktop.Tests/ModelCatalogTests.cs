@@ -45,6 +45,16 @@ public class ModelCatalogTests
     }
 
     [Fact]
+    public void TheModelsTheSceneBuilderNamesInItsCodeExist()
+    {
+        var lib = ModelLibrary.LoadContent();
+        string[] named = [Ferrowind.Game.Content.VehicleTemplates.TEAM_RING_MODEL, Ferrowind.Game.Content.WorldBuilder.CAMP_FIRE_MODEL,
+            Ferrowind.Game.Content.WorldBuilder.CRATE_MODEL, Ferrowind.Game.Content.WorldBuilder.CRATE_REWARD_MODEL,
+            Ferrowind.Game.Content.WorldBuilder.PILLAR_MODEL, "building_tower", "building_silo", "tree_pine_snow", "chimney"];
+        foreach (var name in named) Assert.True(lib.TryGet(name, out _), name);
+    }
+
+    [Fact]
     public void EveryModelBakesWithinTheMeshLimitAndKeepsItsPartsFew()
     {
         foreach (var m in ModelLibrary.LoadContent().Models)

@@ -140,6 +140,7 @@ public sealed class EnemyWeaponTemplates
         grid.shootRate = shootRate;
         const float FieldWidth = 12f;
         float pitch = FieldWidth / Math.Max(1, barsPerRow);
+        var pieces = new BulletEnemyLaserGridChildren[Math.Max(0, rows) * Math.Max(0, barsPerRow)];
         for (int row = 0; row < rows; row++)
         {
             float shift = (row % 2) * pitch * 0.5f;
@@ -154,8 +155,12 @@ public sealed class EnemyWeaponTemplates
                 var piece = bar.AddComponent<BulletEnemyLaserGridChildren>();
                 piece.gridMesh = r;
                 piece.glow = EffectTemplates.Glow(bar, "Glow", GridGlow);
+                piece.PrepareMaterial();
+                pieces[row * barsPerRow + i] = piece;
             }
         }
+        // Handed over with the template (each copy gets its own bars), so a grid's first appearance in play looks for none.
+        grid.bulletChildren = pieces;
         return t;
     }
 

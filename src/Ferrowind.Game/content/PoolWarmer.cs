@@ -30,6 +30,8 @@ public static class PoolWarmer
         WarmEnemies(pools.enemyBossTypePool, waves, bullets, sizes);
         int enemies = PooledCount(pools.enemyTypePool) + PooledCount(pools.enemyBossTypePool);
         waves.ReserveRoomForEnemies(enemies);
+        // The field's list of entrants keeps gone ones until it reaches its mark, which doubles past the live ones.
+        EnemyManager.instance?.ReserveRoom(2 * enemies);
         int burst = LargestBossDrop(pools.enemyBossTypePool);
         gm.WarmPickupPools(sizes.Coins + burst, sizes.PowerUps);
         // Each coin of a burst shows its value when taken, and moves on tweens while it lies in the field.

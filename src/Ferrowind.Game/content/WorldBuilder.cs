@@ -109,6 +109,9 @@ public static class WorldBuilder
         }
         foreach (var s in scenery) Place(s, 0);
         for (int t = 1; t < themes.Count; t++) foreach (var s in themes[t].Scenery) Place(s, t);
+        // Far scenery that only a play view or a wide screen shows, behind each set.
+        for (int t = 0; t < themes.Count; t++)
+            for (int i = 0; i < count; i++) Skyline(sets[i, t]!, themes[t].Name);
         // The industrial look has a fence of pillars beyond the kerb that rise when it first shows.
         for (int t = 0; t < themes.Count; t++)
             if (themes[t].Name == PILLAR_THEME)
@@ -142,6 +145,30 @@ public static class WorldBuilder
     public const string CRATE_REWARD_MODEL = "coin_big";
     public const string PILLAR_MODEL = "pillar";
     public const string PILLAR_THEME = "industrial";
+
+    private static string SkylineModel(string theme) => theme switch
+    {
+        "desert" => "building_silo",
+        "snow" => "tree_pine_snow",
+        "industrial" => "chimney",
+        _ => "building_tower",
+    };
+
+    // Two far pieces on each side of the road, hidden in the menu's tall close-up, where they would crowd the title.
+    private static void Skyline(GameObject set, string theme)
+    {
+        var skyline = new GameObject("Skyline") { Layer = CONSTANTS.LAYER_GROUND };
+        skyline.Transform.SetParent(set.Transform, false);
+        string model = SkylineModel(theme);
+        float[] xs = [-27f, 27f, -31f, 31f];
+        float[] zs = [-18f, 6f, 22f, -4f];
+        for (int k = 0; k < xs.Length; k++)
+        {
+            var piece = Piece(skyline, model, model, new Vector3(xs[k], 0f, zs[k]));
+            piece.Transform.LocalScale = new Vector3(k < 2 ? 1.6f : 1.3f);
+        }
+        set.AddComponent<ScreenOrientationMask>().landscapeObj = skyline;
+    }
 
     // A camp fire is a spot that spawns its fire once, here at build time, so no object is made in play.
     private static GameObject CampFire(GameObject parent, Vector3 localPosition)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
 
 namespace Ferrowind.Game.Enemies;
@@ -14,9 +15,13 @@ public class BulletEnemyLaserGrid : BulletEnemy
 
     public BulletEnemyLaserGridChildren[] bulletChildren = Array.Empty<BulletEnemyLaserGridChildren>();
 
+    [NotCloned] private bool _handedOver;
+
     protected override void Start()
     {
-        bulletChildren = [.. GameObject.GetComponentsInChildren<BulletEnemyLaserGridChildren>(true)];
+        _handedOver = true;
+        // The scene's builder gives the bars with the template; a grid made otherwise finds them once.
+        if (bulletChildren.Length == 0) bulletChildren = [.. GameObject.GetComponentsInChildren<BulletEnemyLaserGridChildren>(true)];
         int scaled = ScaleByLevel(baseDamage);
         foreach (var piece in bulletChildren)
         {
@@ -29,7 +34,7 @@ public class BulletEnemyLaserGrid : BulletEnemy
     /// <summary>Shifts the grid sideways by a random step and starts every bar's blink.</summary>
     public void StartAppearing()
     {
-        if (bulletChildren.Length == 0) Start();
+        if (!_handedOver) Start();
         var p = Transform.Position;
         Transform.Position = new Vector3(ShiftX[GameRandom.Range(0, ShiftX.Length)], p.Y, p.Z);
         foreach (var piece in bulletChildren) piece.StartAppearing();

@@ -50,6 +50,9 @@ public class BulletEnemyLaserGridChildren : BulletEnemy
         if (gridMesh != null) gridMesh.Material.Alpha = 0f;
     }
 
+    /// <summary>Gives the bar's material its scroll property at scene build, so setting it at the first appearance adds nothing.</summary>
+    public void PrepareMaterial() => gridMesh?.Material.SetVector(ScrollProperty, Scroll);
+
     public void StartAppearing()
     {
         gridTween.Kill();

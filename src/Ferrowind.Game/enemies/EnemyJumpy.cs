@@ -11,11 +11,13 @@ public class EnemyJumpy : EnemyNormal
     public const float HOP_HALF = 0.3f;
     private const string HopCall = "Hop";
 
-    [NotCloned] private Action? _hop;
+    // Made with the copy, at scene build: its first hop in play makes no delegate.
+    [NotCloned] private readonly Action _hop;
+
+    public EnemyJumpy() => _hop = Hop;
 
     public override void OnStartFunction()
     {
-        _hop ??= Hop;
         InvokeRepeating(HopCall, _hop, 0f, HOP_EVERY);
     }
 

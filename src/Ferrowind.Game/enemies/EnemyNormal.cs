@@ -49,8 +49,11 @@ public class EnemyNormal : Enemy
     // the sway, the drop) begins again in each later life, in the frame it is placed, so a reused copy behaves
     // like a new one instead of standing as a plain enemy.
     private const string LifeStartCall = "LifeStart";
-    [NotCloned] private Action? _lifeStart;
+    // Made with the copy, at scene build: its second life in play makes no delegate.
+    [NotCloned] private readonly Action _lifeStart;
     [NotCloned] private bool _startedOnce;
+
+    public EnemyNormal() => _lifeStart = OnStartFunction;
 
     protected override void Start()
     {
@@ -62,7 +65,6 @@ public class EnemyNormal : Enemy
     {
         base.OnEnable();
         if (!_startedOnce) return;
-        _lifeStart ??= OnStartFunction;
         Invoke(LifeStartCall, _lifeStart, 0f);
     }
 

@@ -25,8 +25,15 @@ public class EnemyShoot : EnemyNormal
     public float shootRate;
     public Sequence redTween;
 
-    [NotCloned] private Action? _flash;
-    [NotCloned] private Action? _startGun;
+    // Made with the copy, at scene build: its first time in the field makes no delegate.
+    [NotCloned] private readonly Action _flash;
+    [NotCloned] private readonly Action _startGun;
+
+    public EnemyShoot()
+    {
+        _flash = FlashRed;
+        _startGun = StartGun;
+    }
 
     /// <summary>Red flashes so far in this object's lives (for tests and pictures).</summary>
     public int Flashes { get; private set; }
@@ -69,8 +76,6 @@ public class EnemyShoot : EnemyNormal
 
     public override void OnEnterEnemyManagerCollider()
     {
-        _flash ??= FlashRed;
-        _startGun ??= StartGun;
         if (shootRate > 0f) InvokeRepeating(FlashCall, _flash, 0f, shootRate);
         Invoke(GunCall, _startGun, GUN_START_DELAY);
     }

@@ -13,11 +13,13 @@ public class EnemySway : EnemyNormal
     public float maxSwayX = 4f;
     public float minSwayX = -4f;
 
-    [NotCloned] private Action? _sway;
+    // Made with the copy, at scene build: its first sway in play makes no delegate.
+    [NotCloned] private readonly Action _sway;
+
+    public EnemySway() => _sway = Sway;
 
     public override void OnStartFunction()
     {
-        _sway ??= Sway;
         InvokeRepeating(SwayCall, _sway, 0f, SWAY_EVERY);
     }
 

@@ -11,7 +11,17 @@ public class EnemyManager : Behaviour
 {
     public static EnemyManager? instance;
 
-    public List<GameObject> enemyList = new(64);
+    /// <summary>Entries the list holds before the gone ones are dropped; twice that once the field is as full of live ones.</summary>
+    public const int CompactAt = 64;
+
+    public List<GameObject> enemyList = new(CompactAt);
+    [NotCloned] private int _compactAt = CompactAt;
+
+    /// <summary>Room for <paramref name="entries"/> entrants, made at scene build so a crowded field grows nothing in play.</summary>
+    public void ReserveRoom(int entries)
+    {
+        if (enemyList.Capacity < entries) enemyList.Capacity = entries;
+    }
 
     protected override void Awake()
     {
@@ -33,8 +43,14 @@ public class EnemyManager : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other?.GameObject == null) return;
-        // Entrants gone since are dropped before the list would have to grow, so a field without aiming guns keeps it short.
-        if (enemyList.Count == enemyList.Capacity) enemyList.RemoveAll(IsGone);
+        // Entrants gone since are dropped whenever the list reaches its mark, so a field without aiming guns keeps it
+        // short; a field that full of live ones moves the mark to twice as many. The mark does not follow the list's
+        // room, which the scene reserves up front.
+        if (enemyList.Count >= _compactAt)
+        {
+            enemyList.RemoveAll(IsGone);
+            if (enemyList.Count >= _compactAt) _compactAt *= 2;
+        }
         enemyList.Add(other.GameObject);
     }
 

@@ -35,13 +35,15 @@ public class PowerUpTwinBee : PowerUp
 
     private Vector3 _cubeScale = Vector3.One;
     private readonly List<PowerUpSidekick> _offerBuffer = new(1);
-    private Action? _makeItPermanent;
+    // Made with the copy: the crate's first opening in play makes no delegate.
+    [NotCloned] private readonly Action _makeItPermanent;
 
     private static readonly Action<object?> CrateHopEnded = static o => ((PowerUpTwinBee)o!).AfterHop();
 
+    public PowerUpTwinBee() => _makeItPermanent = MakeItPermanent;
+
     protected override void Awake()
     {
-        _makeItPermanent = MakeItPermanent;
         shootable = true;
         myCollider = GetComponent<Collider>();
         if (transparentCube != null) _cubeScale = transparentCube.Transform.LocalScale;
@@ -140,7 +142,7 @@ public class PowerUpTwinBee : PowerUp
         Transform.MoveTo(driftEnd, DriftDuration)
             .SetEase(Ease.InQuad)
             .OnComplete(DriftEnded, this);
-        Invoke(nameof(MakeItPermanent), _makeItPermanent ??= MakeItPermanent, OpenDelay);
+        Invoke(nameof(MakeItPermanent), _makeItPermanent, OpenDelay);
     }
 
     private void RestoreCube()

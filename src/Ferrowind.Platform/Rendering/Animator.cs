@@ -34,8 +34,19 @@ public sealed class Animator : Behaviour
             _state = -1;
             _pending = -1;
             _values = Array.Empty<float>();
-            if (_running && value != null) Rebind();
+            if (value == null) return;
+            // Compiled and given its values where it is fitted (at scene build), so the first switch-on in play
+            // makes nothing; a controller changed later is compiled again at its next use.
+            value.Compile();
+            if (_running) Rebind();
+            else ResetValues();
         }
+    }
+
+    // A copy gets its own values where it is made, not at its first switch-on.
+    protected internal override void Awake()
+    {
+        if (_controller != null && _values.Length != _controller.ParameterCount) _values = new float[_controller.ParameterCount];
     }
 
     /// <summary>Playback speed multiplier (0 holds the current state).</summary>

@@ -13,8 +13,11 @@ internal sealed class SequenceTween : TweenCore
         public TweenCallback Callback;
     }
 
-    // Room for a long script (a boss's timeline has a dozen entries), so a pooled sequence does not grow in play.
-    private readonly List<Entry> _entries = new(16);
+    /// <summary>Entries every sequence body has room for: the longest boss timeline has some twenty.</summary>
+    internal const int EntriesRoom = 32;
+
+    // Room for a long script, so whichever pooled body a boss's timeline lands on does not grow in play.
+    private readonly List<Entry> _entries = new(EntriesRoom);
     private float _lastTweenStart;
     /// <summary>Timeline position of the last drive; below zero before the first drive of a loop, so callbacks at 0 fire.</summary>
     private float _last = -1f;

@@ -82,6 +82,9 @@ public class LevelThemeTests
         Assert.Equal(s.Parts.Ground.groundList.Length, pillars.Count);
         Assert.All(pillars, p => Assert.Equal(PillarController.TYPED_PILLARS, p.pillarList.Length));
         Assert.Equal(1, s.Count<LowDeviceControlLighte>());
+        // Every set has far scenery that the tall menu close-up hides.
+        Assert.Equal(s.Parts.Ground.groundList.Length * s.Parts.Ground.themes.Length, s.Count<ScreenOrientationMask>());
+        Assert.False(s.Parts.Ground.groundList[0].themeSets[0]!.Transform.Find("Skyline")!.GameObject.ActiveSelf);
 
         // The industrial look comes up: its pillars rise out of the ground.
         GameManager.instance!.levelManagerInstance!.currentLevel = 4;
