@@ -26,6 +26,7 @@ public sealed class HeadlessReport
     public int vehiclesUnlocked { get; init; }
     public int prestiges { get; init; }
     public int idleCollected { get; init; }
+    public int unlockedVehicleRuns { get; init; }
     public int exceptions { get; init; }
     public double logicMsMedian { get; init; }
     public double logicMsP99 { get; init; }
@@ -47,7 +48,7 @@ public sealed class HeadlessReport
     public string GameFigures() =>
         $"levelReached={levelReached} bossesKilled={bossesKilled} enemiesKilled={enemiesKilled} wavesCleared={wavesCleared} " +
         $"coins={coins} bolts={bolts} powerUpsCollected={powerUpsCollected} continuesUsed={continuesUsed} runsEnded={runsEnded} " +
-        $"coinsSpent={coinsSpent} boltsSpent={boltsSpent} upgradesBought={upgradesBought} vehiclesUnlocked={vehiclesUnlocked} prestiges={prestiges} idleCollected={idleCollected} exceptions={exceptions} " +
+        $"coinsSpent={coinsSpent} boltsSpent={boltsSpent} upgradesBought={upgradesBought} vehiclesUnlocked={vehiclesUnlocked} prestiges={prestiges} idleCollected={idleCollected} unlockedVehicleRuns={unlockedVehicleRuns} exceptions={exceptions} " +
         $"enemyKindsSeen={enemyKindsSeen} bossKindsSeen={bossKindsSeen}";
 
     public string ToJson()
@@ -73,6 +74,7 @@ public sealed class HeadlessReport
             w.WriteNumber(nameof(vehiclesUnlocked), vehiclesUnlocked);
             w.WriteNumber(nameof(prestiges), prestiges);
             w.WriteNumber(nameof(idleCollected), idleCollected);
+            w.WriteNumber(nameof(unlockedVehicleRuns), unlockedVehicleRuns);
             w.WriteNumber(nameof(exceptions), exceptions);
             w.WriteNumber(nameof(logicMsMedian), Math.Round(logicMsMedian, 4));
             w.WriteNumber(nameof(logicMsP99), Math.Round(logicMsP99, 4));

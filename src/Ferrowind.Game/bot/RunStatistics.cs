@@ -106,6 +106,8 @@ public sealed class RunStatistics : IDisposable
     public int idleCollected => MetaTally.IdleCollected - _idle0;
     public long idleCoins => MetaTally.IdleCoins - _idleCoins0;
     public long idleBolts => MetaTally.IdleBolts - _idleBolts0;
+    /// <summary>Runs started with an unlocked vehicle other than the first.</summary>
+    public int unlockedVehicleRuns { get; private set; }
     /// <summary>Coins a prestige took away.</summary>
     public long coinsGivenUp => MetaTally.CoinsGivenUp - _givenUp0;
 
@@ -161,7 +163,12 @@ public sealed class RunStatistics : IDisposable
             _countedThisRun = true;
         }
         _resultShown = shown;
-        _lastState = GameManager.CurrentState;
+        var now = GameManager.CurrentState;
+        // A run that starts with a vehicle other than the first one drives a vehicle the garage unlocked.
+        if (now == GameState.PlayState && _lastState == GameState.MenuState
+            && GameManager.Player?.vehicleInstance is { } lead && lead.vehicleID != Vehicle.ID.Tank01)
+            unlockedVehicleRuns++;
+        _lastState = now;
     }
 
     public void Dispose()
