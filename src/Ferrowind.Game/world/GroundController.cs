@@ -17,6 +17,9 @@ public sealed class GroundController : Behaviour
     /// <summary>One scenery set per theme, children of this segment; only the current theme's is shown.</summary>
     public GameObject?[] themeSets = Array.Empty<GameObject?>();
     public int shownTheme = -1;
+    /// <summary>Decoration the mover sends past faster than the ground; each refresh puts it back at its home place.</summary>
+    public Transform[] drifters = Array.Empty<Transform>();
+    public System.Numerics.Vector3[] drifterHomes = Array.Empty<System.Numerics.Vector3>();
     // The pieces' model names per theme, composed before play.
     [NotCloned] private string[][] _modelsByTheme = [];
 
@@ -42,6 +45,8 @@ public sealed class GroundController : Behaviour
     {
         var manager = GroundManager.instance;
         if (manager != null) ApplyTheme(manager.currentTheme, manager.CurrentThemeSuffix);
+        for (int i = 0; i < drifters.Length && i < drifterHomes.Length; i++)
+            if (drifters[i] != null) drifters[i].LocalPosition = drifterHomes[i];
         if (landscapeObjShow != null) landscapeObjShow.SetActive(IsWideScreen || CameraController.cameraMenuMode);
         SwapPiece(0)?.SetActive(true);
         var transition = transitionObject;
