@@ -31,6 +31,8 @@ public sealed class Engine
     // Room for the removals of a busy frame, so the first ones in play grow nothing.
     private readonly List<GameObject> _destroyQueue = new(32);
     private readonly List<GameObject> _destroyWork = new(32);
+    private readonly List<Canvas> _canvasWork = new();
+    private readonly List<RectTransform> _rectWork = new();
     private bool _objectsDirty, _behavioursDirty;
     private bool _reloadRequested;
     private ISceneBuilder? _builder;
@@ -115,6 +117,7 @@ public sealed class Engine
         _builder = builder;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         builder.Build(this);
+        ReserveForScene();
         Tweens.WarmForScene(_objects.Count);
         LastBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         SceneLoadCount++;
@@ -141,11 +144,52 @@ public sealed class Engine
         {
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             _builder.Build(this);
+            ReserveForScene();
             Tweens.WarmForScene(_objects.Count);
             LastBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             SceneLoadCount++;
             SceneLoaded?.Invoke();
         }
+    }
+
+    /// <summary>
+    /// Sizes the contact, render and canvas buffers for every collider, renderer, effect, trail and canvas
+    /// element of the scene and its pools, switched on or not: a boss fight may switch them all on at once,
+    /// and play must not grow the buffers then. One walk over the objects for all kinds (a scan per kind
+    /// was a sixth of a restart).
+    /// </summary>
+    private void ReserveForScene()
+    {
+        int colliders = 0, renderers = 0, effects = 0, trails = 0;
+        _canvasWork.Clear();
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var go = _objects[i];
+            if (go.IsDestroyed) continue;
+            var components = go.Components;
+            for (int k = 0; k < components.Count; k++)
+            {
+                switch (components[k])
+                {
+                    case Collider: colliders++; break;
+                    case MeshRenderer: renderers++; break;
+                    case ParticleEffect: effects++; break;
+                    case TrailRenderer: trails++; break;
+                    case Canvas canvas: _canvasWork.Add(canvas); break;
+                }
+            }
+        }
+        Contacts.Reserve(colliders);
+        Render.Reserve(renderers, effects, trails);
+        foreach (var canvas in _canvasWork)
+        {
+            _rectWork.Clear();
+            canvas.GameObject.GetComponentsInChildren(_rectWork, includeInactive: true);
+            canvas.Reserve(_rectWork.Count);
+        }
+        Ui.ReserveCanvases(_canvasWork.Count);
+        _canvasWork.Clear();
+        _rectWork.Clear();
     }
 
     // ---- find -------------------------------------------------------------------------
