@@ -140,6 +140,7 @@ public sealed class Engine
         _destroyQueue.Clear();
         Compact();
         Tweens.OnSceneReloaded();
+        CollectBetweenScenes();
         if (_builder != null)
         {
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -150,6 +151,31 @@ public sealed class Engine
             SceneLoadCount++;
             SceneLoaded?.Invoke();
         }
+    }
+
+    // A collection's cost is what is alive: in the middle of a build that is half a scene (40-70 ms), right
+    // after the old scene is taken down only what survives reloads. Play makes no garbage, restarts make a
+    // scene's worth each, so once a few restarts' worth has piled up the collection is taken here, before the
+    // runtime's own one (about every tenth restart) falls inside a build.
+    private const long GarbageBeforeCollecting = 48L << 20;
+    private long _allocatedAtCollection;
+    private int _gen0Collections = -1;
+
+    private void CollectBetweenScenes()
+    {
+        long allocated = GC.GetTotalAllocatedBytes();
+        int gen0 = GC.CollectionCount(0);
+        if (gen0 != _gen0Collections)
+        {
+            // The runtime collected since the last restart (or this is the first): count from now.
+            _gen0Collections = gen0;
+            _allocatedAtCollection = allocated;
+            return;
+        }
+        if (allocated - _allocatedAtCollection < GarbageBeforeCollecting) return;
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        _gen0Collections = GC.CollectionCount(0);
+        _allocatedAtCollection = allocated;
     }
 
     /// <summary>
