@@ -44,6 +44,7 @@ public static class Program
             // The game data is read and checked before the run starts; a bad file stops it with one message.
             var builder = new GameSceneBuilder(ContentPaths.Root);
             StartupReport.Mark("content");
+            if (options.BossFights) return BossFightRunner.RunAndPrint(options, builder, Console.Out, Console.Error.WriteLine);
             return HeadlessRunner.RunAndPrint(options, () => builder, Console.Out, Console.Error.WriteLine);
         }
         catch (Exception e) when (e is ContentException or LocalizationTableException or DirectoryNotFoundException or FileNotFoundException)

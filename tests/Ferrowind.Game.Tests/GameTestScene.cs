@@ -71,6 +71,7 @@ public sealed class GameTestScene : IDisposable
         Directory.CreateDirectory(Folder);
         Storage = SaveStorage.Open(Folder, Log.Add, Clock);
         GameStorage.Use(Storage);
+        _platform = PlatformServices.ForScene();
         GamePlatform.ResetQuit();
         Host = new HeadlessHost(seed, throwOnException: true);
         Host.Engine.Log = Log.Add;
@@ -141,8 +142,11 @@ public sealed class GameTestScene : IDisposable
         return this;
     }
 
+    private readonly PlatformServices _platform;
+
     public void Dispose()
     {
+        _platform.Restore();
         if (GameStorage.IsOpen && ReferenceEquals(GameStorage.Storage, Storage)) GameStorage.Use(null);
         Storage.Dispose();
         try { Directory.Delete(Folder, true); }

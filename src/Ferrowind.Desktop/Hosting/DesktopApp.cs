@@ -103,12 +103,14 @@ public sealed class DesktopApp
         if (_game != null && _options.WeaponsTourDirectory != null) Directory.CreateDirectory(_options.WeaponsTourDirectory);
         if (_game != null && _options.PageTourDirectory != null) Directory.CreateDirectory(_options.PageTourDirectory);
         if (_game != null && _options.EnemiesTourDirectory != null) Directory.CreateDirectory(_options.EnemiesTourDirectory);
+        if (_game != null && _options.BossesTourDirectory != null) Directory.CreateDirectory(_options.BossesTourDirectory);
         // Demo mode: the bot plays through the same input a person gives.
         ITour? tour = _game == null ? null
             : _options.TourDirectory != null ? new CaptureTour(_options.Seed, _options.TourDirectory)
             : _options.WeaponsTourDirectory != null ? new WeaponTour(_options.Seed, _options.WeaponsTourDirectory)
             : _options.PageTourDirectory != null ? new PageTour(_options.PageTourDirectory)
             : _options.EnemiesTourDirectory != null ? new EnemyTour(_options.Seed, _options.EnemiesTourDirectory)
+            : _options.BossesTourDirectory != null ? new BossTour(_options.Seed, _options.BossesTourDirectory)
             : null;
         engine.Input.Source = tour != null ? tour : _options.Bot ? new GameBot(_options.Seed) : _input;
         SynthesizedClips.StartBackend(engine.Audio, log);

@@ -12,6 +12,8 @@ public sealed class DesktopOptions
         "       Ferrowind --headless [--bot] [--seed S] --frames N [--data-dir DIR]   (no window; prints one JSON line)\n" +
         "       Ferrowind --tour DIR [--seed S] [--data-dir DIR]   (the bot plays; pictures of each screen go into DIR)\n" +
         "       Ferrowind --weapons-tour DIR [--seed S] [--data-dir DIR]   (a picture of each vehicle's special weapon firing)\n" +
+        "       Ferrowind --headless --boss-fights [--seed S]   (fights every boss type unhurt; prints one JSON line)\n" +
+        "       Ferrowind --bosses-tour DIR [--seed S]   (a picture of each boss class mid-attack)\n" +
         "       Ferrowind --page-tour DIR [--data-dir DIR2]   (pictures of the pages between runs, on a sample profile of their own)\n" +
         "       Ferrowind --enemies-tour DIR [--seed S] [--data-dir DIR]   (pictures of the enemy kinds in action)\n" +
         "       Ferrowind --bot ...   (the bot plays in the window)\n" +
@@ -26,7 +28,8 @@ public sealed class DesktopOptions
     public string? WindowSize { get; private set; }
 
     /// <summary>True when the run takes pictures: they are made at the reference window size.</summary>
-    public bool TakesPictures => ScreenshotFile != null || ScreenshotEvery > 0 || TourDirectory != null || WeaponsTourDirectory != null || EnemiesTourDirectory != null || PageTourDirectory != null;
+    public bool TakesPictures => ScreenshotFile != null || ScreenshotEvery > 0 || TourDirectory != null || WeaponsTourDirectory != null
+        || EnemiesTourDirectory != null || PageTourDirectory != null || BossesTourDirectory != null;
 
     /// <summary>Stop after this many frames; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
@@ -62,8 +65,15 @@ public sealed class DesktopOptions
     /// <summary>When set, the bot plays each vehicle in turn and a picture of its special weapon firing goes into this folder.</summary>
     public string? WeaponsTourDirectory { get; private set; }
 
+    /// <summary>With --headless: fight every boss type in turn with the team unhurt and report each fight.</summary>
+    public bool BossFights { get; private set; }
+
+    /// <summary>When set, the bot fights one boss of each class and a picture of it mid-attack goes into this folder.</summary>
+    public string? BossesTourDirectory { get; private set; }
+
     /// <summary>When set, pictures of the pages between runs, on a sample profile, go into this folder.</summary>
     public string? PageTourDirectory { get; private set; }
+
     /// <summary>Where the pictures of the enemy kinds in action go.</summary>
     public string? EnemiesTourDirectory { get; private set; }
 
@@ -140,6 +150,12 @@ public sealed class DesktopOptions
                 case "--enemies-tour":
                     o.EnemiesTourDirectory = Value(args, ref i, a);
                     break;
+                case "--boss-fights":
+                    o.BossFights = true;
+                    break;
+                case "--bosses-tour":
+                    o.BossesTourDirectory = Value(args, ref i, a);
+                    break;
                 case "--bot":
                     o.Bot = true;
                     break;
@@ -160,7 +176,8 @@ public sealed class DesktopOptions
             }
         }
         if (o.Help) return o;
-        if (o.Headless && o.Frames == 0) throw new ArgumentException("--headless: --frames N is needed (a headless run has no window to close)");
+        if (o.BossFights && !o.Headless) throw new ArgumentException("--boss-fights: runs headless (add --headless)");
+        if (o.Headless && o.Frames == 0 && !o.BossFights) throw new ArgumentException("--headless: --frames N is needed (a headless run has no window to close)");
         // The page tour writes a sample profile: never into the player's own one.
         if (o.PageTourDirectory != null && o.DataDirectory == null)
             o.DataDirectory = Path.Combine(Path.GetTempPath(), "ferrowind-page-tour-" + Guid.NewGuid().ToString("N"));

@@ -26,6 +26,7 @@ public sealed class HeadlessReport
     public int vehiclesUnlocked { get; init; }
     public int prestiges { get; init; }
     public int idleCollected { get; init; }
+    public int unlockedVehicleRuns { get; init; }
     public int exceptions { get; init; }
     public double logicMsMedian { get; init; }
     public double logicMsP99 { get; init; }
@@ -40,13 +41,15 @@ public sealed class HeadlessReport
     public int enemyKindsSeen { get; init; }
     /// <summary>Tween bodies made in play because a pool of the engine was empty (0 when the pools sized themselves right).</summary>
     public int tweenPoolMisses { get; init; }
+    /// <summary>Distinct boss classes killed in the session.</summary>
+    public int bossKindsSeen { get; init; }
 
     /// <summary>The figures that depend only on the seed, the frames and the game.</summary>
     public string GameFigures() =>
         $"levelReached={levelReached} bossesKilled={bossesKilled} enemiesKilled={enemiesKilled} wavesCleared={wavesCleared} " +
         $"coins={coins} bolts={bolts} powerUpsCollected={powerUpsCollected} continuesUsed={continuesUsed} runsEnded={runsEnded} " +
-        $"coinsSpent={coinsSpent} boltsSpent={boltsSpent} upgradesBought={upgradesBought} vehiclesUnlocked={vehiclesUnlocked} prestiges={prestiges} idleCollected={idleCollected} exceptions={exceptions} " +
-        $"enemyKindsSeen={enemyKindsSeen}";
+        $"coinsSpent={coinsSpent} boltsSpent={boltsSpent} upgradesBought={upgradesBought} vehiclesUnlocked={vehiclesUnlocked} prestiges={prestiges} idleCollected={idleCollected} unlockedVehicleRuns={unlockedVehicleRuns} exceptions={exceptions} " +
+        $"enemyKindsSeen={enemyKindsSeen} bossKindsSeen={bossKindsSeen}";
 
     public string ToJson()
     {
@@ -71,6 +74,7 @@ public sealed class HeadlessReport
             w.WriteNumber(nameof(vehiclesUnlocked), vehiclesUnlocked);
             w.WriteNumber(nameof(prestiges), prestiges);
             w.WriteNumber(nameof(idleCollected), idleCollected);
+            w.WriteNumber(nameof(unlockedVehicleRuns), unlockedVehicleRuns);
             w.WriteNumber(nameof(exceptions), exceptions);
             w.WriteNumber(nameof(logicMsMedian), Math.Round(logicMsMedian, 4));
             w.WriteNumber(nameof(logicMsP99), Math.Round(logicMsP99, 4));
@@ -81,6 +85,7 @@ public sealed class HeadlessReport
             w.WriteNumber(nameof(reloadMsMedian), Math.Round(reloadMsMedian, 4));
             w.WriteNumber(nameof(enemyKindsSeen), enemyKindsSeen);
             w.WriteNumber(nameof(tweenPoolMisses), tweenPoolMisses);
+            w.WriteNumber(nameof(bossKindsSeen), bossKindsSeen);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

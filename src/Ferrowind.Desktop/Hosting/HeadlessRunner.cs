@@ -186,6 +186,7 @@ public sealed class HeadlessRunner
             vehiclesUnlocked = stats.vehiclesUnlocked,
             prestiges = stats.prestiges,
             idleCollected = stats.idleCollected,
+            unlockedVehicleRuns = stats.unlockedVehicleRuns,
             exceptions = engine.ExceptionCount + failures,
             logicMsMedian = Percentile(stepMs, measured, 0.5),
             logicMsP99 = Percentile(stepMs, measured, 0.99),
@@ -196,6 +197,7 @@ public sealed class HeadlessRunner
             allocBytesPerFrameSteady = steadyFrames > 0 ? (long)Math.Ceiling(steadyBytes / (double)steadyFrames) : 0,
             gen0Collections = gen0,
             enemyKindsSeen = stats.enemyKindsSeen,
+            bossKindsSeen = stats.bossKindsSeen,
         };
     }
 

@@ -84,6 +84,9 @@ public sealed class GameBot : IInputSource
     /// <summary>The seed of the run the bot plays (its draws come from the game's seeded source).</summary>
     public int Seed { get; }
 
+    /// <summary>Between runs it visits the garage to buy, unlock and prestige; off, it only plays (a prestige would reset the level).</summary>
+    public bool VisitsGarage { get; init; } = true;
+
     public int StartPresses { get; private set; }
     public int ChargeReleases { get; private set; }
     public int ContinuesTaken { get; private set; }
@@ -227,7 +230,7 @@ public sealed class GameBot : IInputSource
         if (pages != null && pages.GameObject.ActiveInHierarchy) { LeavePage(engine, gm); return; }
         if (_fingerDown) return;
         bool garage = BotGarage.Plan(gm, out _) != BotGarage.Step.Nothing;
-        if (!_garageVisited && (garage || BotGarage.PlanPowerUp(gm.powerUpManagerInstance, GameManager.Coin, out _)))
+        if (VisitsGarage && !_garageVisited && (garage || BotGarage.PlanPowerUp(gm.powerUpManagerInstance, GameManager.Coin, out _)))
         {
             var tab = BotButtons.FindByName(gm.canvasInstance?.mainMenuInstance?.GameObject, garage ? GarageWords : PowerUpWords);
             if (tab == null) _garageVisited = true;

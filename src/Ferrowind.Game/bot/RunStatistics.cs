@@ -23,6 +23,8 @@ public sealed class RunStatistics : IDisposable
     private readonly Action<PowerUpType> _onPowerUp;
     private readonly Action<NormalType> _onKindKilled;
     private readonly bool[] _kindsSeen = new bool[Enum.GetValues<NormalType>().Length];
+    private readonly Action<EnemyBoss> _onBossKilled;
+    private readonly List<Type> _bossClassesSeen = new(16);
 
     // Hub readings of the scene in play, to count what changed.
     private int _lastRunCoins, _lastRunBolts;
@@ -54,6 +56,8 @@ public sealed class RunStatistics : IDisposable
         _idle0 = MetaTally.IdleCollected;
         _onKindKilled = OnKindKilled;
         EnemyNormal.KindKilled = _onKindKilled;
+        _onBossKilled = OnBossKilled;
+        EnemyBoss.BossKilled += _onBossKilled;
         engine.SceneLoaded += _onSceneLoaded;
         if (engine.SceneLoadCount > 0) Subscribe();
     }
@@ -71,6 +75,15 @@ public sealed class RunStatistics : IDisposable
     public int continuesUsed { get; private set; }
     /// <summary>Distinct normal enemy kinds destroyed.</summary>
     public int enemyKindsSeen { get; private set; }
+
+    /// <summary>Distinct boss classes whose fight was won.</summary>
+    public int bossKindsSeen => _bossClassesSeen.Count;
+
+    private void OnBossKilled(EnemyBoss boss)
+    {
+        var type = boss.GetType();
+        if (!_bossClassesSeen.Contains(type)) _bossClassesSeen.Add(type);
+    }
 
     private void OnKindKilled(NormalType kind)
     {
@@ -93,6 +106,8 @@ public sealed class RunStatistics : IDisposable
     public int idleCollected => MetaTally.IdleCollected - _idle0;
     public long idleCoins => MetaTally.IdleCoins - _idleCoins0;
     public long idleBolts => MetaTally.IdleBolts - _idleBolts0;
+    /// <summary>Runs started with an unlocked vehicle other than the first.</summary>
+    public int unlockedVehicleRuns { get; private set; }
     /// <summary>Coins a prestige took away.</summary>
     public long coinsGivenUp => MetaTally.CoinsGivenUp - _givenUp0;
 
@@ -148,13 +163,19 @@ public sealed class RunStatistics : IDisposable
             _countedThisRun = true;
         }
         _resultShown = shown;
-        _lastState = GameManager.CurrentState;
+        var now = GameManager.CurrentState;
+        // A run that starts with a vehicle other than the first one drives a vehicle the garage unlocked.
+        if (now == GameState.PlayState && _lastState == GameState.MenuState
+            && GameManager.Player?.vehicleInstance is { } lead && lead.vehicleID != Vehicle.ID.Tank01)
+            unlockedVehicleRuns++;
+        _lastState = now;
     }
 
     public void Dispose()
     {
         _engine.SceneLoaded -= _onSceneLoaded;
         if (EnemyNormal.KindKilled == _onKindKilled) EnemyNormal.KindKilled = null;
+        EnemyBoss.BossKilled -= _onBossKilled;
         EventManager.StopListening(GameEvents.SHOOT_TOTAL, _onShootTotal);
         EventManager.StopListening(GameEvents.SHOOT_BOSS, _onShootBoss);
         EventManager.StopListening(GameEvents.WAVE_CLEARED, _onWaveCleared);

@@ -195,6 +195,9 @@ public static class ScreenBuilder
         hud.hurtImage = n.Get<Image>("HurtFlash");
         hud.pauseButton = n.Get("PauseButton");
         hud.trainingText = n.Get("TrainingText");
+        var bossBar = n.Root.AddComponent<BossBarHUD>();
+        bossBar.bar = n.Get("BossBar");
+        bossBar.fillImage = n.Get<Image>("BossBar/Fill");
         hud.coinBurstObject = n.Get("CoinBurst");
         hud.coinBurstText = n.Get<Text>("CoinBurst/Value");
         hud.boltBurstObject = n.Get("BoltBurst");
@@ -619,6 +622,7 @@ public static class ScreenBuilder
         page.FX = n.Get("FX");
         page.OKButton = n.Get("OKButton");
         page.tapHint = n.Get("TapHint");
+        InputHint(n, "TapHint");
         page.title = n.Get<Text>("Title");
         page.researchText = n.Get<Text>("ResearchText");
         page.vehicleCardText = n.Get<Text>("VehicleCardText");

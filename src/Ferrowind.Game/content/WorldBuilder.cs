@@ -109,6 +109,8 @@ public static class WorldBuilder
         }
         foreach (var s in scenery) Place(s, 0);
         for (int t = 1; t < themes.Count; t++) foreach (var s in themes[t].Scenery) Place(s, t);
+        // A balloon drifts past each segment faster than the ground, its basket upright and its shadow on the ground.
+        for (int i = 0; i < count; i++) Balloon(segments[i], i % 2 == 0 ? -5.5f : 5.5f);
         // Far scenery that only a play view or a wide screen shows, behind each set.
         for (int t = 0; t < themes.Count; t++)
             for (int i = 0; i < count; i++) Skyline(sets[i, t]!, themes[t].Name);
@@ -145,6 +147,30 @@ public static class WorldBuilder
     public const string CRATE_REWARD_MODEL = "coin_big";
     public const string PILLAR_MODEL = "pillar";
     public const string PILLAR_THEME = "industrial";
+
+    public const string BALLOON_MODEL = "balloon";
+    public const string BALLOON_BASKET_MODEL = "balloon_basket";
+    public const string SHADOW_MODEL = "blob_shadow";
+    public const float BALLOON_HEIGHT = 8f;
+
+    private static void Balloon(GroundController segment, float x)
+    {
+        var balloon = new GameObject("Balloon") { Layer = CONSTANTS.LAYER_GROUND };
+        balloon.Transform.SetParent(segment.Transform, false);
+        var home = new Vector3(x, BALLOON_HEIGHT, 24f);
+        balloon.Transform.LocalPosition = home;
+        var envelope = balloon.AddComponent<MeshRenderer>();
+        envelope.ModelName = BALLOON_MODEL;
+        envelope.CastShadows = false;
+        balloon.AddComponent<EnvironmentController>();
+        var basket = Piece(balloon, "Basket", BALLOON_BASKET_MODEL, Vector3.Zero);
+        basket.AddComponent<FixedPosition>();
+        var shadow = Piece(balloon, "Shadow", SHADOW_MODEL, Vector3.Zero);
+        shadow.GetComponent<MeshRenderer>()!.CastShadows = false;
+        shadow.AddComponent<ShadowController>().iceBallInstance = balloon;
+        segment.drifters = [balloon.Transform];
+        segment.drifterHomes = [home];
+    }
 
     private static string SkylineModel(string theme) => theme switch
     {
@@ -189,6 +215,8 @@ public static class WorldBuilder
     {
         var reward = SceneParts.Dormant("CrateReward", root.Transform, CONSTANTS.LAYER_GROUND);
         reward.AddComponent<MeshRenderer>().ModelName = CRATE_REWARD_MODEL;
+        // The coin on a crate turns its face to the camera.
+        reward.AddComponent<LookAtCamera>();
         return reward;
     }
 

@@ -88,7 +88,16 @@ public abstract class EnemyBoss : Enemy
 
     public override void SpecialEffectOnFirstHit() { }
     public override void OnStartFunction() { }
-    public override void OnEnemyDestroyed() => GameManager.BossDestroyed();
+    public override void OnEnemyDestroyed()
+    {
+        GameManager.BossDestroyed();
+        ReportBossKilled();
+    }
+
+    /// <summary>Told of every boss fight won, with the boss that ended it (the session's figures count the classes).</summary>
+    public static event Action<EnemyBoss>? BossKilled;
+
+    protected void ReportBossKilled() => BossKilled?.Invoke(this);
 
     /// <summary>A boss's own reaction to a bullet hit, after the damage.</summary>
     public virtual void ExtraBossActionWhenHitByBullet(GameObject other) { }
@@ -220,6 +229,7 @@ public abstract class EnemyBoss : Enemy
     protected override void Update()
     {
         PlaceHealthBar();
+        ReportToBossBar();
         if (!shouldLookAtPlayerTarget || playerTarget == null || !playerTarget.ActiveInHierarchy) return;
         var dir = playerTarget.Transform.Position - Transform.Position;
         if (dir.LengthSquared() < 1e-8f) return;
@@ -241,6 +251,20 @@ public abstract class EnemyBoss : Enemy
             ActionWhenHitByBullet(bullet);
             ExtraBossActionWhenHitByBullet(other.GameObject);
         }
+    }
+
+    [NotCloned] private int _lastSeenHealth = int.MinValue;
+    [NotCloned] private float _lastHitAt = float.NegativeInfinity;
+
+    // The bar across the top of the screen follows the boss hit last.
+    private void ReportToBossBar()
+    {
+        if (currentHealth != _lastSeenHealth)
+        {
+            if (_lastSeenHealth != int.MinValue) _lastHitAt = Time.GameTime;
+            _lastSeenHealth = currentHealth;
+        }
+        Ui.BossBarHUD.Report(enemyHP > 0 ? (float)currentHealth / enemyHP : 0f, _lastHitAt);
     }
 
     // ---- growing instead of dying --------------------------------------------------------------------

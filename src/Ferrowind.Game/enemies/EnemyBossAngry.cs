@@ -35,7 +35,7 @@ public class EnemyBossAngry : EnemyBoss
 
     public override void OnEnemyDestroyed()
     {
-        GameManager.BossDestroyed();
+        base.OnEnemyDestroyed();
         enemyAngryChargeInstance?.TurnOff();
     }
 

@@ -119,6 +119,8 @@ public class EnemyBossSlime : EnemyBoss
         if (slimeIndex >= slimeIteration)
         {
             GameManager.BossSlimeDestroyed(numberOfFinalSlimeNeedToBeDestroyed);
+            // The count starts over when this slime was the one that ended the fight.
+            if (GameManager.instance is { slimeBossDestroyedCounter: 0 }) ReportBossKilled();
             return;
         }
         var o = slimeIndex >= 0 && slimeIndex < slimeOffset.Length ? slimeOffset[slimeIndex] : Vector3.Zero;

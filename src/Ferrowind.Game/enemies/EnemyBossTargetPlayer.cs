@@ -55,7 +55,7 @@ public class EnemyBossTargetPlayer : EnemyBoss
 
     public override void OnEnemyDestroyed()
     {
-        GameManager.BossDestroyed();
+        base.OnEnemyDestroyed();
         enemyAngryChargeInstance?.TurnOff();
     }
 

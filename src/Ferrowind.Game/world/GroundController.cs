@@ -17,6 +17,11 @@ public sealed class GroundController : Behaviour
     /// <summary>One scenery set per theme, children of this segment; only the current theme's is shown.</summary>
     public GameObject?[] themeSets = Array.Empty<GameObject?>();
     public int shownTheme = -1;
+    /// <summary>Decoration the mover sends past faster than the ground; each refresh puts it back at its home place.</summary>
+    public Transform[] drifters = Array.Empty<Transform>();
+    public System.Numerics.Vector3[] drifterHomes = Array.Empty<System.Numerics.Vector3>();
+    // The pieces' model names per theme, composed before play.
+    [NotCloned] private string[][] _modelsByTheme = [];
 
     public static bool IsWideScreen => Screen.Width > Screen.Height;
 
@@ -40,6 +45,8 @@ public sealed class GroundController : Behaviour
     {
         var manager = GroundManager.instance;
         if (manager != null) ApplyTheme(manager.currentTheme, manager.CurrentThemeSuffix);
+        for (int i = 0; i < drifters.Length && i < drifterHomes.Length; i++)
+            if (drifters[i] != null) drifters[i].LocalPosition = drifterHomes[i];
         if (landscapeObjShow != null) landscapeObjShow.SetActive(IsWideScreen || CameraController.cameraMenuMode);
         SwapPiece(0)?.SetActive(true);
         var transition = transitionObject;
@@ -49,15 +56,30 @@ public sealed class GroundController : Behaviour
         if (!transition.IsDestroyed && transition.Transform.Parent == Transform) transition.SetActive(false);
     }
 
+    /// <summary>Composes the pieces' model names of every theme of <paramref name="themes"/>.</summary>
+    public void PrepareThemes(LevelTheme[] themes)
+    {
+        _modelsByTheme = new string[themes.Length][];
+        for (int t = 0; t < themes.Length; t++) _modelsByTheme[t] = ModelsWith(themes[t].modelSuffix);
+    }
+
+    private string[] ModelsWith(string suffix)
+    {
+        var names = new string[themedModels.Length];
+        for (int i = 0; i < names.Length; i++) names[i] = suffix.Length == 0 ? themedModels[i] : themedModels[i] + suffix;
+        return names;
+    }
+
     /// <summary>Draws the segment in theme <paramref name="index"/>: its ground models and its scenery set.</summary>
     public void ApplyTheme(int index, string suffix)
     {
         if (index == shownTheme) return;
         shownTheme = index;
-        for (int i = 0; i < themedPieces.Length && i < themedModels.Length; i++)
+        var names = (uint)index < (uint)_modelsByTheme.Length ? _modelsByTheme[index] : ModelsWith(suffix);
+        for (int i = 0; i < themedPieces.Length && i < names.Length; i++)
         {
             var r = themedPieces[i];
-            if (r != null) r.ModelName = suffix.Length == 0 ? themedModels[i] : themedModels[i] + suffix;
+            if (r != null) r.ModelName = names[i];
         }
         for (int i = 0; i < themeSets.Length; i++) themeSets[i]?.SetActive(i == index);
     }

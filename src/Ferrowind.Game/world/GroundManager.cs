@@ -76,7 +76,12 @@ public sealed class GroundManager : Behaviour
         if (render != null) render.AmbientColor = first ? theme.ambient : Color.Lerp(_fromAmbient, theme.ambient, t);
     }
 
-    protected override void Start() => UseThemeOfLevel(GameManager.CurrentLevel, atOnce: true);
+    protected override void Start()
+    {
+        // Every theme's model names are composed now, so a segment taking a new theme in play builds no string.
+        foreach (var segment in groundList) segment?.PrepareThemes(themes);
+        UseThemeOfLevel(GameManager.CurrentLevel, atOnce: true);
+    }
 
     protected override void Awake()
     {

@@ -42,6 +42,7 @@ public sealed class SceneOrderTests
     public void The_level_report_sent_at_scene_start_carries_the_stored_balances()
     {
         var analytics = new RecordingAnalytics();
+        var before = GamePlatform.Analytics;
         GamePlatform.Analytics = analytics;
         try
         {
@@ -56,6 +57,6 @@ public sealed class SceneOrderTests
             Assert.Equal(1234, report.Parameters[ServiceManager.PARAM_COIN]);
             Assert.Equal(56, report.Parameters[ServiceManager.PARAM_DIAMOND]);
         }
-        finally { GamePlatform.Analytics = null; }
+        finally { GamePlatform.Analytics = before; }
     }
 }

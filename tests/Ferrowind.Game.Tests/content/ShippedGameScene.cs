@@ -35,6 +35,7 @@ public sealed class ShippedGameScene : IDisposable
         Storage = SaveStorage.Open(Folder, Log.Add, new TestClock());
         GameStorage.Use(Storage);
         profile?.Invoke(Storage);
+        _platform = PlatformServices.ForScene();
         GamePlatform.ResetQuit();
         Builder = new GameSceneBuilder(ContentRoot());
         Host = new HeadlessHost(seed, throwOnException: true);
@@ -191,8 +192,11 @@ public sealed class ShippedGameScene : IDisposable
         return () => n;
     }
 
+    private readonly PlatformServices _platform;
+
     public void Dispose()
     {
+        _platform.Restore();
         PlayerController.godMode = false;
         Ferrowind.Platform.Timing.Time.TimeScale = 1f;
         if (GameStorage.IsOpen && ReferenceEquals(GameStorage.Storage, Storage)) GameStorage.Use(null);

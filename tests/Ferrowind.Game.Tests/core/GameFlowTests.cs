@@ -34,10 +34,11 @@ public class GameFlowTests
     private static GameTestScene Playing(out RecordingAds ads, bool missionCompleted = false)
     {
         var recording = new RecordingAds();
-        GamePlatform.Ads = recording;
         ads = recording;
+        // Set with the scene, which puts the ads it found back when disposed.
         var t = new GameTestScene(extend: p =>
         {
+            GamePlatform.Ads = recording;
             var missions = new GameObject("Missions").AddComponent<ScriptedMissions>();
             var missionObject = new GameObject("MissionContinue");
             missionObject.SetActive(false);

@@ -88,12 +88,12 @@ public class ServiceManagerTests
         return s;
     }
 
-    private static void Restore()
+    // Each test is a new instance: the services as the test found them.
+    private readonly PlatformServices _saved = PlatformServices.Save();
+
+    private void Restore()
     {
-        GamePlatform.WebForm = null;
-        GamePlatform.Analytics = null;
-        GamePlatform.Device = null;
-        GamePlatform.Social = new LocalSocialSdk();
+        _saved.Restore();
         ServiceManager.IsEditor = false;
     }
 

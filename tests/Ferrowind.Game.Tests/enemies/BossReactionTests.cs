@@ -110,6 +110,15 @@ public class BossReactionTests
         var wave = scene.Wave();
         var root = SlimeFight(scene, out _);
         root.waveParentInstance = wave;
+        int won = 0;
+        Action<EnemyBoss> onWon = _ => won++;
+        EnemyBoss.BossKilled += onWon;
+        try { SplitToTheEnd(scene, root, wave, () => won); }
+        finally { EnemyBoss.BossKilled -= onWon; }
+    }
+
+    private static void SplitToTheEnd(EnemyTestScene scene, EnemyBossSlime root, RecordingWave wave, Func<int> won)
+    {
         scene.Host.RunSeconds(1.1f);
         Assert.Equal(20f, root.Transform.Position.Z, 2);
         var spawners = new List<EnemyBossSlimeWaveSpawner>();
@@ -148,8 +157,11 @@ public class BossReactionTests
             Assert.Equal(0, scene.ShootBoss);
         }
         Assert.Equal(1, scene.Level.currentLevel);
+        Assert.Equal(0, won());
         last[3].DestroyEnemy();
         Assert.Equal(1, scene.ShootBoss);
+        // The fight is won once, by the last slime.
+        Assert.Equal(1, won());
         Assert.Equal(2, scene.Level.currentLevel);
         Assert.Equal(0, scene.Manager.slimeBossDestroyedCounter);
         Assert.Equal(7, scene.ShootTotal);

@@ -27,8 +27,9 @@ public class AccessibilityTests
     [InlineData("ColourButton", "ColourOn", AccessibilitySettings.COLOUR_BLIND_PALETTE_KEY, false)]
     public void Each_switch_flips_its_setting_stores_it_and_shows_it(string button, string onText, string key, bool byDefault)
     {
-        using (var s = AtSettings())
+        try
         {
+            using var s = AtSettings();
             var on = s.Screen("settings_page", onText);
             Assert.Equal(byDefault, on.ActiveSelf);
             s.Tap(s.Screen("settings_page", button));
@@ -36,7 +37,8 @@ public class AccessibilityTests
             Assert.Equal(!byDefault ? 1 : 0, s.Storage.Preferences.GetInt(key, -1));
             Assert.Equal(!byDefault, Read(key));
         }
-        AccessibilitySettings.Load();   // no store open: back to the defaults for the tests after
+        // No store open: back to the defaults for the tests after, also when the checks above fail.
+        finally { AccessibilitySettings.Load(); }
         Assert.True(AccessibilitySettings.ScreenShake);
         Assert.False(AccessibilitySettings.ReducedFlashing || AccessibilitySettings.ColourBlindPalette);
     }

@@ -21,6 +21,11 @@ public class InputHintTests
         s.Screen("hud", "Tutorial").SetActive(true);
         s.Host.Run(1);
         Assert.Equal(tutorial, hint.GetComponent<Text>()!.Value);
+        var chest = s.Screen("chest_page", "TapHint");
+        chest.Transform.Parent!.GameObject.SetActive(true);
+        chest.SetActive(true);
+        s.Host.Run(1);
+        Assert.Equal(menu.Replace("PLAY", "OPEN"), chest.GetComponent<Text>()!.Value);
     }
 
     [Fact]

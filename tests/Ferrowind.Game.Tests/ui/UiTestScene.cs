@@ -39,6 +39,7 @@ internal sealed class UiTestScene : IDisposable
         _folder = Path.Combine(Path.GetTempPath(), "ferrowind-ui-" + Guid.NewGuid().ToString("N"));
         _storage = SaveStorage.Open(_folder, _ => { });
         GameStorage.Use(_storage);
+        _platform = PlatformServices.ForScene();
         GamePlatform.Ads = Ads;
         GamePlatform.Analytics = null;
 
@@ -172,9 +173,11 @@ internal sealed class UiTestScene : IDisposable
         return frames / 60f;
     }
 
+    private readonly PlatformServices _platform;
+
     public void Dispose()
     {
-        GamePlatform.Ads = new SimulatedAds();
+        _platform.Restore();
         // Left in use, the closed profile would fail the next test that reads saved state without one of its own.
         if (GameStorage.IsOpen && ReferenceEquals(GameStorage.Storage, _storage)) GameStorage.Use(null);
         _storage.Dispose();

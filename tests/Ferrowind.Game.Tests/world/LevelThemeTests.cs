@@ -93,4 +93,24 @@ public class LevelThemeTests
         Assert.All(pillars, p => Assert.All(p.pillarList, pillar => Assert.True(pillar.Transform.LocalPosition.Y > -0.01f)));
         Assert.All(crates, c => Assert.True(c.currentReward != null || !c.GameObject.ActiveInHierarchy));
     }
+
+    [Fact]
+    public void A_balloon_drifts_past_each_segment_its_shadow_on_the_ground_and_comes_back_with_the_segment()
+    {
+        using var s = new ShippedGameScene();
+        s.Host.Run(5);
+        var segment = s.Parts.Ground.groundList[0];
+        var balloon = Assert.Single(segment.drifters);
+        Assert.NotNull(balloon.GameObject.GetComponent<EnvironmentController>());
+        float startZ = balloon.LocalPosition.Z;
+        s.Host.RunSeconds(1f);
+        // Faster than the ground: it leaves its segment behind.
+        Assert.True(balloon.LocalPosition.Z < startZ - 10f, "the balloon did not drift");
+        var shadow = balloon.Find("Shadow")!;
+        Assert.Equal(0f, shadow.Position.Y, 3);
+        Assert.True(shadow.LocalScale.X < ShadowController.BASE_SCALE, "the shadow of a balloon up high is not smaller");
+        Assert.Equal(System.Numerics.Quaternion.Identity, balloon.Find("Basket")!.Rotation);
+        segment.UpdateChunks();
+        Assert.Equal(segment.drifterHomes[0], balloon.LocalPosition);
+    }
 }
