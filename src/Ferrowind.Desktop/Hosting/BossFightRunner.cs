@@ -29,39 +29,28 @@ public static class BossFightRunner
     /// <summary>The fights of every boss type and the engine exceptions counted meanwhile.</summary>
     public static (List<BossFightResult> Results, int Exceptions) Run(int seed, ISceneBuilder builder, Action<string> log)
     {
-        string folder = DataFolder.Ensure(Path.Combine(Path.GetTempPath(), "ferrowind-bosses-" + Guid.NewGuid().ToString("N")));
+        string folder = HeadlessSession.TempFolder("ferrowind-bosses-");
         try
         {
-            var clock = new SteppedClock(DateTimeOffset.UtcNow);
-            using var storage = SaveStorage.Open(folder, log, clock);
-            var localization = LocalizationService.LoadDefault(storage.Preferences, log);
-            GameServices.Configure(storage, localization, folder, headless: true, log);
-            GamePlatform.ResetQuit();
-            var host = new HeadlessHost(seed, throwOnException: false);
-            host.Engine.Log = log;
+            using var session = HeadlessSession.Open(folder, seed, log);
+            var host = session.Host;
             using var fights = new BossFights(seed);
             host.Engine.Input.Source = fights;
             host.Load(builder);
-            var ads = GamePlatform.Ads as SimulatedAds;
             int cap = FramesPerFight * fights.Count;
             for (int frame = 0; frame < cap && !fights.Done; frame++)
             {
-                ads?.Advance(HeadlessHost.FixedDelta);
-                host.Step();
-                clock.Advance(HeadlessHost.FixedDelta);
+                session.Step();
                 fights.Advance(host.Engine);
             }
             int exceptions = host.Engine.ExceptionCount;
             host.Engine.SendApplicationQuit();
-            GameServices.Release();
-            if (ReferenceEquals(GameStorage.Storage, storage)) GameStorage.Use(null);
+            session.Release();
             return (fights.Results, exceptions);
         }
         finally
         {
-            try { Directory.Delete(folder, true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            HeadlessSession.TryDelete(folder);
         }
     }
 }

@@ -68,32 +68,27 @@ public sealed class HeadlessRunner
     public HeadlessReport Run()
     {
         // A folder that cannot be made stops the run with one line (SaveUnavailableException).
-        string folder = DataFolder.Ensure(_dataDirectory ?? Path.Combine(Path.GetTempPath(), "ferrowind-headless-" + Guid.NewGuid().ToString("N")));
+        string folder = _dataDirectory != null ? DataFolder.Ensure(_dataDirectory) : HeadlessSession.TempFolder("ferrowind-headless-");
         try { return RunIn(folder); }
         finally
         {
-            if (_dataDirectory == null) TryDelete(folder);
+            if (_dataDirectory == null) HeadlessSession.TryDelete(folder);
         }
     }
 
     private HeadlessReport RunIn(string folder)
     {
-        var clock = new SteppedClock(DateTimeOffset.UtcNow);
-        using var storage = SaveStorage.Open(folder, _log, clock);
-        var localization = LocalizationService.LoadDefault(storage.Preferences, _log);
-        GameServices.Configure(storage, localization, folder, headless: true, _log);
-        GamePlatform.ResetQuit();
-
-        var host = new HeadlessHost(_seed, throwOnException: false);
+        using var session = HeadlessSession.Open(folder, _seed, _log);
+        var clock = session.Clock;
+        var storage = session.Storage;
+        var host = session.Host;
         var engine = host.Engine;
-        engine.Log = _log;
         Bot = _bot ? new GameBot(_seed) : null;
         engine.Input.Source = Bot;
         host.Load(_createBuilder());
         StartupReport.Mark("scene");
         int tweenMissesAtStart = engine.Tweens.PoolMisses;
         var stats = new RunStatistics(engine);
-        var ads = GamePlatform.Ads as SimulatedAds;
 
         var stepMs = new double[_frames];
         var frameMs = new double[Math.Max(0, _frames - WarmUpFrames)];
@@ -120,9 +115,7 @@ public sealed class HeadlessRunner
             long t0 = Stopwatch.GetTimestamp();
             try
             {
-                ads?.Advance(HeadlessHost.FixedDelta);
-                host.Step();
-                clock.Advance(HeadlessHost.FixedDelta);
+                session.Step();
                 stats.Sample();
                 StartupReport.Finish("firstStep", Console.Error);
             }
@@ -158,8 +151,7 @@ public sealed class HeadlessRunner
         StoredBolts = storage.Protected.GetInt(CONSTANTS.BOLT_COLLECTED, 0);
         engine.SendApplicationQuit();
         stats.Dispose();
-        GameServices.Release();
-        if (ReferenceEquals(GameStorage.Storage, storage)) GameStorage.Use(null);
+        session.Release();
 
         Array.Sort(stepMs, 0, measured);
         int kept = Math.Max(0, Math.Min(frameMs.Length, frame - WarmUpFrames));
@@ -206,13 +198,6 @@ public sealed class HeadlessRunner
         if (count == 0) return 0;
         int i = (int)Math.Ceiling(p * count) - 1;
         return sorted[Math.Clamp(i, 0, count - 1)];
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try { Directory.Delete(folder, true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
     }
 
     /// <summary>Exit code of a run that could not start: its save profile cannot be opened safely.</summary>

@@ -190,24 +190,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         screens.Activate();
         screens.PrepareScreens();
         PoolWarmer.Warm(gm, level, pools, waveCopies, enemyBullets, world.Pools);
-        // Every collider of the scene and its pools may be switched on at once in a boss fight.
-        var colliders = new List<Collider>();
-        engine.FindObjectsOfType(colliders, includeInactive: true);
-        engine.Contacts.Reserve(colliders.Count);
-        // Likewise every renderer, effect and trail of the scene and its pools.
-        var renderers = new List<MeshRenderer>();
-        var particleEffects = new List<ParticleEffect>();
-        var trails = new List<TrailRenderer>();
-        engine.FindObjectsOfType(renderers, includeInactive: true);
-        engine.FindObjectsOfType(particleEffects, includeInactive: true);
-        engine.FindObjectsOfType(trails, includeInactive: true);
-        engine.Render.Reserve(renderers.Count, particleEffects.Count, trails.Count);
-        // Likewise every element of a canvas, the world canvas's health bars and floating values among them.
-        var canvases = new List<Canvas>();
-        engine.FindObjectsOfType(canvases, includeInactive: true);
-        foreach (var canvas in canvases)
-            canvas.Reserve(canvas.GameObject.GetComponentsInChildren<RectTransform>(true).Count);
-        engine.Ui.ReserveCanvases(canvases.Count);
+        // The engine sizes the contact, render and canvas buffers for all of it once the build is done.
 
         Last = new GameSceneParts
         {

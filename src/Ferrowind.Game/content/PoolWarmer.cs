@@ -21,8 +21,7 @@ public static class PoolWarmer
     {
         foreach (var l in level.levelWaveManagerList)
         {
-            foreach (var group in l.wavesList)
-                foreach (var w in group.manualWaves) waves.Fill(w, sizes.WaveCopies);
+            FillNormalWaves(l, pools, waves, sizes.WaveCopies);
             foreach (var group in l.bossWaveList)
                 foreach (var w in group.manualWaves) waves.Fill(w, sizes.WaveCopies);
         }
@@ -39,6 +38,50 @@ public static class PoolWarmer
         gm.sidekickManagerInstance?.Prepare(SidekickVehicles(gm));
         // A payout hands out the next mission from copies made now.
         gm.missionManagerInstance?.PrepareMissions();
+    }
+
+    /// <summary>Distance a wave's enemies cover from where waves are placed to the disabler behind the team.</summary>
+    public const float FieldCrossing = 44f;
+
+    // A wave copy is busy while an enemy it placed is in the field: the slowest of them takes FieldCrossing / speed
+    // seconds to cross it (one that stands still, for ever). Its group comes round again at the soonest after the
+    // rest of its own waves and the shortest other group of the level (a group is never drawn twice running). A
+    // wave whose enemies can outlast that gets one more copy, so its next use in play finds one free.
+    private static void FillNormalWaves(LevelWaveManager level, MasterPoolManager pools, WaveCopyPool waves, int copies)
+    {
+        var groups = level.wavesList;
+        for (int g = 0; g < groups.Length; g++)
+        {
+            if (groups[g] == null) continue;
+            float shortestOther = float.MaxValue;
+            for (int h = 0; h < groups.Length; h++)
+                if (h != g && groups[h] != null) shortestOther = Math.Min(shortestOther, GroupLength(groups[h]));
+            float comesRound = GroupLength(groups[g]) + (shortestOther == float.MaxValue ? 0f : shortestOther);
+            foreach (var w in groups[g].manualWaves)
+                if (w != null) waves.Fill(w, LongestStay(w, pools) > comesRound ? copies + 1 : copies);
+        }
+    }
+
+    private static float GroupLength(ManualWavesManager group)
+    {
+        float total = 0f;
+        foreach (var w in group.manualWaves)
+            if (w?.GetComponent<WaveManager>() is { } wave) total += wave.DelayNextWave;
+        return total;
+    }
+
+    private static float LongestStay(GameObject template, MasterPoolManager pools)
+    {
+        if (template.GetComponent<EnemyWaveManager>() is not { } wave) return 0f;
+        float longest = 0f;
+        foreach (var type in wave.enemyType)
+        {
+            var pool = (uint)type < (uint)pools.enemyTypePool.Length ? pools.enemyTypePool[(int)type] : null;
+            var kind = pool != null && pool.pooledObjectPrefab.Count > 0 ? pool.pooledObjectPrefab[0].GetComponent<Enemy>() : null;
+            if (kind == null) continue;
+            longest = Math.Max(longest, kind.enemySpeed > 0f ? FieldCrossing / kind.enemySpeed : float.PositiveInfinity);
+        }
+        return longest;
     }
 
     private static int PooledCount(PoolManager[] pools)

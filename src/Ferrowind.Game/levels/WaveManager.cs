@@ -24,6 +24,9 @@ public abstract class WaveManager : Behaviour
     /// <summary>The delay a wave asks for when its template leaves it at 0.</summary>
     protected virtual float DefaultDelayNextWave => 2f;
 
+    /// <summary>The delay before the next wave this wave asks for, its default when the template leaves it at 0.</summary>
+    public float DelayNextWave => delayNextWave != 0f ? delayNextWave : DefaultDelayNextWave;
+
     protected override void Awake()
     {
         _collect.Clear();

@@ -31,6 +31,8 @@ public sealed class Engine
     // Room for the removals of a busy frame, so the first ones in play grow nothing.
     private readonly List<GameObject> _destroyQueue = new(32);
     private readonly List<GameObject> _destroyWork = new(32);
+    private readonly List<Canvas> _canvasWork = new();
+    private readonly List<RectTransform> _rectWork = new();
     private bool _objectsDirty, _behavioursDirty;
     private bool _reloadRequested;
     private ISceneBuilder? _builder;
@@ -115,6 +117,7 @@ public sealed class Engine
         _builder = builder;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         builder.Build(this);
+        ReserveForScene();
         Tweens.WarmForScene(_objects.Count);
         LastBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         SceneLoadCount++;
@@ -137,15 +140,82 @@ public sealed class Engine
         _destroyQueue.Clear();
         Compact();
         Tweens.OnSceneReloaded();
+        CollectBetweenScenes();
         if (_builder != null)
         {
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             _builder.Build(this);
+            ReserveForScene();
             Tweens.WarmForScene(_objects.Count);
             LastBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             SceneLoadCount++;
             SceneLoaded?.Invoke();
         }
+    }
+
+    // A collection's cost is what is alive: in the middle of a build that is half a scene (40-70 ms), right
+    // after the old scene is taken down only what survives reloads. Play makes no garbage, restarts make a
+    // scene's worth each, so once a few restarts' worth has piled up the collection is taken here, before the
+    // runtime's own one (about every tenth restart) falls inside a build.
+    private const long GarbageBeforeCollecting = 48L << 20;
+    private long _allocatedAtCollection;
+    private int _gen0Collections = -1;
+
+    private void CollectBetweenScenes()
+    {
+        long allocated = GC.GetTotalAllocatedBytes();
+        int gen0 = GC.CollectionCount(0);
+        if (gen0 != _gen0Collections)
+        {
+            // The runtime collected since the last restart (or this is the first): count from now.
+            _gen0Collections = gen0;
+            _allocatedAtCollection = allocated;
+            return;
+        }
+        if (allocated - _allocatedAtCollection < GarbageBeforeCollecting) return;
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        _gen0Collections = GC.CollectionCount(0);
+        _allocatedAtCollection = allocated;
+    }
+
+    /// <summary>
+    /// Sizes the contact, render and canvas buffers for every collider, renderer, effect, trail and canvas
+    /// element of the scene and its pools, switched on or not: a boss fight may switch them all on at once,
+    /// and play must not grow the buffers then. One walk over the objects for all kinds (a scan per kind
+    /// was a sixth of a restart).
+    /// </summary>
+    private void ReserveForScene()
+    {
+        int colliders = 0, renderers = 0, effects = 0, trails = 0;
+        _canvasWork.Clear();
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var go = _objects[i];
+            if (go.IsDestroyed) continue;
+            var components = go.Components;
+            for (int k = 0; k < components.Count; k++)
+            {
+                switch (components[k])
+                {
+                    case Collider: colliders++; break;
+                    case MeshRenderer: renderers++; break;
+                    case ParticleEffect: effects++; break;
+                    case TrailRenderer: trails++; break;
+                    case Canvas canvas: _canvasWork.Add(canvas); break;
+                }
+            }
+        }
+        Contacts.Reserve(colliders);
+        Render.Reserve(renderers, effects, trails);
+        foreach (var canvas in _canvasWork)
+        {
+            _rectWork.Clear();
+            canvas.GameObject.GetComponentsInChildren(_rectWork, includeInactive: true);
+            canvas.Reserve(_rectWork.Count);
+        }
+        Ui.ReserveCanvases(_canvasWork.Count);
+        _canvasWork.Clear();
+        _rectWork.Clear();
     }
 
     // ---- find -------------------------------------------------------------------------
