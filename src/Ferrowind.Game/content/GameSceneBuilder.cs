@@ -56,6 +56,10 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
     public void Build(Engine engine)
     {
+        // Every scene opens on the menu pose. The flag outlives the scene that left play, and the scenery,
+        // switched on before the camera, reads it when it wakes: left false, a reload showed the far scenery
+        // of the wide layout on the tall menu.
+        CameraController.cameraMenuMode = true;
         var c = Content;
         var world = c.World;
         GameContactLayers.Apply(engine.Contacts);

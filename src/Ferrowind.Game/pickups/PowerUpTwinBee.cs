@@ -34,7 +34,6 @@ public class PowerUpTwinBee : PowerUp
     public Collider? myCollider;
 
     private Vector3 _cubeScale = Vector3.One;
-    private readonly List<PowerUpSidekick> _offerBuffer = new(1);
     // Made with the copy: the crate's first opening in play makes no delegate.
     [NotCloned] private readonly Action _makeItPermanent;
 
@@ -92,15 +91,12 @@ public class PowerUpTwinBee : PowerUp
         {
             var child = powerUpList[i];
             if (child == null || child.IsDestroyed) continue;
-            _offerBuffer.Clear();
-            child.GetComponents(_offerBuffer);
-            for (int j = 0; j < _offerBuffer.Count; j++)
-            {
-                if (on) _offerBuffer[j].EnableCollider();
-                else _offerBuffer[j].DisableCollider();
-            }
+            // Each offer carries one sidekick power-up (a buffer list here grew at a copy's first opening in play).
+            var sidekick = child.GetComponent<PowerUpSidekick>();
+            if (sidekick == null) continue;
+            if (on) sidekick.EnableCollider();
+            else sidekick.DisableCollider();
         }
-        _offerBuffer.Clear();
     }
 
     // The crate is shot, not caught by the magnet; its opened offer is caught on its own.

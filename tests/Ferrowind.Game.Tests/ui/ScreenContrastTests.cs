@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Text.RegularExpressions;
 using Ferrowind.Platform.Mathematics;
 using Ferrowind.Game.Content;
 
@@ -33,15 +34,14 @@ public class ScreenContrastTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    /// <summary>The screens of a run (the menu pages between runs are checked with their own texts).</summary>
-    private static readonly string[] RunScreens =
-        ["hud", "main_menu", "boss_warning", "pause", "continue", "countdown", "result", "missions", "mission_row", "terms", "transition", "splash"];
+    private static HashSet<string> TableKeys() =>
+        File.ReadAllLines(Path.Combine(ScreensFolder(), "..", "localization", "strings.tsv"))
+            .Where(l => l.Length > 0 && l[0] != '#').Select(l => l.Split('\t')[0]).ToHashSet(StringComparer.Ordinal);
 
     [Fact]
-    public void Every_text_key_of_the_run_screens_is_in_the_localisation_table()
+    public void Every_text_key_of_every_screen_is_in_the_localisation_table()
     {
-        var table = File.ReadAllLines(Path.Combine(ScreensFolder(), "..", "localization", "strings.tsv"))
-            .Where(l => l.Length > 0 && l[0] != '#').Select(l => l.Split('\t')[0]).ToHashSet(StringComparer.Ordinal);
+        var table = TableKeys();
         var set = ScreenSet.LoadFolder(ScreensFolder());
         var missing = new List<string>();
         void Visit(string file, UiNodeDefinition n)
@@ -54,8 +54,65 @@ public class ScreenContrastTests
                     if (!item.StartsWith('#') && !table.Contains(item)) missing.Add(file + ": " + n.Path + " item: " + item);
             foreach (var c in n.Children) Visit(file, c);
         }
-        foreach (var name in RunScreens) Visit(name, set.Get(name).Root);
+        int screens = 0;
+        foreach (var name in set.Names) { Visit(name, set.Get(name).Root); screens++; }
+        Assert.True(screens >= 20, "only " + screens + " layouts were found");
         Assert.True(missing.Count == 0, string.Join("\n", missing));
+    }
+
+    // A fixed text the game's code shows: a whole literal inside GamePlatform.Text(...) (a choice of two counts
+    // both; a piece of a joined name does not), or a *_KEY constant handed to it.
+    private const string TextCall = "GamePlatform.Text(";
+    private static readonly Regex Literal = new(@"(\+\s*)?""((?:[^""\\]|\\.)*)""(\s*\+)?", RegexOptions.Compiled);
+    private static readonly Regex CodeKeyConstant = new(@"const string \w+_KEY = ""((?:[^""\\]|\\.)*)""", RegexOptions.Compiled);
+
+    [Fact]
+    public void Every_fixed_text_the_code_shows_is_in_the_localisation_table()
+    {
+        var table = TableKeys();
+        var source = Path.Combine(ScreensFolder(), "..", "..", "src", "Ferrowind.Game");
+        var missing = new List<string>();
+        int found = 0;
+        foreach (var file in Directory.EnumerateFiles(source, "*.cs", SearchOption.AllDirectories))
+        {
+            string code = File.ReadAllText(file);
+            for (int at = code.IndexOf(TextCall, StringComparison.Ordinal); at >= 0; at = code.IndexOf(TextCall, at + 1, StringComparison.Ordinal))
+                foreach (Match m in Literal.Matches(Arguments(code, at + TextCall.Length)))
+                    if (!m.Groups[1].Success && !m.Groups[3].Success) { found++; Check(Path.GetFileName(file), Regex.Unescape(m.Groups[2].Value)); }
+            // Settings and best-score names are stored keys, not texts; only those passed to GamePlatform.Text count.
+            foreach (Match m in CodeKeyConstant.Matches(code))
+            {
+                string name = code.Substring(m.Index + "const string ".Length).Split(' ')[0];
+                if (!code.Contains("GamePlatform.Text(" + name, StringComparison.Ordinal)
+                    && !code.Contains("? " + name + " :", StringComparison.Ordinal) && !code.Contains(": " + name + ")", StringComparison.Ordinal)) continue;
+                found++;
+                Check(Path.GetFileName(file), Regex.Unescape(m.Groups[1].Value));
+            }
+        }
+        // Texts built from names: the chest titles and the power-up names.
+        foreach (var chest in Enum.GetValues<Ferrowind.Game.Meta.Chest.ChestType>()) Check("chest title", chest + " Chest");
+        foreach (var type in Enum.GetValues<Ferrowind.Game.Core.PowerUpType>()) Check("power-up name", Ferrowind.Game.Meta.PowerUpPageController.PowerUpName(type));
+        foreach (var reward in new[] { "Coins", "Cards", "Bolts" }) Check("chest reward", reward);
+        Assert.True(found > 20, "only " + found + " fixed texts were found in " + source);
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
+
+        void Check(string where, string key) { if (!table.Contains(key)) missing.Add(where + ": " + key); }
+    }
+
+    // The code between a call's opening bracket and its own closing one.
+    private static string Arguments(string code, int start)
+    {
+        int depth = 1;
+        bool inString = false;
+        for (int i = start; i < code.Length; i++)
+        {
+            char c = code[i];
+            if (inString) { if (c == '\\') i++; else if (c == '"') inString = false; }
+            else if (c == '"') inString = true;
+            else if (c == '(') depth++;
+            else if (c == ')' && --depth == 0) return code[start..i];
+        }
+        return code[start..];
     }
 
     [Theory]

@@ -95,6 +95,21 @@ public class LevelThemeTests
     }
 
     [Fact]
+    public void A_scene_built_after_play_opens_with_the_far_scenery_hidden_on_the_tall_menu()
+    {
+        // As a scene left in play leaves it: the new scene's scenery wakes before its camera.
+        CameraController.cameraMenuMode = false;
+        try
+        {
+            using var s = new ShippedGameScene();
+            s.Host.Run(2);
+            foreach (var segment in s.Parts.Ground.groundList)
+                Assert.False(segment.themeSets[0]!.Transform.Find("Skyline")!.GameObject.ActiveSelf);
+        }
+        finally { CameraController.cameraMenuMode = true; }
+    }
+
+    [Fact]
     public void A_balloon_drifts_past_each_segment_its_shadow_on_the_ground_and_comes_back_with_the_segment()
     {
         using var s = new ShippedGameScene();

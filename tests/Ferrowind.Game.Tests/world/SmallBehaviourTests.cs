@@ -118,20 +118,23 @@ public class SmallBehaviourTests
     public void A_landscape_only_object_hides_on_a_tall_menu_and_shows_once_play_began_when_switched_on_again()
     {
         using var s = Scene();
-        CameraController.cameraMenuMode = true;
-        var (mask, landscape) = Mask();
-        Assert.False(landscape.ActiveSelf);
+        try
+        {
+            CameraController.cameraMenuMode = true;
+            var (mask, landscape) = Mask();
+            Assert.False(landscape.ActiveSelf);
 
-        CameraController.cameraMenuMode = false;
-        s.Step();
-        Assert.False(landscape.ActiveSelf);
-        mask.SetActive(false);
-        mask.SetActive(true);
-        Assert.True(landscape.ActiveSelf);
+            CameraController.cameraMenuMode = false;
+            s.Step();
+            Assert.False(landscape.ActiveSelf);
+            mask.SetActive(false);
+            mask.SetActive(true);
+            Assert.True(landscape.ActiveSelf);
 
-        var (_, recreated) = Mask();
-        Assert.True(recreated.ActiveSelf);
-        CameraController.cameraMenuMode = true;
+            var (_, recreated) = Mask();
+            Assert.True(recreated.ActiveSelf);
+        }
+        finally { CameraController.cameraMenuMode = true; }
     }
 
     [Fact]

@@ -104,16 +104,16 @@ public class TweenAllocationTests
         }
         // The longest shake (200 swings a second for 2 s) fits a warm shake's room.
         t.ShakeRotation(2f, 30f, 200, 90f);
-        // A long script fits a pooled sequence as it stands.
+        // A long script (a boss's timeline runs to some twenty entries) fits a pooled sequence as it stands.
         var script = Tweens.Sequence();
-        for (int i = 0; i < 14; i++) script.InsertCallback(i * 0.1f, OnDone, counter);
+        for (int i = 0; i < 20; i++) script.InsertCallback(i * 0.1f, OnDone, counter);
         Tweens.PlaybackSpeed(script, 2f, 0.2f);
         // Their first step sets up their start values.
         host.Step();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
         host.Run(120);
-        Assert.Equal(14, counter.Done);
+        Assert.Equal(20, counter.Done);
         Assert.Equal(0, host.Engine.Tweens.PoolMisses);
     }
 
