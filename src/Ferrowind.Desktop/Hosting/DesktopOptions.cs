@@ -121,19 +121,13 @@ public sealed class DesktopOptions
                     o.DataDirectory = Value(args, ref i, a);
                     break;
                 case "--scene":
-                    string scene = Value(args, ref i, a);
-                    if (Array.IndexOf(SceneNames, scene) < 0)
-                        throw new ArgumentException($"--scene: unknown scene '{scene}' (expected {string.Join(" or ", SceneNames)})");
-                    o.Scene = scene;
+                    o.Scene = OneOf(args, ref i, a, "scene", SceneNames, " or ");
                     break;
                 case "--models":
                     o.ModelFilter = Value(args, ref i, a);
                     break;
                 case "--screen":
-                    string screen = Value(args, ref i, a);
-                    if (Array.IndexOf(Scenes.ScreensScene.Names, screen) < 0)
-                        throw new ArgumentException($"--screen: unknown screen '{screen}' (expected {string.Join(", ", Scenes.ScreensScene.Names)})");
-                    o.Screen = screen;
+                    o.Screen = OneOf(args, ref i, a, "screen", Scenes.ScreensScene.Names, ", ");
                     break;
                 case "--headless":
                     o.Headless = true;
@@ -189,6 +183,14 @@ public sealed class DesktopOptions
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             throw new ArgumentException($"{option}: a value is missing");
         return args[++i];
+    }
+
+    private static string OneOf(IReadOnlyList<string> args, ref int i, string option, string what, string[] names, string separator)
+    {
+        string v = Value(args, ref i, option);
+        if (Array.IndexOf(names, v) < 0)
+            throw new ArgumentException($"{option}: unknown {what} '{v}' (expected {string.Join(separator, names)})");
+        return v;
     }
 
     private static int PositiveInt(IReadOnlyList<string> args, ref int i, string option)

@@ -75,11 +75,8 @@ public sealed class BossTemplates
                 lazer.laserGrid = grid.GetComponent<BulletEnemyLaserGrid>();
                 lazer.laserGridPosition = g.Position;
                 break;
-            case EnemyBossAngry angry:
-                angry.enemyAngryChargePrefab = _weapons.ChargeIndicator();
-                break;
-            case EnemyBossTargetPlayer rammer:
-                rammer.enemyAngryChargePrefab = _weapons.ChargeIndicator();
+            case EnemyBossCharger charger:
+                charger.enemyAngryChargePrefab = _weapons.ChargeIndicator();
                 break;
         }
         return t;

@@ -7,16 +7,13 @@ using Ferrowind.Game.Core;
 namespace Ferrowind.Game.Enemies;
 
 /// <summary>Reddens, shakes and charges down the field at the team, twice, with a full spin between.</summary>
-public class EnemyBossAngry : EnemyBoss
+public class EnemyBossAngry : EnemyBossCharger
 {
     /// <summary>Patterns its script starts (controllers 0 to n - 1) and waves it calls in (templates 0 to n - 1).</summary>
     public new const int ControllersStarted = 2;
     public new const int WavesCalled = 0;
     public const float TimelineLength = 14.1f;
     public const float ChargeZ = -2f;
-
-    public GameObject? enemyAngryChargePrefab;
-    public EnemyAngryChargeController? enemyAngryChargeInstance;
 
     private static readonly Action<object?> ShowIndicator = static s =>
     {
@@ -25,19 +22,6 @@ public class EnemyBossAngry : EnemyBoss
     };
 
     private static readonly Action<object?> HideIndicator = static s => ((EnemyBossAngry)s!).enemyAngryChargeInstance?.TurnOff();
-
-    // Made with the boss, before play: one indicator for all its lives.
-    public override void OnAwakeFunction()
-    {
-        base.OnAwakeFunction();
-        enemyAngryChargeInstance ??= MakeChargeIndicator(enemyAngryChargePrefab);
-    }
-
-    public override void OnEnemyDestroyed()
-    {
-        base.OnEnemyDestroyed();
-        enemyAngryChargeInstance?.TurnOff();
-    }
 
     public override void ExtraFunctionOnEnable() => BuildSequence();
 

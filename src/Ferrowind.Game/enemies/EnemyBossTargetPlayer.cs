@@ -6,7 +6,7 @@ using Ferrowind.Game.Core;
 namespace Ferrowind.Game.Enemies;
 
 /// <summary>Turns to follow the player, fires both patterns, then takes aim and rams the spot where the player was.</summary>
-public class EnemyBossTargetPlayer : EnemyBoss
+public class EnemyBossTargetPlayer : EnemyBossCharger
 {
     /// <summary>Patterns its script starts (controllers 0 to n - 1) and waves it calls in (templates 0 to n - 1).</summary>
     public new const int ControllersStarted = 2;
@@ -15,9 +15,6 @@ public class EnemyBossTargetPlayer : EnemyBoss
     public const float AimTime = 5f;
     public const float RamTime = 6.5f;
     private const float RamDuration = 0.5f;
-
-    public GameObject? enemyAngryChargePrefab;
-    public EnemyAngryChargeController? enemyAngryChargeInstance;
 
     /// <summary>Where the player was when the boss took aim; the ram goes there.</summary>
     public Vector3 rememberedPlayerPosition;
@@ -45,19 +42,6 @@ public class EnemyBossTargetPlayer : EnemyBoss
         var b = (EnemyBossTargetPlayer)s;
         b.Transform.Position = Vector3.Lerp(b._ramFrom, b.rememberedPlayerPosition, v);
     };
-
-    // Made with the boss, before play: one indicator for all its lives.
-    public override void OnAwakeFunction()
-    {
-        base.OnAwakeFunction();
-        enemyAngryChargeInstance ??= MakeChargeIndicator(enemyAngryChargePrefab);
-    }
-
-    public override void OnEnemyDestroyed()
-    {
-        base.OnEnemyDestroyed();
-        enemyAngryChargeInstance?.TurnOff();
-    }
 
     public override void ExtraFunctionOnEnable()
     {
