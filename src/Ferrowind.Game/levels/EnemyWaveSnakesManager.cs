@@ -10,7 +10,6 @@ public class EnemyWaveSnakesManager : EnemyWaveManager
 
     public override float SpawnEnemy(MasterPoolManager masterPoolManager, bool shouldFlyDown)
     {
-        Engine.Current?.Log?.Invoke("spawning galaga ");
         if (enemyType.Length == 0) return delayNextWave;
         var points = enemySpawnerLocation;
         for (int i = 0; i < points.Length; i++)
