@@ -10,13 +10,15 @@ public sealed class UiLocalizedText : Behaviour
     public string key = "";
     public bool upper;
 
-    private Action? _onLanguage;
+    // Made with the label: one first shown in play (a boss's banner) makes no delegate.
+    [NotCloned] private readonly Action _onLanguage;
     private Text? _text;
+
+    public UiLocalizedText() => _onLanguage = Refresh;
 
     protected override void Awake()
     {
         _text = GetComponent<Text>();
-        _onLanguage = Refresh;
         GamePlatform.LanguageChanged += _onLanguage;
         Refresh();
     }
