@@ -146,6 +146,8 @@ public sealed class GameTestScene : IDisposable
 
     public void Dispose()
     {
+        // Taken down so nothing of it listens on or stays reachable into the next test.
+        Host.Engine.Unload();
         _platform.Restore();
         if (GameStorage.IsOpen && ReferenceEquals(GameStorage.Storage, Storage)) GameStorage.Use(null);
         Storage.Dispose();

@@ -124,6 +124,24 @@ public sealed class Engine
         SceneLoaded?.Invoke();
     }
 
+    /// <summary>
+    /// Takes the whole scene down now, survivors of reloads too: each object's OnDisable and OnDestroy run, so
+    /// nothing of it keeps listening to process-wide events or stays reachable through a static (a finished test).
+    /// </summary>
+    public void Unload()
+    {
+        Current = this;
+        _destroyWork.Clear();
+        foreach (var go in _objects)
+            if (!go.IsDestroyed && go.Transform.Parent == null) _destroyWork.Add(go);
+        foreach (var go in _destroyWork) go.DestroyNow();
+        _destroyWork.Clear();
+        _delayedDestroys.Clear();
+        _destroyQueue.Clear();
+        _reloadRequested = false;
+        Compact();
+    }
+
     /// <summary>Asks for a reload; it happens at the end of the frame.</summary>
     public void RequestReload() => _reloadRequested = true;
     public bool ReloadPending => _reloadRequested;

@@ -196,6 +196,8 @@ public sealed class ShippedGameScene : IDisposable
 
     public void Dispose()
     {
+        // Taken down so nothing of it listens on or stays reachable into the next test.
+        Host.Engine.Unload();
         _platform.Restore();
         PlayerController.godMode = false;
         Ferrowind.Platform.Timing.Time.TimeScale = 1f;

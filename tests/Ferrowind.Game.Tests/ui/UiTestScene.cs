@@ -177,6 +177,8 @@ internal sealed class UiTestScene : IDisposable
 
     public void Dispose()
     {
+        // Taken down so nothing of it listens on or stays reachable into the next test.
+        Host.Engine.Unload();
         _platform.Restore();
         // Left in use, the closed profile would fail the next test that reads saved state without one of its own.
         if (GameStorage.IsOpen && ReferenceEquals(GameStorage.Storage, _storage)) GameStorage.Use(null);

@@ -208,6 +208,27 @@ public class ReloadTests
         Assert.NotNull(host.Engine.Find("built2"));
         Assert.Equal(2, builder.Builds);
     }
+
+    [Fact]
+    public void Unload_takes_down_survivors_too_and_runs_their_last_hooks()
+    {
+        var host = new HeadlessHost();
+        LifecycleTests.Recorder.Log.Clear();
+        var keeperTemplate = GameObject.CreateTemplate("keeper");
+        keeperTemplate.AddComponent<LifecycleTests.Recorder>().Label = "k";
+        var keeper = GameObject.Instantiate(keeperTemplate);
+        GameObject.DontDestroyOnLoad(keeper);
+        var child = new GameObject("child");
+        child.Transform.SetParent(keeper.Transform, false);
+        var plain = new GameObject("plain");
+        host.Engine.RequestReload();
+
+        host.Engine.Unload();
+        Assert.True(keeper.IsDestroyed && child.IsDestroyed && plain.IsDestroyed);
+        Assert.Equal(["k.Awake", "k.OnEnable", "k.OnDisable", "k.OnDestroy"], LifecycleTests.Recorder.Log);
+        Assert.Equal(0, host.Engine.ObjectCount);
+        Assert.False(host.Engine.ReloadPending);
+    }
 }
 
 public class DelayedCallTests
