@@ -1,34 +1,18 @@
-using Ferrowind.Platform.Scene;
-using Ferrowind.Platform.UI;
 using Ferrowind.Game.Platform;
+using Ferrowind.Game.Ui;
 
 namespace Ferrowind.Game.Content;
 
 /// <summary>A fixed label of a layout: shows the text of its key and looks it up again when the language changes.</summary>
-public sealed class UiLocalizedText : Behaviour
+public sealed class UiLocalizedText : LanguageLabel
 {
     public string key = "";
     public bool upper;
 
-    // Made with the label: one first shown in play (a boss's banner) makes no delegate.
-    [NotCloned] private readonly Action _onLanguage;
-    private Text? _text;
-
-    public UiLocalizedText() => _onLanguage = Refresh;
-
-    protected override void Awake()
+    public override void Refresh()
     {
-        _text = GetComponent<Text>();
-        GamePlatform.LanguageChanged += _onLanguage;
-        Refresh();
-    }
-
-    protected override void OnDestroy() => GamePlatform.LanguageChanged -= _onLanguage;
-
-    public void Refresh()
-    {
-        if (_text == null || key.Length == 0) return;
-        _text.Value = Lookup(key, upper);
+        if (Shown == null || key.Length == 0) return;
+        Shown.Value = Lookup(key, upper);
     }
 
     public static string Lookup(string key, bool upper)
