@@ -1,4 +1,5 @@
 using Ferrowind.Platform.Scene;
+using Ferrowind.Game.Core;
 using Ferrowind.Game.Enemies;
 
 namespace Ferrowind.Game.Levels;
@@ -10,6 +11,7 @@ public class EnemyWaveSnakesManager : EnemyWaveManager
 
     public override float SpawnEnemy(MasterPoolManager masterPoolManager, bool shouldFlyDown)
     {
+        DebugLog.Write("spawning galaga ");
         if (enemyType.Length == 0) return delayNextWave;
         var points = enemySpawnerLocation;
         for (int i = 0; i < points.Length; i++)
