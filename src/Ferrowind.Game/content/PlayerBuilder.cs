@@ -45,13 +45,13 @@ public static class PlayerBuilder
         p.playerAudioSource = go.AddComponent<AudioSource>();
         p.powerUpAudioSource = go.AddComponent<AudioSource>();
 
-        // The team's bar rides over the lead vehicle.
+        // The team's bar rides over the lead vehicle; it is shown when the run starts (see PlayerController).
         var bar = GameObject.Instantiate(healthBarTemplate, go.Transform);
         bar.Name = "PlayerHealthBar";
         bar.Transform.LocalPosition = new Vector3(0f, 2.2f, -1.6f);
         var barController = bar.GetComponent<HealthBarController>()!;
         if (barController.healthBarImage != null) barController.healthBarImage.Color = BarGreen;
-        bar.SetActive(true);
+        bar.SetActive(false);
         p.healthBarInstance = barController;
         return p;
     }

@@ -154,6 +154,7 @@ public class PlayerController : Behaviour
         shieldObject?.PrepareInactive();
         Bullet.DamageText(ShieldBallDamage(vehicleInstance?.vehicleInfoInstance?.attackLevel ?? 0, shieldDamage));
         Transform.Position = OFFSTAGE_POSITION;
+        healthBarInstance?.GameObject.SetActive(false);
         playerArrived = true;
         MoveZ(0f, ENTER_DURATION).SetDelay(FIRST_ENTER_DELAY);
     }
@@ -224,6 +225,8 @@ public class PlayerController : Behaviour
         if (!held || !playerArrived) return;
         Tweens.Kill(Transform);
         GameManager.StartGame();
+        // The team's bar belongs to play: in the menu pose it would hang beside the title.
+        healthBarInstance?.GameObject.SetActive(true);
         Transform.LocalRotateTo(Vector3.Zero, START_TURN_DURATION, RotateMode.FastBeyond360);
     }
 

@@ -31,6 +31,18 @@ public class PlayerControllerTests
     }
 
     // Horizontal speed 4, box x in [-5, 5]; the first frame moves 85 % of the way to the target.
+    [Fact]
+    public void The_team_bar_is_hidden_in_the_menu_and_shown_when_a_tap_starts_the_run()
+    {
+        using var scene = new PlayerTestScene();
+        Assert.Equal(GameState.MenuState, GameManager.CurrentState);
+        Assert.False(scene.Bar.GameObject.ActiveSelf);
+        scene.Input.Press(300f, 400f);
+        scene.Host.Step();
+        Assert.Equal(GameState.PlayState, GameManager.CurrentState);
+        Assert.True(scene.Bar.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(125f, 4f * 0.85f)]      // 125 px at sensitivity 0.8 is one unit of drag
     [InlineData(-62.5f, -2f * 0.85f)]
