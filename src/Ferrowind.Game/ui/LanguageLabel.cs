@@ -7,8 +7,11 @@ namespace Ferrowind.Game.Ui;
 /// <summary>A text on its object that is filled at awake and again on every language change.</summary>
 public abstract class LanguageLabel : Behaviour
 {
-    private Action? _onLanguage;
+    // Made with the label: one first shown in play (a boss's banner) makes no delegate.
+    [NotCloned] private readonly Action _onLanguage;
     private Text? _text;
+
+    protected LanguageLabel() => _onLanguage = Refresh;
 
     /// <summary>The text this label fills (null when its object has none).</summary>
     protected Text? Shown => _text;
@@ -16,7 +19,6 @@ public abstract class LanguageLabel : Behaviour
     protected override void Awake()
     {
         _text = GetComponent<Text>();
-        _onLanguage = Refresh;
         GamePlatform.LanguageChanged += _onLanguage;
         Refresh();
     }

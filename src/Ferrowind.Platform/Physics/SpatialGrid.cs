@@ -344,6 +344,12 @@ internal sealed class SpatialGrid
         }
         if (_cellKey.Length < entries) _cellKey = new ulong[entries];
         if (_cellStart.Length < entries + 1) _cellStart = new int[entries + 1];
+        EnsureSlots(entries);
+    }
+
+    /// <summary>Grows the cell hash so <paramref name="entries"/> cells keep it at most half full.</summary>
+    private void EnsureSlots(int entries)
+    {
         int bits = _slotBits;
         while ((1 << bits) < 2 * entries) bits++;
         if (bits != _slotBits)
@@ -389,16 +395,7 @@ internal sealed class SpatialGrid
         // At most one cell per entry; keep the hash at most half full.
         if (_cellKey.Length < entries) _cellKey = new ulong[Math.Max(entries, _cellKey.Length) * 2];
         if (_cellStart.Length < entries + 1) _cellStart = new int[Math.Max(entries + 1, _cellStart.Length) * 2];
-        int bits = _slotBits;
-        while ((1 << bits) < 2 * entries) bits++;
-        if (bits != _slotBits)
-        {
-            _slotBits = bits;
-            _slotKey = new ulong[1 << bits];
-            _slotStamp = new int[1 << bits];
-            _slotCell = new int[1 << bits];
-            _stamp = 0;
-        }
+        EnsureSlots(entries);
         if (++_stamp == int.MaxValue)
         {
             Array.Clear(_slotStamp);

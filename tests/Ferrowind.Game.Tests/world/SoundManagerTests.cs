@@ -46,6 +46,7 @@ public sealed class SoundScene : IDisposable
 
     public void Dispose()
     {
+        Host.Engine.Unload();
         GameStorage.Use(null!);
         storage.Dispose();
         try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
