@@ -10,6 +10,17 @@ namespace Ferrowind.Game.Enemies;
 /// </summary>
 public class BulletEnemyExplode : BulletMissileExplode
 {
+    // The blast's text changes with the level; the texts of the levels a run reaches are made with the
+    // blast, so the first blast of a new level builds no string. Later levels make theirs when first needed.
+    internal const int TextLevelsMadeAhead = 40;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        for (int level = 1; level <= TextLevelsMadeAhead; level++)
+            DamageText(BulletEnemy.ScaleByLevel(explosionDamage, level));
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();

@@ -12,6 +12,13 @@ public class GunThrower : GunController
 
     public Bullet? bullet;
 
+    // The flame is held under the gun: its place is made with the gun, so the first lighting grows no list.
+    protected override void Awake()
+    {
+        base.Awake();
+        Transform.EnsureChildCapacity(Transform.ChildCount + 1);
+    }
+
     /// <summary>Lights the flame now (the player calls this every frame the finger is down); the firing clock is not used.</summary>
     public override void StartShooting() => Shoot();
 
