@@ -27,6 +27,8 @@ public sealed class BossChest : Behaviour
         _onBoss = OnBossDestroyed;
         _onClosed = Opened;
         EventManager.StartListening(GameEvents.SHOOT_BOSS, _onBoss);
+        // The store makes a key's id at the key's first use: read it now, not at the first boss of the run.
+        if (GameStorage.IsOpen) GameStorage.Protected.GetInt(CONSTANTS.BOSS_CHEST_LEVEL, 0);
     }
 
     protected override void OnDestroy()
