@@ -4,6 +4,7 @@ using Ferrowind.Desktop.Interface;
 using Ferrowind.Desktop.Models;
 using Ferrowind.Desktop.Rendering;
 using Ferrowind.Desktop.Scenes;
+using Ferrowind.Platform.Hosting;
 using Ferrowind.Platform.Localization;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Storage;
@@ -132,6 +133,8 @@ public sealed class DesktopApp
         // A phone tells a starting game that it has the focus; the idle check runs on that.
         if (_game != null) engine.SendApplicationFocus(true);
         StartupReport.Mark("scene");
+        // The rest of the code is compiled in the background while the first frames run.
+        CodeWarmer.Start(typeof(Engine).Assembly, typeof(GameManager).Assembly, typeof(DesktopApp).Assembly);
 
         int frame = 0;
         try

@@ -65,6 +65,14 @@ public sealed class HeadlessRunner
     /// <summary>The thread's CPU time in ms of the frames of <see cref="FrameMilliseconds"/> (empty unless <see cref="MeasureCpu"/>).</summary>
     public double[] FrameCpuMilliseconds { get; private set; } = [];
 
+    /// <summary>The time the JIT compiler spent on the run's thread in each of those frames, and the methods it
+    /// compiled there (empty unless <see cref="MeasureCpu"/>): a frame that compiles is running code for the first time.</summary>
+    public double[] FrameJitMilliseconds { get; private set; } = [];
+    public int[] FrameJitMethods { get; private set; } = [];
+
+    /// <summary>Called with the frame's index before each frame is stepped (a bench marks the frames of events it listens to).</summary>
+    public Action<int>? FrameStarting { get; init; }
+
     public HeadlessReport Run()
     {
         // A folder that cannot be made stops the run with one line (SaveUnavailableException).
@@ -87,12 +95,16 @@ public sealed class HeadlessRunner
         engine.Input.Source = Bot;
         host.Load(_createBuilder());
         StartupReport.Mark("scene");
+        // The rest of the game's code is compiled in the background while the first frames run.
+        CodeWarmer.Start(typeof(Engine).Assembly, typeof(GameManager).Assembly);
         int tweenMissesAtStart = engine.Tweens.PoolMisses;
         var stats = new RunStatistics(engine);
 
         var stepMs = new double[_frames];
         var frameMs = new double[Math.Max(0, _frames - WarmUpFrames)];
         var frameCpu = MeasureCpu ? new double[frameMs.Length] : [];
+        var frameJit = MeasureCpu ? new double[frameMs.Length] : [];
+        var frameJitMethods = MeasureCpu ? new int[frameMs.Length] : [];
         var reloadMs = new List<double>();
         int measured = 0, steadyFrames = 0, settleLeft = 0, frame = 0;
         long steadyBytes = 0;
@@ -111,7 +123,10 @@ public sealed class HeadlessRunner
             int loadsBefore = engine.SceneLoadCount;
             bool playing = GameManager.CurrentState == GameState.PlayState;
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            FrameStarting?.Invoke(frame);
             double cpu0 = MeasureCpu ? ThreadCpuClock.Milliseconds() : 0;
+            var jit0 = MeasureCpu ? System.Runtime.JitInfo.GetCompilationTime(currentThread: true) : default;
+            long jitMethods0 = MeasureCpu ? System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) : 0;
             long t0 = Stopwatch.GetTimestamp();
             try
             {
@@ -129,6 +144,8 @@ public sealed class HeadlessRunner
             }
             long t1 = Stopwatch.GetTimestamp();
             double cpu = MeasureCpu ? ThreadCpuClock.Milliseconds() - cpu0 : 0;
+            double jit = MeasureCpu ? (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds : 0;
+            int jitMethods = MeasureCpu ? (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethods0) : 0;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 
             bool reloaded = engine.SceneLoadCount != loadsBefore;
@@ -137,7 +154,12 @@ public sealed class HeadlessRunner
             if (reloaded) reloadMs.Add(ms);
             if (frame < WarmUpFrames) continue;
             frameMs[frame - WarmUpFrames] = reloaded ? double.NaN : ms;
-            if (MeasureCpu) frameCpu[frame - WarmUpFrames] = reloaded ? double.NaN : cpu;
+            if (MeasureCpu)
+            {
+                frameCpu[frame - WarmUpFrames] = reloaded ? double.NaN : cpu;
+                frameJit[frame - WarmUpFrames] = jit;
+                frameJitMethods[frame - WarmUpFrames] = jitMethods;
+            }
             if (!reloaded) stepMs[measured++] = ms;
             if (reloaded || settleLeft > 0) { settleLeft--; continue; }
             if (!playing || GameManager.CurrentState != GameState.PlayState) continue;
@@ -156,7 +178,12 @@ public sealed class HeadlessRunner
         Array.Sort(stepMs, 0, measured);
         int kept = Math.Max(0, Math.Min(frameMs.Length, frame - WarmUpFrames));
         FrameMilliseconds = frameMs[..kept];
-        if (MeasureCpu) FrameCpuMilliseconds = frameCpu[..kept];
+        if (MeasureCpu)
+        {
+            FrameCpuMilliseconds = frameCpu[..kept];
+            FrameJitMilliseconds = frameJit[..kept];
+            FrameJitMethods = frameJitMethods[..kept];
+        }
         var reloads = reloadMs.ToArray();
         Array.Sort(reloads);
         return new HeadlessReport

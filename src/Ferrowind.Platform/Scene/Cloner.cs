@@ -24,6 +24,8 @@ internal static class Cloner
     private delegate void CopyPlan(Component src, Component dst, Dictionary<object, object> map);
 
     private static readonly ConcurrentDictionary<Type, CopyPlan> Plans = new();
+    // Plans emitted and compiled ahead on another thread (CodeWarmer), taken by the type's first clone.
+    private static readonly ConcurrentDictionary<Type, CopyPlan> Compiled = new();
     private static readonly ConcurrentDictionary<Type, Func<object, Dictionary<object, object>, object>> ListCopies = new();
     // Maps of finished clones, reused: a clone made from an Awake takes another one.
     [ThreadStatic] private static Stack<Dictionary<object, object>>? _freeMaps;
@@ -132,11 +134,35 @@ internal static class Cloner
     private static CopyPlan MakePlan(Type type)
     {
         ComponentTypes.SetUp(type);
+        return Compiled.TryRemove(type, out var plan) ? plan : EmitPlan(type);
+    }
+
+    /// <summary>
+    /// Emits and compiles the copy plan of a component type ahead of its first clone, without setting the type
+    /// up (its class constructors run at its first clone, on the game's thread, as before). False when the type
+    /// already has one.
+    /// </summary>
+    internal static bool Precompile(Type type)
+    {
+        if (Plans.ContainsKey(type) || Compiled.ContainsKey(type)) return false;
+        var plan = EmitPlan(type);
+        // A dynamic method is compiled at its first call: a call without objects compiles it and copies nothing.
+        plan(null!, null!, null!);
+        return Compiled.TryAdd(type, plan);
+    }
+
+    private static CopyPlan EmitPlan(Type type)
+    {
         var method = new DynamicMethod("Copy" + type.Name, null,
             [typeof(Component), typeof(Component), typeof(Dictionary<object, object>)], typeof(Cloner).Module, skipVisibility: true);
         var il = method.GetILGenerator();
         var src = il.DeclareLocal(type);
         var dst = il.DeclareLocal(type);
+        var copy = il.DefineLabel();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Brtrue_S, copy);
+        il.Emit(OpCodes.Ret);
+        il.MarkLabel(copy);
         il.Emit(OpCodes.Ldarg_0);
         il.Emit(OpCodes.Castclass, type);
         il.Emit(OpCodes.Stloc, src);
