@@ -61,7 +61,7 @@ public static class StartupBench
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {phase,-10} {Median(headlessRuns.Select(r => r[phase])),7:0}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{{\"gameFirstFrameMs\":{gameMs:0.0},\"bareFirstFrameMs\":{bareMs:0.0},\"ratio\":{Median(ratios):0.000},\"gameSceneFrameMs\":{sceneMs:0.0},\"sceneRatio\":{Median(sceneRatios):0.000},\"headlessFirstStepMs\":{headlessMs:0.0}," +
-                $"\"gameAudioMs\":{Median(gameRuns.Select(r => r["audio"] - r["window"])):0.0},\"gameFontsMs\":{Median(gameRuns.Select(r => r["fonts"] - r["audio"])):0.0},\"gameSplashMs\":{Median(gameRuns.Select(r => r["firstFrame"] - r["services"])):0.0},\"gameSceneMs\":{Median(gameRuns.Select(r => r["scene"] - r["fonts"])):0.0}}}"));
+                $"\"gameAudioMs\":{Median(gameRuns.Select(r => r["audio"] - r["firstFrame"])):0.0},\"gameFontsMs\":{Median(gameRuns.Select(r => r["fonts"] - r["audio"])):0.0},\"gameSplashMs\":{Median(gameRuns.Select(r => r["firstFrame"] - r["services"])):0.0},\"gameSceneMs\":{Median(gameRuns.Select(r => r["scene"] - r["fonts"])):0.0}}}"));
             return 0;
         }
         finally
