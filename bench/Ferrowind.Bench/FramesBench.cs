@@ -34,7 +34,6 @@ public static class FramesBench
         };
         var report = runner.Run();
         frameStart[Frames] = DateTime.MaxValue;
-        if (CodeWarmer.Wait(TimeSpan.Zero)) Console.WriteLine($"  code compiled ahead: {CodeWarmer.MethodsPrepared} methods and copy plans in {CodeWarmer.Milliseconds:0} ms");
         var wall = runner.FrameMilliseconds;
         var cpu = runner.FrameCpuMilliseconds;
 

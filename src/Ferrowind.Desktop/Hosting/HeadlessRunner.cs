@@ -87,6 +87,7 @@ public sealed class HeadlessRunner
     private HeadlessReport RunIn(string folder)
     {
         using var session = HeadlessSession.Open(folder, _seed, _log);
+        StartupReport.Mark("storage");
         var clock = session.Clock;
         var storage = session.Storage;
         var host = session.Host;
@@ -95,8 +96,6 @@ public sealed class HeadlessRunner
         engine.Input.Source = Bot;
         host.Load(_createBuilder());
         StartupReport.Mark("scene");
-        // The rest of the game's code is compiled in the background while the first frames run.
-        CodeWarmer.Start(typeof(Engine).Assembly, typeof(GameManager).Assembly);
         int tweenMissesAtStart = engine.Tweens.PoolMisses;
         var stats = new RunStatistics(engine);
 
