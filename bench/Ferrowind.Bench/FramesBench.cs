@@ -22,6 +22,8 @@ public static class FramesBench
     {
         int seed = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1;
         string svg = args.Length > 1 ? args[1] : "frame-times.svg";
+        // As the program starts a headless run: the per-type preparation runs while the content loads.
+        GameSceneBuilder.PrepareTypes();
         var builder = new GameSceneBuilder(ContentPaths.Root);
         bool listJit = args.Contains("jit");
         using var jitLog = listJit ? new JitLog() : null;
@@ -41,7 +43,7 @@ public static class FramesBench
         var jitMethods = runner.FrameJitMethods;
         void PrintFrame(int i)
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {i + HeadlessRunner.WarmUpFrames,6} {wall[i],8:0.000} {cpu[i],8:0.000} {jit[i],8:0.000} {jitMethods[i],5}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {i + HeadlessRunner.WarmUpFrames,6} {wall[i],8:0.000} {cpu[i],8:0.000} {jit[i],8:0.000} {jitMethods[i],5} {runner.FrameSwitches[i].Waited,4} {runner.FrameSwitches[i].Preempted,4}"));
             if (jitLog == null) return;
             int f = i + HeadlessRunner.WarmUpFrames;
             foreach (var e in jitLog.Entries.Where(e => e.Start >= frameStart[f] && e.Start < frameStart[f + 1]).OrderByDescending(e => e.Ms).Take(8))
@@ -50,10 +52,10 @@ public static class FramesBench
         var order = Enumerable.Range(0, wall.Length).Where(i => !double.IsNaN(wall[i])).OrderByDescending(i => wall[i]).Take(12).ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"seed {seed}, {Frames} frames (20 minutes): logic median {report.logicMsMedian:0.000} ms, p99 {report.logicMsP99:0.000}, p99.9 {report.logicMsP999:0.000}, max {report.logicMsMax:0.000}; restart median {report.reloadMsMedian:0.0} ms"));
-        Console.WriteLine("  slowest frames (after the warm-up): frame, wall ms, thread CPU ms, JIT ms on the thread, methods compiled");
+        Console.WriteLine("  slowest frames (after the warm-up): frame, wall ms, thread CPU ms, JIT ms on the thread, methods compiled, waits, preemptions");
         foreach (int i in order) PrintFrame(i);
         var byCpu = Enumerable.Range(0, cpu.Length).Where(i => !double.IsNaN(cpu[i])).OrderByDescending(i => cpu[i]).Take(12).ToArray();
-        Console.WriteLine("  most thread CPU: frame, wall ms, thread CPU ms, JIT ms on the thread, methods compiled");
+        Console.WriteLine("  most thread CPU: frame, wall ms, thread CPU ms, JIT ms on the thread, methods compiled, waits, preemptions");
         foreach (int i in byCpu) PrintFrame(i);
         double maxCpu = cpu.Where(c => !double.IsNaN(c)).DefaultIfEmpty(0).Max();
         File.WriteAllText(svg, Plot(wall, seed, report));

@@ -70,6 +70,10 @@ public sealed class HeadlessRunner
     public double[] FrameJitMilliseconds { get; private set; } = [];
     public int[] FrameJitMethods { get; private set; } = [];
 
+    /// <summary>Per frame of those frames (empty unless <see cref="MeasureCpu"/>): the times the run's thread waited
+    /// (gave up its core for a lock, the disk or a stopped runtime) and was preempted by another thread.</summary>
+    public (int Waited, int Preempted)[] FrameSwitches { get; private set; } = [];
+
     /// <summary>Called with the frame's index before each frame is stepped (a bench marks the frames of events it listens to).</summary>
     public Action<int>? FrameStarting { get; init; }
 
@@ -104,6 +108,7 @@ public sealed class HeadlessRunner
         var frameCpu = MeasureCpu ? new double[frameMs.Length] : [];
         var frameJit = MeasureCpu ? new double[frameMs.Length] : [];
         var frameJitMethods = MeasureCpu ? new int[frameMs.Length] : [];
+        var frameSwitches = MeasureCpu ? new (int, int)[frameMs.Length] : [];
         var reloadMs = new List<double>();
         int measured = 0, steadyFrames = 0, settleLeft = 0, frame = 0;
         long steadyBytes = 0;
@@ -126,6 +131,7 @@ public sealed class HeadlessRunner
             double cpu0 = MeasureCpu ? ThreadCpuClock.Milliseconds() : 0;
             var jit0 = MeasureCpu ? System.Runtime.JitInfo.GetCompilationTime(currentThread: true) : default;
             long jitMethods0 = MeasureCpu ? System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) : 0;
+            var switches0 = MeasureCpu ? ThreadCpuClock.Switches() : default;
             long t0 = Stopwatch.GetTimestamp();
             try
             {
@@ -145,6 +151,7 @@ public sealed class HeadlessRunner
             double cpu = MeasureCpu ? ThreadCpuClock.Milliseconds() - cpu0 : 0;
             double jit = MeasureCpu ? (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds : 0;
             int jitMethods = MeasureCpu ? (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethods0) : 0;
+            var switches1 = MeasureCpu ? ThreadCpuClock.Switches() : default;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 
             bool reloaded = engine.SceneLoadCount != loadsBefore;
@@ -158,6 +165,7 @@ public sealed class HeadlessRunner
                 frameCpu[frame - WarmUpFrames] = reloaded ? double.NaN : cpu;
                 frameJit[frame - WarmUpFrames] = jit;
                 frameJitMethods[frame - WarmUpFrames] = jitMethods;
+                frameSwitches[frame - WarmUpFrames] = ((int)(switches1.Waited - switches0.Waited), (int)(switches1.Preempted - switches0.Preempted));
             }
             if (!reloaded) stepMs[measured++] = ms;
             if (reloaded || settleLeft > 0) { settleLeft--; continue; }
@@ -182,6 +190,7 @@ public sealed class HeadlessRunner
             FrameCpuMilliseconds = frameCpu[..kept];
             FrameJitMilliseconds = frameJit[..kept];
             FrameJitMethods = frameJitMethods[..kept];
+            FrameSwitches = frameSwitches[..kept];
         }
         var reloads = reloadMs.ToArray();
         Array.Sort(reloads);
