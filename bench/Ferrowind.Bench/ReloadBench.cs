@@ -22,13 +22,14 @@ public static class ReloadBench
     private const int PlayFirst = 3600;
     private const int PlayBetween = 300;
 
+    /// <summary><c>--each</c> also prints every restart's phases and the collection it held.</summary>
     public static int Run(string[] args)
     {
-        _ = args;
-        return BenchFolder.Run("reload", RunIn);
+        bool each = args.Contains("--each");
+        return BenchFolder.Run("reload", folder => RunIn(folder, each));
     }
 
-    private static int RunIn(string folder)
+    private static int RunIn(string folder, bool each)
     {
         var log = new List<string>();
         using var storage = SaveStorage.Open(folder, log.Add, new SteppedClock(DateTimeOffset.UtcNow));
@@ -63,6 +64,7 @@ public static class ReloadBench
             gen1 += GC.CollectionCount(1) - c1;
             gen2 += GC.CollectionCount(2) - c2;
             buildMs[i] = host.Engine.LastBuildMilliseconds;
+            if (each) PrintRestart(i, frameMs[i], host.Engine, collected: GC.CollectionCount(0) != c0);
             objects = host.Engine.ObjectCount;
             behaviours = host.Engine.BehaviourCount;
         }
@@ -79,6 +81,19 @@ public static class ReloadBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{{\"reloadMsMedian\":{median:0.000},\"reloadMsP99\":{p99:0.000},\"reloadMsMax\":{worst:0.000},\"buildMsMedian\":{buildMedian:0.000},\"firstBuildMs\":{firstBuildMs:0.0},\"bytesPerReload\":{bytes / Reloads},\"gen0\":{gen0},\"gen1\":{gen1},\"gen2\":{gen2},\"objects\":{objects},\"behaviours\":{behaviours}}}"));
         return 0;
+    }
+
+    private static void PrintRestart(int i, double frameMs, Ferrowind.Platform.Scene.Engine engine, bool collected)
+    {
+        string line = FormattableString.Invariant(
+            $"  #{i}: {frameMs:0.0} ms = teardown {engine.LastTeardownMilliseconds:0.0} + collect {engine.LastCollectMilliseconds:0.0} + build {engine.LastBuildMilliseconds:0.0} + the frame's step {frameMs - engine.LastTeardownMilliseconds - engine.LastCollectMilliseconds - engine.LastBuildMilliseconds:0.0}");
+        if (collected)
+        {
+            var gc = GC.GetGCMemoryInfo(GCKind.Any);
+            line += FormattableString.Invariant(
+                $"; collection #{gc.Index} gen{gc.Generation}: {gc.PauseDurations[0].TotalMilliseconds:0.0} ms, promoted {gc.PromotedBytes / 1048576.0:0.0} MB, heap after {gc.HeapSizeBytes / 1048576.0:0.0} MB");
+        }
+        Console.WriteLine(line);
     }
 
     private static double Percentile(double[] sorted, double p) =>

@@ -216,6 +216,28 @@ public sealed class ContactSystem
         return n;
     }
 
+    /// <summary>
+    /// Lets go of the contacts of destroyed colliders (a reload's old scene): the next step would end them without
+    /// a callback anyway, but until then they keep the old scene reachable through the collection between scenes.
+    /// The records the last step's exits read are done with too.
+    /// </summary>
+    internal void DropDestroyed()
+    {
+        if (_dispatching) return;
+        Array.Clear(_next, 0, _nextCount);
+        _nextCount = 0;
+        int w = 0;
+        for (int r = 0; r < _currentCount; r++)
+        {
+            ref var rec = ref _current[r];
+            if (rec.A.GameObject.IsDestroyed || rec.B.GameObject.IsDestroyed) continue;
+            if (w != r) _current[w] = rec;
+            w++;
+        }
+        Array.Clear(_current, w, _currentCount - w);
+        _currentCount = w;
+    }
+
     /// <summary>Copies the contacts standing after the last step, in callback order.</summary>
     public void GetContacts(List<ContactPair> results)
     {

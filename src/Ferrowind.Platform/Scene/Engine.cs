@@ -53,9 +53,18 @@ public sealed class Engine
 
     /// <summary>Raised after a scene (re)build, before its first frame.</summary>
     public event Action? SceneLoaded;
+    /// <summary>
+    /// Raised when the old scene has been taken down, before the engine collects and the next build starts:
+    /// whatever outlives the scene (a survivor, the builder, an input source) lets go of the old scene's
+    /// objects here, or the collection between scenes has to copy all of it.
+    /// </summary>
+    public event Action? SceneUnloaded;
     public int SceneLoadCount { get; private set; }
     /// <summary>Time the builder took in the latest (re)build (read by the benchmarks).</summary>
     public double LastBuildMilliseconds { get; private set; }
+    /// <summary>Time the latest reload took to take the old scene down, and to collect between the scenes (0 when it did not).</summary>
+    public double LastTeardownMilliseconds { get; private set; }
+    public double LastCollectMilliseconds { get; private set; }
     public bool IsQuitting { get; private set; }
 
     public Engine()
@@ -140,6 +149,10 @@ public sealed class Engine
         _destroyQueue.Clear();
         _reloadRequested = false;
         Compact();
+        Invoker.DropDead();
+        Contacts.DropDestroyed();
+        Tweens.OnSceneReloaded();
+        SceneUnloaded?.Invoke();
     }
 
     /// <summary>Asks for a reload; it happens at the end of the frame.</summary>
@@ -148,6 +161,7 @@ public sealed class Engine
 
     private void PerformReload()
     {
+        long teardown = System.Diagnostics.Stopwatch.GetTimestamp();
         _reloadRequested = false;
         _destroyWork.Clear();
         foreach (var go in _objects)
@@ -157,8 +171,14 @@ public sealed class Engine
         _delayedDestroys.Clear();
         _destroyQueue.Clear();
         Compact();
+        Invoker.DropDead();
+        Contacts.DropDestroyed();
         Tweens.OnSceneReloaded();
+        SceneUnloaded?.Invoke();
+        LastTeardownMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(teardown).TotalMilliseconds;
+        long collect = System.Diagnostics.Stopwatch.GetTimestamp();
         CollectBetweenScenes();
+        LastCollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(collect).TotalMilliseconds;
         if (_builder != null)
         {
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
