@@ -12,13 +12,21 @@ namespace Ferrowind.Platform.Scene;
 /// </summary>
 internal static class ComponentTypes
 {
-    private static readonly HashSet<Type> Seen = new();
+    // Read without a lock (a restart sets up some forty thousand components of a few hundred types); a new type
+    // is added to a copy under the lock, and the copy published.
+    private static volatile HashSet<Type> _seen = new();
+    private static readonly object Adding = new();
+
+    /// <summary>The component types set up so far.</summary>
+    public static IReadOnlyCollection<Type> Seen => _seen;
 
     public static void SetUp(Type type)
     {
-        lock (Seen)
+        if (_seen.Contains(type)) return;
+        lock (Adding)
         {
-            if (!Seen.Add(type)) return;
+            if (_seen.Contains(type)) return;
+            _seen = new HashSet<Type>(_seen) { type };
         }
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
             RuntimeHelpers.RunClassConstructor(t.TypeHandle);

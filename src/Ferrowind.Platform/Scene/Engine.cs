@@ -130,6 +130,7 @@ public sealed class Engine
         Tweens.WarmForScene(_objects.Count);
         LastBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         SceneLoadCount++;
+        ReloadCodeWarmer.Start();
         SceneLoaded?.Invoke();
     }
 
@@ -191,30 +192,13 @@ public sealed class Engine
         }
     }
 
-    // A collection's cost is what is alive: in the middle of a build that is half a scene (40-70 ms), right
-    // after the old scene is taken down only what survives reloads. Play makes no garbage, restarts make a
-    // scene's worth each, so once a few restarts' worth has piled up the collection is taken here, before the
-    // runtime's own one (about every tenth restart) falls inside a build.
-    private const long GarbageBeforeCollecting = 48L << 20;
-    private long _allocatedAtCollection;
-    private int _gen0Collections = -1;
-
-    private void CollectBetweenScenes()
-    {
-        long allocated = GC.GetTotalAllocatedBytes();
-        int gen0 = GC.CollectionCount(0);
-        if (gen0 != _gen0Collections)
-        {
-            // The runtime collected since the last restart (or this is the first): count from now.
-            _gen0Collections = gen0;
-            _allocatedAtCollection = allocated;
-            return;
-        }
-        if (allocated - _allocatedAtCollection < GarbageBeforeCollecting) return;
-        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
-        _gen0Collections = GC.CollectionCount(0);
-        _allocatedAtCollection = allocated;
-    }
+    // A collection's cost is what is alive: in the middle of a build that is half a scene (10-40 ms), right
+    // after the old scene is taken down (and everything outside it has let go of it) only what lives for the
+    // whole process. So every restart collects the first generation here: about a millisecond, and the build
+    // then starts on an empty first generation, within the runtime's budget (a scene's build makes some 12 MB),
+    // so the runtime never collects inside it. Left to pile up over several restarts, the garbage also slowed
+    // the builds in between, each allocating into memory not touched since the last collection.
+    private static void CollectBetweenScenes() => GC.Collect(0, GCCollectionMode.Forced, blocking: true);
 
     /// <summary>
     /// Sizes the contact, render and canvas buffers for every collider, renderer, effect, trail and canvas
@@ -399,20 +383,23 @@ public sealed class Engine
 
     private static class HookCache
     {
-        private static readonly Dictionary<Type, HookMask> Cache = new();
+        // Read without a lock, as every behaviour of a restart asks; a new type is added to a copy under the lock.
+        private static volatile Dictionary<Type, HookMask> _known = new();
+        private static readonly object Adding = new();
         private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
         public static HookMask Of(Type t)
         {
-            lock (Cache)
+            if (_known.TryGetValue(t, out var m)) return m;
+            lock (Adding)
             {
-                if (Cache.TryGetValue(t, out var m)) return m;
+                if (_known.TryGetValue(t, out m)) return m;
                 m = HookMask.None;
                 if (Overrides(t, "Update")) m |= HookMask.Update;
                 if (Overrides(t, "LateUpdate")) m |= HookMask.LateUpdate;
                 if (Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerStay") || Overrides(t, "OnTriggerExit")) m |= HookMask.Triggers;
                 if (Overrides(t, "OnApplicationPause") || Overrides(t, "OnApplicationFocus") || Overrides(t, "OnApplicationQuit")) m |= HookMask.Application;
-                Cache[t] = m;
+                _known = new Dictionary<Type, HookMask>(_known) { [t] = m };
                 return m;
             }
         }
