@@ -527,6 +527,7 @@ public sealed class ContactSystem
             if (self.Epoch != epoch || !self.IsLive) return;
             var b = receivers[i];
             if (!b.EnableDelivered) continue;
+            long a = HookAllocations.Begin();
             try
             {
                 switch (kind)
@@ -537,6 +538,7 @@ public sealed class ContactSystem
                 }
             }
             catch (Exception ex) { _engine.ReportException(ex); }
+            HookAllocations.End(a, kind == ContactKind.Enter ? "OnTriggerEnter" : kind == ContactKind.Stay ? "OnTriggerStay" : "OnTriggerExit", b);
         }
     }
 
