@@ -14,6 +14,12 @@ internal static class ComponentTypes
 {
     private static readonly HashSet<Type> Seen = new();
 
+    /// <summary>The component types set up so far.</summary>
+    public static Type[] Snapshot()
+    {
+        lock (Seen) return [.. Seen];
+    }
+
     public static void SetUp(Type type)
     {
         lock (Seen)

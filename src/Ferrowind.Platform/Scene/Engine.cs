@@ -119,6 +119,7 @@ public sealed class Engine
         builder.Build(this);
         ReserveForScene();
         Tweens.WarmForScene(_objects.Count);
+        TypeCheckCache.FillOnce();
         LastBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         SceneLoadCount++;
         SceneLoaded?.Invoke();
