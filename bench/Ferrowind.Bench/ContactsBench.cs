@@ -25,7 +25,14 @@ public static class ContactsBench
 
     public static int Run(string[] args)
     {
-        _ = args;
+        // `contacts N` times one count only (for profiling); the figures need all four.
+        if (args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int only))
+        {
+            var one = Measure(only);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{only,6} colliders, {one.Pairs,6} contacts: step {one.StepMs,8:0.000} ms (detect {one.DetectMs:0.000} ms, delivery {one.StepMs - one.DetectMs:0.000} ms), {one.AllocPerFrame:0} B/frame"));
+            return 0;
+        }
         var json = new StringBuilder("{");
         var step = new double[Counts.Length];
         for (int i = 0; i < Counts.Length; i++)

@@ -37,17 +37,23 @@ public sealed class ContactSystem
     private int _colliderCount;
     private readonly List<Rigidbody> _bodies = new();
 
-    // This step's live colliders (same order) and their world shapes.
+    // This step's live colliders (same order), what the step reads of them, each in an array of its own so a
+    // phase touches only what it needs and never the objects, and the last step's colliders, which its
+    // records name by index (their exits are told this step). Between steps the spare one is free.
     private Collider[] _live = new Collider[256];
+    private Collider[] _spare = new Collider[256];
+    private int _liveCount, _liveFilled, _spareFilled;
     private ColliderShape[] _shapes = new ColliderShape[256];
-    private Vector3[] _min = new Vector3[256];
-    private Vector3[] _max = new Vector3[256];
-    private int[] _layers = new int[256];
-    private long[] _keys = new long[256];
-    private int[] _epochs = new int[256];
+    private ColliderBounds[] _bounds = new ColliderBounds[256];
+    private LiveKey[] _keys = new LiveKey[256];
+    private Behaviour[][] _receivers = new Behaviour[256][];
+    private Behaviour?[] _single = new Behaviour?[256];
+    private byte[] _gone = new byte[256];
     private byte[] _kinds = new byte[256];
-    private int _liveCount;
     private ulong[] _grouped = new ulong[1024];
+
+    // Bumped when an object's list of contact listeners changes; the lists taken at gather hold while it stands.
+    private int _receiverLists, _gatheredLists;
 
     private ulong[] _pairs = new ulong[1024];
     private readonly PairSorter _sorter = new();
@@ -167,6 +173,43 @@ public sealed class ContactSystem
         return ~lo;
     }
 
+    /// <summary>An object's contact listeners changed: lists taken this step may be stale.</summary>
+    internal void ReceiversChanged() => _receiverLists++;
+
+    /// <summary>True while enter / stay / exit callbacks run.</summary>
+    internal bool Dispatching => _dispatching;
+
+    /// <summary>
+    /// A collider stops taking part (disabled, switched off, destroyed or about to be) while callbacks run:
+    /// its remaining callbacks of this step are skipped. Outside the callbacks the next gather sees it.
+    /// </summary>
+    internal void TakeOut(Collider c)
+    {
+        if (!_dispatching) return;
+        int lo = 0, hi = _liveCount - 1;
+        long key = c.SortKey;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            long k = _keys[mid].Key;
+            if (k == key)
+            {
+                if (ReferenceEquals(_live[mid], c)) _gone[mid] = 1;
+                return;
+            }
+            if (k < key) lo = mid + 1; else hi = mid - 1;
+        }
+    }
+
+    /// <summary>The colliders of an object about to be destroyed stop taking part (see <see cref="TakeOut(Collider)"/>).</summary>
+    internal void TakeOut(GameObject go)
+    {
+        if (!_dispatching) return;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider c && c.System == this) TakeOut(c);
+    }
+
     internal void Register(Rigidbody body)
     {
         if (!_bodies.Contains(body)) _bodies.Add(body);
@@ -182,7 +225,10 @@ public sealed class ContactSystem
         if (_dispatching) throw new InvalidOperationException("Contacts cannot be stepped from inside a contact callback.");
         long start = Stopwatch.GetTimestamp();
         MoveBodies(Time.DeltaTime);
-        Gather();
+        // The last step's colliders become the spare, which this step's exits read.
+        (_live, _spare) = (_spare, _live);
+        (_liveFilled, _spareFilled) = (_spareFilled, _liveFilled);
+        Gather(intoSpare: false);
         Detect(BroadPhase);
         Merge();
         long detected = Stopwatch.GetTimestamp();
@@ -203,16 +249,20 @@ public sealed class ContactSystem
     /// </summary>
     public int FindPairs(BroadPhaseMode mode, List<ContactPair>? results = null)
     {
-        Gather();
+        if (_dispatching) throw new InvalidOperationException("Pairs cannot be looked for from inside a contact callback.");
+        // Into the spare: the standing contacts name this step's colliders by index.
+        Gather(intoSpare: true);
+        var found = _spare;
         Detect(mode);
         if (results != null)
         {
             results.Clear();
             for (int p = 0; p < _pairCount; p++)
-                results.Add(new ContactPair(_live[(int)(_pairs[p] >> 32)], _live[(int)(uint)_pairs[p]]));
+                results.Add(new ContactPair(found[(int)(_pairs[p] >> 32)], found[(int)(uint)_pairs[p]]));
         }
         int n = _pairCount;
-        Array.Clear(_live, 0, _liveCount);
+        Array.Clear(found, 0, _spareFilled);
+        _spareFilled = 0;
         return n;
     }
 
@@ -220,7 +270,7 @@ public sealed class ContactSystem
     public void GetContacts(List<ContactPair> results)
     {
         results.Clear();
-        for (int i = 0; i < _currentCount; i++) results.Add(new ContactPair(_current[i].A, _current[i].B));
+        for (int i = 0; i < _currentCount; i++) results.Add(new ContactPair(_live[_current[i].A], _live[_current[i].B]));
     }
 
     private void MoveBodies(float dt)
@@ -233,12 +283,13 @@ public sealed class ContactSystem
     private void GrowLive(int n)
     {
         Array.Resize(ref _live, n);
+        Array.Resize(ref _spare, n);
         Array.Resize(ref _shapes, n);
-        Array.Resize(ref _min, n);
-        Array.Resize(ref _max, n);
-        Array.Resize(ref _layers, n);
+        Array.Resize(ref _bounds, n);
         Array.Resize(ref _keys, n);
-        Array.Resize(ref _epochs, n);
+        Array.Resize(ref _receivers, n);
+        Array.Resize(ref _single, n);
+        Array.Resize(ref _gone, n);
         Array.Resize(ref _kinds, n);
     }
 
@@ -261,38 +312,68 @@ public sealed class ContactSystem
         if (_events.Length < pairs) _events = new ContactEvent[pairs];
     }
 
+    /// <summary>
+    /// One pass over the colliders in creation order: each live one's shape, bounds with its layer bits,
+    /// key and epoch, and its object's listeners go into the step's arrays; the collider itself into
+    /// the live or the spare array. Entries past the new count that a bigger step left are let go.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Gather()
+    private void Gather(bool intoSpare)
     {
-        if (_live.Length < _colliderCount) GrowLive(Math.Max(_colliderCount, _live.Length) * 2);
+        if (_shapes.Length < _colliderCount) GrowLive(Math.Max(_colliderCount, _shapes.Length) * 2);
+        var live = intoSpare ? _spare : _live;
+        ref int filled = ref intoSpare ? ref _spareFilled : ref _liveFilled;
         var colliders = _colliders;
-        ref var liveRef = ref MemoryMarshal.GetArrayDataReference(_live);
+        ref var liveRef = ref MemoryMarshal.GetArrayDataReference(live);
+        ref var receiversRef = ref MemoryMarshal.GetArrayDataReference(_receivers);
+        ref var singleRef = ref MemoryMarshal.GetArrayDataReference(_single);
         var shapes = _shapes;
-        var min = _min;
-        var max = _max;
-        var layers = _layers;
+        var bounds = _bounds;
         var keys = _keys;
-        var epochs = _epochs;
+        var gone = _gone;
         var kinds = _kinds;
+        var masks = _layerMasks;
         int count = 0;
-        for (int i = 0; i < _colliderCount; i++)
+        int n = _colliderCount;
+        for (int i = 0; i < n; i++)
         {
+            // The colliders, their objects and transforms lie apart on the heap: each is asked for a few
+            // colliders before it is read, the object once its collider has arrived, the transform once its object has.
+            if (i + 4 < n)
+            {
+                PrefetchObject(colliders[Math.Min(i + 12, n - 1)]);
+                PrefetchObject(colliders[Math.Min(i + 8, n - 1)].GameObject);
+                PrefetchObject(colliders[i + 4].GameObject.Transform);
+            }
             var c = colliders[i];
             if (!c.IsLive) continue;
-            int layer = c.GameObject.Layer;
+            var go = c.GameObject;
+            int layer = go.Layer;
             if ((uint)layer >= 32u) continue;
             // Written in place; a shape that turns out not finite is overwritten by the next one.
-            c.ComputeShape(out shapes[count], out min[count], out max[count]);
-            if (!ColliderShape.IsFinite(min[count], max[count])) continue;
-            // Through a plain reference: the array is exactly Collider[], so no covariance check is needed.
+            c.ComputeShape(out shapes[count], out var min, out var max);
+            if (!ColliderShape.IsFinite(min, max)) continue;
+            bounds[count].Set(min, max, layer, masks[layer]);
+            // Through plain references: the arrays are exactly of their element types, so no covariance check is needed.
             Unsafe.Add(ref liveRef, count) = c;
-            layers[count] = layer;
-            keys[count] = c.SortKey;
-            epochs[count] = c.Epoch;
+            Unsafe.Add(ref receiversRef, count) = go.TriggerReceivers;
+            Unsafe.Add(ref singleRef, count) = go.OnlyTriggerReceiver;
+            ref var key = ref keys[count];
+            key.Key = c.SortKey;
+            key.Epoch = c.Epoch;
+            gone[count] = 0;
             kinds[count] = (byte)shapes[count].Kind;
             count++;
         }
+        if (filled > count)
+        {
+            Array.Clear(live, count, filled - count);
+            Array.Clear(_receivers, count, filled - count);
+            Array.Clear(_single, count, filled - count);
+        }
+        filled = count;
         _liveCount = count;
+        _gatheredLists = _receiverLists;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -300,10 +381,9 @@ public sealed class ContactSystem
     {
         _pairCount = 0;
         if (mode == BroadPhaseMode.Grid)
-            _grid.FindCandidates(_liveCount, _min, _max, _layers, _layerMasks, _cellSize, ref _pairs, ref _pairCount);
+            _grid.FindCandidates(_liveCount, _bounds, _cellSize, ref _pairs, ref _pairCount);
         else
             BruteForceCandidates();
-
         ExactTests();
         // Live colliders are in creation order, so sorting the packed indices sorts the pairs.
         _sorter.Sort(_pairs, _pairCount, _liveCount);
@@ -385,6 +465,32 @@ public sealed class ContactSystem
         Prefetch(ref shapes[(int)(uint)ahead]);
     }
 
+    private const int ListenerLookahead = 8;
+
+    /// <summary>Asks for the lone listeners of an enter or stay a few callbacks ahead: they lie anywhere on the heap.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void PrefetchListeners(int at)
+    {
+        if (at >= _eventCount) return;
+        var e = _events[at];
+        if (e.Kind == ContactKind.Exit) return;
+        ref var r = ref _current[e.Record];
+        var a = _single[r.A];
+        if (a != null) PrefetchObject(a);
+        var b = _single[r.B];
+        if (b != null) PrefetchObject(b);
+    }
+
+    /// <summary>A hint to bring an object's first two lines into cache; the object may move meanwhile, which only wastes the hint.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void PrefetchObject(object o)
+    {
+        if (!Sse.IsSupported) return;
+        byte* at = *(byte**)Unsafe.AsPointer(ref o);
+        Sse.Prefetch0(at);
+        Sse.Prefetch0(at + 64);
+    }
+
     /// <summary>A hint to bring a shape's first line into cache; a stale address only wastes the hint.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static unsafe void Prefetch(ref ColliderShape shape) => Sse.Prefetch0(Unsafe.AsPointer(ref shape));
@@ -393,15 +499,16 @@ public sealed class ContactSystem
     private void BruteForceCandidates()
     {
         int n = _liveCount;
+        var bounds = _bounds;
         for (int a = 0; a < n; a++)
         {
-            uint maskA = _layerMasks[_layers[a]];
-            var minA = _min[a];
-            var maxA = _max[a];
+            uint touch = bounds[a].Touch;
+            var lo = bounds[a].Lo;
+            var hi = bounds[a].Hi;
             for (int b = a + 1; b < n; b++)
             {
-                if ((maskA & (1u << _layers[b])) == 0) continue;
-                if (!SpatialGrid.BoundsOverlap(minA, maxA, _min[b], _max[b])) continue;
+                if ((touch & bounds[b].LayerBit) == 0) continue;
+                if (!ColliderBounds.Overlap(lo, hi, bounds[b].Lo, bounds[b].Hi)) continue;
                 SpatialGrid.Add(ref _pairs, ref _pairCount, a, b);
             }
         }
@@ -411,8 +518,6 @@ public sealed class ContactSystem
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Merge()
     {
-        // The last step's records stayed for its exits; let them go.
-        Array.Clear(_next, 0, _nextCount);
         _nextCount = 0;
         // Buffers grow to twice what is asked, so counts that wobble from frame to frame do not reallocate.
         if (_next.Length < _pairCount) _next = new ContactRecord[Math.Max(_pairCount, _next.Length) * 2];
@@ -421,9 +526,8 @@ public sealed class ContactSystem
         var current = _current;
         var next = _next;
         var pairs = _pairs;
-        var live = _live;
         var keys = _keys;
-        var epochs = _epochs;
+        var last = _spare;
         int currentCount = _currentCount, pairCount = _pairCount;
         int nextCount = 0;
         _eventCount = 0;
@@ -442,8 +546,8 @@ public sealed class ContactSystem
                 ulong pair = pairs[p];
                 ia = (int)(pair >> 32);
                 ib = (int)(uint)pair;
-                ka = keys[ia];
-                kb = keys[ib];
+                ka = keys[ia].Key;
+                kb = keys[ib].Key;
                 if (o == currentCount) cmp = 1;
                 else
                 {
@@ -456,14 +560,12 @@ public sealed class ContactSystem
             {
                 // Overlapping before, not now: an exit, unless a side left the scene meanwhile.
                 ref var old = ref current[o++];
-                if (old.A.Epoch == old.EpochA && old.B.Epoch == old.EpochB && old.A.IsLive && old.B.IsLive)
+                if (StillIn(old.KeyA, old.EpochA, last[old.A]) && StillIn(old.KeyB, old.EpochB, last[old.B]))
                     AddEvent(ContactKind.Exit, o - 1);
                 continue;
             }
 
-            var ca = live[ia];
-            var cb = live[ib];
-            int ea = epochs[ia], eb = epochs[ib];
+            int ea = keys[ia].Epoch, eb = keys[ib].Epoch;
             p++;
             var kind = ContactKind.Enter;
             if (cmp == 0)
@@ -473,12 +575,12 @@ public sealed class ContactSystem
             }
             AddEvent(kind, nextCount);
             ref var rec = ref next[nextCount++];
-            rec.A = ca;
-            rec.B = cb;
             rec.KeyA = ka;
             rec.KeyB = kb;
             rec.EpochA = ea;
             rec.EpochB = eb;
+            rec.A = ia;
+            rec.B = ib;
         }
 
         // The old records stay until the next step: the exits point at them.
@@ -486,7 +588,24 @@ public sealed class ContactSystem
         _next = current;
         _currentCount = nextCount;
         _nextCount = currentCount;
-        Array.Clear(live, 0, _liveCount);
+    }
+
+    /// <summary>
+    /// True when the collider recorded with this key and epoch still takes part. Found among this step's live
+    /// colliders, that is its epoch; not found (it left, or its shape or layer keeps it out) the collider says.
+    /// </summary>
+    private bool StillIn(long key, int epoch, Collider c)
+    {
+        var keys = _keys;
+        int lo = 0, hi = _liveCount - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            long k = keys[mid].Key;
+            if (k == key) return keys[mid].Epoch == epoch;
+            if (k < key) lo = mid + 1; else hi = mid - 1;
+        }
+        return c.Epoch == epoch && c.IsLive;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -504,10 +623,22 @@ public sealed class ContactSystem
         {
             for (int i = 0; i < _eventCount; i++)
             {
+                PrefetchListeners(i + ListenerLookahead);
                 var e = _events[i];
-                ref var r = ref e.Kind == ContactKind.Exit ? ref _next[e.Record] : ref _current[e.Record];
-                Deliver(e.Kind, r.A, r.EpochA, r.B);
-                Deliver(e.Kind, r.B, r.EpochB, r.A);
+                if (e.Kind == ContactKind.Exit)
+                {
+                    ref var old = ref _next[e.Record];
+                    var a = _spare[old.A];
+                    var b = _spare[old.B];
+                    DeliverExit(a, old.EpochA, b);
+                    DeliverExit(b, old.EpochB, a);
+                }
+                else
+                {
+                    ref var r = ref _current[e.Record];
+                    Deliver(e.Kind, r.A, r.B);
+                    Deliver(e.Kind, r.B, r.A);
+                }
             }
         }
         finally
@@ -517,25 +648,60 @@ public sealed class ContactSystem
         }
     }
 
-    /// <summary>Tells the behaviours of <paramref name="self"/>'s object about <paramref name="other"/>, while self stays in.</summary>
-    private void Deliver(ContactKind kind, Collider self, int epoch, Collider other)
+    /// <summary>
+    /// Tells the listeners of live collider <paramref name="self"/>'s object about <paramref name="other"/>
+    /// (both indices of this step), while self stays in. An object without listeners costs two array reads.
+    /// </summary>
+    private void Deliver(ContactKind kind, int self, int other)
     {
+        Behaviour[] receivers;
+        if (_receiverLists == _gatheredLists)
+        {
+            // Most objects that listen have one listener: no list to walk.
+            var single = _single[self];
+            if (single != null)
+            {
+                if (_gone[self] != 0 || !single.EnableDelivered) return;
+                var to = _live[other];
+                try
+                {
+                    if (kind == ContactKind.Enter) single.OnTriggerEnter(to);
+                    else single.OnTriggerStay(to);
+                }
+                catch (Exception ex) { _engine.ReportException(ex); }
+                return;
+            }
+            receivers = _receivers[self];
+        }
+        // A listener joined some object during the callbacks: ask the object.
+        else receivers = _live[self].GameObject.TriggerReceivers;
+        if (receivers.Length == 0) return;
         // Held for the whole walk: a behaviour added by a callback hears from the next frame on.
+        var with = _live[other];
+        for (int i = 0; i < receivers.Length; i++)
+        {
+            if (_gone[self] != 0) return;
+            var b = receivers[i];
+            if (!b.EnableDelivered) continue;
+            try
+            {
+                if (kind == ContactKind.Enter) b.OnTriggerEnter(with);
+                else b.OnTriggerStay(with);
+            }
+            catch (Exception ex) { _engine.ReportException(ex); }
+        }
+    }
+
+    /// <summary>Tells the behaviours of <paramref name="self"/>'s object that <paramref name="other"/> left, while self stays in.</summary>
+    private void DeliverExit(Collider self, int epoch, Collider other)
+    {
         var receivers = self.GameObject.TriggerReceivers;
         for (int i = 0; i < receivers.Length; i++)
         {
             if (self.Epoch != epoch || !self.IsLive) return;
             var b = receivers[i];
             if (!b.EnableDelivered) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case ContactKind.Enter: b.OnTriggerEnter(other); break;
-                    case ContactKind.Stay: b.OnTriggerStay(other); break;
-                    default: b.OnTriggerExit(other); break;
-                }
-            }
+            try { b.OnTriggerExit(other); }
             catch (Exception ex) { _engine.ReportException(ex); }
         }
     }
@@ -581,11 +747,19 @@ public sealed class ContactSystem
 
     private enum ContactKind : byte { Enter, Stay, Exit }
 
+    /// <summary>A standing contact: the sort keys and epochs it was found with, and its sides' indices among the live colliders of that step.</summary>
     private struct ContactRecord
     {
-        public Collider A, B;
         public long KeyA, KeyB;
         public int EpochA, EpochB;
+        public int A, B;
+    }
+
+    /// <summary>A live collider's sort key and epoch, read side by side when pairs are merged.</summary>
+    private struct LiveKey
+    {
+        public long Key;
+        public int Epoch;
     }
 
     /// <summary>A callback to run: an exit names a record of the last step, an enter or stay one of this step.</summary>

@@ -83,7 +83,11 @@ public sealed class Engine
         if (b.Registered) return;
         b.Registered = true;
         b.Hooks = HookCache.Of(b.GetType());
-        if ((b.Hooks & HookMask.Triggers) != 0) b.GameObject.RefreshTriggerReceivers();
+        if ((b.Hooks & HookMask.Triggers) != 0)
+        {
+            b.GameObject.RefreshTriggerReceivers();
+            Contacts.ReceiversChanged();
+        }
         _behaviours.Add(b);
     }
 
@@ -98,6 +102,8 @@ public sealed class Engine
         if (go.PendingDestroy) return;
         if (delay > 0f) { _delayedDestroys.Add((go, Time.GameTime + delay)); return; }
         go.PendingDestroy = true;
+        // A callback destroying an object ends its remaining callbacks of the step.
+        Contacts.TakeOut(go);
         _destroyQueue.Add(go);
     }
 
