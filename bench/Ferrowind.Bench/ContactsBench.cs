@@ -30,7 +30,7 @@ public static class ContactsBench
         {
             var one = Measure(only);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{only,6} colliders, {one.Pairs,6} contacts: step {one.StepMs,8:0.000} ms (detect {one.DetectMs:0.000} ms, delivery {one.StepMs - one.DetectMs:0.000} ms), {one.AllocPerFrame:0} B/frame"));
+                $"{only,6} colliders, {one.Pairs,6} contacts: step {one.StepMs,8:0.000} ms (detect {one.DetectMs:0.000} ms, delivery {one.StepMs - one.DetectMs:0.000} ms), {one.AllocPerFrame:0} B/frame, tenth percentile {one.FastTenthMs:0.000} ms"));
             return 0;
         }
         var json = new StringBuilder("{");
@@ -57,7 +57,8 @@ public static class ContactsBench
     {
     }
 
-    public readonly record struct Result(double StepMs, double DetectMs, int Pairs, double AllocPerFrame);
+    /// <param name="FastTenthMs">The step's tenth percentile: on a shared machine it moves less than the median, which helps when comparing builds.</param>
+    public readonly record struct Result(double StepMs, double DetectMs, int Pairs, double AllocPerFrame, double FastTenthMs);
 
     public static Result Measure(int count)
     {
@@ -99,7 +100,9 @@ public static class ContactsBench
             detect[f] = contacts.LastDetectMilliseconds;
         }
         double alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
-        return new Result(Median(step), Median(detect), contacts.PairCount, alloc);
+        var sorted = (double[])step.Clone();
+        Array.Sort(sorted);
+        return new Result(Median(step), Median(detect), contacts.PairCount, alloc, sorted[Frames / 10]);
     }
 
     internal static double Median(double[] samples)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
@@ -43,11 +44,12 @@ public sealed class ContactSystem
     private Collider[] _live = new Collider[256];
     private Collider[] _spare = new Collider[256];
     private int _liveCount, _liveFilled, _spareFilled;
-    private ColliderShape[] _shapes = new ColliderShape[256];
+    // A sphere's center and radius (16 bytes), or a box's world shape; each index holds the one of its kind.
+    private Vector4[] _spheres = new Vector4[256];
+    private ColliderShape[] _boxes = new ColliderShape[256];
     private ColliderBounds[] _bounds = new ColliderBounds[256];
     private LiveKey[] _keys = new LiveKey[256];
-    private Behaviour[][] _receivers = new Behaviour[256][];
-    private Behaviour?[] _single = new Behaviour?[256];
+    private Listeners[] _listeners = new Listeners[256];
     private byte[] _gone = new byte[256];
     private byte[] _kinds = new byte[256];
     private ulong[] _grouped = new ulong[1024];
@@ -284,11 +286,11 @@ public sealed class ContactSystem
     {
         Array.Resize(ref _live, n);
         Array.Resize(ref _spare, n);
-        Array.Resize(ref _shapes, n);
+        Array.Resize(ref _spheres, n);
+        Array.Resize(ref _boxes, n);
         Array.Resize(ref _bounds, n);
         Array.Resize(ref _keys, n);
-        Array.Resize(ref _receivers, n);
-        Array.Resize(ref _single, n);
+        Array.Resize(ref _listeners, n);
         Array.Resize(ref _gone, n);
         Array.Resize(ref _kinds, n);
     }
@@ -320,14 +322,14 @@ public sealed class ContactSystem
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Gather(bool intoSpare)
     {
-        if (_shapes.Length < _colliderCount) GrowLive(Math.Max(_colliderCount, _shapes.Length) * 2);
+        if (_kinds.Length < _colliderCount) GrowLive(Math.Max(_colliderCount, _kinds.Length) * 2);
         var live = intoSpare ? _spare : _live;
         ref int filled = ref intoSpare ? ref _spareFilled : ref _liveFilled;
         var colliders = _colliders;
         ref var liveRef = ref MemoryMarshal.GetArrayDataReference(live);
-        ref var receiversRef = ref MemoryMarshal.GetArrayDataReference(_receivers);
-        ref var singleRef = ref MemoryMarshal.GetArrayDataReference(_single);
-        var shapes = _shapes;
+        var listeners = _listeners;
+        var spheres = _spheres;
+        var boxes = _boxes;
         var bounds = _bounds;
         var keys = _keys;
         var gone = _gone;
@@ -351,25 +353,37 @@ public sealed class ContactSystem
             int layer = go.Layer;
             if ((uint)layer >= 32u) continue;
             // Written in place; a shape that turns out not finite is overwritten by the next one.
-            c.ComputeShape(out shapes[count], out var min, out var max);
+            Vector3 min, max;
+            byte kind;
+            if (c is SphereCollider sphere)
+            {
+                sphere.ComputeSphere(out var center, out float radius, out min, out max);
+                spheres[count] = new Vector4(center, radius);
+                kind = (byte)ShapeKind.Sphere;
+            }
+            else
+            {
+                ((BoxCollider)c).ComputeBox(out boxes[count], out min, out max);
+                kind = (byte)ShapeKind.Box;
+            }
             if (!ColliderShape.IsFinite(min, max)) continue;
             bounds[count].Set(min, max, layer, masks[layer]);
             // Through plain references: the arrays are exactly of their element types, so no covariance check is needed.
             Unsafe.Add(ref liveRef, count) = c;
-            Unsafe.Add(ref receiversRef, count) = go.TriggerReceivers;
-            Unsafe.Add(ref singleRef, count) = go.OnlyTriggerReceiver;
+            ref var heard = ref listeners[count];
+            heard.All = go.TriggerReceivers;
+            heard.Single = go.OnlyTriggerReceiver;
             ref var key = ref keys[count];
             key.Key = c.SortKey;
             key.Epoch = c.Epoch;
             gone[count] = 0;
-            kinds[count] = (byte)shapes[count].Kind;
+            kinds[count] = kind;
             count++;
         }
         if (filled > count)
         {
             Array.Clear(live, count, filled - count);
-            Array.Clear(_receivers, count, filled - count);
-            Array.Clear(_single, count, filled - count);
+            Array.Clear(_listeners, count, filled - count);
         }
         filled = count;
         _liveCount = count;
@@ -422,50 +436,76 @@ public sealed class ContactSystem
         }
         int at1 = spheres + mixed;
 
-        var shapes = _shapes;
+        var balls = _spheres;
+        var boxes = _boxes;
         int kept = 0;
         for (int p = 0; p < spheres; p++)
         {
-            PrefetchAhead(grouped, p, spheres, shapes);
+            if (Sse.IsSupported && p + Lookahead < spheres)
+            {
+                ulong ahead = grouped[p + Lookahead];
+                Prefetch(ref balls[(int)(ahead >> 32)]);
+                Prefetch(ref balls[(int)(uint)ahead]);
+            }
             ulong key = grouped[p];
-            ref var a = ref shapes[(int)(key >> 32)];
-            ref var b = ref shapes[(int)(uint)key];
+            var a = balls[(int)(key >> 32)];
+            var b = balls[(int)(uint)key];
             pairs[kept] = key;
-            kept += NarrowPhase.SphereSphere(a.Center, a.Radius, b.Center, b.Radius) ? 1 : 0;
+            kept += NarrowPhase.SphereSphere(a.AsVector128().AsVector3(), a.W, b.AsVector128().AsVector3(), b.W) ? 1 : 0;
         }
         for (int p = spheres; p < at1; p++)
         {
-            PrefetchAhead(grouped, p, at1, shapes);
+            if (Sse.IsSupported && p + Lookahead < at1)
+            {
+                ulong ahead = grouped[p + Lookahead];
+                int ja = (int)(ahead >> 32), jb = (int)(uint)ahead;
+                int js = kinds[ja] == 0 ? ja : jb;
+                Prefetch(ref balls[js]);
+                Prefetch(ref boxes[ja + jb - js]);
+            }
             ulong key = grouped[p];
             int ia = (int)(key >> 32), ib = (int)(uint)key;
             int sphere = kinds[ia] == 0 ? ia : ib;
-            ref var s = ref shapes[sphere];
+            var s = balls[sphere];
             pairs[kept] = key;
-            kept += NarrowPhase.SphereBox(s.Center, s.Radius, in shapes[ia + ib - sphere]) ? 1 : 0;
+            kept += NarrowPhase.SphereBox(s.AsVector128().AsVector3(), s.W, in boxes[ia + ib - sphere]) ? 1 : 0;
         }
         for (int p = at1; p < pairCount; p++)
         {
-            PrefetchAhead(grouped, p, pairCount, shapes);
+            if (Sse.IsSupported && p + Lookahead < pairCount)
+            {
+                ulong ahead = grouped[p + Lookahead];
+                Prefetch(ref boxes[(int)(ahead >> 32)]);
+                Prefetch(ref boxes[(int)(uint)ahead]);
+            }
             ulong key = grouped[p];
             pairs[kept] = key;
-            kept += NarrowPhase.BoxBox(in shapes[(int)(key >> 32)], in shapes[(int)(uint)key]) ? 1 : 0;
+            kept += NarrowPhase.BoxBox(in boxes[(int)(key >> 32)], in boxes[(int)(uint)key]) ? 1 : 0;
         }
         _pairCount = kept;
     }
 
+    /// <summary>How many pairs ahead the exact tests ask for shapes: the pairs jump about the arrays.</summary>
     private const int Lookahead = 8;
 
-    /// <summary>Asks for the shapes of the pair a few places ahead: the pairs jump about the array.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void PrefetchAhead(ulong[] pairs, int p, int end, ColliderShape[] shapes)
-    {
-        if (!Sse.IsSupported || p + Lookahead >= end) return;
-        ulong ahead = pairs[p + Lookahead];
-        Prefetch(ref shapes[(int)(ahead >> 32)]);
-        Prefetch(ref shapes[(int)(uint)ahead]);
-    }
-
     private const int ListenerLookahead = 8;
+    private const int MergeLookahead = 16;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void PrefetchKey(ref LiveKey key) => Sse.Prefetch0(Unsafe.AsPointer(ref key));
+
+    /// <summary>Asks for the listener and collider slots of both sides of a callback further ahead, so the next stage finds them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private unsafe void PrefetchSlots(int at)
+    {
+        if (at >= _eventCount || !Sse.IsSupported) return;
+        var e = _events[at];
+        if (e.Kind == ContactKind.Exit) return;
+        ref var r = ref e.Kind == ContactKind.ExitLive ? ref _next[e.Record] : ref _current[e.Record];
+        Sse.Prefetch0(Unsafe.AsPointer(ref _listeners[r.B]));
+        Sse.Prefetch0(Unsafe.AsPointer(ref _live[r.B]));
+        Sse.Prefetch0(Unsafe.AsPointer(ref _listeners[r.A]));
+    }
 
     /// <summary>Asks for the lone listeners of an enter or stay a few callbacks ahead: they lie anywhere on the heap.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -474,10 +514,10 @@ public sealed class ContactSystem
         if (at >= _eventCount) return;
         var e = _events[at];
         if (e.Kind == ContactKind.Exit) return;
-        ref var r = ref _current[e.Record];
-        var a = _single[r.A];
+        ref var r = ref e.Kind == ContactKind.ExitLive ? ref _next[e.Record] : ref _current[e.Record];
+        var a = _listeners[r.A].Single;
         if (a != null) PrefetchObject(a);
-        var b = _single[r.B];
+        var b = _listeners[r.B].Single;
         if (b != null) PrefetchObject(b);
     }
 
@@ -491,9 +531,17 @@ public sealed class ContactSystem
         Sse.Prefetch0(at + 64);
     }
 
-    /// <summary>A hint to bring a shape's first line into cache; a stale address only wastes the hint.</summary>
+    /// <summary>A hint to bring a box (two lines) into cache; a stale address only wastes the hint.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe void Prefetch(ref ColliderShape shape) => Sse.Prefetch0(Unsafe.AsPointer(ref shape));
+    private static unsafe void Prefetch(ref ColliderShape shape)
+    {
+        byte* at = (byte*)Unsafe.AsPointer(ref shape);
+        Sse.Prefetch0(at);
+        Sse.Prefetch0(at + 64);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Prefetch(ref Vector4 sphere) => Sse.Prefetch0(Unsafe.AsPointer(ref sphere));
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BruteForceCandidates()
@@ -546,6 +594,8 @@ public sealed class ContactSystem
                 ulong pair = pairs[p];
                 ia = (int)(pair >> 32);
                 ib = (int)(uint)pair;
+                // Second sides jump about the keys.
+                if (Sse.IsSupported && p + MergeLookahead < pairCount) PrefetchKey(ref keys[(int)(uint)pairs[p + MergeLookahead]]);
                 ka = keys[ia].Key;
                 kb = keys[ib].Key;
                 if (o == currentCount) cmp = 1;
@@ -560,8 +610,17 @@ public sealed class ContactSystem
             {
                 // Overlapping before, not now: an exit, unless a side left the scene meanwhile.
                 ref var old = ref current[o++];
-                if (StillIn(old.KeyA, old.EpochA, last[old.A]) && StillIn(old.KeyB, old.EpochB, last[old.B]))
-                    AddEvent(ContactKind.Exit, o - 1);
+                if (StillIn(old.KeyA, old.EpochA, last[old.A], out int nowA) && StillIn(old.KeyB, old.EpochB, last[old.B], out int nowB))
+                {
+                    // Both sides live this step: the record names them among this step's colliders from here on.
+                    if ((nowA | nowB) >= 0)
+                    {
+                        old.A = nowA;
+                        old.B = nowB;
+                        AddEvent(ContactKind.ExitLive, o - 1);
+                    }
+                    else AddEvent(ContactKind.Exit, o - 1);
+                }
                 continue;
             }
 
@@ -592,9 +651,10 @@ public sealed class ContactSystem
 
     /// <summary>
     /// True when the collider recorded with this key and epoch still takes part. Found among this step's live
-    /// colliders, that is its epoch; not found (it left, or its shape or layer keeps it out) the collider says.
+    /// colliders (<paramref name="now"/> its index there), that is its epoch; not found (it left, or its shape
+    /// or layer keeps it out; <paramref name="now"/> -1) the collider says.
     /// </summary>
-    private bool StillIn(long key, int epoch, Collider c)
+    private bool StillIn(long key, int epoch, Collider c, out int now)
     {
         var keys = _keys;
         int lo = 0, hi = _liveCount - 1;
@@ -602,9 +662,14 @@ public sealed class ContactSystem
         {
             int mid = (lo + hi) >> 1;
             long k = keys[mid].Key;
-            if (k == key) return keys[mid].Epoch == epoch;
+            if (k == key)
+            {
+                now = mid;
+                return keys[mid].Epoch == epoch;
+            }
             if (k < key) lo = mid + 1; else hi = mid - 1;
         }
+        now = -1;
         return c.Epoch == epoch && c.IsLive;
     }
 
@@ -623,6 +688,7 @@ public sealed class ContactSystem
         {
             for (int i = 0; i < _eventCount; i++)
             {
+                PrefetchSlots(i + 2 * ListenerLookahead);
                 PrefetchListeners(i + ListenerLookahead);
                 var e = _events[i];
                 if (e.Kind == ContactKind.Exit)
@@ -635,7 +701,7 @@ public sealed class ContactSystem
                 }
                 else
                 {
-                    ref var r = ref _current[e.Record];
+                    ref var r = ref e.Kind == ContactKind.ExitLive ? ref _next[e.Record] : ref _current[e.Record];
                     Deliver(e.Kind, r.A, r.B);
                     Deliver(e.Kind, r.B, r.A);
                 }
@@ -650,7 +716,7 @@ public sealed class ContactSystem
 
     /// <summary>
     /// Tells the listeners of live collider <paramref name="self"/>'s object about <paramref name="other"/>
-    /// (both indices of this step), while self stays in. An object without listeners costs two array reads.
+    /// (both indices of this step), while self stays in. An object without listeners costs one array read.
     /// </summary>
     private void Deliver(ContactKind kind, int self, int other)
     {
@@ -658,20 +724,25 @@ public sealed class ContactSystem
         if (_receiverLists == _gatheredLists)
         {
             // Most objects that listen have one listener: no list to walk.
-            var single = _single[self];
+            ref var heard = ref _listeners[self];
+            var single = heard.Single;
             if (single != null)
             {
                 if (_gone[self] != 0 || !single.EnableDelivered) return;
                 var to = _live[other];
                 try
                 {
-                    if (kind == ContactKind.Enter) single.OnTriggerEnter(to);
-                    else single.OnTriggerStay(to);
+                    switch (kind)
+                    {
+                        case ContactKind.Stay: single.OnTriggerStay(to); break;
+                        case ContactKind.Enter: single.OnTriggerEnter(to); break;
+                        default: single.OnTriggerExit(to); break;
+                    }
                 }
                 catch (Exception ex) { _engine.ReportException(ex); }
                 return;
             }
-            receivers = _receivers[self];
+            receivers = heard.All;
         }
         // A listener joined some object during the callbacks: ask the object.
         else receivers = _live[self].GameObject.TriggerReceivers;
@@ -685,8 +756,12 @@ public sealed class ContactSystem
             if (!b.EnableDelivered) continue;
             try
             {
-                if (kind == ContactKind.Enter) b.OnTriggerEnter(with);
-                else b.OnTriggerStay(with);
+                switch (kind)
+                {
+                    case ContactKind.Stay: b.OnTriggerStay(with); break;
+                    case ContactKind.Enter: b.OnTriggerEnter(with); break;
+                    default: b.OnTriggerExit(with); break;
+                }
             }
             catch (Exception ex) { _engine.ReportException(ex); }
         }
@@ -745,7 +820,8 @@ public sealed class ContactSystem
         return found;
     }
 
-    private enum ContactKind : byte { Enter, Stay, Exit }
+    /// <summary>What a callback tells; an exit names its sides among the last step's colliders, an exit of two colliders still live this step among this step's.</summary>
+    private enum ContactKind : byte { Enter, Stay, Exit, ExitLive }
 
     /// <summary>A standing contact: the sort keys and epochs it was found with, and its sides' indices among the live colliders of that step.</summary>
     private struct ContactRecord
@@ -753,6 +829,13 @@ public sealed class ContactSystem
         public long KeyA, KeyB;
         public int EpochA, EpochB;
         public int A, B;
+    }
+
+    /// <summary>A live collider's object's contact listeners as gather found them: the list, and its only member when it has one.</summary>
+    private struct Listeners
+    {
+        public Behaviour? Single;
+        public Behaviour[] All;
     }
 
     /// <summary>A live collider's sort key and epoch, read side by side when pairs are merged.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Ferrowind.Platform.Physics;
 
@@ -160,9 +161,12 @@ internal sealed class SpatialGrid
         start[0] = 0;
 
         ref var boundsRef = ref MemoryMarshal.GetArrayDataReference(bounds);
+        int asked = 0;
         for (int c = 0; c < cellCount; c++)
         {
             int from = start[c], to = start[c + 1];
+            // The items of a cell lie anywhere in the bounds: ask for those a few entries ahead.
+            for (int want = Math.Min(to + Lookahead, e); asked < want; asked++) Prefetch(ref Unsafe.Add(ref boundsRef, sorted[asked]));
             if (to - from < 2) continue;
             Vector128<int> here;
             if (dense)
@@ -223,6 +227,15 @@ internal sealed class SpatialGrid
                 Add(ref pairs, ref pairCount, a, b);
             }
         }
+    }
+
+    private const int Lookahead = 16;
+
+    /// <summary>A hint to bring an item's bounds into cache; a stale address only wastes the hint.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Prefetch(ref ColliderBounds b)
+    {
+        if (Sse.IsSupported) Sse.Prefetch0(Unsafe.AsPointer(ref b));
     }
 
     /// <summary>Cell coordinates of a point (lanes 0 to 2), clamped to the grid; lane 3 comes out 0.</summary>
