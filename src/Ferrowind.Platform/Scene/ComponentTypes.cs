@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using Ferrowind.Platform.Storage;
 
@@ -12,14 +13,11 @@ namespace Ferrowind.Platform.Scene;
 /// </summary>
 internal static class ComponentTypes
 {
-    private static readonly HashSet<Type> Seen = new();
+    private static readonly ConcurrentDictionary<Type, bool> Seen = new();
 
     public static void SetUp(Type type)
     {
-        lock (Seen)
-        {
-            if (!Seen.Add(type)) return;
-        }
+        if (!Seen.TryAdd(type, true)) return;
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
             RuntimeHelpers.RunClassConstructor(t.TypeHandle);
         // A record saved in play would otherwise ask the runtime for its type's name then.

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Ferrowind.Platform.Audio;
 using Ferrowind.Platform.Input;
@@ -383,24 +384,26 @@ public sealed class Engine
         if (_behavioursDirty) { _behaviours.RemoveAll(OnDestroyedObject); _behavioursDirty = false; }
     }
 
+    /// <summary>Finds which hooks a behaviour type overrides, ahead of its first instance (any thread).</summary>
+    internal static void PrepareHooks(Type behaviourType) => HookCache.Of(behaviourType);
+
     private static class HookCache
     {
-        private static readonly Dictionary<Type, HookMask> Cache = new();
+        // Found outside any lock: the scene's thread must not wait while another thread reflects on a type.
+        private static readonly ConcurrentDictionary<Type, HookMask> Cache = new();
+        private static readonly Func<Type, HookMask> Find = FindHooks;
         private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-        public static HookMask Of(Type t)
+        public static HookMask Of(Type t) => Cache.GetOrAdd(t, Find);
+
+        private static HookMask FindHooks(Type t)
         {
-            lock (Cache)
-            {
-                if (Cache.TryGetValue(t, out var m)) return m;
-                m = HookMask.None;
-                if (Overrides(t, "Update")) m |= HookMask.Update;
-                if (Overrides(t, "LateUpdate")) m |= HookMask.LateUpdate;
-                if (Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerStay") || Overrides(t, "OnTriggerExit")) m |= HookMask.Triggers;
-                if (Overrides(t, "OnApplicationPause") || Overrides(t, "OnApplicationFocus") || Overrides(t, "OnApplicationQuit")) m |= HookMask.Application;
-                Cache[t] = m;
-                return m;
-            }
+            var m = HookMask.None;
+            if (Overrides(t, "Update")) m |= HookMask.Update;
+            if (Overrides(t, "LateUpdate")) m |= HookMask.LateUpdate;
+            if (Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerStay") || Overrides(t, "OnTriggerExit")) m |= HookMask.Triggers;
+            if (Overrides(t, "OnApplicationPause") || Overrides(t, "OnApplicationFocus") || Overrides(t, "OnApplicationQuit")) m |= HookMask.Application;
+            return m;
         }
 
         private static bool Overrides(Type t, string name)
