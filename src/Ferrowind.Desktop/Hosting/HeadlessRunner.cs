@@ -82,6 +82,7 @@ public sealed class HeadlessRunner
     private HeadlessReport RunIn(string folder)
     {
         using var session = HeadlessSession.Open(folder, _seed, _log);
+        StartupReport.Mark("storage");
         var clock = session.Clock;
         var storage = session.Storage;
         var host = session.Host;

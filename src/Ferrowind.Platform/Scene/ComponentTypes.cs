@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using Ferrowind.Platform.Storage;
 
@@ -12,7 +13,7 @@ namespace Ferrowind.Platform.Scene;
 /// </summary>
 internal static class ComponentTypes
 {
-    private static readonly HashSet<Type> Seen = new();
+    private static readonly ConcurrentDictionary<Type, bool> Seen = new();
 
     /// <summary>The component types set up so far.</summary>
     public static Type[] Snapshot()
@@ -22,10 +23,7 @@ internal static class ComponentTypes
 
     public static void SetUp(Type type)
     {
-        lock (Seen)
-        {
-            if (!Seen.Add(type)) return;
-        }
+        if (!Seen.TryAdd(type, true)) return;
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
             RuntimeHelpers.RunClassConstructor(t.TypeHandle);
         // A record saved in play would otherwise ask the runtime for its type's name then.

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Ferrowind.Platform.Audio;
 using Ferrowind.Platform.Input;
@@ -83,7 +84,11 @@ public sealed class Engine
         if (b.Registered) return;
         b.Registered = true;
         b.Hooks = HookCache.Of(b.GetType());
-        if ((b.Hooks & HookMask.Triggers) != 0) b.GameObject.RefreshTriggerReceivers();
+        if ((b.Hooks & HookMask.Triggers) != 0)
+        {
+            b.GameObject.RefreshTriggerReceivers();
+            Contacts.ReceiversChanged();
+        }
         _behaviours.Add(b);
     }
 
@@ -98,6 +103,8 @@ public sealed class Engine
         if (go.PendingDestroy) return;
         if (delay > 0f) { _delayedDestroys.Add((go, Time.GameTime + delay)); return; }
         go.PendingDestroy = true;
+        // A callback destroying an object ends its remaining callbacks of the step.
+        Contacts.TakeOut(go);
         _destroyQueue.Add(go);
     }
 
@@ -409,24 +416,26 @@ public sealed class Engine
         if (_behavioursDirty) { _behaviours.RemoveAll(OnDestroyedObject); _behavioursDirty = false; }
     }
 
+    /// <summary>Finds which hooks a behaviour type overrides, ahead of its first instance (any thread).</summary>
+    internal static void PrepareHooks(Type behaviourType) => HookCache.Of(behaviourType);
+
     private static class HookCache
     {
-        private static readonly Dictionary<Type, HookMask> Cache = new();
+        // Found outside any lock: the scene's thread must not wait while another thread reflects on a type.
+        private static readonly ConcurrentDictionary<Type, HookMask> Cache = new();
+        private static readonly Func<Type, HookMask> Find = FindHooks;
         private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-        public static HookMask Of(Type t)
+        public static HookMask Of(Type t) => Cache.GetOrAdd(t, Find);
+
+        private static HookMask FindHooks(Type t)
         {
-            lock (Cache)
-            {
-                if (Cache.TryGetValue(t, out var m)) return m;
-                m = HookMask.None;
-                if (Overrides(t, "Update")) m |= HookMask.Update;
-                if (Overrides(t, "LateUpdate")) m |= HookMask.LateUpdate;
-                if (Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerStay") || Overrides(t, "OnTriggerExit")) m |= HookMask.Triggers;
-                if (Overrides(t, "OnApplicationPause") || Overrides(t, "OnApplicationFocus") || Overrides(t, "OnApplicationQuit")) m |= HookMask.Application;
-                Cache[t] = m;
-                return m;
-            }
+            var m = HookMask.None;
+            if (Overrides(t, "Update")) m |= HookMask.Update;
+            if (Overrides(t, "LateUpdate")) m |= HookMask.LateUpdate;
+            if (Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerStay") || Overrides(t, "OnTriggerExit")) m |= HookMask.Triggers;
+            if (Overrides(t, "OnApplicationPause") || Overrides(t, "OnApplicationFocus") || Overrides(t, "OnApplicationQuit")) m |= HookMask.Application;
+            return m;
         }
 
         private static bool Overrides(Type t, string name)
