@@ -16,10 +16,7 @@ internal static class ComponentTypes
     private static readonly ConcurrentDictionary<Type, bool> Seen = new();
 
     /// <summary>The component types set up so far.</summary>
-    public static Type[] Snapshot()
-    {
-        lock (Seen) return [.. Seen];
-    }
+    public static Type[] Snapshot() => [.. Seen.Keys];
 
     public static void SetUp(Type type)
     {
