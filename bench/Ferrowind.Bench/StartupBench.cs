@@ -7,8 +7,8 @@ using Raylib_cs;
 namespace Ferrowind.Bench;
 
 /// <summary>
-/// Start-up time: the game (to its first frame in the window) and a bare raylib-cs window (to its first
-/// cleared frame) started one after the other under the same display, five times each, then the headless
+/// Start-up time: the game (to its first frame in the window, which is the splash, and to the first frame of
+/// the game scene that takes over from it) and a bare raylib-cs window (to its first cleared frame) started one after the other under the same display, five times each, then the headless
 /// game (to its first step). Every process is a fresh <c>dotnet</c> start; the figures are milliseconds from
 /// the process's start as the operating system saw it. Prints the medians, the game's phases and the
 /// ratio of the game to the bare window, then one JSON line. Needs a display (run it under xvfb-run).
@@ -30,6 +30,7 @@ public static class StartupBench
             var bareRuns = new List<double>();
             var headlessRuns = new List<Dictionary<string, double>>();
             var ratios = new List<double>();
+            var sceneRatios = new List<double>();
             // A first start of each warms the disk cache; it is not counted.
             Start(game, ["--startup-report", "--frames", "1", "--data-dir", data], fromError: false);
             Start(bench, ["bare-window"], fromError: false);
@@ -40,15 +41,18 @@ public static class StartupBench
                 gameRuns.Add(g);
                 bareRuns.Add(b["firstFrame"]);
                 ratios.Add(g["firstFrame"] / b["firstFrame"]);
+                sceneRatios.Add(g["sceneFrame"] / b["firstFrame"]);
                 headlessRuns.Add(Start(game, ["--headless", "--frames", "1", "--startup-report"], fromError: true));
             }
 
             double gameMs = Median(gameRuns.Select(r => r["firstFrame"])), bareMs = Median(bareRuns);
+            double sceneMs = Median(gameRuns.Select(r => r["sceneFrame"]));
             double headlessMs = Median(headlessRuns.Select(r => r["firstStep"]));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start to first frame, median of {Rounds} side by side:"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game        {gameMs,7:0} ms   (each round: {string.Join(", ", gameRuns.Select(r => r["firstFrame"].ToString("0", CultureInfo.InvariantCulture)))})"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare window {bareMs,7:0} ms   (each round: {string.Join(", ", bareRuns.Select(r => r.ToString("0", CultureInfo.InvariantCulture)))})"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio       {Median(ratios),7:0.00}    (median of the rounds' ratios; goal at most 2)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game scene  {sceneMs,7:0} ms   (its first frame, after the splash: {Median(sceneRatios):0.00}x the bare window; each round: {string.Join(", ", gameRuns.Select(r => r["sceneFrame"].ToString("0", CultureInfo.InvariantCulture)))})"));
             Console.WriteLine("  game phases (median ms since the process started):");
             foreach (var phase in gameRuns[0].Keys)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {phase,-10} {Median(gameRuns.Select(r => r[phase])),7:0}"));
@@ -56,8 +60,8 @@ public static class StartupBench
             foreach (var phase in headlessRuns[0].Keys)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {phase,-10} {Median(headlessRuns.Select(r => r[phase])),7:0}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{{\"gameFirstFrameMs\":{gameMs:0.0},\"bareFirstFrameMs\":{bareMs:0.0},\"ratio\":{Median(ratios):0.000},\"headlessFirstStepMs\":{headlessMs:0.0}," +
-                $"\"gameAudioMs\":{Median(gameRuns.Select(r => r["audio"] - r["window"])):0.0},\"gameFontsMs\":{Median(gameRuns.Select(r => r["fonts"] - r["audio"])):0.0},\"gameSceneMs\":{Median(gameRuns.Select(r => r["scene"] - r["fonts"])):0.0}}}"));
+                $"{{\"gameFirstFrameMs\":{gameMs:0.0},\"bareFirstFrameMs\":{bareMs:0.0},\"ratio\":{Median(ratios):0.000},\"gameSceneFrameMs\":{sceneMs:0.0},\"sceneRatio\":{Median(sceneRatios):0.000},\"headlessFirstStepMs\":{headlessMs:0.0}," +
+                $"\"gameAudioMs\":{Median(gameRuns.Select(r => r["audio"] - r["firstFrame"])):0.0},\"gameFontsMs\":{Median(gameRuns.Select(r => r["fonts"] - r["audio"])):0.0},\"gameSplashMs\":{Median(gameRuns.Select(r => r["firstFrame"] - r["services"])):0.0},\"gameSceneMs\":{Median(gameRuns.Select(r => r["scene"] - r["fonts"])):0.0}}}"));
             return 0;
         }
         finally

@@ -41,11 +41,13 @@ public static class Program
     {
         try
         {
-            // The game data is read and checked before the run starts; a bad file stops it with one message.
-            var builder = new GameSceneBuilder(ContentPaths.Root);
-            StartupReport.Mark("content");
-            if (options.BossFights) return BossFightRunner.RunAndPrint(options, builder, Console.Out, Console.Error.WriteLine);
-            return HeadlessRunner.RunAndPrint(options, () => builder, Console.Out, Console.Error.WriteLine);
+            // The game data is read and checked on worker threads while the profile opens; a bad file stops the
+            // run with one message before the scene is built.
+            GameSceneBuilder.PrepareTypes();
+            var loading = Task.Run(() => { var b = new GameSceneBuilder(ContentPaths.Root); StartupReport.Mark("content"); return b; });
+            GameSceneBuilder Content() => loading.GetAwaiter().GetResult();
+            if (options.BossFights) return BossFightRunner.RunAndPrint(options, Content(), Console.Out, Console.Error.WriteLine);
+            return HeadlessRunner.RunAndPrint(options, Content, Console.Out, Console.Error.WriteLine);
         }
         catch (Exception e) when (e is ContentException or LocalizationTableException or DirectoryNotFoundException or FileNotFoundException)
         {

@@ -49,23 +49,16 @@ public sealed class DesktopApp
     public int Run()
     {
         Action<string> log = Console.Error.WriteLine;
-        // The profile opens before the window: a folder that cannot be made or a save of a newer
-        // build stops the start with one line, and no window flashes up.
+        // The profile opens on a worker while the window opens. A folder that cannot be made or a save of a newer
+        // build stops the start with one line (the window, just open, closes again).
         DataFolder.SetOverride(_options.DataDirectory);
-        string dataFolder;
-        SaveStorage storageOpened;
-        try
+        var opening = Task.Run(() =>
         {
-            dataFolder = DataFolder.Ensure();
-            storageOpened = SaveStorage.Open(dataFolder, log);
-        }
-        catch (SaveUnavailableException e)
-        {
-            Console.Error.WriteLine($"Ferrowind: {e.Message}");
-            return 1;
-        }
-        using var storage = storageOpened;
-        StartupReport.Mark("storage");
+            string folder = DataFolder.Ensure();
+            var opened = SaveStorage.Open(folder, log);
+            StartupReport.Mark("storage");
+            return (folder, opened);
+        });
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -73,10 +66,20 @@ public sealed class DesktopApp
         Raylib.SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
         Raylib.SetTargetFPS(TargetFps);
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game (back), not to the host
+        StartupReport.Mark("window");
+        string dataFolder;
+        SaveStorage storageOpened;
+        try { (dataFolder, storageOpened) = opening.GetAwaiter().GetResult(); }
+        catch (SaveUnavailableException e)
+        {
+            Raylib.CloseWindow();
+            Console.Error.WriteLine($"Ferrowind: {e.Message}");
+            return 1;
+        }
+        using var storage = storageOpened;
         // Picture and demo runs neither read nor change the size the player left the window at.
         bool remember = !_options.TakesPictures && !_options.Bot;
         PlaceWindow(remember ? storage.Preferences : null);
-        StartupReport.Mark("window");
         DesktopContent content;
         try { content = DesktopContent.Wait(_content); }
         catch (Exception e) when (DesktopContent.IsContentFault(e))
@@ -97,6 +100,14 @@ public sealed class DesktopApp
             GamePlatform.QuitHandler = () => _quit = true;
         }
         StartupReport.Mark("services");
+
+        var view = new GameView(content.Models);
+        var scene = new SceneRenderer(view);
+        var fonts = new UiFonts(content.Fonts, log);
+        var painter = new UiPainter(fonts);
+        view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // The first start of the process opens on the splash: it is shown at once, while the game scene is built.
+        if (_game != null) ShowBootSplash(view, painter, fonts, _game.Screens);
         var engine = new Engine();
         GameRandom.Seed(Environment.TickCount);
         if (_game != null && _options.TourDirectory != null) Directory.CreateDirectory(_options.TourDirectory);
@@ -116,17 +127,12 @@ public sealed class DesktopApp
         SynthesizedClips.StartBackend(engine.Audio, log);
         StartupReport.Mark("audio");
 
-        var view = new GameView(content.Models);
-        var scene = new SceneRenderer(view);
-        var fonts = new UiFonts(content.Fonts, log);
         fonts.Require(localization.GetCharactersWithLanguageNames(localization.CurrentLanguage));
         // The language page labels every language in its own script, whatever the current one.
         foreach (var language in LanguageCatalog.Languages) fonts.Require(language.NativeName);
         localization.LanguageChanged += () => fonts.Require(localization.GetCharactersWithLanguageNames(localization.CurrentLanguage));
         StartupReport.Mark("fonts");
         engine.Ui.TextMeasurer = fonts;
-        var painter = new UiPainter(fonts);
-        view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _input.SetArea(view.Area);
         engine.LoadScene(_game ?? SceneCatalog.Create(_options.Scene, localization, _options.ModelFilter, _options.Screen));
         // A phone tells a starting game that it has the focus; the idle check runs on that.
@@ -157,7 +163,8 @@ public sealed class DesktopApp
                 _overlay.Draw(view.World.Stats, engine.ObjectCount, engine.BehaviourCount);
                 view.EndFrame();
                 view.Present();
-                StartupReport.Finish("firstFrame", Console.Out);
+                if (_game == null) StartupReport.Mark("firstFrame");
+                StartupReport.Finish("sceneFrame", Console.Out);
 
                 frame++;
                 if (tour != null)
@@ -184,6 +191,22 @@ public sealed class DesktopApp
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    // The splash on a scene of its own, painted once and taken down; the game scene's splash takes over from it.
+    private static void ShowBootSplash(GameView view, UiPainter painter, UiFonts fonts, ScreenSet screens)
+    {
+        var boot = new Engine();
+        boot.Ui.TextMeasurer = fonts;
+        boot.LoadScene(new BootSplashScene(screens));
+        boot.Step(0f);
+        view.BeginFrame();
+        painter.SetTarget(view.Target);
+        painter.Draw(boot, view.View, view.Area.Width, view.Area.Height);
+        view.EndFrame();
+        view.Present();
+        StartupReport.Mark("firstFrame");
+        boot.Unload();
     }
 
     private int _windowedWidth = WindowWidth, _windowedHeight = WindowHeight;

@@ -18,6 +18,7 @@ public sealed record DesktopContent(ModelLibrary Models, FontLibrary Fonts, Loca
     /// <summary>Starts loading; the task fails with the first bad file's exception.</summary>
     public static Task<DesktopContent> LoadAsync(DesktopOptions options, Action<string> log)
     {
+        if (options.Scene == "game") GameSceneBuilder.PrepareTypes();
         var models = Task.Run(() => { var m = ModelLibrary.LoadContent(); StartupReport.Mark("models"); return m; });
         var fonts = Task.Run(() => { var m = FontLibrary.LoadDefault(); StartupReport.Mark("fontfiles"); return m; });
         var texts = Task.Run(() => { var m = LocalizationTable.Load(ContentPaths.Combine("localization", LocalizationService.DefaultFileName)); StartupReport.Mark("texts"); return m; });

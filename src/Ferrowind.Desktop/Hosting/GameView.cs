@@ -17,22 +17,23 @@ public sealed class GameView : IDisposable
 
     public GameArea Area { get; private set; }
     public RenderTexture2D Target => _target;
-    public ProceduralTextures Textures { get; }
-    public WorldShader Shader { get; }
-    public ModelMeshCache Meshes { get; }
-    public WorldDrawer World { get; }
+    // The world's textures, shader and meshes are made at the first world frame: the splash before it needs none.
+    private readonly ModelLibrary _models;
+    private ProceduralTextures? _textures;
+    private WorldShader? _shader;
+    private ModelMeshCache? _meshes;
+    private WorldDrawer? _world;
+
+    public ProceduralTextures Textures => _textures ??= new ProceduralTextures();
+    public WorldShader Shader => _shader ??= new WorldShader();
+    public ModelMeshCache Meshes => _meshes ??= new ModelMeshCache(_models);
+    public WorldDrawer World => _world ??= new WorldDrawer(Shader, Textures);
     public DrawList DrawList { get; } = new();
     public ViewSetup View = ViewSetup.Default;
     public Raylib_cs.Color Background = new(96, 128, 160, 255);
     public Raylib_cs.Color BarColor = Raylib_cs.Color.Black;
 
-    public GameView(ModelLibrary models)
-    {
-        Textures = new ProceduralTextures();
-        Shader = new WorldShader();
-        Meshes = new ModelMeshCache(models);
-        World = new WorldDrawer(Shader, Textures);
-    }
+    public GameView(ModelLibrary models) { _models = models; }
 
     /// <summary>Fits the game area to the window; the render texture is remade only when the size changes.</summary>
     public void Fit(int windowWidth, int windowHeight)
@@ -82,9 +83,9 @@ public sealed class GameView : IDisposable
     {
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;
-        World.Dispose();
-        Meshes.Dispose();
-        Shader.Dispose();
-        Textures.Dispose();
+        _world?.Dispose();
+        _meshes?.Dispose();
+        _shader?.Dispose();
+        _textures?.Dispose();
     }
 }

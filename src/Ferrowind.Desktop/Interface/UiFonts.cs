@@ -55,15 +55,22 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
     private void ReloadChanged()
     {
         _unbuilt = false;
+        // The glyphs are rasterised and packed for every changed face side by side; only the upload to the
+        // graphics device stays on this thread.
+        var changed = new List<(int Face, Task<Atlas> Atlas)>();
         for (int face = 0; face < _fonts.Length; face++)
         {
             if (_loaded[face] && !_glyphs.HasChanged(face)) continue;
             _glyphs.ClearChanged(face);
             int[] codePoints = _glyphs.CodePointArray(face);
             if (codePoints.Length == 0) continue;
+            string path = _library.Faces[face].Path;
+            changed.Add((face, Task.Run(() => BuildAtlas(path, codePoints))));
+        }
+        foreach (var (face, atlas) in changed)
+        {
             if (_loaded[face]) Raylib.UnloadFont(_fonts[face]);
-            var font = LoadAtlas(_library.Faces[face].Path, codePoints);
-            Raylib.GenTextureMipmaps(ref font.Texture);
+            var font = Upload(atlas.GetAwaiter().GetResult());
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             _fonts[face] = font;
             _loaded[face] = true;
@@ -72,12 +79,21 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
     }
 
     /// <summary>
+    /// A face's glyphs rasterised and packed into grey-alpha pixels with their whole mipmap chain, not yet on the
+    /// graphics device.
+    /// </summary>
+    private readonly record struct Atlas(nint Glyphs, nint Recs, nint Pixels, int Width, int Height, int Levels, int Count);
+
+    private const int Padding = 4;
+
+    /// <summary>
     /// Rasterises the glyphs and packs them in rows into an atlas that is grown until they fit
     /// (the library's own packer guesses one size and drops glyphs when a few large ones miss).
+    /// Touches no graphics state, so it runs on any thread.
     /// </summary>
-    private static Font LoadAtlas(string path, int[] codePoints)
+    private static Atlas BuildAtlas(string path, int[] codePoints)
     {
-        const int padding = 4;
+        const int padding = Padding;
         byte[] data = File.ReadAllBytes(path);
         int count = codePoints.Length;
         GlyphInfo* glyphs;
@@ -105,9 +121,14 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         }
         int height = NextPowerOfTwo(Math.Max(1, y + row));
 
-        // Grey-alpha: white everywhere, the glyph's coverage as alpha, so a tint colours it.
-        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
-        for (int i = 0; i < width * height; i++) pixels[i * 2] = 255;
+        // Grey-alpha: white everywhere, the glyph's coverage as alpha, so a tint colours it. The smaller levels
+        // follow in the same block, made here rather than by the graphics driver (whose first mipmap build cost
+        // ~90 ms of the start under a software renderer).
+        int levels = MipLevels(width, height);
+        long total = 0;
+        for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h * 2;
+        var pixels = (byte*)Raylib.MemAlloc((uint)total);
+        for (int i = 0; i < width * height; i++) { pixels[i * 2] = 255; pixels[i * 2 + 1] = 0; }
         for (int i = 0; i < count; i++)
         {
             var image = glyphs[i].Image;
@@ -118,10 +139,56 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
                 for (int gx = 0; gx < image.Width; gx++)
                     pixels[((oy + gy) * width + ox + gx) * 2 + 1] = src[gy * image.Width + gx];
         }
-        var atlas = new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        return new Font { BaseSize = AtlasSize, GlyphCount = count, GlyphPadding = padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        var level = pixels;
+        for (int l = 1, w = width, h = height; l < levels; l++)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            var next = level + (long)w * h * 2;
+            HalveAlpha(level, w, h, next, nw, nh);
+            level = next;
+            w = nw;
+            h = nh;
+        }
+        return new Atlas((nint)glyphs, (nint)recs, (nint)pixels, width, height, levels, count);
+    }
+
+    /// <summary>Levels down to 1 x 1, each side halved until it is 1 (as the graphics library counts them).</summary>
+    internal static int MipLevels(int width, int height)
+    {
+        int levels = 1;
+        while (width > 1 || height > 1)
+        {
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+            levels++;
+        }
+        return levels;
+    }
+
+    /// <summary>One mipmap step of grey-alpha pixels: each pixel the mean of the (up to) 2 x 2 it covers.</summary>
+    internal static void HalveAlpha(byte* src, int w, int h, byte* dst, int nw, int nh)
+    {
+        int sx = w > 1 ? 1 : 0, sy = h > 1 ? 1 : 0;
+        for (int y = 0; y < nh; y++)
+        {
+            byte* row0 = src + (long)y * (sy + 1) * w * 2;
+            byte* row1 = row0 + (long)sy * w * 2;
+            for (int x = 0; x < nw; x++)
+            {
+                int x0 = x * (sx + 1), x1 = x0 + sx;
+                int a = row0[x0 * 2 + 1] + row0[x1 * 2 + 1] + row1[x0 * 2 + 1] + row1[x1 * 2 + 1];
+                dst[(y * nw + x) * 2] = 255;
+                dst[(y * nw + x) * 2 + 1] = (byte)((a + 2) >> 2);
+            }
+        }
+    }
+
+    private static Font Upload(Atlas a)
+    {
+        var image = new Raylib_cs.Image { Data = (void*)a.Pixels, Width = a.Width, Height = a.Height, Mipmaps = a.Levels, Format = PixelFormat.UncompressedGrayAlpha };
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return new Font { BaseSize = AtlasSize, GlyphCount = a.Count, GlyphPadding = Padding, Texture = texture, Recs = (Rectangle*)a.Recs, Glyphs = (GlyphInfo*)a.Glyphs };
     }
 
     private static int NextPowerOfTwo(int v)

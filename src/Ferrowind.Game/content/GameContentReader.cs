@@ -12,27 +12,31 @@ internal static class GameContentReader
 
     public static GameContent Load(string contentFolder)
     {
-        var ctx = new ContentContext(
-            ModelNameCatalog.Read(Path.Combine(contentFolder, "models")),
-            LocalizationKeys.Read(Path.Combine(contentFolder, "localization", "strings.tsv")),
-            SoundNames(Path.Combine(contentFolder, "audio", "sounds")));
+        // The name lists and every file's text are read side by side; the files are then read into definitions
+        // one after another in their fixed order, so a bad file is reported as it would be read alone.
+        var models = Task.Run(() => ModelNameCatalog.Read(Path.Combine(contentFolder, "models")));
+        var keys = Task.Run(() => LocalizationKeys.Read(Path.Combine(contentFolder, "localization", "strings.tsv")));
+        var sounds = Task.Run(() => SoundNames(Path.Combine(contentFolder, "audio", "sounds")));
         string folder = Path.Combine(contentFolder, GameFolder);
+        var texts = new Dictionary<string, Task<string>>(StringComparer.Ordinal);
+        foreach (var file in Files) texts[file] = Task.Run(() => ReadText(folder, file));
+        var ctx = new ContentContext(Result(models), Result(keys), Result(sounds));
 
-        var layouts = Read(folder, "layouts.json", root => LayoutReader.ReadLayouts(root));
+        var layouts = Parse("layouts.json", Result(texts["layouts.json"]), root => LayoutReader.ReadLayouts(root));
         ctx.Layouts = layouts;
-        var (playerBullets, enemyBullets) = Read(folder, "bullets.json", root => BulletReader.ReadBullets(root, ctx));
+        var (playerBullets, enemyBullets) = Parse("bullets.json", Result(texts["bullets.json"]), root => BulletReader.ReadBullets(root, ctx));
         ctx.PlayerBullets = playerBullets;
         ctx.EnemyBullets = enemyBullets;
-        var enemies = Read(folder, "enemies.json", root => EnemyReader.ReadEnemies(root, ctx));
+        var enemies = Parse("enemies.json", Result(texts["enemies.json"]), root => EnemyReader.ReadEnemies(root, ctx));
         ctx.Enemies = enemies;
-        var bosses = Read(folder, "bosses.json", root => EnemyReader.ReadBosses(root, ctx));
+        var bosses = Parse("bosses.json", Result(texts["bosses.json"]), root => EnemyReader.ReadBosses(root, ctx));
         ctx.Bosses = bosses;
-        var vehicles = Read(folder, "vehicles.json", root => VehicleReader.ReadVehicles(root, ctx));
-        var levels = Read(folder, "levels.json", root => LevelReader.ReadLevels(root, ctx));
-        var pickups = Read(folder, "pickups.json", root => PickupReader.ReadPickups(root, ctx));
-        var missions = Read(folder, "missions.json", root => MissionReader.ReadMissions(root, ctx));
-        var world = Read(folder, "world.json", root => WorldReader.ReadWorld(root, ctx));
-        var meta = Read(folder, "meta.json", MetaReader.ReadMeta);
+        var vehicles = Parse("vehicles.json", Result(texts["vehicles.json"]), root => VehicleReader.ReadVehicles(root, ctx));
+        var levels = Parse("levels.json", Result(texts["levels.json"]), root => LevelReader.ReadLevels(root, ctx));
+        var pickups = Parse("pickups.json", Result(texts["pickups.json"]), root => PickupReader.ReadPickups(root, ctx));
+        var missions = Parse("missions.json", Result(texts["missions.json"]), root => MissionReader.ReadMissions(root, ctx));
+        var world = Parse("world.json", Result(texts["world.json"]), root => WorldReader.ReadWorld(root, ctx));
+        var meta = Parse("meta.json", Result(texts["meta.json"]), MetaReader.ReadMeta);
 
         return new GameContent
         {
@@ -59,17 +63,22 @@ internal static class GameContentReader
         return names;
     }
 
+    private static readonly string[] Files =
+        ["layouts.json", "bullets.json", "enemies.json", "bosses.json", "vehicles.json", "levels.json", "pickups.json", "missions.json", "world.json", "meta.json"];
+
+    /// <summary>A task's result, or the content fault it stopped with (not wrapped).</summary>
+    private static T Result<T>(Task<T> task) => task.GetAwaiter().GetResult();
+
     /// <summary>Parses one file and hands its root object to <paramref name="read"/>; the root must have no unread fields left.</summary>
-    public static T Read<T>(string folder, string file, Func<ContentObject, T> read)
+    public static T Read<T>(string folder, string file, Func<ContentObject, T> read) => Parse(file, ReadText(folder, file), read);
+
+    private static string ReadText(string folder, string file)
     {
-        string path = Path.Combine(folder, file);
-        string json;
-        try { json = File.ReadAllText(path); }
+        try { return File.ReadAllText(Path.Combine(folder, file)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(file, "", "cannot be read (" + e.Message + ")", e);
         }
-        return Parse(file, json, read);
     }
 
     public static T Parse<T>(string file, string json, Func<ContentObject, T> read)

@@ -45,12 +45,27 @@ public sealed class GameSceneBuilder : ISceneBuilder
         {
             if (!Loaded.TryGetValue(key, out var data))
             {
-                data = (GameContent.Load(key), ScreenSet.LoadFolder(Path.Combine(key, ScreenSet.FOLDER)));
+                var screens = Task.Run(() => ScreenSet.LoadFolder(Path.Combine(key, ScreenSet.FOLDER)));
+                var content = GameContent.Load(key);
+                data = (content, screens.GetAwaiter().GetResult());
                 Loaded[key] = data;
             }
             (Content, Screens) = data;
         }
     }
+
+    /// <summary>
+    /// Starts the per-type preparation of the game's and the engine's component types on threads of their own,
+    /// so the first build finds them ready (see <see cref="ScenePreparation"/>). Started once per process.
+    /// </summary>
+    public static Task PrepareTypes()
+    {
+        lock (PreparedLock)
+            return _prepared ??= ScenePreparation.PrepareAsync([typeof(GameSceneBuilder).Assembly, typeof(Component).Assembly], threads: 2);
+    }
+
+    private static readonly object PreparedLock = new();
+    private static Task? _prepared;
 
     public GameSceneBuilder(GameContent content, ScreenSet screens)
     {

@@ -32,8 +32,15 @@ public sealed class ScreenSet
         if (!Directory.Exists(folder)) throw new ContentException(FOLDER, "", "the folder " + folder + " does not exist");
         var files = Directory.GetFiles(folder, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
+        // Read side by side; a bad file is reported in the files' order, as reading them one by one would.
+        var reads = new Task<UiLayoutDefinition>[files.Length];
+        for (int i = 0; i < files.Length; i++)
+        {
+            string file = files[i];
+            reads[i] = Task.Run(() => UiLayoutReader.ReadFile(file));
+        }
         var list = new List<UiLayoutDefinition>(files.Length);
-        foreach (var f in files) list.Add(UiLayoutReader.ReadFile(f));
+        foreach (var read in reads) list.Add(read.GetAwaiter().GetResult());
         return new ScreenSet(list);
     }
 

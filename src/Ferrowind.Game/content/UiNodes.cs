@@ -11,7 +11,8 @@ public sealed class UiNodes
 {
     private readonly Dictionary<string, GameObject> _byPath = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<GameObject>> _byName = new(StringComparer.Ordinal);
-    private readonly Dictionary<GameObject, UiNodeDefinition> _definitions = new();
+    // By reference: the default comparer's shared generic path cost ~15 ms at the first build.
+    private readonly Dictionary<GameObject, UiNodeDefinition> _definitions = new(ReferenceEqualityComparer.Instance);
 
     public UiNodes(string file) { File = file; }
 

@@ -21,9 +21,22 @@ namespace Ferrowind.Platform.Scene;
 /// </summary>
 internal static class Cloner
 {
-    private delegate void CopyPlan(Component src, Component dst, Dictionary<object, object> map);
+    private delegate void CopyPlan(Component? src, Component? dst, Dictionary<object, object>? map);
 
-    private static readonly ConcurrentDictionary<Type, CopyPlan> Plans = new();
+    private sealed class Plan(CopyPlan copy)
+    {
+        public readonly CopyPlan Copy = copy;
+        /// <summary>Whether the type's once-per-type set-up has run (it runs on the scene's thread).</summary>
+        public bool SetUp;
+    }
+
+    private static readonly ConcurrentDictionary<Type, Plan> Plans = new();
+
+    /// <summary>
+    /// Makes the type's copy plan ahead of its first clone, on any thread, and has the runtime compile it
+    /// (a call with no objects copies nothing). The type's own set-up still runs at its first clone.
+    /// </summary>
+    internal static void Prepare(Type type) => Plans.GetOrAdd(type, MakePlan).Copy(null, null, null);
     private static readonly ConcurrentDictionary<Type, Func<object, Dictionary<object, object>, object>> ListCopies = new();
     // Maps of finished clones, reused: a clone made from an Awake takes another one.
     [ThreadStatic] private static Stack<Dictionary<object, object>>? _freeMaps;
@@ -31,6 +44,7 @@ internal static class Cloner
     public static GameObject Clone(GameObject original, Transform? parent, bool worldPositionStays,
         Vector3? position = null, Quaternion? rotation = null)
     {
+        long allocated = HookAllocations.Begin();
         var engine = Engine.Require();
         var maps = _freeMaps ??= new Stack<Dictionary<object, object>>();
         var map = maps.Count > 0 ? maps.Pop() : new Dictionary<object, object>(64, ReferenceEqualityComparer.Instance);
@@ -61,6 +75,7 @@ internal static class Cloner
         if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
         root.JoinScene(engine);
         root.Activate();
+        HookAllocations.End(allocated, "clone", original);
         return root;
     }
 
@@ -103,7 +118,14 @@ internal static class Cloner
 
     private static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
     {
-        Plans.GetOrAdd(src.GetType(), MakePlan)(src, dst, map);
+        var plan = Plans.GetOrAdd(src.GetType(), MakePlan);
+        if (!plan.SetUp)
+        {
+            // On the scene's thread: a plan may have been made ahead on another one (Prepare).
+            ComponentTypes.SetUp(src.GetType());
+            plan.SetUp = true;
+        }
+        plan.Copy(src, dst, map);
         if (src is Behaviour sb && dst is Behaviour db) db.SetEnabledSilently(sb.Enabled);
         dst.OnAttached();
     }
@@ -129,14 +151,18 @@ internal static class Cloner
 
     private static readonly MethodInfo RemapMethod = typeof(Cloner).GetMethod(nameof(Remap), BindingFlags.Static | BindingFlags.NonPublic)!;
 
-    private static CopyPlan MakePlan(Type type)
+    private static Plan MakePlan(Type type)
     {
-        ComponentTypes.SetUp(type);
         var method = new DynamicMethod("Copy" + type.Name, null,
             [typeof(Component), typeof(Component), typeof(Dictionary<object, object>)], typeof(Cloner).Module, skipVisibility: true);
         var il = method.GetILGenerator();
         var src = il.DeclareLocal(type);
         var dst = il.DeclareLocal(type);
+        var copy = il.DefineLabel();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Brtrue, copy);
+        il.Emit(OpCodes.Ret);
+        il.MarkLabel(copy);
         il.Emit(OpCodes.Ldarg_0);
         il.Emit(OpCodes.Castclass, type);
         il.Emit(OpCodes.Stloc, src);
@@ -157,7 +183,7 @@ internal static class Cloner
             il.Emit(OpCodes.Stfld, f);
         }
         il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<CopyPlan>();
+        return new Plan(method.CreateDelegate<CopyPlan>());
     }
 
     internal static object? Remap(object? value, Dictionary<object, object> map)

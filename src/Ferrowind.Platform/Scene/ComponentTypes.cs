@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using Ferrowind.Platform.Storage;
 
@@ -12,22 +13,14 @@ namespace Ferrowind.Platform.Scene;
 /// </summary>
 internal static class ComponentTypes
 {
-    // Read without a lock (a restart sets up some forty thousand components of a few hundred types); a new type
-    // is added to a copy under the lock, and the copy published.
-    private static volatile HashSet<Type> _seen = new();
-    private static readonly object Adding = new();
+    private static readonly ConcurrentDictionary<Type, bool> Seen = new();
 
     /// <summary>The component types set up so far.</summary>
-    public static IReadOnlyCollection<Type> Seen => _seen;
+    public static Type[] Snapshot() => [.. Seen.Keys];
 
     public static void SetUp(Type type)
     {
-        if (_seen.Contains(type)) return;
-        lock (Adding)
-        {
-            if (_seen.Contains(type)) return;
-            _seen = new HashSet<Type>(_seen) { type };
-        }
+        if (!Seen.TryAdd(type, true)) return;
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
             RuntimeHelpers.RunClassConstructor(t.TypeHandle);
         // A record saved in play would otherwise ask the runtime for its type's name then.

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Ferrowind.Platform.Audio;
 using Ferrowind.Platform.Input;
@@ -92,7 +93,11 @@ public sealed class Engine
         if (b.Registered) return;
         b.Registered = true;
         b.Hooks = HookCache.Of(b.GetType());
-        if ((b.Hooks & HookMask.Triggers) != 0) b.GameObject.RefreshTriggerReceivers();
+        if ((b.Hooks & HookMask.Triggers) != 0)
+        {
+            b.GameObject.RefreshTriggerReceivers();
+            Contacts.ReceiversChanged();
+        }
         _behaviours.Add(b);
     }
 
@@ -107,6 +112,8 @@ public sealed class Engine
         if (go.PendingDestroy) return;
         if (delay > 0f) { _delayedDestroys.Add((go, Time.GameTime + delay)); return; }
         go.PendingDestroy = true;
+        // A callback destroying an object ends its remaining callbacks of the step.
+        Contacts.TakeOut(go);
         _destroyQueue.Add(go);
     }
 
@@ -128,9 +135,9 @@ public sealed class Engine
         builder.Build(this);
         ReserveForScene();
         Tweens.WarmForScene(_objects.Count);
+        TypeCheckCache.FillOnce();
         LastBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         SceneLoadCount++;
-        ReloadCodeWarmer.Start();
         SceneLoaded?.Invoke();
     }
 
@@ -310,10 +317,16 @@ public sealed class Engine
         Current = this;
         Time.Advance(realDelta);
 
+        long a = HookAllocations.Begin();
         Input.Sample();
+        HookAllocations.End(a, "input", null);
+        a = HookAllocations.Begin();
         Ui.ProcessPointer();
+        HookAllocations.End(a, "pointer", null);
 
+        a = HookAllocations.Begin();
         Contacts.Step();
+        HookAllocations.End(a, "contacts", null);
 
         int n = _behaviours.Count;
         for (int i = 0; i < n; i++)
@@ -321,32 +334,50 @@ public sealed class Engine
             var b = _behaviours[i];
             if (b.Started || !b.EnableDelivered) continue;
             b.Started = true;
+            a = HookAllocations.Begin();
             try { b.Start(); } catch (Exception e) { ReportException(e); }
+            HookAllocations.End(a, "Start", b);
         }
         for (int i = 0; i < n; i++)
         {
             var b = _behaviours[i];
             if ((b.Hooks & HookMask.Update) == 0 || !b.EnableDelivered || !b.Started) continue;
+            a = HookAllocations.Begin();
             try { b.Update(); } catch (Exception e) { ReportException(e); }
+            HookAllocations.End(a, "Update", b);
         }
 
+        a = HookAllocations.Begin();
         Invoker.Run(this);
+        HookAllocations.End(a, "delayed calls", null);
+        a = HookAllocations.Begin();
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        HookAllocations.End(a, "tweens", null);
 
         n = _behaviours.Count;
         for (int i = 0; i < n; i++)
         {
             var b = _behaviours[i];
             if ((b.Hooks & HookMask.LateUpdate) == 0 || !b.EnableDelivered || !b.Started) continue;
+            a = HookAllocations.Begin();
             try { b.LateUpdate(); } catch (Exception e) { ReportException(e); }
+            HookAllocations.End(a, "LateUpdate", b);
         }
 
+        a = HookAllocations.Begin();
         Render.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        HookAllocations.End(a, "render", null);
+        a = HookAllocations.Begin();
         Audio.Update();
+        HookAllocations.End(a, "audio", null);
 
+        a = HookAllocations.Begin();
         EndOfFrame();
+        HookAllocations.End(a, "end of frame", null);
         // The UI is laid out as the frame left it, for the Desktop to draw.
+        a = HookAllocations.Begin();
         Ui.EndFrame();
+        HookAllocations.End(a, "ui layout", null);
     }
 
     private void EndOfFrame()
@@ -364,10 +395,17 @@ public sealed class Engine
             _destroyWork.Clear();
             _destroyWork.AddRange(_destroyQueue);
             _destroyQueue.Clear();
-            foreach (var go in _destroyWork) go.DestroyNow();
+            foreach (var go in _destroyWork)
+            {
+                long a = HookAllocations.Begin();
+                go.DestroyNow();
+                HookAllocations.End(a, "destroy", go);
+            }
         }
         _destroyWork.Clear();
+        long c = HookAllocations.Begin();
         Compact();
+        HookAllocations.End(c, "compact", null);
         if (_reloadRequested) PerformReload();
     }
 
@@ -381,27 +419,26 @@ public sealed class Engine
         if (_behavioursDirty) { _behaviours.RemoveAll(OnDestroyedObject); _behavioursDirty = false; }
     }
 
+    /// <summary>Finds which hooks a behaviour type overrides, ahead of its first instance (any thread).</summary>
+    internal static void PrepareHooks(Type behaviourType) => HookCache.Of(behaviourType);
+
     private static class HookCache
     {
-        // Read without a lock, as every behaviour of a restart asks; a new type is added to a copy under the lock.
-        private static volatile Dictionary<Type, HookMask> _known = new();
-        private static readonly object Adding = new();
+        // Found outside any lock: the scene's thread must not wait while another thread reflects on a type.
+        private static readonly ConcurrentDictionary<Type, HookMask> Cache = new();
+        private static readonly Func<Type, HookMask> Find = FindHooks;
         private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-        public static HookMask Of(Type t)
+        public static HookMask Of(Type t) => Cache.GetOrAdd(t, Find);
+
+        private static HookMask FindHooks(Type t)
         {
-            if (_known.TryGetValue(t, out var m)) return m;
-            lock (Adding)
-            {
-                if (_known.TryGetValue(t, out m)) return m;
-                m = HookMask.None;
-                if (Overrides(t, "Update")) m |= HookMask.Update;
-                if (Overrides(t, "LateUpdate")) m |= HookMask.LateUpdate;
-                if (Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerStay") || Overrides(t, "OnTriggerExit")) m |= HookMask.Triggers;
-                if (Overrides(t, "OnApplicationPause") || Overrides(t, "OnApplicationFocus") || Overrides(t, "OnApplicationQuit")) m |= HookMask.Application;
-                _known = new Dictionary<Type, HookMask>(_known) { [t] = m };
-                return m;
-            }
+            var m = HookMask.None;
+            if (Overrides(t, "Update")) m |= HookMask.Update;
+            if (Overrides(t, "LateUpdate")) m |= HookMask.LateUpdate;
+            if (Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerStay") || Overrides(t, "OnTriggerExit")) m |= HookMask.Triggers;
+            if (Overrides(t, "OnApplicationPause") || Overrides(t, "OnApplicationFocus") || Overrides(t, "OnApplicationQuit")) m |= HookMask.Application;
+            return m;
         }
 
         private static bool Overrides(Type t, string name)

@@ -88,6 +88,20 @@ public sealed class GameContentFaultTests : IDisposable
     };
 
     [Fact]
+    public void With_several_bad_files_the_first_in_reading_order_is_reported()
+    {
+        // The files are read side by side; the report must not depend on which read finished first.
+        Edit("meta.json", ["prestige.levelRequirement=0"]);
+        Edit("vehicles.json", ["vehicles[3].baseHP"]);
+        File.WriteAllText(Path.Combine(_root, "game", "world.json"), "{ not json");
+        for (int i = 0; i < 5; i++)
+        {
+            var e = Assert.Throws<ContentException>(() => GameContent.Load(_root));
+            Assert.Equal("vehicles.json: vehicles[3].baseHP: is missing", e.Message);
+        }
+    }
+
+    [Fact]
     public void A_level_naming_a_boss_without_a_template_stops_the_start()
     {
         Edit("bosses.json", ["bosses[1]"]);

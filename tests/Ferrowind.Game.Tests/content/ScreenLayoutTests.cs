@@ -42,6 +42,40 @@ public class ScreenLayoutTests
     }
 
     [Fact]
+    public void A_folder_with_two_bad_layouts_reports_the_first_by_name()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "ferrowind-screens-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "a.json"), """{ "name": "A", "kind": "circle" }""");
+            File.WriteAllText(Path.Combine(folder, "b.json"), """{ "name": "B", "kind": """);
+            File.WriteAllText(Path.Combine(folder, "c.json"), """{ "name": "C", "kind": "rect" }""");
+            // Read side by side, reported in the files' order.
+            for (int i = 0; i < 5; i++)
+                Assert.StartsWith("a.json: A.kind: unknown node kind 'circle'", Assert.Throws<ContentException>(() => ScreenSet.LoadFolder(folder)).Message);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
+    public void The_boot_splash_is_the_shipped_splash_alone_at_full_size()
+    {
+        var host = new HeadlessHost();
+        try
+        {
+            host.Load(new BootSplashScene(ScreenSet.LoadFolder(ScreensFolder())));
+            var splash = host.Engine.Find("Splash")!;
+            Assert.True(splash.ActiveInHierarchy);
+            Assert.Equal(System.Numerics.Vector3.One, splash.Transform.LocalScale);
+            Assert.NotNull(host.Engine.Find("Logo"));
+            Assert.Null(host.Engine.Find("Canvas"));
+            Assert.Equal(ScreenBuilder.OVERLAY_SORT, splash.Transform.Parent!.GameObject.GetComponent<Canvas>()!.SortOrder);
+        }
+        finally { host.Engine.Unload(); }
+    }
+
+    [Fact]
     public void Presets_and_repeats_become_anchors_and_numbered_copies()
     {
         var layout = UiLayoutReader.Read("t.json", """

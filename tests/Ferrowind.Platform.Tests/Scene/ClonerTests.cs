@@ -36,6 +36,36 @@ public class ClonerTests
         private void Touch() => Touched++;
     }
 
+    private static class SetUpCount { public static int Runs; }
+
+    private sealed class PreparedAhead : Behaviour
+    {
+        static PreparedAhead() => SetUpCount.Runs++;
+        public float Speed;
+        public GameObject? Inside;
+        protected internal override void Update() { }
+    }
+
+    [Fact]
+    public async Task A_type_prepared_on_another_thread_clones_as_usual_and_sets_up_on_the_scene_thread()
+    {
+        // The preparation threads make copy plans and find hooks, but run no class constructor.
+        await ScenePreparation.PrepareAsync([typeof(PreparedAhead).Assembly], threads: 2);
+        Assert.Equal(0, SetUpCount.Runs);
+
+        _ = new HeadlessHost();
+        var template = GameObject.CreateTemplate("T");
+        var child = GameObject.CreateTemplate("Child");
+        child.Transform.SetParent(template.Transform, false);
+        var p = template.AddComponent<PreparedAhead>();
+        p.Speed = 4f;
+        p.Inside = child;
+        var clone = GameObject.Instantiate(template).GetComponent<PreparedAhead>()!;
+        Assert.Equal(4f, clone.Speed);
+        Assert.Same(clone.Transform.GetChild(0).GameObject, clone.Inside);
+        Assert.Equal(1, SetUpCount.Runs);
+    }
+
     [Fact]
     public void A_clone_copies_its_fields_remaps_what_lies_inside_and_keeps_what_its_constructor_made()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ferrowind.Platform.Hosting;
 using Ferrowind.Platform.Physics;
 using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.Tests.Physics;
 using Ferrowind.Platform.Tweening;
 using Ferrowind.Tests;
 
@@ -74,5 +75,42 @@ public class ReloadReleaseTests
         Assert.Equal(2, host.Engine.Tweens.ActiveCount);
         Assert.Equal(1, host.Engine.Contacts.PairCount);
         host.Engine.Unload();
+    }
+
+    [Fact]
+    public void Contacts_between_survivors_stand_through_a_reload_while_the_old_scene_s_are_dropped_silently()
+    {
+        var host = new HeadlessHost(seed: 1);
+        var log = new List<string>();
+        GameObject Sphere(string name, float x)
+        {
+            var go = new GameObject(name);
+            go.Transform.Position = new Vector3(x, 0f, 0f);
+            go.AddComponent<SphereCollider>().Radius = 0.5f;
+            go.AddComponent<ContactRecorder>().Log = log;
+            return go;
+        }
+        var scene = new SceneOf(() => { Sphere("A", 10f); Sphere("B", 10.5f); });
+        host.Load(scene);
+        // Made after the scene's pair, so their contact's record stands behind that pair's and moves up when it goes.
+        var s1 = Sphere("S1", 0f);
+        var s2 = Sphere("S2", 0.5f);
+        GameObject.DontDestroyOnLoad(s1);
+        GameObject.DontDestroyOnLoad(s2);
+        host.Run(2);
+        log.Clear();
+
+        host.Engine.RequestReload();
+        host.Step();
+        log.Clear();
+        host.Step();
+        // The old pair ends without an exit; the survivors' contact goes on; the new pair enters.
+        Assert.Equal(new[] { "Stay S1<-S2", "Stay S2<-S1", "Enter A<-B", "Enter B<-A" }, log);
+        host.Engine.Unload();
+    }
+
+    private sealed class SceneOf(Action build) : ISceneBuilder
+    {
+        public void Build(Engine engine) => build();
     }
 }

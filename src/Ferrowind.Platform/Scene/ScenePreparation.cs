@@ -1,0 +1,80 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Ferrowind.Platform.Scene;
+
+/// <summary>
+/// The per-type work a first scene build would otherwise do at each component type's first use, done ahead on
+/// threads of its own while the content loads: which hooks a behaviour overrides, and the clone copy plan with
+/// its compiled code. A type the preparation has not reached yet is simply made at its first use, as before;
+/// a type it fails on is made (and fails) there too, so nothing is hidden.
+/// </summary>
+public static class ScenePreparation
+{
+    /// <summary>Starts preparing every concrete component type of the assemblies; the task ends when all are done.</summary>
+    public static Task PrepareAsync(IReadOnlyList<Assembly> assemblies, int threads)
+    {
+        var parts = new Task[Math.Max(1, threads)];
+        for (int p = 0; p < parts.Length; p++)
+        {
+            int first = p, step = parts.Length;
+            // Threads of their own: the thread pool is busy loading the content meanwhile.
+            parts[p] = Task.Factory.StartNew(() =>
+            {
+                var types = ComponentTypesOf(assemblies);
+                for (int i = first; i < types.Count; i += step) Prepare(types[i]);
+                for (int a = 0; a < assemblies.Count; a++)
+                {
+                    var all = assemblies[a].GetTypes();
+                    for (int i = first; i < all.Length; i += step) PrepareMethods(all[i]);
+                }
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+        return Task.WhenAll(parts);
+    }
+
+    private static List<Type> ComponentTypesOf(IReadOnlyList<Assembly> assemblies)
+    {
+        var types = new List<Type>();
+        foreach (var assembly in assemblies)
+            foreach (var type in assembly.GetTypes())
+                if (type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters
+                    && typeof(Component).IsAssignableFrom(type) && type != typeof(Transform))
+                    types.Add(type);
+        return types;
+    }
+
+    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    // Has the runtime ready each method's code: the precompiled code's references resolved, or the method compiled
+    // where there is no precompiled code for this machine. Generic definitions have no code of their own.
+    private static void PrepareMethods(Type type)
+    {
+        if (type.ContainsGenericParameters || type.IsInterface) return;
+        try
+        {
+            foreach (var m in type.GetMethods(Declared))
+                if (!m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() != null)
+                    RuntimeHelpers.PrepareMethod(m.MethodHandle);
+            foreach (var c in type.GetConstructors(Declared))
+                if (!c.IsStatic) RuntimeHelpers.PrepareMethod(c.MethodHandle);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Compiled at its first call instead.
+        }
+    }
+
+    private static void Prepare(Type type)
+    {
+        try
+        {
+            if (typeof(Behaviour).IsAssignableFrom(type)) Engine.PrepareHooks(type);
+            Cloner.Prepare(type);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Made again, and reported, at the type's first use on the scene's thread.
+        }
+    }
+}
