@@ -25,7 +25,14 @@ public static class ContactsBench
 
     public static int Run(string[] args)
     {
-        _ = args;
+        // `contacts N` times one count only (for profiling); the figures need all four.
+        if (args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int only))
+        {
+            var one = Measure(only);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{only,6} colliders, {one.Pairs,6} contacts: step {one.StepMs,8:0.000} ms (detect {one.DetectMs:0.000} ms, delivery {one.StepMs - one.DetectMs:0.000} ms), {one.AllocPerFrame:0} B/frame, tenth percentile {one.FastTenthMs:0.000} ms"));
+            return 0;
+        }
         var json = new StringBuilder("{");
         var step = new double[Counts.Length];
         for (int i = 0; i < Counts.Length; i++)
@@ -50,7 +57,8 @@ public static class ContactsBench
     {
     }
 
-    public readonly record struct Result(double StepMs, double DetectMs, int Pairs, double AllocPerFrame);
+    /// <param name="FastTenthMs">The step's tenth percentile: on a shared machine it moves less than the median, which helps when comparing builds.</param>
+    public readonly record struct Result(double StepMs, double DetectMs, int Pairs, double AllocPerFrame, double FastTenthMs);
 
     public static Result Measure(int count)
     {
@@ -92,7 +100,9 @@ public static class ContactsBench
             detect[f] = contacts.LastDetectMilliseconds;
         }
         double alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
-        return new Result(Median(step), Median(detect), contacts.PairCount, alloc);
+        var sorted = (double[])step.Clone();
+        Array.Sort(sorted);
+        return new Result(Median(step), Median(detect), contacts.PairCount, alloc, sorted[Frames / 10]);
     }
 
     internal static double Median(double[] samples)

@@ -77,6 +77,9 @@ public sealed class HeadlessRunner
     /// <summary>Called with the frame's index before each frame is stepped (a bench marks the frames of events it listens to).</summary>
     public Action<int>? FrameStarting { get; init; }
 
+    /// <summary>When set, every steady frame that allocates is logged with the hooks that allocated (<see cref="HookAllocations"/>).</summary>
+    public bool TraceAllocations { get; init; }
+
     public HeadlessReport Run()
     {
         // A folder that cannot be made stops the run with one line (SaveUnavailableException).
@@ -115,6 +118,7 @@ public sealed class HeadlessRunner
         int gen0 = GC.CollectionCount(0);
         int failures = 0;
         bool absent = false;
+        HookAllocations.Enabled = TraceAllocations;
         for (; frame < _frames; frame++)
         {
             if (!absent && frame >= AbsenceFrame && GameManager.CurrentState == GameState.MenuState)
@@ -126,6 +130,9 @@ public sealed class HeadlessRunner
             }
             int loadsBefore = engine.SceneLoadCount;
             bool playing = GameManager.CurrentState == GameState.PlayState;
+            if (TraceAllocations) HookAllocations.Clear();
+            int collectionsBefore = GC.CollectionCount(0);
+            long totalBefore = TraceAllocations ? GC.GetTotalAllocatedBytes(true) : 0;
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             FrameStarting?.Invoke(frame);
             double cpu0 = MeasureCpu ? ThreadCpuClock.Milliseconds() : 0;
@@ -172,7 +179,9 @@ public sealed class HeadlessRunner
             if (!playing || GameManager.CurrentState != GameState.PlayState) continue;
             steadyBytes += bytes;
             steadyFrames++;
+            if (TraceAllocations && bytes > 0) LogHooks(frame, bytes, GC.CollectionCount(0) - collectionsBefore, GC.GetTotalAllocatedBytes(true) - totalBefore);
         }
+        HookAllocations.Enabled = false;
         gen0 = GC.CollectionCount(0) - gen0;
         if (steadyBytes > 0) _log($"[headless] {steadyBytes} bytes allocated over {steadyFrames} steady frames");
 
@@ -228,6 +237,13 @@ public sealed class HeadlessRunner
         };
     }
 
+    private void LogHooks(int frame, long bytes, int collections, long processBytes)
+    {
+        _log($"[alloc] frame {frame} (game time {Ferrowind.Platform.Timing.Time.GameTime:0.00} s): {bytes} bytes, {collections} collections meanwhile, {processBytes} bytes by all threads");
+        foreach (var e in HookAllocations.Noted)
+            _log($"[alloc]   {e.Bytes,8} B  {e.Stage}: {HookAllocations.Describe(e.Target)}" + (e.Detail != null ? $" ({HookAllocations.Describe(e.Detail)})" : ""));
+    }
+
     private static double Percentile(double[] sorted, int count, double p)
     {
         if (count == 0) return 0;
@@ -247,7 +263,10 @@ public sealed class HeadlessRunner
     /// </summary>
     public static int RunAndPrint(DesktopOptions options, Func<ISceneBuilder> createBuilder, TextWriter output, Action<string> log)
     {
-        var runner = new HeadlessRunner(options.Seed, options.Frames, options.Bot, options.DataDirectory, createBuilder, log);
+        var runner = new HeadlessRunner(options.Seed, options.Frames, options.Bot, options.DataDirectory, createBuilder, log)
+        {
+            TraceAllocations = options.AllocTrace,
+        };
         HeadlessReport report;
         try
         {

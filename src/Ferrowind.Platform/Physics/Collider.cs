@@ -28,7 +28,9 @@ public abstract class Collider : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (!value) Epoch++;
+            if (value) return;
+            Epoch++;
+            System?.TakeOut(this);
         }
     }
 
@@ -90,6 +92,7 @@ public abstract class Collider : Component
     private void Leave()
     {
         Epoch++;
+        System?.TakeOut(this);
         System?.Unregister(this);
     }
 }

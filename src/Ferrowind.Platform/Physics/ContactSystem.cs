@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 using Ferrowind.Platform.Scene;
 using Ferrowind.Platform.Timing;
@@ -37,17 +38,24 @@ public sealed class ContactSystem
     private int _colliderCount;
     private readonly List<Rigidbody> _bodies = new();
 
-    // This step's live colliders (same order) and their world shapes.
+    // This step's live colliders (same order), what the step reads of them, each in an array of its own so a
+    // phase touches only what it needs and never the objects, and the last step's colliders, which its
+    // records name by index (their exits are told this step). Between steps the spare one is free.
     private Collider[] _live = new Collider[256];
-    private ColliderShape[] _shapes = new ColliderShape[256];
-    private Vector3[] _min = new Vector3[256];
-    private Vector3[] _max = new Vector3[256];
-    private int[] _layers = new int[256];
-    private long[] _keys = new long[256];
-    private int[] _epochs = new int[256];
+    private Collider[] _spare = new Collider[256];
+    private int _liveCount, _liveFilled, _spareFilled;
+    // A sphere's center and radius (16 bytes), or a box's world shape; each index holds the one of its kind.
+    private Vector4[] _spheres = new Vector4[256];
+    private ColliderShape[] _boxes = new ColliderShape[256];
+    private ColliderBounds[] _bounds = new ColliderBounds[256];
+    private LiveKey[] _keys = new LiveKey[256];
+    private Listeners[] _listeners = new Listeners[256];
+    private byte[] _gone = new byte[256];
     private byte[] _kinds = new byte[256];
-    private int _liveCount;
     private ulong[] _grouped = new ulong[1024];
+
+    // Bumped when an object's list of contact listeners changes; the lists taken at gather hold while it stands.
+    private int _receiverLists, _gatheredLists;
 
     private ulong[] _pairs = new ulong[1024];
     private readonly PairSorter _sorter = new();
@@ -167,6 +175,43 @@ public sealed class ContactSystem
         return ~lo;
     }
 
+    /// <summary>An object's contact listeners changed: lists taken this step may be stale.</summary>
+    internal void ReceiversChanged() => _receiverLists++;
+
+    /// <summary>True while enter / stay / exit callbacks run.</summary>
+    internal bool Dispatching => _dispatching;
+
+    /// <summary>
+    /// A collider stops taking part (disabled, switched off, destroyed or about to be) while callbacks run:
+    /// its remaining callbacks of this step are skipped. Outside the callbacks the next gather sees it.
+    /// </summary>
+    internal void TakeOut(Collider c)
+    {
+        if (!_dispatching) return;
+        int lo = 0, hi = _liveCount - 1;
+        long key = c.SortKey;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            long k = _keys[mid].Key;
+            if (k == key)
+            {
+                if (ReferenceEquals(_live[mid], c)) _gone[mid] = 1;
+                return;
+            }
+            if (k < key) lo = mid + 1; else hi = mid - 1;
+        }
+    }
+
+    /// <summary>The colliders of an object about to be destroyed stop taking part (see <see cref="TakeOut(Collider)"/>).</summary>
+    internal void TakeOut(GameObject go)
+    {
+        if (!_dispatching) return;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider c && c.System == this) TakeOut(c);
+    }
+
     internal void Register(Rigidbody body)
     {
         if (!_bodies.Contains(body)) _bodies.Add(body);
@@ -182,7 +227,10 @@ public sealed class ContactSystem
         if (_dispatching) throw new InvalidOperationException("Contacts cannot be stepped from inside a contact callback.");
         long start = Stopwatch.GetTimestamp();
         MoveBodies(Time.DeltaTime);
-        Gather();
+        // The last step's colliders become the spare, which this step's exits read.
+        (_live, _spare) = (_spare, _live);
+        (_liveFilled, _spareFilled) = (_spareFilled, _liveFilled);
+        Gather(intoSpare: false);
         Detect(BroadPhase);
         Merge();
         long detected = Stopwatch.GetTimestamp();
@@ -203,24 +251,56 @@ public sealed class ContactSystem
     /// </summary>
     public int FindPairs(BroadPhaseMode mode, List<ContactPair>? results = null)
     {
-        Gather();
+        if (_dispatching) throw new InvalidOperationException("Pairs cannot be looked for from inside a contact callback.");
+        // Into the spare: the standing contacts name this step's colliders by index.
+        Gather(intoSpare: true);
+        var found = _spare;
         Detect(mode);
         if (results != null)
         {
             results.Clear();
             for (int p = 0; p < _pairCount; p++)
-                results.Add(new ContactPair(_live[(int)(_pairs[p] >> 32)], _live[(int)(uint)_pairs[p]]));
+                results.Add(new ContactPair(found[(int)(_pairs[p] >> 32)], found[(int)(uint)_pairs[p]]));
         }
         int n = _pairCount;
-        Array.Clear(_live, 0, _liveCount);
+        Array.Clear(found, 0, _spareFilled);
+        _spareFilled = 0;
         return n;
+    }
+
+    /// <summary>
+    /// Lets go of destroyed colliders (a reload's old scene) held for the next step: their standing contacts,
+    /// which that step would end without a callback anyway, their places among the step's colliders, and the
+    /// last step's colliders, read only by that step's exits. Until then they keep the old scene reachable
+    /// through the collection between scenes.
+    /// </summary>
+    internal void DropDestroyed()
+    {
+        if (_dispatching) return;
+        Array.Clear(_spare, 0, _spareFilled);
+        _spareFilled = 0;
+        int w = 0;
+        for (int r = 0; r < _currentCount; r++)
+        {
+            var rec = _current[r];
+            if (_live[rec.A].GameObject.IsDestroyed || _live[rec.B].GameObject.IsDestroyed) continue;
+            _current[w++] = rec;
+        }
+        _currentCount = w;
+        for (int i = 0; i < _liveFilled; i++)
+        {
+            var c = _live[i];
+            if (c == null || !c.GameObject.IsDestroyed) continue;
+            _live[i] = null!;
+            _listeners[i] = default;
+        }
     }
 
     /// <summary>Copies the contacts standing after the last step, in callback order.</summary>
     public void GetContacts(List<ContactPair> results)
     {
         results.Clear();
-        for (int i = 0; i < _currentCount; i++) results.Add(new ContactPair(_current[i].A, _current[i].B));
+        for (int i = 0; i < _currentCount; i++) results.Add(new ContactPair(_live[_current[i].A], _live[_current[i].B]));
     }
 
     private void MoveBodies(float dt)
@@ -233,12 +313,13 @@ public sealed class ContactSystem
     private void GrowLive(int n)
     {
         Array.Resize(ref _live, n);
-        Array.Resize(ref _shapes, n);
-        Array.Resize(ref _min, n);
-        Array.Resize(ref _max, n);
-        Array.Resize(ref _layers, n);
+        Array.Resize(ref _spare, n);
+        Array.Resize(ref _spheres, n);
+        Array.Resize(ref _boxes, n);
+        Array.Resize(ref _bounds, n);
         Array.Resize(ref _keys, n);
-        Array.Resize(ref _epochs, n);
+        Array.Resize(ref _listeners, n);
+        Array.Resize(ref _gone, n);
         Array.Resize(ref _kinds, n);
     }
 
@@ -261,38 +342,80 @@ public sealed class ContactSystem
         if (_events.Length < pairs) _events = new ContactEvent[pairs];
     }
 
+    /// <summary>
+    /// One pass over the colliders in creation order: each live one's shape, bounds with its layer bits,
+    /// key and epoch, and its object's listeners go into the step's arrays; the collider itself into
+    /// the live or the spare array. Entries past the new count that a bigger step left are let go.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Gather()
+    private void Gather(bool intoSpare)
     {
-        if (_live.Length < _colliderCount) GrowLive(Math.Max(_colliderCount, _live.Length) * 2);
+        if (_kinds.Length < _colliderCount) GrowLive(Math.Max(_colliderCount, _kinds.Length) * 2);
+        var live = intoSpare ? _spare : _live;
+        ref int filled = ref intoSpare ? ref _spareFilled : ref _liveFilled;
         var colliders = _colliders;
-        ref var liveRef = ref MemoryMarshal.GetArrayDataReference(_live);
-        var shapes = _shapes;
-        var min = _min;
-        var max = _max;
-        var layers = _layers;
+        ref var liveRef = ref MemoryMarshal.GetArrayDataReference(live);
+        var listeners = _listeners;
+        var spheres = _spheres;
+        var boxes = _boxes;
+        var bounds = _bounds;
         var keys = _keys;
-        var epochs = _epochs;
+        var gone = _gone;
         var kinds = _kinds;
+        var masks = _layerMasks;
         int count = 0;
-        for (int i = 0; i < _colliderCount; i++)
+        int n = _colliderCount;
+        for (int i = 0; i < n; i++)
         {
+            // The colliders, their objects and transforms lie apart on the heap: each is asked for a few
+            // colliders before it is read, the object once its collider has arrived, the transform once its object has.
+            if (i + 4 < n)
+            {
+                PrefetchObject(colliders[Math.Min(i + 12, n - 1)]);
+                PrefetchObject(colliders[Math.Min(i + 8, n - 1)].GameObject);
+                PrefetchObject(colliders[i + 4].GameObject.Transform);
+            }
             var c = colliders[i];
             if (!c.IsLive) continue;
-            int layer = c.GameObject.Layer;
+            var go = c.GameObject;
+            int layer = go.Layer;
             if ((uint)layer >= 32u) continue;
             // Written in place; a shape that turns out not finite is overwritten by the next one.
-            c.ComputeShape(out shapes[count], out min[count], out max[count]);
-            if (!ColliderShape.IsFinite(min[count], max[count])) continue;
-            // Through a plain reference: the array is exactly Collider[], so no covariance check is needed.
+            Vector3 min, max;
+            byte kind;
+            if (c is SphereCollider sphere)
+            {
+                sphere.ComputeSphere(out var center, out float radius, out min, out max);
+                spheres[count] = new Vector4(center, radius);
+                kind = (byte)ShapeKind.Sphere;
+            }
+            else
+            {
+                ((BoxCollider)c).ComputeBox(out boxes[count], out min, out max);
+                kind = (byte)ShapeKind.Box;
+            }
+            if (!ColliderShape.IsFinite(min, max)) continue;
+            bounds[count].Set(min, max, layer, masks[layer]);
+            // Through plain references: the arrays are exactly of their element types, so no covariance check is needed.
             Unsafe.Add(ref liveRef, count) = c;
-            layers[count] = layer;
-            keys[count] = c.SortKey;
-            epochs[count] = c.Epoch;
-            kinds[count] = (byte)shapes[count].Kind;
+            ref var heard = ref listeners[count];
+            heard.All = go.TriggerReceivers;
+            heard.Single = go.OnlyTriggerReceiver;
+            ref var key = ref keys[count];
+            key.Key = c.SortKey;
+            key.Epoch = c.Epoch;
+            gone[count] = 0;
+            kinds[count] = kind;
             count++;
         }
+        if (filled > count)
+        {
+            Array.Clear(live, count, filled - count);
+            Array.Clear(_listeners, count, filled - count);
+        }
+        filled = count;
         _liveCount = count;
+        _gatheredLists = _receiverLists;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -300,10 +423,9 @@ public sealed class ContactSystem
     {
         _pairCount = 0;
         if (mode == BroadPhaseMode.Grid)
-            _grid.FindCandidates(_liveCount, _min, _max, _layers, _layerMasks, _cellSize, ref _pairs, ref _pairCount);
+            _grid.FindCandidates(_liveCount, _bounds, _cellSize, ref _pairs, ref _pairCount);
         else
             BruteForceCandidates();
-
         ExactTests();
         // Live colliders are in creation order, so sorting the packed indices sorts the pairs.
         _sorter.Sort(_pairs, _pairCount, _liveCount);
@@ -342,66 +464,127 @@ public sealed class ContactSystem
         }
         int at1 = spheres + mixed;
 
-        var shapes = _shapes;
+        var balls = _spheres;
+        var boxes = _boxes;
         int kept = 0;
         for (int p = 0; p < spheres; p++)
         {
-            PrefetchAhead(grouped, p, spheres, shapes);
+            if (Sse.IsSupported && p + Lookahead < spheres)
+            {
+                ulong ahead = grouped[p + Lookahead];
+                Prefetch(ref balls[(int)(ahead >> 32)]);
+                Prefetch(ref balls[(int)(uint)ahead]);
+            }
             ulong key = grouped[p];
-            ref var a = ref shapes[(int)(key >> 32)];
-            ref var b = ref shapes[(int)(uint)key];
+            var a = balls[(int)(key >> 32)];
+            var b = balls[(int)(uint)key];
             pairs[kept] = key;
-            kept += NarrowPhase.SphereSphere(a.Center, a.Radius, b.Center, b.Radius) ? 1 : 0;
+            kept += NarrowPhase.SphereSphere(a.AsVector128().AsVector3(), a.W, b.AsVector128().AsVector3(), b.W) ? 1 : 0;
         }
         for (int p = spheres; p < at1; p++)
         {
-            PrefetchAhead(grouped, p, at1, shapes);
+            if (Sse.IsSupported && p + Lookahead < at1)
+            {
+                ulong ahead = grouped[p + Lookahead];
+                int ja = (int)(ahead >> 32), jb = (int)(uint)ahead;
+                int js = kinds[ja] == 0 ? ja : jb;
+                Prefetch(ref balls[js]);
+                Prefetch(ref boxes[ja + jb - js]);
+            }
             ulong key = grouped[p];
             int ia = (int)(key >> 32), ib = (int)(uint)key;
             int sphere = kinds[ia] == 0 ? ia : ib;
-            ref var s = ref shapes[sphere];
+            var s = balls[sphere];
             pairs[kept] = key;
-            kept += NarrowPhase.SphereBox(s.Center, s.Radius, in shapes[ia + ib - sphere]) ? 1 : 0;
+            kept += NarrowPhase.SphereBox(s.AsVector128().AsVector3(), s.W, in boxes[ia + ib - sphere]) ? 1 : 0;
         }
         for (int p = at1; p < pairCount; p++)
         {
-            PrefetchAhead(grouped, p, pairCount, shapes);
+            if (Sse.IsSupported && p + Lookahead < pairCount)
+            {
+                ulong ahead = grouped[p + Lookahead];
+                Prefetch(ref boxes[(int)(ahead >> 32)]);
+                Prefetch(ref boxes[(int)(uint)ahead]);
+            }
             ulong key = grouped[p];
             pairs[kept] = key;
-            kept += NarrowPhase.BoxBox(in shapes[(int)(key >> 32)], in shapes[(int)(uint)key]) ? 1 : 0;
+            kept += NarrowPhase.BoxBox(in boxes[(int)(key >> 32)], in boxes[(int)(uint)key]) ? 1 : 0;
         }
         _pairCount = kept;
     }
 
+    /// <summary>How many pairs ahead the exact tests ask for shapes: the pairs jump about the arrays.</summary>
     private const int Lookahead = 8;
 
-    /// <summary>Asks for the shapes of the pair a few places ahead: the pairs jump about the array.</summary>
+    private const int ListenerLookahead = 8;
+    private const int MergeLookahead = 16;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void PrefetchAhead(ulong[] pairs, int p, int end, ColliderShape[] shapes)
+    private static unsafe void PrefetchKey(ref LiveKey key) => Sse.Prefetch0(Unsafe.AsPointer(ref key));
+
+    /// <summary>Asks for the listener and collider slots of both sides of a callback further ahead, so the next stage finds them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private unsafe void PrefetchSlots(int at)
     {
-        if (!Sse.IsSupported || p + Lookahead >= end) return;
-        ulong ahead = pairs[p + Lookahead];
-        Prefetch(ref shapes[(int)(ahead >> 32)]);
-        Prefetch(ref shapes[(int)(uint)ahead]);
+        if (at >= _eventCount || !Sse.IsSupported) return;
+        var e = _events[at];
+        if (e.Kind == ContactKind.Exit) return;
+        ref var r = ref e.Kind == ContactKind.ExitLive ? ref _next[e.Record] : ref _current[e.Record];
+        Sse.Prefetch0(Unsafe.AsPointer(ref _listeners[r.B]));
+        Sse.Prefetch0(Unsafe.AsPointer(ref _live[r.B]));
+        Sse.Prefetch0(Unsafe.AsPointer(ref _listeners[r.A]));
     }
 
-    /// <summary>A hint to bring a shape's first line into cache; a stale address only wastes the hint.</summary>
+    /// <summary>Asks for the lone listeners of an enter or stay a few callbacks ahead: they lie anywhere on the heap.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe void Prefetch(ref ColliderShape shape) => Sse.Prefetch0(Unsafe.AsPointer(ref shape));
+    private void PrefetchListeners(int at)
+    {
+        if (at >= _eventCount) return;
+        var e = _events[at];
+        if (e.Kind == ContactKind.Exit) return;
+        ref var r = ref e.Kind == ContactKind.ExitLive ? ref _next[e.Record] : ref _current[e.Record];
+        var a = _listeners[r.A].Single;
+        if (a != null) PrefetchObject(a);
+        var b = _listeners[r.B].Single;
+        if (b != null) PrefetchObject(b);
+    }
+
+    /// <summary>A hint to bring an object's first two lines into cache; the object may move meanwhile, which only wastes the hint.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void PrefetchObject(object o)
+    {
+        if (!Sse.IsSupported) return;
+        byte* at = *(byte**)Unsafe.AsPointer(ref o);
+        Sse.Prefetch0(at);
+        Sse.Prefetch0(at + 64);
+    }
+
+    /// <summary>A hint to bring a box (two lines) into cache; a stale address only wastes the hint.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Prefetch(ref ColliderShape shape)
+    {
+        byte* at = (byte*)Unsafe.AsPointer(ref shape);
+        Sse.Prefetch0(at);
+        Sse.Prefetch0(at + 64);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Prefetch(ref Vector4 sphere) => Sse.Prefetch0(Unsafe.AsPointer(ref sphere));
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BruteForceCandidates()
     {
         int n = _liveCount;
+        var bounds = _bounds;
         for (int a = 0; a < n; a++)
         {
-            uint maskA = _layerMasks[_layers[a]];
-            var minA = _min[a];
-            var maxA = _max[a];
+            uint touch = bounds[a].Touch;
+            var lo = bounds[a].Lo;
+            var hi = bounds[a].Hi;
             for (int b = a + 1; b < n; b++)
             {
-                if ((maskA & (1u << _layers[b])) == 0) continue;
-                if (!SpatialGrid.BoundsOverlap(minA, maxA, _min[b], _max[b])) continue;
+                if ((touch & bounds[b].LayerBit) == 0) continue;
+                if (!ColliderBounds.Overlap(lo, hi, bounds[b].Lo, bounds[b].Hi)) continue;
                 SpatialGrid.Add(ref _pairs, ref _pairCount, a, b);
             }
         }
@@ -411,8 +594,6 @@ public sealed class ContactSystem
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Merge()
     {
-        // The last step's records stayed for its exits; let them go.
-        Array.Clear(_next, 0, _nextCount);
         _nextCount = 0;
         // Buffers grow to twice what is asked, so counts that wobble from frame to frame do not reallocate.
         if (_next.Length < _pairCount) _next = new ContactRecord[Math.Max(_pairCount, _next.Length) * 2];
@@ -421,9 +602,8 @@ public sealed class ContactSystem
         var current = _current;
         var next = _next;
         var pairs = _pairs;
-        var live = _live;
         var keys = _keys;
-        var epochs = _epochs;
+        var last = _spare;
         int currentCount = _currentCount, pairCount = _pairCount;
         int nextCount = 0;
         _eventCount = 0;
@@ -442,8 +622,10 @@ public sealed class ContactSystem
                 ulong pair = pairs[p];
                 ia = (int)(pair >> 32);
                 ib = (int)(uint)pair;
-                ka = keys[ia];
-                kb = keys[ib];
+                // Second sides jump about the keys.
+                if (Sse.IsSupported && p + MergeLookahead < pairCount) PrefetchKey(ref keys[(int)(uint)pairs[p + MergeLookahead]]);
+                ka = keys[ia].Key;
+                kb = keys[ib].Key;
                 if (o == currentCount) cmp = 1;
                 else
                 {
@@ -456,14 +638,21 @@ public sealed class ContactSystem
             {
                 // Overlapping before, not now: an exit, unless a side left the scene meanwhile.
                 ref var old = ref current[o++];
-                if (old.A.Epoch == old.EpochA && old.B.Epoch == old.EpochB && old.A.IsLive && old.B.IsLive)
-                    AddEvent(ContactKind.Exit, o - 1);
+                if (StillIn(old.KeyA, old.EpochA, last[old.A], out int nowA) && StillIn(old.KeyB, old.EpochB, last[old.B], out int nowB))
+                {
+                    // Both sides live this step: the record names them among this step's colliders from here on.
+                    if ((nowA | nowB) >= 0)
+                    {
+                        old.A = nowA;
+                        old.B = nowB;
+                        AddEvent(ContactKind.ExitLive, o - 1);
+                    }
+                    else AddEvent(ContactKind.Exit, o - 1);
+                }
                 continue;
             }
 
-            var ca = live[ia];
-            var cb = live[ib];
-            int ea = epochs[ia], eb = epochs[ib];
+            int ea = keys[ia].Epoch, eb = keys[ib].Epoch;
             p++;
             var kind = ContactKind.Enter;
             if (cmp == 0)
@@ -473,12 +662,12 @@ public sealed class ContactSystem
             }
             AddEvent(kind, nextCount);
             ref var rec = ref next[nextCount++];
-            rec.A = ca;
-            rec.B = cb;
             rec.KeyA = ka;
             rec.KeyB = kb;
             rec.EpochA = ea;
             rec.EpochB = eb;
+            rec.A = ia;
+            rec.B = ib;
         }
 
         // The old records stay until the next step: the exits point at them.
@@ -486,7 +675,30 @@ public sealed class ContactSystem
         _next = current;
         _currentCount = nextCount;
         _nextCount = currentCount;
-        Array.Clear(live, 0, _liveCount);
+    }
+
+    /// <summary>
+    /// True when the collider recorded with this key and epoch still takes part. Found among this step's live
+    /// colliders (<paramref name="now"/> its index there), that is its epoch; not found (it left, or its shape
+    /// or layer keeps it out; <paramref name="now"/> -1) the collider says.
+    /// </summary>
+    private bool StillIn(long key, int epoch, Collider c, out int now)
+    {
+        var keys = _keys;
+        int lo = 0, hi = _liveCount - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            long k = keys[mid].Key;
+            if (k == key)
+            {
+                now = mid;
+                return keys[mid].Epoch == epoch;
+            }
+            if (k < key) lo = mid + 1; else hi = mid - 1;
+        }
+        now = -1;
+        return c.Epoch == epoch && c.IsLive;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -504,10 +716,23 @@ public sealed class ContactSystem
         {
             for (int i = 0; i < _eventCount; i++)
             {
+                PrefetchSlots(i + 2 * ListenerLookahead);
+                PrefetchListeners(i + ListenerLookahead);
                 var e = _events[i];
-                ref var r = ref e.Kind == ContactKind.Exit ? ref _next[e.Record] : ref _current[e.Record];
-                Deliver(e.Kind, r.A, r.EpochA, r.B);
-                Deliver(e.Kind, r.B, r.EpochB, r.A);
+                if (e.Kind == ContactKind.Exit)
+                {
+                    ref var old = ref _next[e.Record];
+                    var a = _spare[old.A];
+                    var b = _spare[old.B];
+                    DeliverExit(a, old.EpochA, b);
+                    DeliverExit(b, old.EpochB, a);
+                }
+                else
+                {
+                    ref var r = ref e.Kind == ContactKind.ExitLive ? ref _next[e.Record] : ref _current[e.Record];
+                    Deliver(e.Kind, r.A, r.B);
+                    Deliver(e.Kind, r.B, r.A);
+                }
             }
         }
         finally
@@ -517,25 +742,71 @@ public sealed class ContactSystem
         }
     }
 
-    /// <summary>Tells the behaviours of <paramref name="self"/>'s object about <paramref name="other"/>, while self stays in.</summary>
-    private void Deliver(ContactKind kind, Collider self, int epoch, Collider other)
+    /// <summary>
+    /// Tells the listeners of live collider <paramref name="self"/>'s object about <paramref name="other"/>
+    /// (both indices of this step), while self stays in. An object without listeners costs one array read.
+    /// </summary>
+    private void Deliver(ContactKind kind, int self, int other)
     {
+        Behaviour[] receivers;
+        if (_receiverLists == _gatheredLists)
+        {
+            // Most objects that listen have one listener: no list to walk.
+            ref var heard = ref _listeners[self];
+            var single = heard.Single;
+            if (single != null)
+            {
+                if (_gone[self] != 0 || !single.EnableDelivered) return;
+                var to = _live[other];
+                try
+                {
+                    switch (kind)
+                    {
+                        case ContactKind.Stay: single.OnTriggerStay(to); break;
+                        case ContactKind.Enter: single.OnTriggerEnter(to); break;
+                        default: single.OnTriggerExit(to); break;
+                    }
+                }
+                catch (Exception ex) { _engine.ReportException(ex); }
+                return;
+            }
+            receivers = heard.All;
+        }
+        // A listener joined some object during the callbacks: ask the object.
+        else receivers = _live[self].GameObject.TriggerReceivers;
+        if (receivers.Length == 0) return;
         // Held for the whole walk: a behaviour added by a callback hears from the next frame on.
+        var with = _live[other];
+        for (int i = 0; i < receivers.Length; i++)
+        {
+            if (_gone[self] != 0) return;
+            var b = receivers[i];
+            if (!b.EnableDelivered) continue;
+            long a = HookAllocations.Begin();
+            try
+            {
+                switch (kind)
+                {
+                    case ContactKind.Stay: b.OnTriggerStay(with); break;
+                    case ContactKind.Enter: b.OnTriggerEnter(with); break;
+                    default: b.OnTriggerExit(with); break;
+                }
+            }
+            catch (Exception ex) { _engine.ReportException(ex); }
+            HookAllocations.End(a, kind == ContactKind.Enter ? "OnTriggerEnter" : kind == ContactKind.Stay ? "OnTriggerStay" : "OnTriggerExit", b);
+        }
+    }
+
+    /// <summary>Tells the behaviours of <paramref name="self"/>'s object that <paramref name="other"/> left, while self stays in.</summary>
+    private void DeliverExit(Collider self, int epoch, Collider other)
+    {
         var receivers = self.GameObject.TriggerReceivers;
         for (int i = 0; i < receivers.Length; i++)
         {
             if (self.Epoch != epoch || !self.IsLive) return;
             var b = receivers[i];
             if (!b.EnableDelivered) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case ContactKind.Enter: b.OnTriggerEnter(other); break;
-                    case ContactKind.Stay: b.OnTriggerStay(other); break;
-                    default: b.OnTriggerExit(other); break;
-                }
-            }
+            try { b.OnTriggerExit(other); }
             catch (Exception ex) { _engine.ReportException(ex); }
         }
     }
@@ -579,13 +850,29 @@ public sealed class ContactSystem
         return found;
     }
 
-    private enum ContactKind : byte { Enter, Stay, Exit }
+    /// <summary>What a callback tells; an exit names its sides among the last step's colliders, an exit of two colliders still live this step among this step's.</summary>
+    private enum ContactKind : byte { Enter, Stay, Exit, ExitLive }
 
+    /// <summary>A standing contact: the sort keys and epochs it was found with, and its sides' indices among the live colliders of that step.</summary>
     private struct ContactRecord
     {
-        public Collider A, B;
         public long KeyA, KeyB;
         public int EpochA, EpochB;
+        public int A, B;
+    }
+
+    /// <summary>A live collider's object's contact listeners as gather found them: the list, and its only member when it has one.</summary>
+    private struct Listeners
+    {
+        public Behaviour? Single;
+        public Behaviour[] All;
+    }
+
+    /// <summary>A live collider's sort key and epoch, read side by side when pairs are merged.</summary>
+    private struct LiveKey
+    {
+        public long Key;
+        public int Epoch;
     }
 
     /// <summary>A callback to run: an exit names a record of the last step, an enter or stay one of this step.</summary>

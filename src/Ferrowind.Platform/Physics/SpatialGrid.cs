@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Ferrowind.Platform.Physics;
 
@@ -9,9 +10,9 @@ namespace Ferrowind.Platform.Physics;
 /// Uniform grid broad phase, rebuilt every step from the world bounds. A field of bounded
 /// extent numbers its cells directly; a sparse or huge one finds them through an
 /// open-addressing hash of their coordinates (cleared by a generation stamp). The items of
-/// each cell are then laid out contiguously by a counting sort, and every item's bounds and
-/// low cell sit in vector form beside it, so one pair test is two vector compares and no
-/// branch. Every array is kept between steps: a warm rebuild allocates nothing. A pair that
+/// each cell are then laid out contiguously by a counting sort. The items are the contact
+/// system's own bounds (32 bytes each, layer bits in the spare lanes), read in place, so one
+/// pair test is two vector compares and no branch. Every array is kept between steps: a warm rebuild allocates nothing. A pair that
 /// shares several cells is reported only in the cell holding the low corner of the overlap
 /// of their cell ranges. Items spanning more than <see cref="MaxCellsPerItem"/> cells stay
 /// out of the grid and are tested against every item instead.
@@ -25,21 +26,11 @@ internal sealed class SpatialGrid
     private const int DenseMinimum = 4096;
     private const int DensePerItem = 8;
 
-    /// <summary>What the pair loop reads of an item, in one cache line: bounds and low cell (fourth lanes 0), layer bit, layers it touches.</summary>
-    private struct Item
-    {
-        public Vector128<float> Lo, Hi;
-        public Vector128<int> Cell;
-        public uint Bit, Touch;
-    }
-
-    private Item[] _items = new Item[64];
-    private Vector128<int>[] _cellHi = new Vector128<int>[64];
     private float[] _sizes = new float[64];
     private float[] _pick = new float[64];
     private readonly int[] _histogram = new int[1 << 11];
-    private bool[] _inGrid = new bool[64];
     private int[] _oversize = new int[16];
+    private bool[] _inGrid = new bool[64];
 
     // Hash from cell key to cell number (sparse fields only).
     private ulong[] _slotKey = new ulong[256];
@@ -67,84 +58,72 @@ internal sealed class SpatialGrid
     /// edge from the items' sizes.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void FindCandidates(int count, Vector3[] min, Vector3[] max, int[] layers, uint[] layerMasks,
-        float cellSize, ref ulong[] pairs, ref int pairCount)
+    public void FindCandidates(int count, ColliderBounds[] bounds, float cellSize, ref ulong[] pairs, ref int pairCount)
     {
         if (count < 2) return;
         EnsureItems(count);
-        var items = _items;
         var sizes = _sizes;
         // Cell coordinates count from the low corner of everything, so they start at 0.
-        var origin = min[0];
+        var origin = bounds[0].Lo;
+        var far = bounds[0].Hi;
         for (int i = 0; i < count; i++)
         {
-            var a = min[i];
-            var b = max[i];
-            origin = Vector3.Min(origin, a);
-            var d = b - a;
-            sizes[i] = MathF.Max(d.X, MathF.Max(d.Y, d.Z));
-            ref var item = ref items[i];
-            item.Lo = a.AsVector128();
-            item.Hi = b.AsVector128();
-            int layer = layers[i];
-            item.Bit = 1u << layer;
-            item.Touch = layerMasks[layer];
+            ref var b = ref bounds[i];
+            var lo = b.Lo;
+            var hi = b.Hi;
+            origin = Vector128.Min(origin, lo);
+            far = Vector128.Max(far, hi);
+            var d = hi - lo;
+            sizes[i] = MathF.Max(d.GetElement(0), MathF.Max(d.GetElement(1), d.GetElement(2)));
         }
         // Unless set, a cell is twice the median of the items' largest edges.
         float cell = cellSize > 0f ? cellSize : MathF.Max(Median(sizes, count) * 2f, MinCellSize);
         LastCellSize = cell;
 
-        var o = origin.AsVector128();
-        var inv = Vector128.Create(1f / cell);
+        // Lane 3 carries layer bits, not a coordinate: zero it so it stays out of the cell numbers.
+        var o = origin.WithElement(3, 0f);
+        var inv = Vector128.Create(1f / cell, 1f / cell, 1f / cell, 0f);
         var top = Vector128.Create((float)AxisMax);
-        var cellHi = _cellHi;
+        var span = CellOf(far, o, inv, top);
+        int spanX = span.GetElement(0), spanY = span.GetElement(1), spanZ = span.GetElement(2);
+        long denseCells = (long)(spanX + 1) * (spanY + 1) * (spanZ + 1);
+        bool dense = denseCells <= Math.Max(DenseMinimum, DensePerItem * (long)count);
+        int ny = spanY + 1, nz = spanZ + 1;
+        int nyz = ny * nz;
+
+        // Most items cover one to four cells of a plane; the arrays grow below if they cover more.
+        Prepare(count * ReservedCellsPerItem, dense ? (int)denseCells : 0);
+        var start = _cellStart;
+        var entryCell = _entryCell;
+        var entryItem = _entryItem;
         var inGrid = _inGrid;
         int oversizeCount = 0;
-        long entries = 0;
-        var span = Vector128<int>.Zero;
+        int e = 0;
         for (int i = 0; i < count; i++)
         {
             // Far-away items share the edge cells; that costs tests, never pairs.
-            ref var item = ref items[i];
-            var c0 = Vector128.ConvertToInt32(Vector128.Min(Vector128.Max(Vector128.Floor((item.Lo - o) * inv), Vector128<float>.Zero), top));
-            var c1 = Vector128.ConvertToInt32(Vector128.Min(Vector128.Max(Vector128.Floor((item.Hi - o) * inv), Vector128<float>.Zero), top));
-            item.Cell = c0;
-            cellHi[i] = c1;
-            var n = c1 - c0 + Vector128<int>.One;
-            long cells = (long)n.GetElement(0) * n.GetElement(1) * n.GetElement(2);
+            ref var b = ref bounds[i];
+            var c0 = CellOf(b.Lo, o, inv, top);
+            var c1 = CellOf(b.Hi, o, inv, top);
+            int x0 = c0.GetElement(0), y0 = c0.GetElement(1), z0 = c0.GetElement(2);
+            int x1 = c1.GetElement(0), y1 = c1.GetElement(1), z1 = c1.GetElement(2);
+            int dx = x1 - x0, dy = y1 - y0, dz = z1 - z0;
+            long cells = (long)(dx + 1) * (dy + 1) * (dz + 1);
             if (cells > MaxCellsPerItem)
             {
                 if (oversizeCount == _oversize.Length) Array.Resize(ref _oversize, _oversize.Length * 2);
                 _oversize[oversizeCount++] = i;
                 inGrid[i] = false;
+                continue;
             }
-            else
+            inGrid[i] = true;
+            // Room for this item's cells and the three spare corner writes.
+            if (entryCell.Length < e + (int)cells + 4)
             {
-                inGrid[i] = true;
-                entries += cells;
-                span = Vector128.Max(span, c1);
+                GrowEntries(e + (int)cells + 4 + (count - i) * ReservedCellsPerItem, dense);
+                entryCell = _entryCell;
+                entryItem = _entryItem;
             }
-        }
-
-        int spanX = span.GetElement(0), spanY = span.GetElement(1), spanZ = span.GetElement(2);
-        long denseCells = (long)(spanX + 1) * (spanY + 1) * (spanZ + 1);
-        bool dense = denseCells <= Math.Max(DenseMinimum, DensePerItem * (long)count);
-        int ny = spanY + 1, nz = spanZ + 1;
-
-        Prepare((int)entries, dense ? (int)denseCells : 0);
-        var start = _cellStart;
-        var entryCell = _entryCell;
-        var entryItem = _entryItem;
-        int e = 0;
-        int nyz = ny * nz;
-        for (int i = 0; i < count; i++)
-        {
-            if (!inGrid[i]) continue;
-            var c0 = items[i].Cell;
-            var c1 = cellHi[i];
-            int x0 = c0.GetElement(0), y0 = c0.GetElement(1), z0 = c0.GetElement(2);
-            int x1 = c1.GetElement(0), y1 = c1.GetElement(1), z1 = c1.GetElement(2);
-            int dx = x1 - x0, dz = z1 - z0;
             if (dense && (dx | dz) <= 1)
             {
                 // At most two cells across x and z, as nearly every item is (a cell is twice the median
@@ -168,6 +147,8 @@ internal sealed class SpatialGrid
                         e++;
                     }
         }
+        // Growing the entries may have grown a sparse field's cells too.
+        start = _cellStart;
         for (int j = 0; j < e; j++) start[entryCell[j] + 1]++;
 
         // Counting sort by cell: start[c + 1] becomes the write cursor of cell c.
@@ -179,10 +160,13 @@ internal sealed class SpatialGrid
         for (int c = cellCount; c > 0; c--) start[c] = start[c - 1];
         start[0] = 0;
 
-        ref var itemRef = ref MemoryMarshal.GetArrayDataReference(items);
+        ref var boundsRef = ref MemoryMarshal.GetArrayDataReference(bounds);
+        int asked = 0;
         for (int c = 0; c < cellCount; c++)
         {
             int from = start[c], to = start[c + 1];
+            // The items of a cell lie anywhere in the bounds: ask for those a few entries ahead.
+            for (int want = Math.Min(to + Lookahead, e); asked < want; asked++) Prefetch(ref Unsafe.Add(ref boundsRef, sorted[asked]));
             if (to - from < 2) continue;
             Vector128<int> here;
             if (dense)
@@ -202,22 +186,23 @@ internal sealed class SpatialGrid
                 if (pairs.Length - pairCount < to - p) Array.Resize(ref pairs, Math.Max(pairs.Length * 2, pairCount + to - p));
                 ref ulong outRef = ref MemoryMarshal.GetArrayDataReference(pairs);
                 int a = sorted[p];
-                ref var ia = ref Unsafe.Add(ref itemRef, a);
+                ref var ia = ref Unsafe.Add(ref boundsRef, a);
                 var aLo = ia.Lo;
                 var aHi = ia.Hi;
-                var aCell = ia.Cell;
+                var aCell = CellOf(aLo, o, inv, top);
                 uint touch = ia.Touch;
                 ulong high = (ulong)(uint)a << 32;
                 for (int q = p + 1; q < to; q++)
                 {
                     // Items of a cell are in item order, so a < b.
                     int b = sorted[q];
-                    ref var ib = ref Unsafe.Add(ref itemRef, b);
-                    var overlap = Vector128.LessThanOrEqual(aLo, ib.Hi) & Vector128.LessThanOrEqual(ib.Lo, aHi);
+                    ref var ib = ref Unsafe.Add(ref boundsRef, b);
+                    var bLo = ib.Lo;
+                    var overlap = Vector128.LessThanOrEqual(aLo, ib.Hi) & Vector128.LessThanOrEqual(bLo, aHi);
                     // Report the pair only in the first cell both ranges share.
-                    var first = Vector128.Equals(Vector128.Max(aCell, ib.Cell), here);
-                    uint all = (overlap.AsInt32() & first).ExtractMostSignificantBits();
-                    int take = (all == 0xF ? 1 : 0) & ((touch & ib.Bit) != 0 ? 1 : 0);
+                    var first = Vector128.Equals(Vector128.Max(aCell, CellOf(bLo, o, inv, top)), here);
+                    uint all = (overlap.AsInt32() & first).ExtractMostSignificantBits() & 7u;
+                    int take = (all == 7u ? 1 : 0) & ((touch & bLo.AsUInt32().GetElement(3)) != 0 ? 1 : 0);
                     Unsafe.Add(ref outRef, pairCount) = high | (uint)b;
                     pairCount += take;
                 }
@@ -227,21 +212,39 @@ internal sealed class SpatialGrid
         for (int k = 0; k < oversizeCount; k++)
         {
             int a = _oversize[k];
-            uint touch = items[a].Touch;
-            var aLo = items[a].Lo;
-            var aHi = items[a].Hi;
+            ref var ia = ref bounds[a];
+            uint touch = ia.Touch;
+            var aLo = ia.Lo;
+            var aHi = ia.Hi;
             for (int b = 0; b < count; b++)
             {
                 if (b == a) continue;
                 // Two oversize items meet once: when the lower index is the outer one.
                 if (!inGrid[b] && b < a) continue;
-                ref var ib = ref items[b];
-                if ((touch & ib.Bit) == 0) continue;
-                if ((Vector128.LessThanOrEqual(aLo, ib.Hi) & Vector128.LessThanOrEqual(ib.Lo, aHi)).ExtractMostSignificantBits() != 0xF) continue;
+                ref var ib = ref bounds[b];
+                if ((touch & ib.LayerBit) == 0) continue;
+                if (!ColliderBounds.Overlap(aLo, aHi, ib.Lo, ib.Hi)) continue;
                 Add(ref pairs, ref pairCount, a, b);
             }
         }
     }
+
+    private const int Lookahead = 16;
+
+    /// <summary>A hint to bring an item's bounds into cache; a stale address only wastes the hint.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Prefetch(ref ColliderBounds b)
+    {
+        if (Sse.IsSupported) Sse.Prefetch0(Unsafe.AsPointer(ref b));
+    }
+
+    /// <summary>Cell coordinates of a point (lanes 0 to 2), clamped to the grid; lane 3 comes out 0.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<int> CellOf(Vector128<float> p, Vector128<float> origin, Vector128<float> inv, Vector128<float> top) =>
+        Vector128.ConvertToInt32(Vector128.Min(Vector128.Max(Vector128.Floor(((p & XyzMask) - origin) * inv), Vector128<float>.Zero), top));
+
+    // Keeps lanes 0 to 2: the layer bits of lane 3 would read as odd floats (denormals, NaN).
+    private static Vector128<float> XyzMask => Vector128.Create(-1, -1, -1, 0).AsSingle();
 
     public static bool BoundsOverlap(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
         minA.X <= maxB.X && minB.X <= maxA.X &&
@@ -364,13 +367,45 @@ internal sealed class SpatialGrid
 
     private void EnsureItems(int count)
     {
-        if (_items.Length >= count) return;
-        int n = Math.Max(count, _items.Length) * 2;
-        _items = new Item[n];
-        _cellHi = new Vector128<int>[n];
+        if (_sizes.Length >= count) return;
+        int n = Math.Max(count, _sizes.Length) * 2;
         _sizes = new float[n];
         _pick = new float[n];
         _inGrid = new bool[n];
+    }
+
+    /// <summary>
+    /// Grows the entry arrays in the middle of a build (items covering more cells than reserved), keeping
+    /// the entries made so far; a sparse field's cells and hash grow with them.
+    /// </summary>
+    private void GrowEntries(int entries, bool dense)
+    {
+        int n = Math.Max(entries, _entryItem.Length * 2);
+        Array.Resize(ref _entryItem, n);
+        Array.Resize(ref _entryCell, n);
+        _sorted = new int[n];
+        if (dense) return;
+        Array.Resize(ref _cellKey, n);
+        Array.Resize(ref _cellStart, n + 1);
+        int bits = _slotBits;
+        while ((1 << bits) < 2 * n) bits++;
+        if (bits == _slotBits) return;
+        // A larger hash: put the cells made so far back in.
+        _slotBits = bits;
+        _slotKey = new ulong[1 << bits];
+        _slotStamp = new int[1 << bits];
+        _slotCell = new int[1 << bits];
+        _stamp = 1;
+        int mask = (1 << bits) - 1;
+        for (int c = 0; c < _cellCount; c++)
+        {
+            ulong key = _cellKey[c];
+            int slot = (int)((key * 0x9E3779B97F4A7C15UL) >> (64 - bits));
+            while (_slotStamp[slot] == _stamp) slot = (slot + 1) & mask;
+            _slotStamp[slot] = _stamp;
+            _slotKey[slot] = key;
+            _slotCell[slot] = c;
+        }
     }
 
     /// <summary>Readies the entry and cell arrays; a dense field of <paramref name="denseCells"/> cells starts them all empty.</summary>
@@ -392,9 +427,11 @@ internal sealed class SpatialGrid
             _cellCount = denseCells;
             return;
         }
-        // At most one cell per entry; keep the hash at most half full.
-        if (_cellKey.Length < entries) _cellKey = new ulong[Math.Max(entries, _cellKey.Length) * 2];
-        if (_cellStart.Length < entries + 1) _cellStart = new int[Math.Max(entries + 1, _cellStart.Length) * 2];
+        // At most one cell per entry, for as many entries as the arrays hold (the build grows them all
+        // together when it needs more); keep the hash at most half full.
+        entries = _entryItem.Length;
+        if (_cellKey.Length < entries) _cellKey = new ulong[entries];
+        if (_cellStart.Length < entries + 1) _cellStart = new int[entries + 1];
         EnsureSlots(entries);
         if (++_stamp == int.MaxValue)
         {

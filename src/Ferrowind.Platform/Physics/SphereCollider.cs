@@ -22,9 +22,20 @@ public sealed class SphereCollider : Collider
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void ComputeSphere(out ColliderShape shape, out Vector3 min, out Vector3 max)
     {
-        GameObject.Transform.GetWorld(Center, out var center, out _, out var lossy);
+        ComputeSphere(out var center, out float radius, out _, out _);
+        ColliderShape.Sphere(center, radius, out shape, out min, out max);
+    }
+
+    /// <summary>World center and radius, and the bounds <see cref="ColliderShape.Sphere"/> gives them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void ComputeSphere(out Vector3 center, out float radius, out Vector3 min, out Vector3 max)
+    {
+        GameObject.Transform.GetWorld(Center, out center, out _, out var lossy);
         var s = Vector3.Abs(lossy);
         float scale = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-        ColliderShape.Sphere(center, _radius * scale, out shape, out min, out max);
+        radius = _radius * scale;
+        var r = new Vector3(radius);
+        min = center - r;
+        max = center + r;
     }
 }

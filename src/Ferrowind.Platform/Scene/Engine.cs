@@ -54,9 +54,18 @@ public sealed class Engine
 
     /// <summary>Raised after a scene (re)build, before its first frame.</summary>
     public event Action? SceneLoaded;
+    /// <summary>
+    /// Raised when the old scene has been taken down, before the engine collects and the next build starts:
+    /// whatever outlives the scene (a survivor, the builder, an input source) lets go of the old scene's
+    /// objects here, or the collection between scenes has to copy all of it.
+    /// </summary>
+    public event Action? SceneUnloaded;
     public int SceneLoadCount { get; private set; }
     /// <summary>Time the builder took in the latest (re)build (read by the benchmarks).</summary>
     public double LastBuildMilliseconds { get; private set; }
+    /// <summary>Time the latest reload took to take the old scene down, and to collect between the scenes (0 when it did not).</summary>
+    public double LastTeardownMilliseconds { get; private set; }
+    public double LastCollectMilliseconds { get; private set; }
     public bool IsQuitting { get; private set; }
 
     public Engine()
@@ -84,7 +93,11 @@ public sealed class Engine
         if (b.Registered) return;
         b.Registered = true;
         b.Hooks = HookCache.Of(b.GetType());
-        if ((b.Hooks & HookMask.Triggers) != 0) b.GameObject.RefreshTriggerReceivers();
+        if ((b.Hooks & HookMask.Triggers) != 0)
+        {
+            b.GameObject.RefreshTriggerReceivers();
+            Contacts.ReceiversChanged();
+        }
         _behaviours.Add(b);
     }
 
@@ -99,6 +112,8 @@ public sealed class Engine
         if (go.PendingDestroy) return;
         if (delay > 0f) { _delayedDestroys.Add((go, Time.GameTime + delay)); return; }
         go.PendingDestroy = true;
+        // A callback destroying an object ends its remaining callbacks of the step.
+        Contacts.TakeOut(go);
         _destroyQueue.Add(go);
     }
 
@@ -120,6 +135,7 @@ public sealed class Engine
         builder.Build(this);
         ReserveForScene();
         Tweens.WarmForScene(_objects.Count);
+        TypeCheckCache.FillOnce();
         LastBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         SceneLoadCount++;
         SceneLoaded?.Invoke();
@@ -141,6 +157,10 @@ public sealed class Engine
         _destroyQueue.Clear();
         _reloadRequested = false;
         Compact();
+        Invoker.DropDead();
+        Contacts.DropDestroyed();
+        Tweens.OnSceneReloaded();
+        SceneUnloaded?.Invoke();
     }
 
     /// <summary>Asks for a reload; it happens at the end of the frame.</summary>
@@ -149,6 +169,7 @@ public sealed class Engine
 
     private void PerformReload()
     {
+        long teardown = System.Diagnostics.Stopwatch.GetTimestamp();
         _reloadRequested = false;
         _destroyWork.Clear();
         foreach (var go in _objects)
@@ -158,8 +179,14 @@ public sealed class Engine
         _delayedDestroys.Clear();
         _destroyQueue.Clear();
         Compact();
+        Invoker.DropDead();
+        Contacts.DropDestroyed();
         Tweens.OnSceneReloaded();
+        SceneUnloaded?.Invoke();
+        LastTeardownMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(teardown).TotalMilliseconds;
+        long collect = System.Diagnostics.Stopwatch.GetTimestamp();
         CollectBetweenScenes();
+        LastCollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(collect).TotalMilliseconds;
         if (_builder != null)
         {
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -172,30 +199,13 @@ public sealed class Engine
         }
     }
 
-    // A collection's cost is what is alive: in the middle of a build that is half a scene (40-70 ms), right
-    // after the old scene is taken down only what survives reloads. Play makes no garbage, restarts make a
-    // scene's worth each, so once a few restarts' worth has piled up the collection is taken here, before the
-    // runtime's own one (about every tenth restart) falls inside a build.
-    private const long GarbageBeforeCollecting = 48L << 20;
-    private long _allocatedAtCollection;
-    private int _gen0Collections = -1;
-
-    private void CollectBetweenScenes()
-    {
-        long allocated = GC.GetTotalAllocatedBytes();
-        int gen0 = GC.CollectionCount(0);
-        if (gen0 != _gen0Collections)
-        {
-            // The runtime collected since the last restart (or this is the first): count from now.
-            _gen0Collections = gen0;
-            _allocatedAtCollection = allocated;
-            return;
-        }
-        if (allocated - _allocatedAtCollection < GarbageBeforeCollecting) return;
-        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
-        _gen0Collections = GC.CollectionCount(0);
-        _allocatedAtCollection = allocated;
-    }
+    // A collection's cost is what is alive: in the middle of a build that is half a scene (10-40 ms), right
+    // after the old scene is taken down (and everything outside it has let go of it) only what lives for the
+    // whole process. So every restart collects the first generation here: about a millisecond, and the build
+    // then starts on an empty first generation, within the runtime's budget (a scene's build makes some 12 MB),
+    // so the runtime never collects inside it. Left to pile up over several restarts, the garbage also slowed
+    // the builds in between, each allocating into memory not touched since the last collection.
+    private static void CollectBetweenScenes() => GC.Collect(0, GCCollectionMode.Forced, blocking: true);
 
     /// <summary>
     /// Sizes the contact, render and canvas buffers for every collider, renderer, effect, trail and canvas
@@ -307,10 +317,16 @@ public sealed class Engine
         Current = this;
         Time.Advance(realDelta);
 
+        long a = HookAllocations.Begin();
         Input.Sample();
+        HookAllocations.End(a, "input", null);
+        a = HookAllocations.Begin();
         Ui.ProcessPointer();
+        HookAllocations.End(a, "pointer", null);
 
+        a = HookAllocations.Begin();
         Contacts.Step();
+        HookAllocations.End(a, "contacts", null);
 
         int n = _behaviours.Count;
         for (int i = 0; i < n; i++)
@@ -318,32 +334,50 @@ public sealed class Engine
             var b = _behaviours[i];
             if (b.Started || !b.EnableDelivered) continue;
             b.Started = true;
+            a = HookAllocations.Begin();
             try { b.Start(); } catch (Exception e) { ReportException(e); }
+            HookAllocations.End(a, "Start", b);
         }
         for (int i = 0; i < n; i++)
         {
             var b = _behaviours[i];
             if ((b.Hooks & HookMask.Update) == 0 || !b.EnableDelivered || !b.Started) continue;
+            a = HookAllocations.Begin();
             try { b.Update(); } catch (Exception e) { ReportException(e); }
+            HookAllocations.End(a, "Update", b);
         }
 
+        a = HookAllocations.Begin();
         Invoker.Run(this);
+        HookAllocations.End(a, "delayed calls", null);
+        a = HookAllocations.Begin();
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        HookAllocations.End(a, "tweens", null);
 
         n = _behaviours.Count;
         for (int i = 0; i < n; i++)
         {
             var b = _behaviours[i];
             if ((b.Hooks & HookMask.LateUpdate) == 0 || !b.EnableDelivered || !b.Started) continue;
+            a = HookAllocations.Begin();
             try { b.LateUpdate(); } catch (Exception e) { ReportException(e); }
+            HookAllocations.End(a, "LateUpdate", b);
         }
 
+        a = HookAllocations.Begin();
         Render.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        HookAllocations.End(a, "render", null);
+        a = HookAllocations.Begin();
         Audio.Update();
+        HookAllocations.End(a, "audio", null);
 
+        a = HookAllocations.Begin();
         EndOfFrame();
+        HookAllocations.End(a, "end of frame", null);
         // The UI is laid out as the frame left it, for the Desktop to draw.
+        a = HookAllocations.Begin();
         Ui.EndFrame();
+        HookAllocations.End(a, "ui layout", null);
     }
 
     private void EndOfFrame()
@@ -361,10 +395,17 @@ public sealed class Engine
             _destroyWork.Clear();
             _destroyWork.AddRange(_destroyQueue);
             _destroyQueue.Clear();
-            foreach (var go in _destroyWork) go.DestroyNow();
+            foreach (var go in _destroyWork)
+            {
+                long a = HookAllocations.Begin();
+                go.DestroyNow();
+                HookAllocations.End(a, "destroy", go);
+            }
         }
         _destroyWork.Clear();
+        long c = HookAllocations.Begin();
         Compact();
+        HookAllocations.End(c, "compact", null);
         if (_reloadRequested) PerformReload();
     }
 

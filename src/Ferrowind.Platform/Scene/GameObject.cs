@@ -108,7 +108,11 @@ public sealed class GameObject
         for (int i = 0; i < Components.Count && n < found.Length; i++)
             if (Components[i] is Behaviour b && (b.Hooks & HookMask.Triggers) != 0) found[n++] = b;
         TriggerReceivers = found;
+        OnlyTriggerReceiver = n == 1 ? found[0] : null;
     }
+
+    /// <summary>The one behaviour in <see cref="TriggerReceivers"/> when there is exactly one (the usual case), else null.</summary>
+    internal Behaviour? OnlyTriggerReceiver { get; private set; }
 
     public bool TryGetComponent<T>(out T component) where T : class
     {
@@ -296,8 +300,10 @@ public sealed class GameObject
         {
             if (Components[i] is Behaviour b && b.Awoken)
             {
+                long a = HookAllocations.Begin();
                 try { b.OnDestroy(); }
                 catch (Exception e) { Owner?.ReportException(e); }
+                HookAllocations.End(a, "OnDestroy", b);
             }
         }
         for (int i = 0; i < Components.Count; i++) Components[i].OnOwnerDestroyed();

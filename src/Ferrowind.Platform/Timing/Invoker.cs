@@ -74,10 +74,19 @@ public sealed class Invoker
             var method = e.Method;
             if (e.Repeat > 0f) e.Due += e.Repeat;
             else e.Dead = true;
+            long a = HookAllocations.Begin();
             try { method(); }
             catch (Exception ex) { engine.ReportException(ex); }
+            HookAllocations.End(a, "delayed call", method);
         }
-        // Compact dead entries.
+        _running = false;
+        DropDead();
+    }
+
+    /// <summary>Lets go of cancelled and finished calls (and so of their owners: a reload drops the old scene's).</summary>
+    internal void DropDead()
+    {
+        if (_running) return;
         int w = 0;
         for (int r = 0; r < _count; r++)
         {
@@ -87,6 +96,5 @@ public sealed class Invoker
         }
         for (int r = w; r < _count; r++) _entries[r] = default;
         _count = w;
-        _running = false;
     }
 }
