@@ -101,7 +101,7 @@ public sealed class DesktopApp
         }
         StartupReport.Mark("services");
 
-        var view = new GameView(content.Models);
+        var view = new GameView(content.Models, content.Meshes);
         var scene = new SceneRenderer(view);
         var fonts = new UiFonts(content.Fonts, log);
         var painter = new UiPainter(fonts);

@@ -1,6 +1,7 @@
 using Ferrowind.Desktop.Audio;
 using Ferrowind.Desktop.Interface;
 using Ferrowind.Desktop.Models;
+using Ferrowind.Desktop.Rendering;
 using Ferrowind.Game.Content;
 using Ferrowind.Platform.Audio.Synthesis;
 using Ferrowind.Platform.Hosting;
@@ -13,21 +14,22 @@ namespace Ferrowind.Desktop.Hosting;
 /// and checked, and the sounds registered (they render on worker threads). Loaded on worker threads, each part
 /// beside the others, while the window opens.
 /// </summary>
-public sealed record DesktopContent(ModelLibrary Models, FontLibrary Fonts, LocalizationTable Texts, GameSceneBuilder? Game)
+public sealed record DesktopContent(ModelLibrary Models, ModelMeshCache.Baked Meshes, FontLibrary Fonts, LocalizationTable Texts, GameSceneBuilder? Game)
 {
     /// <summary>Starts loading; the task fails with the first bad file's exception.</summary>
     public static Task<DesktopContent> LoadAsync(DesktopOptions options, Action<string> log)
     {
         if (options.Scene == "game") GameSceneBuilder.PrepareTypes();
         var models = Task.Run(() => { var m = ModelLibrary.LoadContent(); StartupReport.Mark("models"); return m; });
+        var meshes = Task.Run(async () => ModelMeshCache.Bake(await models.ConfigureAwait(false)));
         var fonts = Task.Run(() => { var m = FontLibrary.LoadDefault(); StartupReport.Mark("fontfiles"); return m; });
         var texts = Task.Run(() => { var m = LocalizationTable.Load(ContentPaths.Combine("localization", LocalizationService.DefaultFileName)); StartupReport.Mark("texts"); return m; });
         var game = Task.Run(() => { var m = options.Scene == "game" ? new GameSceneBuilder(ContentPaths.Root) : null; StartupReport.Mark("gamedata"); return m; });
         var sounds = Task.Run(() => { SynthesizedClips.RegisterInBackground(log); StartupReport.Mark("recipes"); });
         return Task.Run(async () =>
         {
-            await Task.WhenAll(models, fonts, texts, game, sounds).ConfigureAwait(false);
-            return new DesktopContent(models.Result, fonts.Result, texts.Result, game.Result);
+            await Task.WhenAll(models, meshes, fonts, texts, game, sounds).ConfigureAwait(false);
+            return new DesktopContent(models.Result, meshes.Result, fonts.Result, texts.Result, game.Result);
         });
     }
 

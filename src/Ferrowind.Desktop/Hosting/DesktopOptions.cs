@@ -9,7 +9,8 @@ public sealed class DesktopOptions
         "usage: Ferrowind [--window WxH] [--frames N] [--screenshot FILE] [--screenshot-every N DIR] [--data-dir DIR]\n" +
         "                 [--scene game|test|showcase|models|screens] [--models PREFIX,...] [--screen NAME] [--render-audio DIR]\n" +
         "                 [--startup-report]   (the phases of the start as one JSON line once the first frame is shown)\n" +
-        "       Ferrowind --headless [--bot] [--seed S] --frames N [--data-dir DIR]   (no window; prints one JSON line)\n" +
+        "       Ferrowind --headless [--bot] [--seed S] --frames N [--data-dir DIR] [--alloc-trace]   (no window; prints one JSON line;\n" +
+        "                 --alloc-trace logs each frame of play that allocates, with the hooks that did)\n" +
         "       Ferrowind --tour DIR [--seed S] [--data-dir DIR]   (the bot plays; pictures of each screen go into DIR)\n" +
         "       Ferrowind --weapons-tour DIR [--seed S] [--data-dir DIR]   (a picture of each vehicle's special weapon firing)\n" +
         "       Ferrowind --headless --boss-fights [--seed S]   (fights every boss type unhurt; prints one JSON line)\n" +
@@ -55,6 +56,9 @@ public sealed class DesktopOptions
 
     /// <summary>Run the game without a window for <see cref="Frames"/> frames and print its figures.</summary>
     public bool Headless { get; private set; }
+
+    /// <summary>With --headless: log every steady frame of play that allocates and the hooks that did.</summary>
+    public bool AllocTrace { get; private set; }
 
     /// <summary>The bot plays instead of the person at the keyboard (headless or in the window).</summary>
     public bool Bot { get; private set; }
@@ -162,6 +166,9 @@ public sealed class DesktopOptions
                 case "--startup-report":
                     o.StartupReport = true;
                     break;
+                case "--alloc-trace":
+                    o.AllocTrace = true;
+                    break;
                 case "--render-audio":
                     o.RenderAudioDirectory = Value(args, ref i, a);
                     break;
@@ -170,6 +177,7 @@ public sealed class DesktopOptions
             }
         }
         if (o.Help) return o;
+        if (o.AllocTrace && !o.Headless) throw new ArgumentException("--alloc-trace: traces a headless run (add --headless)");
         if (o.BossFights && !o.Headless) throw new ArgumentException("--boss-fights: runs headless (add --headless)");
         if (o.Headless && o.Frames == 0 && !o.BossFights) throw new ArgumentException("--headless: --frames N is needed (a headless run has no window to close)");
         // The page tour writes a sample profile: never into the player's own one.

@@ -19,6 +19,7 @@ public sealed class GameView : IDisposable
     public RenderTexture2D Target => _target;
     // The world's textures, shader and meshes are made at the first world frame: the splash before it needs none.
     private readonly ModelLibrary _models;
+    private readonly ModelMeshCache.Baked? _baked;
     private ProceduralTextures? _textures;
     private WorldShader? _shader;
     private ModelMeshCache? _meshes;
@@ -26,14 +27,19 @@ public sealed class GameView : IDisposable
 
     public ProceduralTextures Textures => _textures ??= new ProceduralTextures();
     public WorldShader Shader => _shader ??= new WorldShader();
-    public ModelMeshCache Meshes => _meshes ??= new ModelMeshCache(_models);
+    public ModelMeshCache Meshes => _meshes ??= new ModelMeshCache(_models, _baked);
     public WorldDrawer World => _world ??= new WorldDrawer(Shader, Textures);
     public DrawList DrawList { get; } = new();
     public ViewSetup View = ViewSetup.Default;
     public Raylib_cs.Color Background = new(96, 128, 160, 255);
     public Raylib_cs.Color BarColor = Raylib_cs.Color.Black;
 
-    public GameView(ModelLibrary models) { _models = models; }
+    /// <param name="baked">The models baked ahead on a worker thread, if they were.</param>
+    public GameView(ModelLibrary models, ModelMeshCache.Baked? baked = null)
+    {
+        _models = models;
+        _baked = baked;
+    }
 
     /// <summary>Fits the game area to the window; the render texture is remade only when the size changes.</summary>
     public void Fit(int windowWidth, int windowHeight)

@@ -65,6 +65,9 @@ public sealed class HeadlessRunner
     /// <summary>The thread's CPU time in ms of the frames of <see cref="FrameMilliseconds"/> (empty unless <see cref="MeasureCpu"/>).</summary>
     public double[] FrameCpuMilliseconds { get; private set; } = [];
 
+    /// <summary>When set, every steady frame that allocates is logged with the hooks that allocated (<see cref="HookAllocations"/>).</summary>
+    public bool TraceAllocations { get; init; }
+
     public HeadlessReport Run()
     {
         // A folder that cannot be made stops the run with one line (SaveUnavailableException).
@@ -100,6 +103,7 @@ public sealed class HeadlessRunner
         int gen0 = GC.CollectionCount(0);
         int failures = 0;
         bool absent = false;
+        HookAllocations.Enabled = TraceAllocations;
         for (; frame < _frames; frame++)
         {
             if (!absent && frame >= AbsenceFrame && GameManager.CurrentState == GameState.MenuState)
@@ -111,6 +115,9 @@ public sealed class HeadlessRunner
             }
             int loadsBefore = engine.SceneLoadCount;
             bool playing = GameManager.CurrentState == GameState.PlayState;
+            if (TraceAllocations) HookAllocations.Clear();
+            int collectionsBefore = GC.CollectionCount(0);
+            long totalBefore = TraceAllocations ? GC.GetTotalAllocatedBytes(true) : 0;
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             double cpu0 = MeasureCpu ? ThreadCpuClock.Milliseconds() : 0;
             long t0 = Stopwatch.GetTimestamp();
@@ -144,7 +151,9 @@ public sealed class HeadlessRunner
             if (!playing || GameManager.CurrentState != GameState.PlayState) continue;
             steadyBytes += bytes;
             steadyFrames++;
+            if (TraceAllocations && bytes > 0) LogHooks(frame, bytes, GC.CollectionCount(0) - collectionsBefore, GC.GetTotalAllocatedBytes(true) - totalBefore);
         }
+        HookAllocations.Enabled = false;
         gen0 = GC.CollectionCount(0) - gen0;
         if (steadyBytes > 0) _log($"[headless] {steadyBytes} bytes allocated over {steadyFrames} steady frames");
 
@@ -194,6 +203,13 @@ public sealed class HeadlessRunner
         };
     }
 
+    private void LogHooks(int frame, long bytes, int collections, long processBytes)
+    {
+        _log($"[alloc] frame {frame} (game time {Ferrowind.Platform.Timing.Time.GameTime:0.00} s): {bytes} bytes, {collections} collections meanwhile, {processBytes} bytes by all threads");
+        foreach (var e in HookAllocations.Noted)
+            _log($"[alloc]   {e.Bytes,8} B  {e.Stage}: {HookAllocations.Describe(e.Target)}" + (e.Detail != null ? $" ({HookAllocations.Describe(e.Detail)})" : ""));
+    }
+
     private static double Percentile(double[] sorted, int count, double p)
     {
         if (count == 0) return 0;
@@ -213,7 +229,10 @@ public sealed class HeadlessRunner
     /// </summary>
     public static int RunAndPrint(DesktopOptions options, Func<ISceneBuilder> createBuilder, TextWriter output, Action<string> log)
     {
-        var runner = new HeadlessRunner(options.Seed, options.Frames, options.Bot, options.DataDirectory, createBuilder, log);
+        var runner = new HeadlessRunner(options.Seed, options.Frames, options.Bot, options.DataDirectory, createBuilder, log)
+        {
+            TraceAllocations = options.AllocTrace,
+        };
         HeadlessReport report;
         try
         {

@@ -15,12 +15,35 @@ public sealed class ModelMeshCache : IDisposable
 
     public int Count => _models.Count;
 
-    public ModelMeshCache(ModelLibrary library)
+    /// <summary>Every model baked and its vertex arrays filled, not yet on the graphics device.</summary>
+    public sealed class Baked
     {
+        internal readonly List<(string Name, Mesh Mesh, MeshData Data)> Meshes = new();
+    }
+
+    /// <summary>
+    /// Bakes every model of the library and fills its vertex arrays. Touches no graphics state, so it runs on
+    /// a worker thread while the window opens; the cache then only uploads.
+    /// </summary>
+    public static Baked Bake(ModelLibrary library)
+    {
+        var baked = new Baked();
         foreach (var def in library.Models)
         {
             var data = PrimitiveGeometry.Bake(def);
-            _models.Add(def.Name, new GpuModel(def.Name, Upload(data), data));
+            baked.Meshes.Add((def.Name, Fill(data), data));
+        }
+        return baked;
+    }
+
+    /// <param name="baked">The library baked ahead (<see cref="Bake"/>); baked here when null.</param>
+    public ModelMeshCache(ModelLibrary library, Baked? baked = null)
+    {
+        foreach (var (name, mesh, data) in (baked ?? Bake(library)).Meshes)
+        {
+            var gpu = mesh;
+            Raylib.UploadMesh(ref gpu, false);
+            _models.Add(name, new GpuModel(name, gpu, data));
         }
         foreach (var (name, gpu) in _models)
             if (ModelLibrary.ColourBlindBaseOf(name) is { } baseName && _models.ContainsKey(baseName)) _colourBlind[baseName] = gpu;
@@ -33,7 +56,7 @@ public sealed class ModelMeshCache : IDisposable
         return _models.TryGetValue(name, out model!);
     }
 
-    private static unsafe Mesh Upload(MeshData data)
+    private static unsafe Mesh Fill(MeshData data)
     {
         var mesh = new Mesh { VertexCount = data.VertexCount, TriangleCount = data.TriangleCount };
         mesh.AllocVertices();
@@ -59,7 +82,6 @@ public sealed class ModelMeshCache : IDisposable
             tan[i * 4] = e.R; tan[i * 4 + 1] = e.G; tan[i * 4 + 2] = e.B; tan[i * 4 + 3] = 0f;
         }
         for (int i = 0; i < data.Indices.Count; i++) idx[i] = data.Indices[i];
-        Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
 

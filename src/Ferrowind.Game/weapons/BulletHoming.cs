@@ -42,6 +42,9 @@ public class BulletHoming : Bullet
 
     private static readonly Vector3 FullTurnAboutZ = new(0f, 0f, 360f);
 
+    // A rocket flies its own path, not the gun's flight: the launch, then at most the lifetime of a lock.
+    internal override float LongestLife(float flight) => LaunchDuration + Math.Max(SpentLifetime, LockedLifetime);
+
     // Filled anew at each launch; the path copies the points, so one array serves every shot.
     [NotCloned] private readonly Vector3[] _waypoints = new Vector3[3];
 

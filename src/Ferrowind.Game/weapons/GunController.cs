@@ -252,9 +252,8 @@ public class GunController : Behaviour
         }
         var muzzle = template.bulletMuzzle;
         if (muzzle == null) return;
-        int flashes = ShotsWithin(MuzzleFlashLifetime, fastest);
-        if (muzzleSpownPosition_1 != null && muzzleSpownPosition_2 != null) flashes += ShotsWithin(MuzzlePointFlashLifetime, fastest);
-        if (volley) flashes = Math.Min(flashes, 2 * bullets);
+        int flashes = FlashesWithin(MuzzleFlashLifetime, volley, fastest);
+        if (muzzleSpownPosition_1 != null && muzzleSpownPosition_2 != null) flashes += FlashesWithin(MuzzlePointFlashLifetime, volley, fastest);
         var pool = FlashPool(muzzle);
         pool.DropGone();
         while (pool.Count < flashes)
@@ -267,14 +266,29 @@ public class GunController : Behaviour
     }
 
     /// <summary>
+    /// Releases of a special gun whose bullets can be out together. A release does not wait for the last one's
+    /// shots, and the meter can fill again while they fly (a volley's own hits and the wave it clears pay for
+    /// much of it): the homing and cluster volleys of the bot's runs overlapped by up to half a volley.
+    /// </summary>
+    internal const int OverlappingReleases = 2;
+
+    /// <summary>
     /// Bullets out of the pool at once, each living <paramref name="life"/> seconds, shots leaving every
-    /// <paramref name="rate"/> seconds: a flight's worth of shots, or a whole volley (and one more) for a special gun.
+    /// <paramref name="rate"/> seconds: a flight's worth of shots, or for a special gun what one bullet's life
+    /// holds of each of two overlapping volleys, and one more.
     /// </summary>
     protected virtual int BulletsOutAtOnce(bool volley, float life, float rate)
     {
         int shots = ShotsWithin(life, rate);
-        if (volley) shots = Math.Min(shots, VolleyShots()) + 1;
+        if (volley) shots = OverlappingReleases * Math.Min(shots, VolleyShots()) + 1;
         return shots * BulletsPerShot();
+    }
+
+    // Flashes of one kind showing at once: a flash per shot, from every string of shots a special gun has leaving.
+    private int FlashesWithin(float lifetime, bool volley, float rate)
+    {
+        int shots = ShotsWithin(lifetime, rate);
+        return volley ? OverlappingReleases * Math.Min(shots, VolleyShots()) : shots;
     }
 
     /// <summary>The most shots a full release schedules.</summary>

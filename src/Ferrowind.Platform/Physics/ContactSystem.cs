@@ -803,6 +803,7 @@ public sealed class ContactSystem
             if (_gone[self] != 0) return;
             var b = receivers[i];
             if (!b.EnableDelivered) continue;
+            long a = HookAllocations.Begin();
             try
             {
                 switch (kind)
@@ -813,6 +814,7 @@ public sealed class ContactSystem
                 }
             }
             catch (Exception ex) { _engine.ReportException(ex); }
+            HookAllocations.End(a, kind == ContactKind.Enter ? "OnTriggerEnter" : kind == ContactKind.Stay ? "OnTriggerStay" : "OnTriggerExit", b);
         }
     }
 

@@ -44,6 +44,7 @@ internal static class Cloner
     public static GameObject Clone(GameObject original, Transform? parent, bool worldPositionStays,
         Vector3? position = null, Quaternion? rotation = null)
     {
+        long allocated = HookAllocations.Begin();
         var engine = Engine.Require();
         var maps = _freeMaps ??= new Stack<Dictionary<object, object>>();
         var map = maps.Count > 0 ? maps.Pop() : new Dictionary<object, object>(64, ReferenceEqualityComparer.Instance);
@@ -74,6 +75,7 @@ internal static class Cloner
         if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
         root.JoinScene(engine);
         root.Activate();
+        HookAllocations.End(allocated, "clone", original);
         return root;
     }
 

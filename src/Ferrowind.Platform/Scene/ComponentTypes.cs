@@ -15,6 +15,9 @@ internal static class ComponentTypes
 {
     private static readonly ConcurrentDictionary<Type, bool> Seen = new();
 
+    /// <summary>The component types set up so far.</summary>
+    public static Type[] Snapshot() => [.. Seen.Keys];
+
     public static void SetUp(Type type)
     {
         if (!Seen.TryAdd(type, true)) return;

@@ -126,6 +126,7 @@ public sealed class Engine
         builder.Build(this);
         ReserveForScene();
         Tweens.WarmForScene(_objects.Count);
+        TypeCheckCache.FillOnce();
         LastBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         SceneLoadCount++;
         SceneLoaded?.Invoke();
@@ -313,10 +314,16 @@ public sealed class Engine
         Current = this;
         Time.Advance(realDelta);
 
+        long a = HookAllocations.Begin();
         Input.Sample();
+        HookAllocations.End(a, "input", null);
+        a = HookAllocations.Begin();
         Ui.ProcessPointer();
+        HookAllocations.End(a, "pointer", null);
 
+        a = HookAllocations.Begin();
         Contacts.Step();
+        HookAllocations.End(a, "contacts", null);
 
         int n = _behaviours.Count;
         for (int i = 0; i < n; i++)
@@ -324,32 +331,50 @@ public sealed class Engine
             var b = _behaviours[i];
             if (b.Started || !b.EnableDelivered) continue;
             b.Started = true;
+            a = HookAllocations.Begin();
             try { b.Start(); } catch (Exception e) { ReportException(e); }
+            HookAllocations.End(a, "Start", b);
         }
         for (int i = 0; i < n; i++)
         {
             var b = _behaviours[i];
             if ((b.Hooks & HookMask.Update) == 0 || !b.EnableDelivered || !b.Started) continue;
+            a = HookAllocations.Begin();
             try { b.Update(); } catch (Exception e) { ReportException(e); }
+            HookAllocations.End(a, "Update", b);
         }
 
+        a = HookAllocations.Begin();
         Invoker.Run(this);
+        HookAllocations.End(a, "delayed calls", null);
+        a = HookAllocations.Begin();
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        HookAllocations.End(a, "tweens", null);
 
         n = _behaviours.Count;
         for (int i = 0; i < n; i++)
         {
             var b = _behaviours[i];
             if ((b.Hooks & HookMask.LateUpdate) == 0 || !b.EnableDelivered || !b.Started) continue;
+            a = HookAllocations.Begin();
             try { b.LateUpdate(); } catch (Exception e) { ReportException(e); }
+            HookAllocations.End(a, "LateUpdate", b);
         }
 
+        a = HookAllocations.Begin();
         Render.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        HookAllocations.End(a, "render", null);
+        a = HookAllocations.Begin();
         Audio.Update();
+        HookAllocations.End(a, "audio", null);
 
+        a = HookAllocations.Begin();
         EndOfFrame();
+        HookAllocations.End(a, "end of frame", null);
         // The UI is laid out as the frame left it, for the Desktop to draw.
+        a = HookAllocations.Begin();
         Ui.EndFrame();
+        HookAllocations.End(a, "ui layout", null);
     }
 
     private void EndOfFrame()
@@ -372,10 +397,17 @@ public sealed class Engine
             _destroyWork.Clear();
             _destroyWork.AddRange(_destroyQueue);
             _destroyQueue.Clear();
-            foreach (var go in _destroyWork) go.DestroyNow();
+            foreach (var go in _destroyWork)
+            {
+                long a = HookAllocations.Begin();
+                go.DestroyNow();
+                HookAllocations.End(a, "destroy", go);
+            }
         }
         _destroyWork.Clear();
+        long c = HookAllocations.Begin();
         Compact();
+        HookAllocations.End(c, "compact", null);
         if (_reloadRequested) PerformReload();
     }
 

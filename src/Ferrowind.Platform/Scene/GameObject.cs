@@ -321,8 +321,10 @@ public sealed class GameObject
         {
             if (Components[i] is Behaviour b && b.Awoken)
             {
+                long a = HookAllocations.Begin();
                 try { b.OnDestroy(); }
                 catch (Exception e) { Owner?.ReportException(e); }
+                HookAllocations.End(a, "OnDestroy", b);
             }
         }
         for (int i = 0; i < Components.Count; i++) Components[i].OnOwnerDestroyed();

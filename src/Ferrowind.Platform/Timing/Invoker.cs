@@ -74,8 +74,10 @@ public sealed class Invoker
             var method = e.Method;
             if (e.Repeat > 0f) e.Due += e.Repeat;
             else e.Dead = true;
+            long a = HookAllocations.Begin();
             try { method(); }
             catch (Exception ex) { engine.ReportException(ex); }
+            HookAllocations.End(a, "delayed call", method);
         }
         // Compact dead entries.
         int w = 0;

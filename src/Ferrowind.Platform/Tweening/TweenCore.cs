@@ -183,8 +183,10 @@ internal abstract class TweenCore
     internal void Fire(ref TweenCallback cb)
     {
         if (!cb.IsSet) return;
+        long a = HookAllocations.Begin();
         try { cb.Invoke(); }
         catch (Exception e) { Owner.Report(e); }
+        HookAllocations.End(a, "tween callback", (object?)cb.Plain ?? cb.WithState, cb.State);
     }
 
     /// <summary>Called after <see cref="Restart"/> put the tween back at its start.</summary>

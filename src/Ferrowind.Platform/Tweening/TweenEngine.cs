@@ -84,6 +84,7 @@ public sealed class TweenEngine
     /// The engine outlives reloads, so a body made once is kept. Shakes get room for
     /// <see cref="ShakeStepsRoom"/> swings. The shipped scene (some 6,400 objects) runs at most about a
     /// hundred moves and forty floats at once in a 20-minute bot run, against two hundred of each made here.
+    /// The lists of running and newly started tweens get room for every body.
     /// </summary>
     internal void WarmForScene(int objectCount)
     {
@@ -100,6 +101,12 @@ public sealed class TweenEngine
         _counters.WarmTo(n, this);
         _speeds.WarmTo(n, this);
         _sequences.WarmTo(n, this);
+        // Every body may be running at once, and a callback that starts many (a boss's grid of bars, each a
+        // timeline of fades) puts them all in the waiting list of that step.
+        int bodies = _floats.Stock + _vector2s.Stock + _vector3s.Stock + _colors.Stock + _rotations.Stock + _shakes.Stock
+            + _jumps.Stock + _paths.Stock + _counters.Stock + _speeds.Stock + _sequences.Stock;
+        _active.EnsureCapacity(bodies);
+        _pending.EnsureCapacity(bodies);
     }
 
     private static readonly Action<ShakeTween> ReserveShakeRoom = static s => s.ReserveSteps(ShakeStepsRoom);

@@ -11,6 +11,9 @@ internal sealed class TweenPool<T> where T : TweenCore, new()
 
     public int FreeCount => _free.Count;
 
+    /// <summary>Bodies of this kind in the pool or out of it.</summary>
+    public int Stock => _free.Count + _out;
+
     /// <summary>The most bodies of this kind out at once so far.</summary>
     public int Peak { get; private set; }
 

@@ -99,7 +99,9 @@ public sealed class UiSystem
     public void Refresh()
     {
         Layout();
+        long a = HookAllocations.Begin();
         BuildDrawLists();
+        HookAllocations.End(a, "ui draw lists", null);
     }
 
     // ---- registration -----------------------------------------------------------------
@@ -356,7 +358,12 @@ public sealed class UiSystem
             while (at > 0 && Before(c, _roots[at - 1])) at--;
             _roots.Insert(at, c);
         }
-        for (int i = 0; i < _roots.Count; i++) LayoutCanvas(_roots[i]);
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            long a = HookAllocations.Begin();
+            LayoutCanvas(_roots[i]);
+            HookAllocations.End(a, "canvas layout", _roots[i]);
+        }
     }
 
     private static bool Before(Canvas a, Canvas b) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ferrowind.Platform.Physics;
 using Ferrowind.Game.Core;
+using Ferrowind.Game.Levels;
 using Ferrowind.Game.Player;
 using Ferrowind.Game.Tests.content;
 using Ferrowind.Game.Weapons;
@@ -112,6 +113,34 @@ public class ShippedWeaponTests
     }
 
     private static List<Bullet> Active(List<Bullet> pool) => pool.FindAll(b => b.GameObject.ActiveSelf);
+
+    // A release does not wait for the last one's shots: two full releases close together, with a target ahead for
+    // the rockets to lock and follow, and the sidekick gun firing at it, take every bullet from the fitted pools.
+    [Theory]
+    [MemberData(nameof(Vehicles))]
+    public void Overlapping_full_releases_and_a_sidekick_firing_at_a_target_make_no_copies(
+        Vehicle.ID id, Type main, Type special, Type sidekick)
+    {
+        _ = main; _ = special; _ = sidekick;
+        using var s = Scene();
+        s.Host.Step();
+        var target = WeaponsScene.EnemyBody(new Vector3(0f, 1f, 30f), radius: 0.2f);
+        EnemyManager.instance?.enemyList.Add(target);
+        var gun = Fit(s, id, lead: true).gunSecondaryInstance!;
+        var helper = Fit(s, id, lead: false).gunInstance!;
+        s.Host.Step();
+        int objects = s.Host.Engine.ObjectCount;
+
+        gun.ReleaseSecondaryCharge(1f);
+        s.Host.RunSeconds(gun.currentShootRate * gun.secondaryMaxNumberOfBullets * 0.5f);
+        gun.ReleaseSecondaryCharge(1f);
+        helper.StartShooting();
+        s.Host.RunSeconds(6f);
+        Assert.True(gun.bulletsFired > 0);
+        var made = new List<string>();
+        for (int i = objects; i < s.Host.Engine.ObjectCount; i++) made.Add(s.Host.Engine.Objects[i].Name);
+        Assert.True(made.Count == 0, string.Join(", ", made));
+    }
 
     [Fact]
     public void Every_family_and_every_player_bullet_kind_is_in_use()

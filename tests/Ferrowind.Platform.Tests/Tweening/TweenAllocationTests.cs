@@ -74,6 +74,37 @@ public class TweenAllocationTests
         Assert.Equal(0, allocated);
         Assert.True(counter.Done >= 300);
     }
+    private static readonly Action<object?> StartMany = static s =>
+    {
+        // What a boss's laser grid does from its timeline: a timeline of fades for each of many bars at once.
+        foreach (var image in (Image[])s!)
+        {
+            var bar = Tweens.Sequence();
+            for (int k = 0; k < 6; k++) bar.Insert(k * 0.1f, image.FadeTo(k % 2, 0.1f));
+        }
+    };
+
+    [Fact]
+    public void A_callback_that_starts_many_tweens_in_one_step_allocates_nothing_in_a_built_scene()
+    {
+        var host = new HeadlessHost();
+        var bars = new Image[16];
+        GameObject holder = null!;
+        host.Load(new SceneOf(() =>
+        {
+            holder = new GameObject("grid");
+            for (int i = 0; i < bars.Length; i++) bars[i] = new GameObject("bar" + i).AddComponent<Image>();
+            for (int i = 0; i < 4000; i++) new GameObject("filler" + i);
+        }));
+        holder.Transform.MoveBy(Vector3.One, 0.5f);
+        host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Tweens.Sequence().InsertCallback(0.05f, StartMany, bars);
+        host.Run(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, host.Engine.Tweens.PoolMisses);
+    }
+
     [Fact]
     public void A_built_scene_warms_every_kind_of_pool_so_its_first_tweens_allocate_nothing()
     {

@@ -1,0 +1,47 @@
+using System.Runtime.CompilerServices;
+
+namespace Ferrowind.Platform.Scene;
+
+/// <summary>
+/// The runtime keeps one cache of type checks for the process (an <c>is T</c> in shared generic code, such as
+/// <see cref="GameObject.GetComponent{T}"/>, looks there), which doubles as new pairs of types meet, up to 4,096
+/// entries, and never shrinks. Its last doubling makes a 98 KB table; when play met enough new pairs it came in a
+/// frame of play, at a moment that changed from run to run with where the types lay in memory. So the cache is
+/// filled to its end once, on a thread of its own, by checking every component type of the first scene against
+/// every type it could be asked as.
+/// </summary>
+internal static class TypeCheckCache
+{
+    private static int _started;
+
+    /// <summary>Starts the filling, once per process.</summary>
+    public static void FillOnce()
+    {
+        if (Interlocked.Exchange(ref _started, 1) != 0) return;
+        var types = ComponentTypes.Snapshot();
+        var thread = new Thread(() => Fill(types)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "type checks" };
+        thread.Start();
+    }
+
+    /// <summary>Checks a blank instance of each of <paramref name="types"/> against them, their bases and interfaces; returns the matches.</summary>
+    internal static int Fill(Type[] types)
+    {
+        var targets = new HashSet<Type>(types);
+        foreach (var t in types)
+        {
+            for (var b = t.BaseType; b != null; b = b.BaseType) targets.Add(b);
+            foreach (var i in t.GetInterfaces()) targets.Add(i);
+        }
+        int matches = 0;
+        foreach (var t in types)
+        {
+            if (t.IsAbstract || t.ContainsGenericParameters) continue;
+            object sample;
+            try { sample = RuntimeHelpers.GetUninitializedObject(t); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or MemberAccessException) { continue; }
+            foreach (var target in targets)
+                if (target.IsInstanceOfType(sample)) matches++;
+        }
+        return matches;
+    }
+}
