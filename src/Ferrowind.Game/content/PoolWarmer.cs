@@ -1,4 +1,5 @@
 using Ferrowind.Platform.Scene;
+using Ferrowind.Platform.Timing;
 using Ferrowind.Game.Core;
 using Ferrowind.Game.Enemies;
 using Ferrowind.Game.Enemies.Shots;
@@ -27,6 +28,11 @@ public static class PoolWarmer
         }
         WarmEnemies(pools.enemyTypePool, waves, bullets, sizes);
         WarmEnemies(pools.enemyBossTypePool, waves, bullets, sizes);
+        // Copies beyond the data's sizes come last and draw nothing from the run's sequence (an enemy draws its
+        // pace as it is made), so the run plays as it did where they are not needed.
+        var sequence = GameRandom.Save();
+        AddRoomForGuardsAndASpareWave(level, pools, waves, sizes);
+        GameRandom.Restore(sequence);
         int enemies = PooledCount(pools.enemyTypePool) + PooledCount(pools.enemyBossTypePool);
         waves.ReserveRoomForEnemies(enemies);
         // The field's list of entrants keeps gone ones until it reaches its mark, which doubles past the live ones.
@@ -70,18 +76,109 @@ public static class PoolWarmer
         return total;
     }
 
+    // An enemy flies down onto its point before it starts across.
     private static float LongestStay(GameObject template, MasterPoolManager pools)
     {
         if (template.GetComponent<EnemyWaveManager>() is not { } wave) return 0f;
         float longest = 0f;
         foreach (var type in wave.enemyType)
         {
-            var pool = (uint)type < (uint)pools.enemyTypePool.Length ? pools.enemyTypePool[(int)type] : null;
-            var kind = pool != null && pool.pooledObjectPrefab.Count > 0 ? pool.pooledObjectPrefab[0].GetComponent<Enemy>() : null;
+            var kind = KindOf(pools, type);
             if (kind == null) continue;
-            longest = Math.Max(longest, kind.enemySpeed > 0f ? FieldCrossing / kind.enemySpeed : float.PositiveInfinity);
+            longest = Math.Max(longest, kind.enemySpeed > 0f ? EnemyNormal.FlyDownDuration + FieldCrossing / kind.enemySpeed : float.PositiveInfinity);
         }
         return longest;
+    }
+
+    private static Enemy? KindOf(MasterPoolManager pools, NormalType type)
+    {
+        var pool = PoolOf(pools, type);
+        return pool != null && pool.pooledObjectPrefab.Count > 0 ? pool.pooledObjectPrefab[0].GetComponent<Enemy>() : null;
+    }
+
+    private static PoolManager? PoolOf(MasterPoolManager pools, NormalType type) =>
+        (uint)type < (uint)pools.enemyTypePool.Length ? pools.enemyTypePool[(int)type] : null;
+
+    // A guard stands where it was placed until it is shot, and keeps its wave's copy busy meanwhile: a wave of
+    // guards gets a copy for each time its group can come round before the level's boss, and one more for guards
+    // left standing from before. A guard's pool holds what those copies place in one level. Every other kind's
+    // pool holds one more wave's worth of it than its data size (the bot's hour-long runs needed up to three more
+    // of a kind, while the waves of the data could still place its whole pool).
+    private static void AddRoomForGuardsAndASpareWave(LevelManager level, MasterPoolManager pools, WaveCopyPool waves, PoolSizesDefinition sizes)
+    {
+        var needed = new int[pools.enemyTypePool.Length];
+        var points = new List<EnemySpawnerLocation>();
+        foreach (var l in level.levelWaveManagerList)
+        {
+            var groups = l.wavesList;
+            for (int g = 0; g < groups.Length; g++)
+            {
+                if (groups[g] == null) continue;
+                int passes = Passes(l, groups, g);
+                foreach (var w in groups[g].manualWaves)
+                    if (w != null && HoldsGuards(w, pools)) waves.Fill(w, sizes.WaveCopies + passes);
+            }
+            var inLevel = new int[needed.Length];
+            foreach (var group in groups)
+            {
+                if (group == null) continue;
+                foreach (var w in group.manualWaves)
+                {
+                    if (w?.GetComponent<EnemyWaveManager>() is not { } wave) continue;
+                    points.Clear();
+                    w.GetComponentsInChildren(points, includeInactive: true);
+                    for (int t = 0; t < needed.Length; t++)
+                    {
+                        int placed = Placed(wave, (NormalType)t, points.Count);
+                        if (placed == 0) continue;
+                        if (KindOf(pools, (NormalType)t) is EnemySweep) inLevel[t] += waves.CountOf(w) * placed;
+                        else needed[t] = Math.Max(needed[t], placed);
+                    }
+                }
+            }
+            for (int t = 0; t < needed.Length; t++)
+                if (KindOf(pools, (NormalType)t) is EnemySweep) needed[t] = Math.Max(needed[t], inLevel[t]);
+        }
+        for (int t = 0; t < needed.Length; t++)
+        {
+            var pool = PoolOf(pools, (NormalType)t);
+            if (pool == null || needed[t] == 0) continue;
+            int count = pool.pooledObjectsList.Count;
+            int target = KindOf(pools, (NormalType)t) is EnemySweep ? Math.Max(count, needed[t]) : pool.pooledAmount + needed[t];
+            if (target <= count) continue;
+            pool.FillTo(target);
+            for (int i = count; i < pool.pooledObjectsList.Count; i++) PrepareEnemy(pool.pooledObjectsList[i]);
+        }
+    }
+
+    // The most times group g can be drawn before the boss: it is never drawn twice running.
+    private static int Passes(LevelWaveManager level, ManualWavesManager[] groups, int g)
+    {
+        int own = groups[g].manualWaves.Length, shortestOther = int.MaxValue;
+        for (int h = 0; h < groups.Length; h++)
+            if (h != g && groups[h] != null) shortestOther = Math.Min(shortestOther, groups[h].manualWaves.Length);
+        int cycle = own + (shortestOther == int.MaxValue ? 0 : shortestOther);
+        return cycle <= 0 ? 1 : Math.Max(1, (level.numberOfWavesBeforeBoss + cycle - 1) / cycle);
+    }
+
+    private static bool HoldsGuards(GameObject template, MasterPoolManager pools)
+    {
+        if (template.GetComponent<EnemyWaveManager>() is not { } wave) return false;
+        foreach (var type in wave.enemyType)
+            if (KindOf(pools, type) is EnemySweep) return true;
+        return false;
+    }
+
+    // Enemies of a kind one use of a wave places: the first kind fills the points the others leave.
+    private static int Placed(EnemyWaveManager wave, NormalType type, int points)
+    {
+        var types = wave.enemyType;
+        if (types.Length == 0) return 0;
+        if (types[0] == type) return points;
+        int placed = 0;
+        for (int b = 1; b < types.Length && b < wave.enemyTypeToSpawnAmount.Length; b++)
+            if (types[b] == type) placed += Math.Min(points, wave.enemyTypeToSpawnAmount[b]);
+        return Math.Min(points, placed);
     }
 
     private static int PooledCount(PoolManager[] pools)
@@ -132,10 +229,7 @@ public static class PoolWarmer
             if (pool == null) continue;
             foreach (var go in pool.pooledObjectsList)
             {
-                go.PrepareInactive();
-                var enemy = go.GetComponent<Enemy>();
-                if (enemy == null) continue;
-                if (enemy.healthBarInstance == null) enemy.SetupHealthBar();
+                var enemy = PrepareEnemy(go);
                 if (enemy is not EnemyBoss boss) continue;
                 foreach (var w in boss.enemyWavePrefab)
                     if (w != null) waves.Fill(w, sizes.BossWaveCopies);
@@ -145,6 +239,14 @@ public static class PoolWarmer
                             bullets.Fill(pattern.bulletPrefab, Math.Max(sizes.EnemyBullets, BulletsInFlight(boss, pattern.bulletPrefab) * boss.MostFightingAtOnce));
             }
         }
+    }
+
+    private static Enemy? PrepareEnemy(GameObject go)
+    {
+        go.PrepareInactive();
+        var enemy = go.GetComponent<Enemy>();
+        if (enemy != null && enemy.healthBarInstance == null) enemy.SetupHealthBar();
+        return enemy;
     }
 
     // A frame is the least a pattern takes: at most one begins per frame.

@@ -19,7 +19,7 @@ public class EnemyNormal : Enemy
 
     public const string IdleState = "Idle_Baddy";
     private const float FlyDownHeight = 20f;
-    private const float FlyDownDuration = 0.75f;
+    internal const float FlyDownDuration = 0.75f;
 
     public override void OnAwakeFunction()
     {

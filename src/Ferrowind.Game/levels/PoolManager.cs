@@ -51,6 +51,15 @@ public class PoolManager : Behaviour
         }
     }
 
+    /// <summary>Makes switched-off copies until the pool holds <paramref name="count"/>, copy i of template i modulo their number.</summary>
+    public void FillTo(int count)
+    {
+        int templates = pooledObjectPrefab.Count;
+        if (templates == 0) return;
+        if (pooledObjectsList.Capacity < count) pooledObjectsList.Capacity = count;
+        while (pooledObjectsList.Count < count) MakeCopy(pooledObjectPrefab[pooledObjectsList.Count % templates]).SetActive(false);
+    }
+
     /// <summary>Clones <paramref name="template"/> under the pool and appends it to the list.</summary>
     protected GameObject MakeCopy(GameObject template) => Pool.Grow(template)!;
 

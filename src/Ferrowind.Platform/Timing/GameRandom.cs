@@ -31,6 +31,13 @@ public static class GameRandom
         return z ^ (z >> 16);
     }
 
+    /// <summary>Where the sequence stands, to be set back after work whose draws must not move the run's sequence.</summary>
+    public readonly record struct State(uint S0, uint S1, uint S2, uint S3);
+
+    public static State Save() => new(_s0, _s1, _s2, _s3);
+
+    public static void Restore(State state) => (_s0, _s1, _s2, _s3) = (state.S0, state.S1, state.S2, state.S3);
+
     public static uint NextUInt()
     {
         uint result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;
