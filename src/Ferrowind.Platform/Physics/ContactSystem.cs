@@ -244,14 +244,9 @@ public sealed class ContactSystem
         (_live, _spare) = (_spare, _live);
         (_liveFilled, _spareFilled) = (_spareFilled, _liveFilled);
         Gather(intoSpare: false);
-        long t1 = Stopwatch.GetTimestamp();
         Detect(BroadPhase);
-        long t2 = Stopwatch.GetTimestamp();
         Merge();
         long detected = Stopwatch.GetTimestamp();
-        PhaseMs[0] = Stopwatch.GetElapsedTime(start, t1).TotalMilliseconds;
-        PhaseMs[1] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
-        PhaseMs[2] = Stopwatch.GetElapsedTime(t2, detected).TotalMilliseconds;
         LastDetectMilliseconds = Stopwatch.GetElapsedTime(start, detected).TotalMilliseconds;
         Dispatch();
         LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -259,7 +254,6 @@ public sealed class ContactSystem
 
     /// <summary>Time the last step spent moving bodies and finding contacts, callbacks not included (read by the benchmark).</summary>
     public double LastDetectMilliseconds { get; private set; }
-    public static readonly double[] PhaseMs = new double[6];
 
     /// <summary>Time of the whole last step, the callbacks included (read by the benchmark).</summary>
     public double LastStepMilliseconds { get; private set; }
@@ -433,13 +427,10 @@ public sealed class ContactSystem
             _grid.FindCandidates(_liveCount, _bounds, _cellSize, ref _pairs, ref _pairCount);
         else
             BruteForceCandidates();
-        long q1 = Stopwatch.GetTimestamp();
+
         ExactTests();
-        long q2 = Stopwatch.GetTimestamp();
         // Live colliders are in creation order, so sorting the packed indices sorts the pairs.
         _sorter.Sort(_pairs, _pairCount, _liveCount);
-        PhaseMs[3] = Stopwatch.GetElapsedTime(q1, q2).TotalMilliseconds;
-        PhaseMs[4] = Stopwatch.GetElapsedTime(q2).TotalMilliseconds;
     }
 
     /// <summary>
