@@ -796,18 +796,7 @@ public sealed class ContactSystem
             var single = heard.Single;
             if (single != null)
             {
-                if (_gone[self] != 0 || !single.EnableDelivered) return;
-                var to = _live[other];
-                try
-                {
-                    switch (kind)
-                    {
-                        case ContactKind.Stay: single.OnTriggerStay(to); break;
-                        case ContactKind.Enter: single.OnTriggerEnter(to); break;
-                        default: single.OnTriggerExit(to); break;
-                    }
-                }
-                catch (Exception ex) { _engine.ReportException(ex); }
+                if (_gone[self] == 0 && single.EnableDelivered) Tell(single, kind, _live[other]);
                 return;
             }
             receivers = heard.All;
@@ -821,20 +810,25 @@ public sealed class ContactSystem
         {
             if (_gone[self] != 0) return;
             var b = receivers[i];
-            if (!b.EnableDelivered) continue;
-            long a = HookAllocations.Begin();
-            try
-            {
-                switch (kind)
-                {
-                    case ContactKind.Stay: b.OnTriggerStay(with); break;
-                    case ContactKind.Enter: b.OnTriggerEnter(with); break;
-                    default: b.OnTriggerExit(with); break;
-                }
-            }
-            catch (Exception ex) { _engine.ReportException(ex); }
-            HookAllocations.End(a, kind == ContactKind.Enter ? "OnTriggerEnter" : kind == ContactKind.Stay ? "OnTriggerStay" : "OnTriggerExit", b);
+            if (b.EnableDelivered) Tell(b, kind, with);
         }
+    }
+
+    /// <summary>Runs one behaviour's hook; what it throws is reported and the rest go on.</summary>
+    private void Tell(Behaviour b, ContactKind kind, Collider with)
+    {
+        long a = HookAllocations.Begin();
+        try
+        {
+            switch (kind)
+            {
+                case ContactKind.Stay: b.OnTriggerStay(with); break;
+                case ContactKind.Enter: b.OnTriggerEnter(with); break;
+                default: b.OnTriggerExit(with); break;
+            }
+        }
+        catch (Exception ex) { _engine.ReportException(ex); }
+        HookAllocations.End(a, kind == ContactKind.Enter ? "OnTriggerEnter" : kind == ContactKind.Stay ? "OnTriggerStay" : "OnTriggerExit", b);
     }
 
     /// <summary>Tells the behaviours of <paramref name="self"/>'s object that <paramref name="other"/> left, while self stays in.</summary>
@@ -845,9 +839,7 @@ public sealed class ContactSystem
         {
             if (self.Epoch != epoch || !self.IsLive) return;
             var b = receivers[i];
-            if (!b.EnableDelivered) continue;
-            try { b.OnTriggerExit(other); }
-            catch (Exception ex) { _engine.ReportException(ex); }
+            if (b.EnableDelivered) Tell(b, ContactKind.Exit, other);
         }
     }
 
