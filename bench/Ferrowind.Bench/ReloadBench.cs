@@ -22,13 +22,14 @@ public static class ReloadBench
     private const int PlayFirst = 3600;
     private const int PlayBetween = 300;
 
+    /// <summary><c>--each</c> also prints every restart's phases and the collection it held.</summary>
     public static int Run(string[] args)
     {
-        _ = args;
-        return BenchFolder.Run("reload", RunIn);
+        bool each = args.Contains("--each");
+        return BenchFolder.Run("reload", folder => RunIn(folder, each));
     }
 
-    private static int RunIn(string folder)
+    private static int RunIn(string folder, bool each)
     {
         var log = new List<string>();
         using var storage = SaveStorage.Open(folder, log.Add, new SteppedClock(DateTimeOffset.UtcNow));
@@ -40,7 +41,9 @@ public static class ReloadBench
         long t0 = Stopwatch.GetTimestamp();
         host.Load(new GameSceneBuilder(ContentPaths.Root));
         double firstBuildMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (each) PrintCollections("after the first build");
         host.Run(PlayFirst);
+        if (each) PrintCollections("after a minute of play");
 
         var frameMs = new double[Reloads];
         var buildMs = new double[Reloads];
@@ -54,15 +57,22 @@ public static class ReloadBench
             int loads = host.Engine.SceneLoadCount;
             int c0 = GC.CollectionCount(0), c1 = GC.CollectionCount(1), c2 = GC.CollectionCount(2);
             long before = GC.GetAllocatedBytesForCurrentThread();
+            var jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             long start = Stopwatch.GetTimestamp();
             // The reload happens at the end of the frame that asked for it.
             while (host.Engine.SceneLoadCount == loads) host.Step();
             frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             gen0 += GC.CollectionCount(0) - c0;
             gen1 += GC.CollectionCount(1) - c1;
             gen2 += GC.CollectionCount(2) - c2;
             buildMs[i] = host.Engine.LastBuildMilliseconds;
+            if (each)
+                PrintRestart(i, frameMs[i], host.Engine, collected: GC.CollectionCount(0) != c0,
+                    (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds,
+                    System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethods);
             objects = host.Engine.ObjectCount;
             behaviours = host.Engine.BehaviourCount;
         }
@@ -79,6 +89,27 @@ public static class ReloadBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{{\"reloadMsMedian\":{median:0.000},\"reloadMsP99\":{p99:0.000},\"reloadMsMax\":{worst:0.000},\"buildMsMedian\":{buildMedian:0.000},\"firstBuildMs\":{firstBuildMs:0.0},\"bytesPerReload\":{bytes / Reloads},\"gen0\":{gen0},\"gen1\":{gen1},\"gen2\":{gen2},\"objects\":{objects},\"behaviours\":{behaviours}}}"));
         return 0;
+    }
+
+    private static void PrintRestart(int i, double frameMs, Ferrowind.Platform.Scene.Engine engine, bool collected, double jitMs, long jitMethods)
+    {
+        string line = FormattableString.Invariant(
+            $"  #{i}: {frameMs:0.0} ms = teardown {engine.LastTeardownMilliseconds:0.0} + collect {engine.LastCollectMilliseconds:0.0} + build {engine.LastBuildMilliseconds:0.0} + the frame's step {frameMs - engine.LastTeardownMilliseconds - engine.LastCollectMilliseconds - engine.LastBuildMilliseconds:0.0}");
+        if (collected)
+        {
+            var gc = GC.GetGCMemoryInfo(GCKind.Any);
+            line += FormattableString.Invariant(
+                $"; collection #{gc.Index} gen{gc.Generation}: {gc.PauseDurations[0].TotalMilliseconds:0.0} ms, promoted {gc.PromotedBytes / 1048576.0:0.0} MB, heap after {gc.HeapSizeBytes / 1048576.0:0.0} MB");
+        }
+        if (jitMethods > 0) line += FormattableString.Invariant($"; compiled {jitMethods} methods on the main thread, {jitMs:0.0} ms");
+        Console.WriteLine(line);
+    }
+
+    private static void PrintCollections(string when)
+    {
+        var gc = GC.GetGCMemoryInfo(GCKind.Any);
+        Console.WriteLine(FormattableString.Invariant(
+            $"  {when}: collections gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}; the last (#{gc.Index}, gen{gc.Generation}) {gc.PauseDurations[0].TotalMilliseconds:0.0} ms, promoted {gc.PromotedBytes / 1048576.0:0.0} MB; {GC.GetTotalAllocatedBytes() / 1048576.0:0.0} MB made so far"));
     }
 
     private static double Percentile(double[] sorted, double p) =>

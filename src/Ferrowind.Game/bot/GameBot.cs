@@ -76,9 +76,14 @@ public sealed class GameBot : IInputSource
     private float _restX;
     private float _restLaneTimer;
 
+    // The engine whose scene ends the bot hears, and the handler (made once).
+    private Engine? _listening;
+    private readonly Action _forgetScene;
+
     public GameBot(int seed)
     {
         Seed = seed;
+        _forgetScene = ForgetScene;
     }
 
     /// <summary>The seed of the run the bot plays (its draws come from the game's seeded source).</summary>
@@ -123,6 +128,12 @@ public sealed class GameBot : IInputSource
 
     private void NewScene(Engine engine)
     {
+        if (!ReferenceEquals(_listening, engine))
+        {
+            if (_listening != null) _listening.SceneUnloaded -= _forgetScene;
+            engine.SceneUnloaded += _forgetScene;
+            _listening = engine;
+        }
         _sceneLoads = engine.SceneLoadCount;
         _field.Clear();
         _fingerDown = false;
@@ -138,6 +149,15 @@ public sealed class GameBot : IInputSource
         _pageFrames = 0;
         _restX = 0f;
         _restLaneTimer = 0f;
+    }
+
+    // The old scene is down: its buttons and colliders are let go before the collection between scenes, not
+    // when the bot first reads the new one (which resets the rest).
+    private void ForgetScene()
+    {
+        _field.Clear();
+        _watched = null;
+        _reject = _restart = _accept = _pageBack = null;
     }
 
     private void Decide(Engine engine)

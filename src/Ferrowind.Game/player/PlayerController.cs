@@ -146,6 +146,8 @@ public class PlayerController : Behaviour
         vehicleInstance.SetHealthBar(healthBarInstance);
     }
 
+    protected override void OnDestroy() => SoundManager.ForgetSources(playerAudioSource, powerUpAudioSource);
+
     protected override void Start()
     {
         // Scaled once, here rather than at creation, so the hub has read the prestige count whatever the build order.

@@ -232,6 +232,18 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
         SetSourceVolume(source, m.isSFXOn ? 1f : 0f);
     }
 
+    /// <summary>
+    /// Lets go of a scene's loop sources as their owner goes: the sound service outlives the scene, and a source
+    /// kept here would keep the whole old scene reachable through a reload.
+    /// </summary>
+    public static void ForgetSources(AudioSource? player, AudioSource? powerUp)
+    {
+        var m = Live;
+        if (m == null) return;
+        if (player != null && ReferenceEquals(m.playerAudioSource, player)) m.playerAudioSource = null;
+        if (powerUp != null && ReferenceEquals(m.powerUpAudioSource, powerUp)) m.powerUpAudioSource = null;
+    }
+
     public static void PlayPowerUpLoopSFX(AudioClip? clip, float volume)
     {
         var m = Live;

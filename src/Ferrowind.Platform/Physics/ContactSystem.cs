@@ -268,6 +268,34 @@ public sealed class ContactSystem
         return n;
     }
 
+    /// <summary>
+    /// Lets go of destroyed colliders (a reload's old scene) held for the next step: their standing contacts,
+    /// which that step would end without a callback anyway, their places among the step's colliders, and the
+    /// last step's colliders, read only by that step's exits. Until then they keep the old scene reachable
+    /// through the collection between scenes.
+    /// </summary>
+    internal void DropDestroyed()
+    {
+        if (_dispatching) return;
+        Array.Clear(_spare, 0, _spareFilled);
+        _spareFilled = 0;
+        int w = 0;
+        for (int r = 0; r < _currentCount; r++)
+        {
+            var rec = _current[r];
+            if (_live[rec.A].GameObject.IsDestroyed || _live[rec.B].GameObject.IsDestroyed) continue;
+            _current[w++] = rec;
+        }
+        _currentCount = w;
+        for (int i = 0; i < _liveFilled; i++)
+        {
+            var c = _live[i];
+            if (c == null || !c.GameObject.IsDestroyed) continue;
+            _live[i] = null!;
+            _listeners[i] = default;
+        }
+    }
+
     /// <summary>Copies the contacts standing after the last step, in callback order.</summary>
     public void GetContacts(List<ContactPair> results)
     {

@@ -54,9 +54,18 @@ public sealed class Engine
 
     /// <summary>Raised after a scene (re)build, before its first frame.</summary>
     public event Action? SceneLoaded;
+    /// <summary>
+    /// Raised when the old scene has been taken down, before the engine collects and the next build starts:
+    /// whatever outlives the scene (a survivor, the builder, an input source) lets go of the old scene's
+    /// objects here, or the collection between scenes has to copy all of it.
+    /// </summary>
+    public event Action? SceneUnloaded;
     public int SceneLoadCount { get; private set; }
     /// <summary>Time the builder took in the latest (re)build (read by the benchmarks).</summary>
     public double LastBuildMilliseconds { get; private set; }
+    /// <summary>Time the latest reload took to take the old scene down, and to collect between the scenes (0 when it did not).</summary>
+    public double LastTeardownMilliseconds { get; private set; }
+    public double LastCollectMilliseconds { get; private set; }
     public bool IsQuitting { get; private set; }
 
     public Engine()
@@ -148,6 +157,10 @@ public sealed class Engine
         _destroyQueue.Clear();
         _reloadRequested = false;
         Compact();
+        Invoker.DropDead();
+        Contacts.DropDestroyed();
+        Tweens.OnSceneReloaded();
+        SceneUnloaded?.Invoke();
     }
 
     /// <summary>Asks for a reload; it happens at the end of the frame.</summary>
@@ -156,6 +169,7 @@ public sealed class Engine
 
     private void PerformReload()
     {
+        long teardown = System.Diagnostics.Stopwatch.GetTimestamp();
         _reloadRequested = false;
         _destroyWork.Clear();
         foreach (var go in _objects)
@@ -165,8 +179,14 @@ public sealed class Engine
         _delayedDestroys.Clear();
         _destroyQueue.Clear();
         Compact();
+        Invoker.DropDead();
+        Contacts.DropDestroyed();
         Tweens.OnSceneReloaded();
+        SceneUnloaded?.Invoke();
+        LastTeardownMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(teardown).TotalMilliseconds;
+        long collect = System.Diagnostics.Stopwatch.GetTimestamp();
         CollectBetweenScenes();
+        LastCollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(collect).TotalMilliseconds;
         if (_builder != null)
         {
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -179,30 +199,13 @@ public sealed class Engine
         }
     }
 
-    // A collection's cost is what is alive: in the middle of a build that is half a scene (40-70 ms), right
-    // after the old scene is taken down only what survives reloads. Play makes no garbage, restarts make a
-    // scene's worth each, so once a few restarts' worth has piled up the collection is taken here, before the
-    // runtime's own one (about every tenth restart) falls inside a build.
-    private const long GarbageBeforeCollecting = 48L << 20;
-    private long _allocatedAtCollection;
-    private int _gen0Collections = -1;
-
-    private void CollectBetweenScenes()
-    {
-        long allocated = GC.GetTotalAllocatedBytes();
-        int gen0 = GC.CollectionCount(0);
-        if (gen0 != _gen0Collections)
-        {
-            // The runtime collected since the last restart (or this is the first): count from now.
-            _gen0Collections = gen0;
-            _allocatedAtCollection = allocated;
-            return;
-        }
-        if (allocated - _allocatedAtCollection < GarbageBeforeCollecting) return;
-        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
-        _gen0Collections = GC.CollectionCount(0);
-        _allocatedAtCollection = allocated;
-    }
+    // A collection's cost is what is alive: in the middle of a build that is half a scene (10-40 ms), right
+    // after the old scene is taken down (and everything outside it has let go of it) only what lives for the
+    // whole process. So every restart collects the first generation here: about a millisecond, and the build
+    // then starts on an empty first generation, within the runtime's budget (a scene's build makes some 12 MB),
+    // so the runtime never collects inside it. Left to pile up over several restarts, the garbage also slowed
+    // the builds in between, each allocating into memory not touched since the last collection.
+    private static void CollectBetweenScenes() => GC.Collect(0, GCCollectionMode.Forced, blocking: true);
 
     /// <summary>
     /// Sizes the contact, render and canvas buffers for every collider, renderer, effect, trail and canvas

@@ -79,7 +79,14 @@ public sealed class Invoker
             catch (Exception ex) { engine.ReportException(ex); }
             HookAllocations.End(a, "delayed call", method);
         }
-        // Compact dead entries.
+        _running = false;
+        DropDead();
+    }
+
+    /// <summary>Lets go of cancelled and finished calls (and so of their owners: a reload drops the old scene's).</summary>
+    internal void DropDead()
+    {
+        if (_running) return;
         int w = 0;
         for (int r = 0; r < _count; r++)
         {
@@ -89,6 +96,5 @@ public sealed class Invoker
         }
         for (int r = w; r < _count; r++) _entries[r] = default;
         _count = w;
-        _running = false;
     }
 }

@@ -229,7 +229,10 @@ public sealed class TweenEngine
         _pending.Clear();
     }
 
-    /// <summary>Ends tweens whose linked object did not survive a reload; tweens linked to nothing end too.</summary>
+    /// <summary>
+    /// Ends tweens whose linked object did not survive a reload; tweens linked to nothing end too. Their bodies go
+    /// back to the pools now, cleared, so none of them holds the old scene through the collection between scenes.
+    /// </summary>
     internal void OnSceneReloaded()
     {
         EndWhere(static t =>
@@ -237,6 +240,7 @@ public sealed class TweenEngine
             var link = t.Link;
             return link == null || link.IsDestroyed || !link.Transform.Root.GameObject.SurvivesReload;
         });
+        if (!_updating) Compact();
     }
 
     private void EndWhere(Func<TweenCore, bool> condition)
