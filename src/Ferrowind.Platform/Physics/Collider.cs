@@ -28,9 +28,12 @@ public abstract class Collider : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (value) return;
-            Epoch++;
-            System?.TakeOut(this);
+            if (!value)
+            {
+                Epoch++;
+                System?.TakeOut(this);
+            }
+            System?.Refresh(this);
         }
     }
 
@@ -43,6 +46,7 @@ public abstract class Collider : Component
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A collider's center must be finite.");
             _center = value;
+            System?.Refresh(this);
         }
     }
 

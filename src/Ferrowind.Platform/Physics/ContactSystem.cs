@@ -33,8 +33,10 @@ public sealed class ContactSystem
     private readonly Engine _engine;
     private readonly uint[] _layerMasks = new uint[32];
 
-    // Colliders on active objects, sorted by SortKey (creation order of the object, then place on it).
-    private Collider[] _colliders = new Collider[256];
+    // Colliders on active objects, sorted by SortKey (creation order of the object, then place on it), each
+    // with a copy of what the step reads of it and its object, renewed when one of those changes: gather
+    // walks these rows and reads only the transforms from the heap.
+    private ColliderRow[] _rows = new ColliderRow[256];
     private int _colliderCount;
     private readonly List<Rigidbody> _bodies = new();
 
@@ -145,10 +147,18 @@ public sealed class ContactSystem
         c.System = this;
         int at = Find(c.SortKey);
         at = at >= 0 ? at : ~at;
-        if (_colliderCount == _colliders.Length) Array.Resize(ref _colliders, _colliders.Length * 2);
-        Array.Copy(_colliders, at, _colliders, at + 1, _colliderCount - at);
-        _colliders[at] = c;
+        if (_colliderCount == _rows.Length) Array.Resize(ref _rows, _rows.Length * 2);
+        Array.Copy(_rows, at, _rows, at + 1, _colliderCount - at);
+        _rows[at].Fill(c);
         _colliderCount++;
+    }
+
+    /// <summary>Renews the step's copy of what it reads of a registered collider and its object.</summary>
+    internal void Refresh(Collider c)
+    {
+        if (c.System != this) return;
+        int at = Find(c.SortKey);
+        if (at >= 0) _rows[at].Fill(c);
     }
 
     internal void Unregister(Collider c)
@@ -158,8 +168,8 @@ public sealed class ContactSystem
         int at = Find(c.SortKey);
         if (at < 0) return;
         _colliderCount--;
-        Array.Copy(_colliders, at + 1, _colliders, at, _colliderCount - at);
-        _colliders[_colliderCount] = null!;
+        Array.Copy(_rows, at + 1, _rows, at, _colliderCount - at);
+        _rows[_colliderCount] = default;
     }
 
     private int Find(long key)
@@ -168,7 +178,7 @@ public sealed class ContactSystem
         while (lo <= hi)
         {
             int mid = (lo + hi) >> 1;
-            long k = _colliders[mid].SortKey;
+            long k = _rows[mid].Key;
             if (k == key) return mid;
             if (k < key) lo = mid + 1; else hi = mid - 1;
         }
@@ -203,13 +213,16 @@ public sealed class ContactSystem
         }
     }
 
-    /// <summary>The colliders of an object about to be destroyed stop taking part (see <see cref="TakeOut(Collider)"/>).</summary>
+    /// <summary>The colliders of an object about to be destroyed stop taking part now (see <see cref="TakeOut(Collider)"/>).</summary>
     internal void TakeOut(GameObject go)
     {
-        if (!_dispatching) return;
         var components = go.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Collider c && c.System == this) TakeOut(c);
+        {
+            if (components[i] is not Collider c || c.System != this) continue;
+            Refresh(c);
+            TakeOut(c);
+        }
     }
 
     internal void Register(Rigidbody body)
@@ -231,9 +244,14 @@ public sealed class ContactSystem
         (_live, _spare) = (_spare, _live);
         (_liveFilled, _spareFilled) = (_spareFilled, _liveFilled);
         Gather(intoSpare: false);
+        long t1 = Stopwatch.GetTimestamp();
         Detect(BroadPhase);
+        long t2 = Stopwatch.GetTimestamp();
         Merge();
         long detected = Stopwatch.GetTimestamp();
+        PhaseMs[0] = Stopwatch.GetElapsedTime(start, t1).TotalMilliseconds;
+        PhaseMs[1] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        PhaseMs[2] = Stopwatch.GetElapsedTime(t2, detected).TotalMilliseconds;
         LastDetectMilliseconds = Stopwatch.GetElapsedTime(start, detected).TotalMilliseconds;
         Dispatch();
         LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -241,6 +259,7 @@ public sealed class ContactSystem
 
     /// <summary>Time the last step spent moving bodies and finding contacts, callbacks not included (read by the benchmark).</summary>
     public double LastDetectMilliseconds { get; private set; }
+    public static readonly double[] PhaseMs = new double[6];
 
     /// <summary>Time of the whole last step, the callbacks included (read by the benchmark).</summary>
     public double LastStepMilliseconds { get; private set; }
@@ -329,7 +348,7 @@ public sealed class ContactSystem
     /// </summary>
     public void Reserve(int colliders)
     {
-        if (_colliders.Length < colliders) Array.Resize(ref _colliders, colliders);
+        if (_rows.Length < colliders) Array.Resize(ref _rows, colliders);
         if (_live.Length < colliders) GrowLive(colliders);
         _grid.Reserve(colliders);
         // Room for two candidate pairs and one standing contact per collider: a boss fight's bullets, packed
@@ -353,7 +372,7 @@ public sealed class ContactSystem
         if (_kinds.Length < _colliderCount) GrowLive(Math.Max(_colliderCount, _kinds.Length) * 2);
         var live = intoSpare ? _spare : _live;
         ref int filled = ref intoSpare ? ref _spareFilled : ref _liveFilled;
-        var colliders = _colliders;
+        var rows = _rows;
         ref var liveRef = ref MemoryMarshal.GetArrayDataReference(live);
         var listeners = _listeners;
         var spheres = _spheres;
@@ -367,45 +386,33 @@ public sealed class ContactSystem
         int n = _colliderCount;
         for (int i = 0; i < n; i++)
         {
-            // The colliders, their objects and transforms lie apart on the heap: each is asked for a few
-            // colliders before it is read, the object once its collider has arrived, the transform once its object has.
-            if (i + 4 < n)
-            {
-                PrefetchObject(colliders[Math.Min(i + 12, n - 1)]);
-                PrefetchObject(colliders[Math.Min(i + 8, n - 1)].GameObject);
-                PrefetchObject(colliders[i + 4].GameObject.Transform);
-            }
-            var c = colliders[i];
-            if (!c.IsLive) continue;
-            var go = c.GameObject;
-            int layer = go.Layer;
+            // The transforms lie apart on the heap: each is asked for a few rows before it is read.
+            if (i + TransformLookahead < n) PrefetchObject(rows[i + TransformLookahead].Transform);
+            ref var row = ref rows[i];
+            // Registered colliders are on active objects; this is the rest of being live.
+            if (!row.Enabled || row.Pending) continue;
+            int layer = row.Layer;
             if ((uint)layer >= 32u) continue;
             // Written in place; a shape that turns out not finite is overwritten by the next one.
             Vector3 min, max;
-            byte kind;
-            if (c is SphereCollider sphere)
+            if (row.Kind == ShapeKind.Sphere)
             {
-                sphere.ComputeSphere(out var center, out float radius, out min, out max);
+                SphereCollider.World(row.Transform, row.Center, row.Size.X, out var center, out float radius, out min, out max);
                 spheres[count] = new Vector4(center, radius);
-                kind = (byte)ShapeKind.Sphere;
             }
-            else
-            {
-                ((BoxCollider)c).ComputeBox(out boxes[count], out min, out max);
-                kind = (byte)ShapeKind.Box;
-            }
+            else BoxCollider.World(row.Transform, row.Center, row.Size, out boxes[count], out min, out max);
             if (!ColliderShape.IsFinite(min, max)) continue;
             bounds[count].Set(min, max, layer, masks[layer]);
             // Through plain references: the arrays are exactly of their element types, so no covariance check is needed.
-            Unsafe.Add(ref liveRef, count) = c;
+            Unsafe.Add(ref liveRef, count) = row.Collider;
             ref var heard = ref listeners[count];
-            heard.All = go.TriggerReceivers;
-            heard.Single = go.OnlyTriggerReceiver;
+            heard.All = row.All;
+            heard.Single = row.Single;
             ref var key = ref keys[count];
-            key.Key = c.SortKey;
-            key.Epoch = c.Epoch;
+            key.Key = row.Key;
+            key.Epoch = row.Epoch;
             gone[count] = 0;
-            kinds[count] = kind;
+            kinds[count] = (byte)row.Kind;
             count++;
         }
         if (filled > count)
@@ -426,9 +433,13 @@ public sealed class ContactSystem
             _grid.FindCandidates(_liveCount, _bounds, _cellSize, ref _pairs, ref _pairCount);
         else
             BruteForceCandidates();
+        long q1 = Stopwatch.GetTimestamp();
         ExactTests();
+        long q2 = Stopwatch.GetTimestamp();
         // Live colliders are in creation order, so sorting the packed indices sorts the pairs.
         _sorter.Sort(_pairs, _pairCount, _liveCount);
+        PhaseMs[3] = Stopwatch.GetElapsedTime(q1, q2).TotalMilliseconds;
+        PhaseMs[4] = Stopwatch.GetElapsedTime(q2).TotalMilliseconds;
     }
 
     /// <summary>
@@ -517,6 +528,7 @@ public sealed class ContactSystem
     private const int Lookahead = 8;
 
     private const int ListenerLookahead = 8;
+    private const int TransformLookahead = 6;
     private const int MergeLookahead = 16;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -638,7 +650,7 @@ public sealed class ContactSystem
             {
                 // Overlapping before, not now: an exit, unless a side left the scene meanwhile.
                 ref var old = ref current[o++];
-                if (StillIn(old.KeyA, old.EpochA, last[old.A], out int nowA) && StillIn(old.KeyB, old.EpochB, last[old.B], out int nowB))
+                if (StillIn(old.KeyA, old.EpochA, old.A, last, out int nowA) && StillIn(old.KeyB, old.EpochB, old.B, last, out int nowB))
                 {
                     // Both sides live this step: the record names them among this step's colliders from here on.
                     if ((nowA | nowB) >= 0)
@@ -678,27 +690,64 @@ public sealed class ContactSystem
     }
 
     /// <summary>
-    /// True when the collider recorded with this key and epoch still takes part. Found among this step's live
-    /// colliders (<paramref name="now"/> its index there), that is its epoch; not found (it left, or its shape
-    /// or layer keeps it out; <paramref name="now"/> -1) the collider says.
+    /// True when the collider recorded with this key and epoch (at <paramref name="was"/> among the last step's
+    /// colliders) still takes part. Found among this step's live colliders (<paramref name="now"/> its index
+    /// there), that is its epoch; not found (it left, or its shape or layer keeps it out; <paramref name="now"/>
+    /// -1) the collider says.
     /// </summary>
-    private bool StillIn(long key, int epoch, Collider c, out int now)
+    private bool StillIn(long key, int epoch, int was, Collider[] last, out int now)
+    {
+        now = FindLive(key, was);
+        if (now >= 0) return _keys[now].Epoch == epoch;
+        var c = last[was];
+        return c.Epoch == epoch && c.IsLive;
+    }
+
+    /// <summary>
+    /// Index of the live collider with this key, or -1. The live set changes little from step to step, so
+    /// the search starts where the collider stood last step and widens from there.
+    /// </summary>
+    private int FindLive(long key, int hint)
     {
         var keys = _keys;
-        int lo = 0, hi = _liveCount - 1;
+        int n = _liveCount;
+        if (n == 0) return -1;
+        int i = (uint)hint < (uint)n ? hint : n - 1;
+        long k = keys[i].Key;
+        if (k == key) return i;
+        int lo, hi;
+        if (k < key)
+        {
+            // Everything below lo is smaller than the key.
+            lo = i + 1;
+            hi = lo;
+            for (int step = 1; hi < n && keys[hi].Key < key; step <<= 1)
+            {
+                lo = hi + 1;
+                hi += step;
+            }
+            hi = Math.Min(hi, n - 1);
+        }
+        else
+        {
+            // Everything above hi is larger than the key.
+            hi = i - 1;
+            lo = hi;
+            for (int step = 1; lo >= 0 && keys[lo].Key > key; step <<= 1)
+            {
+                hi = lo - 1;
+                lo -= step;
+            }
+            lo = Math.Max(lo, 0);
+        }
         while (lo <= hi)
         {
             int mid = (lo + hi) >> 1;
-            long k = keys[mid].Key;
-            if (k == key)
-            {
-                now = mid;
-                return keys[mid].Epoch == epoch;
-            }
-            if (k < key) lo = mid + 1; else hi = mid - 1;
+            long m = keys[mid].Key;
+            if (m == key) return mid;
+            if (m < key) lo = mid + 1; else hi = mid - 1;
         }
-        now = -1;
-        return c.Epoch == epoch && c.IsLive;
+        return -1;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -838,7 +887,7 @@ public sealed class ContactSystem
         int found = 0;
         for (int i = 0; i < _colliderCount; i++)
         {
-            var c = _colliders[i];
+            var c = _rows[i].Collider;
             int layer = c.GameObject.Layer;
             if ((uint)layer >= 32u || (layerMask & (1 << layer)) == 0 || !c.IsLive) continue;
             c.ComputeShape(out var s, out var min, out var max);
@@ -859,6 +908,50 @@ public sealed class ContactSystem
         public long KeyA, KeyB;
         public int EpochA, EpochB;
         public int A, B;
+    }
+
+    /// <summary>A registered collider and what the step reads of it and its object, copied when it joins or one of those changes.</summary>
+    private struct ColliderRow
+    {
+        public Collider Collider;
+        public Transform Transform;
+        public Behaviour? Single;
+        public Behaviour[] All;
+        public long Key;
+        public Vector3 Center;
+        // A sphere's radius in X, a box's edges.
+        public Vector3 Size;
+        public int Epoch;
+        public int Layer;
+        public ShapeKind Kind;
+        public bool Enabled;
+        // Its object is to be destroyed at the end of the frame.
+        public bool Pending;
+
+        public void Fill(Collider c)
+        {
+            var go = c.GameObject;
+            Collider = c;
+            Transform = go.Transform;
+            Single = go.OnlyTriggerReceiver;
+            All = go.TriggerReceivers;
+            Key = c.SortKey;
+            Center = c.Center;
+            if (c is SphereCollider sphere)
+            {
+                Kind = ShapeKind.Sphere;
+                Size = new Vector3(sphere.Radius, 0f, 0f);
+            }
+            else
+            {
+                Kind = ShapeKind.Box;
+                Size = ((BoxCollider)c).Size;
+            }
+            Epoch = c.Epoch;
+            Layer = go.Layer;
+            Enabled = c.Enabled;
+            Pending = go.PendingDestroy || go.IsDestroyed;
+        }
     }
 
     /// <summary>A live collider's object's contact listeners as gather found them: the list, and its only member when it has one.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Ferrowind.Platform.Scene;
 
 namespace Ferrowind.Platform.Physics;
 
@@ -16,6 +17,7 @@ public sealed class SphereCollider : Collider
             if (!float.IsFinite(value) || value < 0f)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A sphere collider's radius must be a finite number of at least 0.");
             _radius = value;
+            System?.Refresh(this);
         }
     }
 
@@ -28,12 +30,17 @@ public sealed class SphereCollider : Collider
 
     /// <summary>World center and radius, and the bounds <see cref="ColliderShape.Sphere"/> gives them.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal void ComputeSphere(out Vector3 center, out float radius, out Vector3 min, out Vector3 max)
+    internal void ComputeSphere(out Vector3 center, out float radius, out Vector3 min, out Vector3 max) =>
+        World(GameObject.Transform, Center, _radius, out center, out radius, out min, out max);
+
+    /// <summary>The world sphere of a collider on <paramref name="t"/> with this local center and radius.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void World(Transform t, Vector3 local, float localRadius, out Vector3 center, out float radius, out Vector3 min, out Vector3 max)
     {
-        GameObject.Transform.GetWorld(Center, out center, out _, out var lossy);
+        t.GetWorld(local, out center, out _, out var lossy);
         var s = Vector3.Abs(lossy);
         float scale = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-        radius = _radius * scale;
+        radius = localRadius * scale;
         var r = new Vector3(radius);
         min = center - r;
         max = center + r;

@@ -114,7 +114,7 @@ public sealed class Engine
         if (go.PendingDestroy) return;
         if (delay > 0f) { _delayedDestroys.Add((go, Time.GameTime + delay)); return; }
         go.PendingDestroy = true;
-        // A callback destroying an object ends its remaining callbacks of the step.
+        // Its colliders stop taking part now; a callback destroying an object ends its remaining callbacks of the step.
         Contacts.TakeOut(go);
         _destroyQueue.Add(go);
     }
@@ -390,7 +390,12 @@ public sealed class Engine
             var (obj, due) = _delayedDestroys[i];
             if (Time.GameTime + 1e-6 < due) continue;
             _delayedDestroys.RemoveAt(i);
-            if (!obj.PendingDestroy && !obj.IsDestroyed) { obj.PendingDestroy = true; _destroyQueue.Add(obj); }
+            if (!obj.PendingDestroy && !obj.IsDestroyed)
+            {
+                obj.PendingDestroy = true;
+                Contacts.TakeOut(obj);
+                _destroyQueue.Add(obj);
+            }
         }
         // Destroying may queue more destroys (from OnDestroy); run until the queue is empty.
         while (_destroyQueue.Count > 0)

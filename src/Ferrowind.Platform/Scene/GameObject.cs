@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Ferrowind.Platform.Physics;
 
 namespace Ferrowind.Platform.Scene;
 
@@ -17,7 +18,17 @@ public sealed class GameObject
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            RefreshColliders();
+        }
+    }
+    private int _layer;
     public Transform Transform { get; }
 
     /// <summary>Creation order; contacts and updates run in this order.</summary>
@@ -112,6 +123,15 @@ public sealed class GameObject
             if (Components[i] is Behaviour b && (b.Hooks & HookMask.Triggers) != 0) found[n++] = b;
         TriggerReceivers = found;
         OnlyTriggerReceiver = n == 1 ? found[0] : null;
+        RefreshColliders();
+    }
+
+    /// <summary>The contacts keep a copy of what they read of this object for each of its colliders in play: renew it.</summary>
+    internal void RefreshColliders()
+    {
+        var components = Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider c) c.System?.Refresh(c);
     }
 
     /// <summary>The one behaviour in <see cref="TriggerReceivers"/> when there is exactly one (the usual case), else null.</summary>

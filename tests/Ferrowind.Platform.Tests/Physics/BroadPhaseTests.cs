@@ -119,6 +119,81 @@ public class BroadPhaseTests
         }
     }
 
+    /// <summary>The pairs overlapping now, worked out from the objects themselves, in creation order.</summary>
+    private static List<ContactPair> PairsFromObjects(IReadOnlyList<GameObject> objects, ContactSystem contacts)
+    {
+        var colliders = new List<Collider>();
+        foreach (var go in objects)
+            if (!go.IsDestroyed && go.ActiveInHierarchy && !go.PendingDestroy)
+                foreach (var c in go.GetComponentsInChildren<Collider>())
+                    if (c.GameObject == go && c.Enabled) colliders.Add(c);
+        colliders.Sort((x, y) => x.GameObject.Id.CompareTo(y.GameObject.Id));
+        var pairs = new List<ContactPair>();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            colliders[i].ComputeShape(out var a, out _, out _);
+            for (int j = i + 1; j < colliders.Count; j++)
+            {
+                if (!contacts.LayersTouch(colliders[i].Layer, colliders[j].Layer)) continue;
+                colliders[j].ComputeShape(out var b, out _, out _);
+                bool touch = a.Kind == ShapeKind.Sphere
+                    ? NarrowPhase.SphereOverlaps(a.Center, a.Radius, b)
+                    : b.Kind == ShapeKind.Sphere ? NarrowPhase.SphereBox(b.Center, b.Radius, a) : NarrowPhase.BoxBox(a, b);
+                if (touch) pairs.Add(new ContactPair(colliders[i], colliders[j]));
+            }
+        }
+        return pairs;
+    }
+
+    [Fact]
+    public void Contacts_follow_every_change_to_colliders_and_their_objects_between_steps()
+    {
+        // The step keeps its own copy of each collider's size, center, layer, state and listeners;
+        // a change it missed would leave its pairs differing from what the objects say.
+        var host = new HeadlessHost(seed: 11);
+        var contacts = host.Engine.Contacts;
+        contacts.IgnoreLayerCollision(1, 2);
+        var rng = new Random(11);
+        var template = GameObject.CreateTemplate("Spawn");
+        template.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 2f);
+        var live = new List<GameObject>();
+        for (int i = 0; i < 120; i++)
+        {
+            var go = new GameObject("O" + i) { Layer = rng.Next(4) };
+            go.Transform.Position = new Vector3((float)rng.NextDouble() * 12f, 0f, (float)rng.NextDouble() * 12f);
+            if (i % 2 == 0) go.AddComponent<SphereCollider>().Radius = 0.6f;
+            else go.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1.5f);
+            live.Add(go);
+        }
+        var stepped = new List<ContactPair>();
+        for (int frame = 0; frame < 80; frame++)
+        {
+            for (int k = 0; k < 12; k++)
+            {
+                var go = live[rng.Next(live.Count)];
+                if (go.IsDestroyed) continue;
+                var c = go.GetComponent<Collider>()!;
+                switch (rng.Next(9))
+                {
+                    case 0: go.Layer = rng.Next(4); break;
+                    case 1: c.Enabled = !c.Enabled; break;
+                    case 2: go.SetActive(!go.ActiveSelf); break;
+                    case 3: c.Center = new Vector3((float)rng.NextDouble() - 0.5f, 0f, 0f); break;
+                    case 4:
+                        if (c is SphereCollider s) s.Radius = 0.2f + (float)rng.NextDouble();
+                        else ((BoxCollider)c).Size = new Vector3(0.5f + (float)rng.NextDouble() * 2f, 1f, 1f);
+                        break;
+                    case 5: GameObject.Destroy(go); break;
+                    case 6: live.Add(GameObject.Instantiate(template, go.Transform.Position, Quaternion.Identity)); break;
+                    default: go.Transform.Position += new Vector3((float)rng.NextDouble() - 0.5f, 0f, (float)rng.NextDouble() - 0.5f); break;
+                }
+            }
+            host.Step();
+            contacts.GetContacts(stepped);
+            Assert.Equal(PairsFromObjects(host.Engine.Objects, contacts), stepped);
+        }
+    }
+
     [Fact]
     public void OverlapSphere_takes_the_layer_mask_and_returns_creation_order()
     {

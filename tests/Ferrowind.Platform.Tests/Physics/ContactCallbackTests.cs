@@ -228,6 +228,39 @@ public class ContactCallbackTests
     }
 
     [Fact]
+    public void Switching_off_in_an_exit_skips_that_objects_later_exits_of_the_frame_only()
+    {
+        var a = Sphere("A", 0f);
+        var b = Sphere("B", 0.6f);
+        var c = Sphere("C", -0.6f);
+        Frame();
+        a.GetComponent<ContactRecorder>()!.OnEvent = static (self, kind, _) =>
+        {
+            if (kind == "Exit") self.GetComponent<SphereCollider>()!.Enabled = false;
+        };
+        b.Transform.Position = new Vector3(5f, 0f, 0f);
+        c.Transform.Position = new Vector3(-5f, 0f, 0f);
+        // A's exit from C is skipped; C still hears that A left.
+        Assert.Equal(new[] { "Exit A<-B", "Exit B<-A", "Exit C<-A" }, Frame());
+        Assert.Empty(Frame());
+    }
+
+    [Fact]
+    public void A_listener_added_by_a_callback_hears_the_later_contacts_of_its_object_that_frame()
+    {
+        var a = Sphere("A", 0f);
+        Sphere("B", 0.6f, record: false);
+        var c = Sphere("C", 1.2f, record: false);
+        // The pairs run A-B, then B-C: a listener that A's enter gives C hears C's own enter with B.
+        a.GetComponent<ContactRecorder>()!.OnEvent = (_, kind, _) =>
+        {
+            if (kind == "Enter" && c.GetComponent<ContactRecorder>() == null) c.AddComponent<ContactRecorder>().Log = _log;
+        };
+        Assert.Equal(new[] { "Enter A<-B", "Enter C<-B" }, Frame());
+        Assert.Equal(new[] { "Stay A<-B", "Stay C<-B" }, Frame());
+    }
+
+    [Fact]
     public void Destroying_inside_a_callback_skips_remaining_callbacks_and_gives_no_exit()
     {
         var a = Sphere("A", 0f);
