@@ -22,18 +22,41 @@ public static class FramesBench
     {
         int seed = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1;
         string svg = args.Length > 1 ? args[1] : "frame-times.svg";
+        // As the program starts a headless run: the per-type preparation runs while the content loads.
+        GameSceneBuilder.PrepareTypes();
         var builder = new GameSceneBuilder(ContentPaths.Root);
-        var runner = new HeadlessRunner(seed, Frames, bot: true, dataDirectory: null, () => builder, _ => { }) { MeasureCpu = true };
+        bool listJit = args.Contains("jit");
+        using var jitLog = listJit ? new JitLog() : null;
+        jitLog?.KeepThisThread();
+        var frameStart = new DateTime[Frames + 1];
+        var runner = new HeadlessRunner(seed, Frames, bot: true, dataDirectory: null, () => builder, _ => { })
+        {
+            MeasureCpu = true,
+            FrameStarting = listJit ? f => frameStart[f] = DateTime.UtcNow : null,
+        };
         var report = runner.Run();
+        frameStart[Frames] = DateTime.MaxValue;
         var wall = runner.FrameMilliseconds;
         var cpu = runner.FrameCpuMilliseconds;
 
-        var order = Enumerable.Range(0, wall.Length).Where(i => !double.IsNaN(wall[i])).OrderByDescending(i => wall[i]).Take(5).ToArray();
+        var jit = runner.FrameJitMilliseconds;
+        var jitMethods = runner.FrameJitMethods;
+        void PrintFrame(int i)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {i + HeadlessRunner.WarmUpFrames,6} {wall[i],8:0.000} {cpu[i],8:0.000} {jit[i],8:0.000} {jitMethods[i],5} {runner.FrameSwitches[i].Waited,4} {runner.FrameSwitches[i].Preempted,4}"));
+            if (jitLog == null) return;
+            int f = i + HeadlessRunner.WarmUpFrames;
+            foreach (var e in jitLog.Entries.Where(e => e.Start >= frameStart[f] && e.Start < frameStart[f + 1]).OrderByDescending(e => e.Ms).Take(8))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"           {e.Ms,7:0.000} {e.Tier,-10} {e.Name}"));
+        }
+        var order = Enumerable.Range(0, wall.Length).Where(i => !double.IsNaN(wall[i])).OrderByDescending(i => wall[i]).Take(12).ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"seed {seed}, {Frames} frames (20 minutes): logic median {report.logicMsMedian:0.000} ms, p99 {report.logicMsP99:0.000}, p99.9 {report.logicMsP999:0.000}, max {report.logicMsMax:0.000}; restart median {report.reloadMsMedian:0.0} ms"));
-        Console.WriteLine("  slowest frames (after the warm-up): frame, wall ms, thread CPU ms");
-        foreach (int i in order)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {i + HeadlessRunner.WarmUpFrames,6} {wall[i],8:0.000} {cpu[i],8:0.000}"));
+        Console.WriteLine("  slowest frames (after the warm-up): frame, wall ms, thread CPU ms, JIT ms on the thread, methods compiled, waits, preemptions");
+        foreach (int i in order) PrintFrame(i);
+        var byCpu = Enumerable.Range(0, cpu.Length).Where(i => !double.IsNaN(cpu[i])).OrderByDescending(i => cpu[i]).Take(12).ToArray();
+        Console.WriteLine("  most thread CPU: frame, wall ms, thread CPU ms, JIT ms on the thread, methods compiled, waits, preemptions");
+        foreach (int i in byCpu) PrintFrame(i);
         double maxCpu = cpu.Where(c => !double.IsNaN(c)).DefaultIfEmpty(0).Max();
         File.WriteAllText(svg, Plot(wall, seed, report));
         Console.WriteLine($"  plot: {Path.GetFullPath(svg)}");

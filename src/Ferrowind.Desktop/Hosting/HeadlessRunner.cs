@@ -65,6 +65,18 @@ public sealed class HeadlessRunner
     /// <summary>The thread's CPU time in ms of the frames of <see cref="FrameMilliseconds"/> (empty unless <see cref="MeasureCpu"/>).</summary>
     public double[] FrameCpuMilliseconds { get; private set; } = [];
 
+    /// <summary>The time the JIT compiler spent on the run's thread in each of those frames, and the methods it
+    /// compiled there (empty unless <see cref="MeasureCpu"/>): a frame that compiles is running code for the first time.</summary>
+    public double[] FrameJitMilliseconds { get; private set; } = [];
+    public int[] FrameJitMethods { get; private set; } = [];
+
+    /// <summary>Per frame of those frames (empty unless <see cref="MeasureCpu"/>): the times the run's thread waited
+    /// (gave up its core for a lock, the disk or a stopped runtime) and was preempted by another thread.</summary>
+    public (int Waited, int Preempted)[] FrameSwitches { get; private set; } = [];
+
+    /// <summary>Called with the frame's index before each frame is stepped (a bench marks the frames of events it listens to).</summary>
+    public Action<int>? FrameStarting { get; init; }
+
     /// <summary>When set, every steady frame that allocates is logged with the hooks that allocated (<see cref="HookAllocations"/>).</summary>
     public bool TraceAllocations { get; init; }
 
@@ -97,9 +109,13 @@ public sealed class HeadlessRunner
         var stepMs = new double[_frames];
         var frameMs = new double[Math.Max(0, _frames - WarmUpFrames)];
         var frameCpu = MeasureCpu ? new double[frameMs.Length] : [];
+        var frameJit = MeasureCpu ? new double[frameMs.Length] : [];
+        var frameJitMethods = MeasureCpu ? new int[frameMs.Length] : [];
+        var frameSwitches = MeasureCpu ? new (int, int)[frameMs.Length] : [];
         var reloadMs = new List<double>();
         int measured = 0, steadyFrames = 0, settleLeft = 0, frame = 0;
         long steadyBytes = 0;
+        int steadyCollections = 0;
         int gen0 = GC.CollectionCount(0);
         int failures = 0;
         bool absent = false;
@@ -119,7 +135,11 @@ public sealed class HeadlessRunner
             int collectionsBefore = GC.CollectionCount(0);
             long totalBefore = TraceAllocations ? GC.GetTotalAllocatedBytes(true) : 0;
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            FrameStarting?.Invoke(frame);
             double cpu0 = MeasureCpu ? ThreadCpuClock.Milliseconds() : 0;
+            var jit0 = MeasureCpu ? System.Runtime.JitInfo.GetCompilationTime(currentThread: true) : default;
+            long jitMethods0 = MeasureCpu ? System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) : 0;
+            var switches0 = MeasureCpu ? ThreadCpuClock.Switches() : default;
             long t0 = Stopwatch.GetTimestamp();
             try
             {
@@ -137,6 +157,9 @@ public sealed class HeadlessRunner
             }
             long t1 = Stopwatch.GetTimestamp();
             double cpu = MeasureCpu ? ThreadCpuClock.Milliseconds() - cpu0 : 0;
+            double jit = MeasureCpu ? (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds : 0;
+            int jitMethods = MeasureCpu ? (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethods0) : 0;
+            var switches1 = MeasureCpu ? ThreadCpuClock.Switches() : default;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 
             bool reloaded = engine.SceneLoadCount != loadsBefore;
@@ -145,17 +168,26 @@ public sealed class HeadlessRunner
             if (reloaded) reloadMs.Add(ms);
             if (frame < WarmUpFrames) continue;
             frameMs[frame - WarmUpFrames] = reloaded ? double.NaN : ms;
-            if (MeasureCpu) frameCpu[frame - WarmUpFrames] = reloaded ? double.NaN : cpu;
+            if (MeasureCpu)
+            {
+                frameCpu[frame - WarmUpFrames] = reloaded ? double.NaN : cpu;
+                frameJit[frame - WarmUpFrames] = jit;
+                frameJitMethods[frame - WarmUpFrames] = jitMethods;
+                frameSwitches[frame - WarmUpFrames] = ((int)(switches1.Waited - switches0.Waited), (int)(switches1.Preempted - switches0.Preempted));
+            }
             if (!reloaded) stepMs[measured++] = ms;
             if (reloaded || settleLeft > 0) { settleLeft--; continue; }
             if (!playing || GameManager.CurrentState != GameState.PlayState) continue;
             steadyBytes += bytes;
+            steadyCollections += GC.CollectionCount(0) - collectionsBefore;
             steadyFrames++;
             if (TraceAllocations && bytes > 0) LogHooks(frame, bytes, GC.CollectionCount(0) - collectionsBefore, GC.GetTotalAllocatedBytes(true) - totalBefore);
         }
         HookAllocations.Enabled = false;
         gen0 = GC.CollectionCount(0) - gen0;
         if (steadyBytes > 0) _log($"[headless] {steadyBytes} bytes allocated over {steadyFrames} steady frames");
+        // Other threads (sound, the runtime) may still make garbage; a collection in play costs the frame it falls in.
+        if (steadyCollections > 0) _log($"[headless] {steadyCollections} collections during steady frames");
 
         StoredCoins = storage.Protected.GetInt(CONSTANTS.COIN_COLLECTED, 0);
         StoredBolts = storage.Protected.GetInt(CONSTANTS.BOLT_COLLECTED, 0);
@@ -166,7 +198,13 @@ public sealed class HeadlessRunner
         Array.Sort(stepMs, 0, measured);
         int kept = Math.Max(0, Math.Min(frameMs.Length, frame - WarmUpFrames));
         FrameMilliseconds = frameMs[..kept];
-        if (MeasureCpu) FrameCpuMilliseconds = frameCpu[..kept];
+        if (MeasureCpu)
+        {
+            FrameCpuMilliseconds = frameCpu[..kept];
+            FrameJitMilliseconds = frameJit[..kept];
+            FrameJitMethods = frameJitMethods[..kept];
+            FrameSwitches = frameSwitches[..kept];
+        }
         var reloads = reloadMs.ToArray();
         Array.Sort(reloads);
         return new HeadlessReport

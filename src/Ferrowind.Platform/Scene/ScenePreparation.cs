@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Ferrowind.Platform.Scene;
 
@@ -21,6 +22,7 @@ public static class ScenePreparation
             // Threads of their own: the thread pool is busy loading the content meanwhile.
             parts[p] = Task.Factory.StartNew(() =>
             {
+                if (first == 0) _ = PrepareLibraryMath();
                 var types = ComponentTypesOf(assemblies);
                 for (int i = first; i < types.Count; i += step) Prepare(types[i]);
                 for (int a = 0; a < assemblies.Count; a++)
@@ -62,6 +64,35 @@ public static class ScenePreparation
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Compiled at its first call instead.
+        }
+    }
+
+    // Quaternion.CreateFromYawPitchRoll (MathUtil.Euler), once the runtime has recompiled it for speed, calls the
+    // library's wide sine-cosine, which has no precompiled code for this processor: compiled at that first call,
+    // in play, it took 3-7 ms of one frame. It is internal to the library, so it is reached by name and run once
+    // for angles small and large (they take different paths); a runtime without it is simply left alone.
+    private static readonly Vector128<float>[] LibraryMathAngles =
+    [
+        Vector128.Create(0.1f, -0.2f, 0.3f, 0f), Vector128.Create(0.7f, -0.75f, 0.78f, 0.6f),
+        Vector128.Create(0.5f, -1f, 2f, 0f), Vector128.Create(1f, 1.5f, 2f, 3f), Vector128.Create(1e4f, -3e5f, 7e6f, 1e8f),
+    ];
+
+    internal static bool PrepareLibraryMath()
+    {
+        if (!Vector256.IsHardwareAccelerated) return false;
+        try
+        {
+            var sinCos = typeof(Vector128).Assembly.GetType("System.Runtime.Intrinsics.VectorMath")
+                ?.GetMethod("SinCosSingle", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic);
+            if (sinCos is not { IsGenericMethodDefinition: true } || sinCos.GetGenericArguments().Length != 4) return false;
+            var wide = sinCos.MakeGenericMethod(typeof(Vector128<float>), typeof(Vector128<int>), typeof(Vector256<double>), typeof(Vector256<long>));
+            foreach (var angles in LibraryMathAngles) wide.Invoke(null, [angles]);
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Compiled at its first call instead.
+            return false;
         }
     }
 
