@@ -115,6 +115,7 @@ public sealed class HeadlessRunner
         var reloadMs = new List<double>();
         int measured = 0, steadyFrames = 0, settleLeft = 0, frame = 0;
         long steadyBytes = 0;
+        int steadyCollections = 0;
         int gen0 = GC.CollectionCount(0);
         int failures = 0;
         bool absent = false;
@@ -178,12 +179,15 @@ public sealed class HeadlessRunner
             if (reloaded || settleLeft > 0) { settleLeft--; continue; }
             if (!playing || GameManager.CurrentState != GameState.PlayState) continue;
             steadyBytes += bytes;
+            steadyCollections += GC.CollectionCount(0) - collectionsBefore;
             steadyFrames++;
             if (TraceAllocations && bytes > 0) LogHooks(frame, bytes, GC.CollectionCount(0) - collectionsBefore, GC.GetTotalAllocatedBytes(true) - totalBefore);
         }
         HookAllocations.Enabled = false;
         gen0 = GC.CollectionCount(0) - gen0;
         if (steadyBytes > 0) _log($"[headless] {steadyBytes} bytes allocated over {steadyFrames} steady frames");
+        // Other threads (sound, the runtime) may still make garbage; a collection in play costs the frame it falls in.
+        if (steadyCollections > 0) _log($"[headless] {steadyCollections} collections during steady frames");
 
         StoredCoins = storage.Protected.GetInt(CONSTANTS.COIN_COLLECTED, 0);
         StoredBolts = storage.Protected.GetInt(CONSTANTS.BOLT_COLLECTED, 0);

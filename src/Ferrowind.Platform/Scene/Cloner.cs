@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace Ferrowind.Platform.Scene;
 
@@ -17,6 +18,12 @@ namespace Ferrowind.Platform.Scene;
 /// copies its fields straight from object to object, so a copy neither goes through reflection nor
 /// boxes a number (a restart clones some 1,700 hierarchies; the reload bench measures it against the
 /// field-by-field reflection it replaced).
+/// </para>
+/// <para>
+/// The paths a restart runs for each of its twelve thousand objects (cloning here; attaching, switching on, joining
+/// and taking down in <see cref="GameObject"/>; registering in <see cref="Engine"/>) are compiled fully optimized at
+/// their first call: they run in bursts once per restart, and the runtime's tiering promoted their callers only after
+/// some thirty restarts, which ran up to twice as slow until then.
 /// </para>
 /// </summary>
 internal static class Cloner
@@ -41,6 +48,7 @@ internal static class Cloner
     // Maps of finished clones, reused: a clone made from an Awake takes another one.
     [ThreadStatic] private static Stack<Dictionary<object, object>>? _freeMaps;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static GameObject Clone(GameObject original, Transform? parent, bool worldPositionStays,
         Vector3? position = null, Quaternion? rotation = null)
     {
@@ -90,6 +98,7 @@ internal static class Cloner
         return ct.GameObject.Components[index];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static GameObject CopyTree(GameObject src, Dictionary<object, object> map)
     {
         var dst = GameObject.CreateDetached(src.Name);
@@ -116,6 +125,7 @@ internal static class Cloner
         return dst;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
     {
         var plan = Plans.GetOrAdd(src.GetType(), MakePlan);
@@ -186,6 +196,7 @@ internal static class Cloner
         return new Plan(method.CreateDelegate<CopyPlan>());
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static object? Remap(object? value, Dictionary<object, object> map)
     {
         switch (value)

@@ -20,7 +20,8 @@ internal static class ComponentTypes
 
     public static void SetUp(Type type)
     {
-        if (!Seen.TryAdd(type, true)) return;
+        // Looked up first: TryAdd takes a lock even for a type it has, and a restart sets up some forty thousand components.
+        if (Seen.ContainsKey(type) || !Seen.TryAdd(type, true)) return;
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
             RuntimeHelpers.RunClassConstructor(t.TypeHandle);
         // A record saved in play would otherwise ask the runtime for its type's name then.

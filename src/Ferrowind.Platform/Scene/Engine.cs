@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Ferrowind.Platform.Audio;
 using Ferrowind.Platform.Input;
 using Ferrowind.Platform.Physics;
@@ -88,6 +89,7 @@ public sealed class Engine
 
     internal void Register(GameObject go) => _objects.Add(go);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Register(Behaviour b)
     {
         if (b.Registered) return;
@@ -213,6 +215,7 @@ public sealed class Engine
     /// and play must not grow the buffers then. One walk over the objects for all kinds (a scan per kind
     /// was a sixth of a restart).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReserveForScene()
     {
         int colliders = 0, renderers = 0, effects = 0, trails = 0;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Ferrowind.Platform.Physics;
 
 namespace Ferrowind.Platform.Scene;
@@ -73,6 +74,7 @@ public sealed class GameObject
         return Attach((Component)Activator.CreateInstance(type, nonPublic: true)!);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal Component Attach(Component c)
     {
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
@@ -214,6 +216,7 @@ public sealed class GameObject
     /// would switch on with it, leaving everything off: a pool's copies are made ready before play
     /// instead of at their first use. Behaviours already awake are left alone.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void PrepareInactive()
     {
         if (IsTemplate || Owner == null || IsDestroyed || _activeInHierarchy) return;
@@ -239,6 +242,7 @@ public sealed class GameObject
         ApplyActive(ComputeActive());
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyActive(bool now)
     {
         if (_activeInHierarchy == now) return;
@@ -310,6 +314,7 @@ public sealed class GameObject
         obj.Transform.Root.GameObject.SurvivesReload = true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
@@ -336,6 +341,7 @@ public sealed class GameObject
     /// <summary>Adds an object built outside the scene (a clone under construction) to it.</summary>
     internal static GameObject CreateDetached(string name) => new(name, null, false);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void JoinScene(Engine engine)
     {
         Owner = engine;

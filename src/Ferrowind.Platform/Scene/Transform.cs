@@ -220,7 +220,14 @@ public class Transform : Component
 
     internal void DetachFromParentSilently()
     {
-        _parent?.ChildList.Remove(this);
+        // Searched from the end: an object taken down takes its children down last to first, and a pool's
+        // root of hundreds of copies made that a search of the whole list for each one.
+        if (_parent != null)
+        {
+            var siblings = _parent.ChildList;
+            int at = siblings.LastIndexOf(this);
+            if (at >= 0) siblings.RemoveAt(at);
+        }
         _parent = null;
     }
 }
