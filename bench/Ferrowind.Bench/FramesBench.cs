@@ -23,7 +23,9 @@ public static class FramesBench
         int seed = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1;
         string svg = args.Length > 1 ? args[1] : "frame-times.svg";
         // As the program starts a headless run: the per-type preparation runs while the content loads.
-        GameSceneBuilder.PrepareTypes();
+        long prepStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        double prepMs = double.NaN;
+        GameSceneBuilder.PrepareTypes().ContinueWith(_ => prepMs = System.Diagnostics.Stopwatch.GetElapsedTime(prepStart).TotalMilliseconds, TaskScheduler.Default);
         var builder = new GameSceneBuilder(ContentPaths.Root);
         bool listJit = args.Contains("jit");
         using var jitLog = listJit ? new JitLog() : null;
@@ -52,11 +54,20 @@ public static class FramesBench
         var order = Enumerable.Range(0, wall.Length).Where(i => !double.IsNaN(wall[i])).OrderByDescending(i => wall[i]).Take(12).ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"seed {seed}, {Frames} frames (20 minutes): logic median {report.logicMsMedian:0.000} ms, p99 {report.logicMsP99:0.000}, p99.9 {report.logicMsP999:0.000}, max {report.logicMsMax:0.000}; restart median {report.reloadMsMedian:0.0} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  the per-type preparation took {prepMs:0} ms on its threads"));
         Console.WriteLine("  slowest frames (after the warm-up): frame, wall ms, thread CPU ms, JIT ms on the thread, methods compiled, waits, preemptions");
         foreach (int i in order) PrintFrame(i);
         var byCpu = Enumerable.Range(0, cpu.Length).Where(i => !double.IsNaN(cpu[i])).OrderByDescending(i => cpu[i]).Take(12).ToArray();
         Console.WriteLine("  most thread CPU: frame, wall ms, thread CPU ms, JIT ms on the thread, methods compiled, waits, preemptions");
         foreach (int i in byCpu) PrintFrame(i);
+        if (jitLog != null)
+        {
+            // Everything compiled on the game's thread after the warm-up, slowest first.
+            var inPlay = jitLog.Entries.Where(e => e.Tier != "stopped" && e.Start >= frameStart[HeadlessRunner.WarmUpFrames]).OrderByDescending(e => e.Ms).ToList();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  compiled on the game's thread in play: {inPlay.Count} methods, {inPlay.Sum(e => e.Ms):0.0} ms"));
+            foreach (var e in inPlay.Take(25))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"           {e.Ms,7:0.000} {e.Tier,-10} {e.Name}"));
+        }
         double maxCpu = cpu.Where(c => !double.IsNaN(c)).DefaultIfEmpty(0).Max();
         File.WriteAllText(svg, Plot(wall, seed, report));
         Console.WriteLine($"  plot: {Path.GetFullPath(svg)}");

@@ -244,14 +244,9 @@ public sealed class ContactSystem
         (_live, _spare) = (_spare, _live);
         (_liveFilled, _spareFilled) = (_spareFilled, _liveFilled);
         Gather(intoSpare: false);
-        long t1 = Stopwatch.GetTimestamp();
         Detect(BroadPhase);
-        long t2 = Stopwatch.GetTimestamp();
         Merge();
         long detected = Stopwatch.GetTimestamp();
-        PhaseMs[0] = Stopwatch.GetElapsedTime(start, t1).TotalMilliseconds;
-        PhaseMs[1] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
-        PhaseMs[2] = Stopwatch.GetElapsedTime(t2, detected).TotalMilliseconds;
         LastDetectMilliseconds = Stopwatch.GetElapsedTime(start, detected).TotalMilliseconds;
         Dispatch();
         LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -259,7 +254,6 @@ public sealed class ContactSystem
 
     /// <summary>Time the last step spent moving bodies and finding contacts, callbacks not included (read by the benchmark).</summary>
     public double LastDetectMilliseconds { get; private set; }
-    public static readonly double[] PhaseMs = new double[6];
 
     /// <summary>Time of the whole last step, the callbacks included (read by the benchmark).</summary>
     public double LastStepMilliseconds { get; private set; }
@@ -433,13 +427,10 @@ public sealed class ContactSystem
             _grid.FindCandidates(_liveCount, _bounds, _cellSize, ref _pairs, ref _pairCount);
         else
             BruteForceCandidates();
-        long q1 = Stopwatch.GetTimestamp();
+
         ExactTests();
-        long q2 = Stopwatch.GetTimestamp();
         // Live colliders are in creation order, so sorting the packed indices sorts the pairs.
         _sorter.Sort(_pairs, _pairCount, _liveCount);
-        PhaseMs[3] = Stopwatch.GetElapsedTime(q1, q2).TotalMilliseconds;
-        PhaseMs[4] = Stopwatch.GetElapsedTime(q2).TotalMilliseconds;
     }
 
     /// <summary>
@@ -805,18 +796,7 @@ public sealed class ContactSystem
             var single = heard.Single;
             if (single != null)
             {
-                if (_gone[self] != 0 || !single.EnableDelivered) return;
-                var to = _live[other];
-                try
-                {
-                    switch (kind)
-                    {
-                        case ContactKind.Stay: single.OnTriggerStay(to); break;
-                        case ContactKind.Enter: single.OnTriggerEnter(to); break;
-                        default: single.OnTriggerExit(to); break;
-                    }
-                }
-                catch (Exception ex) { _engine.ReportException(ex); }
+                if (_gone[self] == 0 && single.EnableDelivered) Tell(single, kind, _live[other]);
                 return;
             }
             receivers = heard.All;
@@ -830,20 +810,25 @@ public sealed class ContactSystem
         {
             if (_gone[self] != 0) return;
             var b = receivers[i];
-            if (!b.EnableDelivered) continue;
-            long a = HookAllocations.Begin();
-            try
-            {
-                switch (kind)
-                {
-                    case ContactKind.Stay: b.OnTriggerStay(with); break;
-                    case ContactKind.Enter: b.OnTriggerEnter(with); break;
-                    default: b.OnTriggerExit(with); break;
-                }
-            }
-            catch (Exception ex) { _engine.ReportException(ex); }
-            HookAllocations.End(a, kind == ContactKind.Enter ? "OnTriggerEnter" : kind == ContactKind.Stay ? "OnTriggerStay" : "OnTriggerExit", b);
+            if (b.EnableDelivered) Tell(b, kind, with);
         }
+    }
+
+    /// <summary>Runs one behaviour's hook; what it throws is reported and the rest go on.</summary>
+    private void Tell(Behaviour b, ContactKind kind, Collider with)
+    {
+        long a = HookAllocations.Begin();
+        try
+        {
+            switch (kind)
+            {
+                case ContactKind.Stay: b.OnTriggerStay(with); break;
+                case ContactKind.Enter: b.OnTriggerEnter(with); break;
+                default: b.OnTriggerExit(with); break;
+            }
+        }
+        catch (Exception ex) { _engine.ReportException(ex); }
+        HookAllocations.End(a, kind == ContactKind.Enter ? "OnTriggerEnter" : kind == ContactKind.Stay ? "OnTriggerStay" : "OnTriggerExit", b);
     }
 
     /// <summary>Tells the behaviours of <paramref name="self"/>'s object that <paramref name="other"/> left, while self stays in.</summary>
@@ -854,9 +839,7 @@ public sealed class ContactSystem
         {
             if (self.Epoch != epoch || !self.IsLive) return;
             var b = receivers[i];
-            if (!b.EnableDelivered) continue;
-            try { b.OnTriggerExit(other); }
-            catch (Exception ex) { _engine.ReportException(ex); }
+            if (b.EnableDelivered) Tell(b, ContactKind.Exit, other);
         }
     }
 

@@ -49,21 +49,83 @@ public static class ScenePreparation
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     // Has the runtime ready each method's code: the precompiled code's references resolved, or the method compiled
-    // where there is no precompiled code for this machine. Generic definitions have no code of their own.
+    // where there is no precompiled code for this machine. Generic definitions have no code of their own: the
+    // generic methods the code calls with every type given are prepared instead, and what those call in turn.
     private static void PrepareMethods(Type type)
     {
         if (type.ContainsGenericParameters || type.IsInterface) return;
+        var callees = new List<MethodBase>();
         try
         {
             foreach (var m in type.GetMethods(Declared))
                 if (!m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() != null)
+                {
                     RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                    GenericCallSites.Collect(m, callees);
+                }
             foreach (var c in type.GetConstructors(Declared))
-                if (!c.IsStatic) RuntimeHelpers.PrepareMethod(c.MethodHandle);
+                if (!c.IsStatic)
+                {
+                    RuntimeHelpers.PrepareMethod(c.MethodHandle);
+                    GenericCallSites.Collect(c, callees);
+                }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Compiled at its first call instead.
+        }
+        PrepareGeneric(callees);
+    }
+
+    // How deep calls from the game's own code are followed into generic code (List<double>.Add, its growth, ...).
+    private const int GenericDepth = 4;
+    [ThreadStatic] private static HashSet<MethodBase>? _preparedGeneric;
+
+    private static void PrepareGeneric(List<MethodBase> callees)
+    {
+        var done = _preparedGeneric ??= new HashSet<MethodBase>();
+        var next = new List<MethodBase>();
+        for (int depth = 0; depth < GenericDepth && callees.Count > 0; depth++)
+        {
+            next.Clear();
+            foreach (var m in callees)
+            {
+                if (!done.Add(m) || !PrepareInstantiation(m)) continue;
+                if (depth + 1 < GenericDepth) GenericCallSites.Collect(m, next);
+            }
+            (callees, next) = (next, callees);
+        }
+    }
+
+    private static bool PrepareInstantiation(MethodBase m)
+    {
+        try
+        {
+            // Code of its own for value-type arguments.
+            RuntimeHelpers.PrepareMethod(m.MethodHandle);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            // Code shared by reference-type arguments: prepared through the definition with the arguments.
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return false;
+        }
+        try
+        {
+            var args = new List<RuntimeTypeHandle>();
+            if (m.DeclaringType is { IsGenericType: true } t) foreach (var a in t.GetGenericArguments()) args.Add(a.TypeHandle);
+            if (m.IsGenericMethod) foreach (var a in m.GetGenericArguments()) args.Add(a.TypeHandle);
+            var definition = m.Module.ResolveMethod(m.MetadataToken);
+            if (definition == null) return false;
+            RuntimeHelpers.PrepareMethod(definition.MethodHandle, [.. args]);
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return false;
         }
     }
 
