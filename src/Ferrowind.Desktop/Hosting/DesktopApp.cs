@@ -103,7 +103,7 @@ public sealed class DesktopApp
 
         var view = new GameView(content.Models, content.Meshes);
         var scene = new SceneRenderer(view);
-        var fonts = new UiFonts(content.Fonts, log);
+        var fonts = content.Fonts;
         var painter = new UiPainter(fonts);
         view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // The first start of the process opens on the splash: it is shown at once, while the game scene is built.

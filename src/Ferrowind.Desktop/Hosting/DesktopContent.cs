@@ -14,7 +14,7 @@ namespace Ferrowind.Desktop.Hosting;
 /// and checked, and the sounds registered (they render on worker threads). Loaded on worker threads, each part
 /// beside the others, while the window opens.
 /// </summary>
-public sealed record DesktopContent(ModelLibrary Models, ModelMeshCache.Baked Meshes, FontLibrary Fonts, LocalizationTable Texts, GameSceneBuilder? Game)
+public sealed record DesktopContent(ModelLibrary Models, ModelMeshCache.Baked Meshes, UiFonts Fonts, LocalizationTable Texts, GameSceneBuilder? Game)
 {
     /// <summary>Starts loading; the task fails with the first bad file's exception.</summary>
     public static Task<DesktopContent> LoadAsync(DesktopOptions options, Action<string> log)
@@ -22,7 +22,14 @@ public sealed record DesktopContent(ModelLibrary Models, ModelMeshCache.Baked Me
         if (options.Scene == "game") GameSceneBuilder.PrepareTypes();
         var models = Task.Run(() => { var m = ModelLibrary.LoadContent(); StartupReport.Mark("models"); return m; });
         var meshes = Task.Run(async () => ModelMeshCache.Bake(await models.ConfigureAwait(false)));
-        var fonts = Task.Run(() => { var m = FontLibrary.LoadDefault(); StartupReport.Mark("fontfiles"); return m; });
+        // The atlases of the basic characters are rasterised as soon as the font files are read.
+        var fonts = Task.Run(() =>
+        {
+            var f = new UiFonts(FontLibrary.LoadDefault(), log);
+            f.PrepareAhead();
+            StartupReport.Mark("fontfiles");
+            return f;
+        });
         var texts = Task.Run(() => { var m = LocalizationTable.Load(ContentPaths.Combine("localization", LocalizationService.DefaultFileName)); StartupReport.Mark("texts"); return m; });
         var game = Task.Run(() => { var m = options.Scene == "game" ? new GameSceneBuilder(ContentPaths.Root) : null; StartupReport.Mark("gamedata"); return m; });
         var sounds = Task.Run(() => { SynthesizedClips.RegisterInBackground(log); StartupReport.Mark("recipes"); });

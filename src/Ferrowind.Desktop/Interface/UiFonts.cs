@@ -31,11 +31,31 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         _glyphs.MissingCharacter += cp => _log($"[fonts] no bundled font has U+{cp:X4}; it shows as '?'");
         _fonts = new Font[library.Faces.Count];
         _loaded = new bool[library.Faces.Count];
+        _ahead = new Task<Atlas>?[library.Faces.Count];
         // The atlases are built at the first need, so the start's own characters join the basics in one build.
         _unbuilt = true;
     }
 
     private bool _unbuilt;
+    private readonly Task<Atlas>?[] _ahead;
+
+    /// <summary>
+    /// Starts rasterising the atlases of the characters known so far (the basics) on worker threads, before any
+    /// graphics device exists; the first measure or draw then only uploads them. Call it once, before the first
+    /// use, from the thread that made this object.
+    /// </summary>
+    public void PrepareAhead()
+    {
+        for (int face = 0; face < _fonts.Length; face++)
+        {
+            if (_loaded[face] || _ahead[face] != null) continue;
+            int[] codePoints = _glyphs.CodePointArray(face);
+            if (codePoints.Length == 0) continue;
+            _glyphs.ClearChanged(face);
+            string path = _library.Faces[face].Path;
+            _ahead[face] = Task.Run(() => BuildAtlas(path, codePoints));
+        }
+    }
 
     public FontLibrary Library => _library;
     public int AtlasVersion { get; private set; }
@@ -60,6 +80,14 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         var changed = new List<(int Face, Task<Atlas> Atlas)>();
         for (int face = 0; face < _fonts.Length; face++)
         {
+            var ahead = _ahead[face];
+            _ahead[face] = null;
+            if (ahead != null)
+            {
+                // Made ahead for the characters of then; a face that has gained some since is made again.
+                if (!_glyphs.HasChanged(face)) { changed.Add((face, ahead)); continue; }
+                ahead.ContinueWith(static t => Free(t.Result), TaskContinuationOptions.OnlyOnRanToCompletion);
+            }
             if (_loaded[face] && !_glyphs.HasChanged(face)) continue;
             _glyphs.ClearChanged(face);
             int[] codePoints = _glyphs.CodePointArray(face);
@@ -181,6 +209,13 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
                 dst[(y * nw + x) * 2 + 1] = (byte)((a + 2) >> 2);
             }
         }
+    }
+
+    private static void Free(Atlas a)
+    {
+        Raylib.UnloadFontData((GlyphInfo*)a.Glyphs, a.Count);
+        Raylib.MemFree((void*)a.Recs);
+        Raylib.MemFree((void*)a.Pixels);
     }
 
     private static Font Upload(Atlas a)

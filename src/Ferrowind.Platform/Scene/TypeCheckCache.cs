@@ -12,13 +12,17 @@ namespace Ferrowind.Platform.Scene;
 /// </summary>
 internal static class TypeCheckCache
 {
-    private static int _started;
+    private static int _filledFor;
 
-    /// <summary>Starts the filling, once per process.</summary>
+    /// <summary>
+    /// Starts the filling for the component types set up so far, when there are more of them than at the last
+    /// filling: once for the first game scene, whatever smaller scene came before it (the window's splash).
+    /// </summary>
     public static void FillOnce()
     {
-        if (Interlocked.Exchange(ref _started, 1) != 0) return;
         var types = ComponentTypes.Snapshot();
+        int known = Volatile.Read(ref _filledFor);
+        if (types.Length <= known || Interlocked.CompareExchange(ref _filledFor, types.Length, known) != known) return;
         var thread = new Thread(() => Fill(types)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "type checks" };
         thread.Start();
     }
