@@ -46,6 +46,10 @@ public sealed class SaveDatabase : IDisposable
     private int _writesSinceTry;
     private int _loggedFaults;
     private bool _disposed;
+    // The log's write-back into the file, on a thread of its own, for the connection it was set up for.
+    private WalCheckpointer? _checkpointer;
+    private SqliteConnection? _checkpointedConnection;
+    private bool _checkpointsFailed;
 
     public string Folder { get; }
     public string FilePath { get; }
@@ -292,6 +296,7 @@ public sealed class SaveDatabase : IDisposable
     {
         if (SqliteFaults.IsDamage(e) && _onFile)
         {
+            StopCheckpoints();
             DropStatements();
             SaveFile.Close(_connection);
             _connection = Recover($"became unreadable while {what} ({SqliteFaults.OneLine(e)})");
@@ -311,12 +316,53 @@ public sealed class SaveDatabase : IDisposable
     /// <summary>After each write that landed: on a copy in memory, now and then try to save it back.</summary>
     private void Wrote()
     {
+        if (_onFile) CheckpointAfterWrite();
         if (!_writeBack) return;
         _unsaved = true;
         if (++_writesSinceTry < WritesPerWriteBack) return;
         _writesSinceTry = 0;
         TryWriteBack(wait: false);
     }
+
+    /// <summary>
+    /// On the file: the log is written back by a <see cref="WalCheckpointer"/>, set up for each connection to the
+    /// file at its first write; once that fails, the connection does it itself again, as SQLite would.
+    /// </summary>
+    private void CheckpointAfterWrite()
+    {
+        if (_checkpointsFailed) return;
+        if (!ReferenceEquals(_checkpointedConnection, _connection))
+        {
+            StopCheckpoints();
+            try { SaveFile.Exec(_connection, "PRAGMA wal_autocheckpoint=0;"); }
+            catch (SqliteException) { return; }
+            _checkpointedConnection = _connection;
+            _checkpointer = new WalCheckpointer(FilePath, _log);
+            _checkpointer.Nudge();
+            return;
+        }
+        if (_checkpointer == null) return;
+        if (_checkpointer.Failed)
+        {
+            StopCheckpoints();
+            _checkpointsFailed = true;
+            try { SaveFile.Exec(_connection, "PRAGMA wal_autocheckpoint=1000;"); }
+            catch (SqliteException) { }
+            return;
+        }
+        _checkpointer.Wrote();
+    }
+
+    /// <summary>Ends the write-back thread, before the connection it serves is closed or the file moved.</summary>
+    private void StopCheckpoints()
+    {
+        _checkpointer?.Dispose();
+        _checkpointer = null;
+        _checkpointedConnection = null;
+    }
+
+    /// <summary>The write-back thread of the open file, if one runs (tests).</summary>
+    internal WalCheckpointer? Checkpointer => _checkpointer;
 
     /// <summary>Copies the file's current state into memory and plays on there; false when even reading it fails.</summary>
     private bool MoveToMemory(SqliteException e, string what)
@@ -331,6 +377,7 @@ public sealed class SaveDatabase : IDisposable
             SaveFile.Close(memory);
             return false;
         }
+        StopCheckpoints();
         DropStatements();
         SaveFile.Close(_connection);
         _connection = memory;
@@ -371,6 +418,7 @@ public sealed class SaveDatabase : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        StopCheckpoints();
         DropStatements();
         if (_writeBack && _unsaved && !TryWriteBack(wait: true))
             _log.Write($"The save database {FilePath} still cannot be written: the progress of this session since it stopped taking writes is lost.");

@@ -18,6 +18,23 @@ public class SaveDatabaseTests
         Assert.Empty(folder.Log);
     }
 
+    [Fact]
+    public void The_log_is_written_back_on_a_thread_of_its_own_and_nothing_is_lost()
+    {
+        using var folder = new TempDataFolder();
+        int writes = 3 * WalCheckpointer.WritesPerCheckpoint;
+        using (var s = folder.Open())
+        {
+            for (int i = 0; i < writes; i++) s.Protected.SetInt("CoinCollected", i);
+            var checkpoints = s.Database.Checkpointer!;
+            // The thread is asked after the first write and after every so many commits.
+            Assert.True(SpinWait.SpinUntil(() => checkpoints.Checkpoints >= 2, TimeSpan.FromSeconds(30)));
+            Assert.False(checkpoints.Failed);
+        }
+        using (var s = folder.Open()) Assert.Equal(writes - 1, s.Protected.GetInt("CoinCollected"));
+        Assert.Empty(folder.Log);
+    }
+
     [Theory]
     [InlineData(4096)]
     [InlineData(7)]
