@@ -76,14 +76,13 @@ public sealed class GameBot : IInputSource
     private float _restX;
     private float _restLaneTimer;
 
-    // The engine whose scene ends the bot hears, and the handler (made once).
-    private Engine? _listening;
-    private readonly Action _forgetScene;
+    // The scene ends of the engine the bot plays in.
+    private readonly SceneUnloadedListener _sceneEnds;
 
     public GameBot(int seed)
     {
         Seed = seed;
-        _forgetScene = ForgetScene;
+        _sceneEnds = new SceneUnloadedListener(ForgetScene);
     }
 
     /// <summary>The seed of the run the bot plays (its draws come from the game's seeded source).</summary>
@@ -128,12 +127,7 @@ public sealed class GameBot : IInputSource
 
     private void NewScene(Engine engine)
     {
-        if (!ReferenceEquals(_listening, engine))
-        {
-            if (_listening != null) _listening.SceneUnloaded -= _forgetScene;
-            engine.SceneUnloaded += _forgetScene;
-            _listening = engine;
-        }
+        _sceneEnds.Follow(engine);
         _sceneLoads = engine.SceneLoadCount;
         _field.Clear();
         _fingerDown = false;

@@ -33,9 +33,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
     /// <summary>What the latest build made; null once that scene has been taken down, until the next build.</summary>
     public GameSceneParts? Last { get; private set; }
 
-    // The engine this builder hears scene ends from, and the handler (made once).
-    private Engine? _listening;
-    private Action? _forgetLast;
+    // The parts of the last build would keep the whole old scene alive through the collection between scenes.
+    private SceneUnloadedListener? _sceneEnds;
 
     /// <summary>Reads (once per folder and process) and checks everything under <paramref name="contentFolder"/>; a bad file throws a <see cref="ContentException"/>.</summary>
     public GameSceneBuilder(string contentFolder)
@@ -75,14 +74,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
     public void Build(Engine engine)
     {
-        if (!ReferenceEquals(_listening, engine))
-        {
-            // The parts of the last build would keep the whole old scene alive through the collection between scenes.
-            _forgetLast ??= () => Last = null;
-            if (_listening != null) _listening.SceneUnloaded -= _forgetLast;
-            engine.SceneUnloaded += _forgetLast;
-            _listening = engine;
-        }
+        (_sceneEnds ??= new SceneUnloadedListener(() => Last = null)).Follow(engine);
         // Every scene opens on the menu pose. The flag outlives the scene that left play, and the scenery,
         // switched on before the camera, reads it when it wakes: left false, a reload showed the far scenery
         // of the wide layout on the tall menu.

@@ -18,6 +18,9 @@ internal static class ComponentTypes
     /// <summary>The component types set up so far.</summary>
     public static Type[] Snapshot() => [.. Seen.Keys];
 
+    /// <summary>How many component types are set up so far.</summary>
+    public static int Count => Seen.Count;
+
     public static void SetUp(Type type)
     {
         // Looked up first: TryAdd takes a lock even for a type it has, and a restart sets up some forty thousand components.

@@ -133,14 +133,7 @@ public sealed class Engine
     public void LoadScene(ISceneBuilder builder)
     {
         _builder = builder;
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        builder.Build(this);
-        ReserveForScene();
-        Tweens.WarmForScene(_objects.Count);
-        TypeCheckCache.FillOnce();
-        LastBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        SceneLoadCount++;
-        SceneLoaded?.Invoke();
+        Build(builder);
     }
 
     /// <summary>
@@ -150,19 +143,7 @@ public sealed class Engine
     public void Unload()
     {
         Current = this;
-        _destroyWork.Clear();
-        foreach (var go in _objects)
-            if (!go.IsDestroyed && go.Transform.Parent == null) _destroyWork.Add(go);
-        foreach (var go in _destroyWork) go.DestroyNow();
-        _destroyWork.Clear();
-        _delayedDestroys.Clear();
-        _destroyQueue.Clear();
-        _reloadRequested = false;
-        Compact();
-        Invoker.DropDead();
-        Contacts.DropDestroyed();
-        Tweens.OnSceneReloaded();
-        SceneUnloaded?.Invoke();
+        TakeDown(keepSurvivors: false);
     }
 
     /// <summary>Asks for a reload; it happens at the end of the frame.</summary>
@@ -172,10 +153,21 @@ public sealed class Engine
     private void PerformReload()
     {
         long teardown = System.Diagnostics.Stopwatch.GetTimestamp();
+        TakeDown(keepSurvivors: true);
+        LastTeardownMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(teardown).TotalMilliseconds;
+        long collect = System.Diagnostics.Stopwatch.GetTimestamp();
+        CollectBetweenScenes();
+        LastCollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(collect).TotalMilliseconds;
+        if (_builder != null) Build(_builder);
+    }
+
+    // The root objects go (with their children), then everything that still points into them lets go.
+    private void TakeDown(bool keepSurvivors)
+    {
         _reloadRequested = false;
         _destroyWork.Clear();
         foreach (var go in _objects)
-            if (!go.IsDestroyed && go.Transform.Parent == null && !go.SurvivesReload) _destroyWork.Add(go);
+            if (!go.IsDestroyed && go.Transform.Parent == null && !(keepSurvivors && go.SurvivesReload)) _destroyWork.Add(go);
         foreach (var go in _destroyWork) go.DestroyNow();
         _destroyWork.Clear();
         _delayedDestroys.Clear();
@@ -185,20 +177,18 @@ public sealed class Engine
         Contacts.DropDestroyed();
         Tweens.OnSceneReloaded();
         SceneUnloaded?.Invoke();
-        LastTeardownMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(teardown).TotalMilliseconds;
-        long collect = System.Diagnostics.Stopwatch.GetTimestamp();
-        CollectBetweenScenes();
-        LastCollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(collect).TotalMilliseconds;
-        if (_builder != null)
-        {
-            long start = System.Diagnostics.Stopwatch.GetTimestamp();
-            _builder.Build(this);
-            ReserveForScene();
-            Tweens.WarmForScene(_objects.Count);
-            LastBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            SceneLoadCount++;
-            SceneLoaded?.Invoke();
-        }
+    }
+
+    private void Build(ISceneBuilder builder)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        builder.Build(this);
+        ReserveForScene();
+        Tweens.WarmForScene(_objects.Count);
+        TypeCheckCache.FillForNewTypes();
+        LastBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        SceneLoadCount++;
+        SceneLoaded?.Invoke();
     }
 
     // A collection's cost is what is alive: in the middle of a build that is half a scene (10-40 ms), right

@@ -5,9 +5,9 @@ using System.Runtime.Intrinsics;
 namespace Ferrowind.Platform.Scene;
 
 /// <summary>
-/// The per-type work a first scene build would otherwise do at each component type's first use, done ahead on
-/// threads of its own while the content loads: which hooks a behaviour overrides, and the clone copy plan with
-/// its compiled code. A type the preparation has not reached yet is simply made at its first use, as before;
+/// The per-type work a first scene build (and play after it) would otherwise do at each type's first use, done
+/// ahead on threads of its own while the content loads: which hooks a behaviour overrides, the clone copy plan
+/// with its compiled code, and every method of the assemblies ready to run, with the generic code they call. A type the preparation has not reached yet is simply made at its first use, as before;
 /// a type it fails on is made (and fails) there too, so nothing is hidden.
 /// </summary>
 public static class ScenePreparation
@@ -15,6 +15,8 @@ public static class ScenePreparation
     /// <summary>Starts preparing every concrete component type of the assemblies; the task ends when all are done.</summary>
     public static Task PrepareAsync(IReadOnlyList<Assembly> assemblies, int threads)
     {
+        // The assemblies' types are listed once, on the first thread that needs them: not on the caller's.
+        var listed = new Lazy<(List<Type> Components, List<Type> All)>(() => TypesOf(assemblies), LazyThreadSafetyMode.ExecutionAndPublication);
         var parts = new Task[Math.Max(1, threads)];
         for (int p = 0; p < parts.Length; p++)
         {
@@ -23,27 +25,27 @@ public static class ScenePreparation
             parts[p] = Task.Factory.StartNew(() =>
             {
                 if (first == 0) _ = PrepareLibraryMath();
-                var types = ComponentTypesOf(assemblies);
-                for (int i = first; i < types.Count; i += step) Prepare(types[i]);
-                for (int a = 0; a < assemblies.Count; a++)
-                {
-                    var all = assemblies[a].GetTypes();
-                    for (int i = first; i < all.Length; i += step) PrepareMethods(all[i]);
-                }
+                var (components, all) = listed.Value;
+                for (int i = first; i < components.Count; i += step) Prepare(components[i]);
+                for (int i = first; i < all.Count; i += step) PrepareMethods(all[i]);
             }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
         return Task.WhenAll(parts);
     }
 
-    private static List<Type> ComponentTypesOf(IReadOnlyList<Assembly> assemblies)
+    private static (List<Type> Components, List<Type> All) TypesOf(IReadOnlyList<Assembly> assemblies)
     {
-        var types = new List<Type>();
+        var components = new List<Type>();
+        var all = new List<Type>();
         foreach (var assembly in assemblies)
             foreach (var type in assembly.GetTypes())
+            {
+                all.Add(type);
                 if (type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters
                     && typeof(Component).IsAssignableFrom(type) && type != typeof(Transform))
-                    types.Add(type);
-        return types;
+                    components.Add(type);
+            }
+        return (components, all);
     }
 
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;

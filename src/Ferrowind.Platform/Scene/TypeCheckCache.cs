@@ -7,19 +7,21 @@ namespace Ferrowind.Platform.Scene;
 /// <see cref="GameObject.GetComponent{T}"/>, looks there), which doubles as new pairs of types meet, up to 4,096
 /// entries, and never shrinks. Its last doubling makes a 98 KB table; when play met enough new pairs it came in a
 /// frame of play, at a moment that changed from run to run with where the types lay in memory. So the cache is
-/// filled to its end once, on a thread of its own, by checking every component type of the first scene against
+/// filled to its end on a thread of its own, after a build that brought new component types (the first game scene;
+/// in the window the splash's small scene comes before it), by checking every component type set up so far against
 /// every type it could be asked as.
 /// </summary>
 internal static class TypeCheckCache
 {
     private static int _filledFor;
 
-    /// <summary>
-    /// Starts the filling for the component types set up so far, when there are more of them than at the last
-    /// filling: once for the first game scene, whatever smaller scene came before it (the window's splash).
-    /// </summary>
-    public static void FillOnce()
+    /// <summary>The number of component types the latest filling was started for.</summary>
+    internal static int FilledFor => Volatile.Read(ref _filledFor);
+
+    /// <summary>Starts the filling when more component types are set up than at the last one (a restart brings none).</summary>
+    public static void FillForNewTypes()
     {
+        if (ComponentTypes.Count <= Volatile.Read(ref _filledFor)) return;
         var types = ComponentTypes.Snapshot();
         int known = Volatile.Read(ref _filledFor);
         if (types.Length <= known || Interlocked.CompareExchange(ref _filledFor, types.Length, known) != known) return;

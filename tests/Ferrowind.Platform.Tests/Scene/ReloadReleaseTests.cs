@@ -109,6 +109,22 @@ public class ReloadReleaseTests
         host.Engine.Unload();
     }
 
+    private sealed class OnlyInTheSecondScene : Behaviour { }
+
+    [Fact]
+    public void A_scene_that_brings_new_component_types_fills_the_type_checks_again()
+    {
+        // The window's splash is a small scene of its own before the game scene: the fill must not stop at it.
+        var first = new HeadlessHost();
+        first.Load(new SceneOf(() => new GameObject("Small").AddComponent<Busy>()));
+        int before = TypeCheckCache.FilledFor;
+        first.Engine.Unload();
+        var second = new HeadlessHost();
+        second.Load(new SceneOf(() => new GameObject("Bigger").AddComponent<OnlyInTheSecondScene>()));
+        Assert.True(TypeCheckCache.FilledFor > before);
+        second.Engine.Unload();
+    }
+
     private sealed class SceneOf(Action build) : ISceneBuilder
     {
         public void Build(Engine engine) => build();
