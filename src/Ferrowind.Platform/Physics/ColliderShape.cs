@@ -6,20 +6,23 @@ namespace Ferrowind.Platform.Physics;
 
 internal enum ShapeKind : byte { Sphere, Box }
 
-/// <summary>A collider's shape in world space for one step: a sphere or an oriented box (its bounds are kept beside it).</summary>
+/// <summary>
+/// A collider's shape in world space for one step: a sphere or an oriented box (its bounds are kept beside it).
+/// Exactly one cache line: a box's radius, which it has no use for, is -1 and tells the two apart.
+/// </summary>
 internal struct ColliderShape
 {
     public Vector3 Center;
     public float Radius;
     public Vector3 AxisX, AxisY, AxisZ;
     public Vector3 Half;
-    public ShapeKind Kind;
+
+    public readonly ShapeKind Kind => Radius < 0f ? ShapeKind.Box : ShapeKind.Sphere;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Sphere(Vector3 center, float radius, out ColliderShape s, out Vector3 min, out Vector3 max)
     {
         s = default;
-        s.Kind = ShapeKind.Sphere;
         s.Center = center;
         s.Radius = radius;
         var r = new Vector3(radius);
@@ -30,9 +33,8 @@ internal struct ColliderShape
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Box(Vector3 center, Quaternion q, Vector3 half, out ColliderShape s, out Vector3 min, out Vector3 max)
     {
-        s.Kind = ShapeKind.Box;
         s.Center = center;
-        s.Radius = 0f;
+        s.Radius = -1f;
         s.Half = half;
         // The rows of the rotation matrix, straight from the quaternion.
         float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z;

@@ -46,10 +46,12 @@ public sealed class ContactSystem
     private Collider[] _live = new Collider[256];
     private Collider[] _spare = new Collider[256];
     private int _liveCount, _liveFilled, _spareFilled;
-    // A sphere's center and radius (16 bytes), or a box's world shape; each index holds the one of its kind.
-    private Vector4[] _spheres = new Vector4[256];
-    private ColliderShape[] _boxes = new ColliderShape[256];
-    private ColliderBounds[] _bounds = new ColliderBounds[256];
+    // A sphere's center and radius (16 bytes), or a box's world shape (one line); each index holds the one of
+    // its kind. These three are read at random by the grid and the exact tests: aligned to cache lines, each
+    // read is one line.
+    private readonly AlignedBuffer<Vector4> _spheres = new(256);
+    private readonly AlignedBuffer<ColliderShape> _boxes = new(256);
+    private readonly AlignedBuffer<ColliderBounds> _bounds = new(256);
     private LiveKey[] _keys = new LiveKey[256];
     private Listeners[] _listeners = new Listeners[256];
     private byte[] _gone = new byte[256];
@@ -327,9 +329,9 @@ public sealed class ContactSystem
     {
         Array.Resize(ref _live, n);
         Array.Resize(ref _spare, n);
-        Array.Resize(ref _spheres, n);
-        Array.Resize(ref _boxes, n);
-        Array.Resize(ref _bounds, n);
+        _spheres.Resize(n);
+        _boxes.Resize(n);
+        _bounds.Resize(n);
         Array.Resize(ref _keys, n);
         Array.Resize(ref _listeners, n);
         Array.Resize(ref _gone, n);
@@ -369,9 +371,9 @@ public sealed class ContactSystem
         var rows = _rows;
         ref var liveRef = ref MemoryMarshal.GetArrayDataReference(live);
         var listeners = _listeners;
-        var spheres = _spheres;
-        var boxes = _boxes;
-        var bounds = _bounds;
+        var spheres = _spheres.Span;
+        var boxes = _boxes.Span;
+        var bounds = _bounds.Span;
         var keys = _keys;
         var gone = _gone;
         var kinds = _kinds;
@@ -424,7 +426,7 @@ public sealed class ContactSystem
     {
         _pairCount = 0;
         if (mode == BroadPhaseMode.Grid)
-            _grid.FindCandidates(_liveCount, _bounds, _cellSize, ref _pairs, ref _pairCount);
+            _grid.FindCandidates(_liveCount, _bounds.Span, _cellSize, ref _pairs, ref _pairCount);
         else
             BruteForceCandidates();
 
@@ -466,8 +468,8 @@ public sealed class ContactSystem
         }
         int at1 = spheres + mixed;
 
-        var balls = _spheres;
-        var boxes = _boxes;
+        var balls = _spheres.Span;
+        var boxes = _boxes.Span;
         int kept = 0;
         for (int p = 0; p < spheres; p++)
         {
@@ -562,14 +564,9 @@ public sealed class ContactSystem
         Sse.Prefetch0(at + 64);
     }
 
-    /// <summary>A hint to bring a box (two lines) into cache; a stale address only wastes the hint.</summary>
+    /// <summary>A hint to bring a box (one aligned line) into cache.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe void Prefetch(ref ColliderShape shape)
-    {
-        byte* at = (byte*)Unsafe.AsPointer(ref shape);
-        Sse.Prefetch0(at);
-        Sse.Prefetch0(at + 64);
-    }
+    private static unsafe void Prefetch(ref ColliderShape shape) => Sse.Prefetch0(Unsafe.AsPointer(ref shape));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static unsafe void Prefetch(ref Vector4 sphere) => Sse.Prefetch0(Unsafe.AsPointer(ref sphere));
@@ -578,7 +575,7 @@ public sealed class ContactSystem
     private void BruteForceCandidates()
     {
         int n = _liveCount;
-        var bounds = _bounds;
+        var bounds = _bounds.Span;
         for (int a = 0; a < n; a++)
         {
             uint touch = bounds[a].Touch;

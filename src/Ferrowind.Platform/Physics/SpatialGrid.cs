@@ -58,7 +58,7 @@ internal sealed class SpatialGrid
     /// edge from the items' sizes.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void FindCandidates(int count, ColliderBounds[] bounds, float cellSize, ref ulong[] pairs, ref int pairCount)
+    public void FindCandidates(int count, Span<ColliderBounds> bounds, float cellSize, ref ulong[] pairs, ref int pairCount)
     {
         if (count < 2) return;
         EnsureItems(count);
@@ -160,7 +160,7 @@ internal sealed class SpatialGrid
         for (int c = cellCount; c > 0; c--) start[c] = start[c - 1];
         start[0] = 0;
 
-        ref var boundsRef = ref MemoryMarshal.GetArrayDataReference(bounds);
+        ref var boundsRef = ref MemoryMarshal.GetReference(bounds);
         int asked = 0;
         for (int c = 0; c < cellCount; c++)
         {
