@@ -16,7 +16,7 @@ public static class ScenePreparation
     public static Task PrepareAsync(IReadOnlyList<Assembly> assemblies, int threads)
     {
         // The assemblies' types are listed once, on the first thread that needs them: not on the caller's.
-        var listed = new Lazy<(List<Type> Components, List<Type> All)>(() => TypesOf(assemblies), LazyThreadSafetyMode.ExecutionAndPublication);
+        var listed = new Lazy<(List<MethodBase> Unprecompiled, List<Type> Components, List<Type> All)>(() => TypesOf(assemblies), LazyThreadSafetyMode.ExecutionAndPublication);
         var parts = new Task[Math.Max(1, threads)];
         for (int p = 0; p < parts.Length; p++)
         {
@@ -25,7 +25,9 @@ public static class ScenePreparation
             parts[p] = Task.Factory.StartNew(() =>
             {
                 if (first == 0) _ = PrepareLibraryMath();
-                var (components, all) = listed.Value;
+                var (unprecompiled, components, all) = listed.Value;
+                // First what has no precompiled code at all: the first build and the first step call it early.
+                for (int i = first; i < unprecompiled.Count; i += step) PrepareMethod(unprecompiled[i]);
                 for (int i = first; i < components.Count; i += step) Prepare(components[i]);
                 for (int i = first; i < all.Count; i += step) PrepareMethods(all[i]);
             }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
@@ -33,19 +35,24 @@ public static class ScenePreparation
         return Task.WhenAll(parts);
     }
 
-    private static (List<Type> Components, List<Type> All) TypesOf(IReadOnlyList<Assembly> assemblies)
+    private static (List<MethodBase> Unprecompiled, List<Type> Components, List<Type> All) TypesOf(IReadOnlyList<Assembly> assemblies)
     {
+        var unprecompiled = new List<MethodBase>();
         var components = new List<Type>();
         var all = new List<Type>();
         foreach (var assembly in assemblies)
             foreach (var type in assembly.GetTypes())
             {
                 all.Add(type);
+                if (!type.ContainsGenericParameters && !type.IsInterface)
+                    foreach (var m in type.GetMethods(Declared))
+                        if ((m.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0 && !m.IsAbstract && !m.ContainsGenericParameters)
+                            unprecompiled.Add(m);
                 if (type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters
                     && typeof(Component).IsAssignableFrom(type) && type != typeof(Transform))
                     components.Add(type);
             }
-        return (components, all);
+        return (unprecompiled, components, all);
     }
 
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -77,6 +84,15 @@ public static class ScenePreparation
             // Compiled at its first call instead.
         }
         PrepareGeneric(callees);
+    }
+
+    private static void PrepareMethod(MethodBase m)
+    {
+        try { RuntimeHelpers.PrepareMethod(m.MethodHandle); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Compiled at its first call instead.
+        }
     }
 
     // How deep calls from the game's own code are followed into generic code (List<double>.Add, its growth, ...).
