@@ -407,6 +407,7 @@ public sealed class ContactSystem
             ref var key = ref keys[count];
             key.Key = row.Key;
             key.Epoch = row.Epoch;
+            key.Hears = row.Hears ? (byte)1 : (byte)0;
             gone[count] = 0;
             kinds[count] = (byte)row.Kind;
             count++;
@@ -533,11 +534,15 @@ public sealed class ContactSystem
     {
         if (at >= _eventCount || !Sse.IsSupported) return;
         var e = _events[at];
-        if (e.Kind == ContactKind.Exit) return;
+        if (e.Kind == ContactKind.Exit || e.Hears == 0) return;
         ref var r = ref e.Kind == ContactKind.ExitLive ? ref _next[e.Record] : ref _current[e.Record];
-        Sse.Prefetch0(Unsafe.AsPointer(ref _listeners[r.B]));
-        Sse.Prefetch0(Unsafe.AsPointer(ref _live[r.B]));
-        Sse.Prefetch0(Unsafe.AsPointer(ref _listeners[r.A]));
+        // The first side's listeners hear of the second collider, the second side's listeners of the first.
+        if ((e.Hears & 1) != 0)
+        {
+            Sse.Prefetch0(Unsafe.AsPointer(ref _listeners[r.A]));
+            Sse.Prefetch0(Unsafe.AsPointer(ref _live[r.B]));
+        }
+        if ((e.Hears & 2) != 0) Sse.Prefetch0(Unsafe.AsPointer(ref _listeners[r.B]));
     }
 
     /// <summary>Asks for the lone listeners of an enter or stay a few callbacks ahead: they lie anywhere on the heap.</summary>
@@ -546,12 +551,10 @@ public sealed class ContactSystem
     {
         if (at >= _eventCount) return;
         var e = _events[at];
-        if (e.Kind == ContactKind.Exit) return;
+        if (e.Kind == ContactKind.Exit || e.Hears == 0) return;
         ref var r = ref e.Kind == ContactKind.ExitLive ? ref _next[e.Record] : ref _current[e.Record];
-        var a = _listeners[r.A].Single;
-        if (a != null) PrefetchObject(a);
-        var b = _listeners[r.B].Single;
-        if (b != null) PrefetchObject(b);
+        if ((e.Hears & 1) != 0 && _listeners[r.A].Single is { } a) PrefetchObject(a);
+        if ((e.Hears & 2) != 0 && _listeners[r.B].Single is { } b) PrefetchObject(b);
     }
 
     /// <summary>A hint to bring an object's first two lines into cache; the object may move meanwhile, which only wastes the hint.</summary>
@@ -645,9 +648,9 @@ public sealed class ContactSystem
                     {
                         old.A = nowA;
                         old.B = nowB;
-                        AddEvent(ContactKind.ExitLive, o - 1);
+                        AddEvent(ContactKind.ExitLive, o - 1, Hearing(keys[nowA].Hears, keys[nowB].Hears));
                     }
-                    else AddEvent(ContactKind.Exit, o - 1);
+                    else AddEvent(ContactKind.Exit, o - 1, 3);
                 }
                 continue;
             }
@@ -660,7 +663,7 @@ public sealed class ContactSystem
                 ref var old = ref current[o++];
                 if (old.EpochA == ea && old.EpochB == eb) kind = ContactKind.Stay;
             }
-            AddEvent(kind, nextCount);
+            AddEvent(kind, nextCount, Hearing(keys[ia].Hears, keys[ib].Hears));
             ref var rec = ref next[nextCount++];
             rec.KeyA = ka;
             rec.KeyB = kb;
@@ -739,12 +742,17 @@ public sealed class ContactSystem
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void AddEvent(ContactKind kind, int record)
+    private void AddEvent(ContactKind kind, int record, int hears)
     {
         ref var e = ref _events[_eventCount++];
         e.Kind = kind;
+        e.Hears = (byte)hears;
         e.Record = record;
     }
+
+    // Without a branch: half the sides listen, at random.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Hearing(byte a, byte b) => a | (b << 1);
 
     private void Dispatch()
     {
@@ -766,9 +774,12 @@ public sealed class ContactSystem
                 }
                 else
                 {
+                    // A side that had no listeners at gather is passed over, unless a listener has joined some
+                    // object since (then every side asks its object).
+                    if (e.Hears == 0 && _receiverLists == _gatheredLists) continue;
                     ref var r = ref e.Kind == ContactKind.ExitLive ? ref _next[e.Record] : ref _current[e.Record];
-                    Deliver(e.Kind, r.A, r.B);
-                    Deliver(e.Kind, r.B, r.A);
+                    if ((e.Hears & 1) != 0 || _receiverLists != _gatheredLists) Deliver(e.Kind, r.A, r.B);
+                    if ((e.Hears & 2) != 0 || _receiverLists != _gatheredLists) Deliver(e.Kind, r.B, r.A);
                 }
             }
         }
@@ -907,6 +918,8 @@ public sealed class ContactSystem
         public bool Enabled;
         // Its object is to be destroyed at the end of the frame.
         public bool Pending;
+        // Its object has a contact listener.
+        public bool Hears;
 
         public void Fill(Collider c)
         {
@@ -915,6 +928,7 @@ public sealed class ContactSystem
             Transform = go.Transform;
             Single = go.OnlyTriggerReceiver;
             All = go.TriggerReceivers;
+            Hears = All.Length > 0;
             Key = c.SortKey;
             Center = c.Center;
             if (c is SphereCollider sphere)
@@ -941,17 +955,23 @@ public sealed class ContactSystem
         public Behaviour[] All;
     }
 
-    /// <summary>A live collider's sort key and epoch, read side by side when pairs are merged.</summary>
+    /// <summary>A live collider's sort key and epoch, read side by side when pairs are merged, and whether its object listens.</summary>
     private struct LiveKey
     {
         public long Key;
         public int Epoch;
+        // 1 when its object listens, else 0.
+        public byte Hears;
     }
 
-    /// <summary>A callback to run: an exit names a record of the last step, an enter or stay one of this step.</summary>
+    /// <summary>
+    /// A callback to run: an exit names a record of the last step, an enter or stay one of this step. Hears tells
+    /// which sides listened at gather (1 the first, 2 the second), so a side without listeners costs nothing.
+    /// </summary>
     private struct ContactEvent
     {
         public ContactKind Kind;
+        public byte Hears;
         public int Record;
     }
 }

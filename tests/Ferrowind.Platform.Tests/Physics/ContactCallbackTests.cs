@@ -261,6 +261,20 @@ public class ContactCallbackTests
     }
 
     [Fact]
+    public void A_listener_that_a_callback_gives_the_other_side_of_the_pair_hears_that_same_contact()
+    {
+        var a = Sphere("A", 0f);
+        var b = Sphere("B", 0.6f, record: false);
+        // B had no listener when the step began; A's enter gives it one before B's turn in the same pair.
+        a.GetComponent<ContactRecorder>()!.OnEvent = (_, kind, _) =>
+        {
+            if (kind == "Enter" && b.GetComponent<ContactRecorder>() == null) b.AddComponent<ContactRecorder>().Log = _log;
+        };
+        Assert.Equal(new[] { "Enter A<-B", "Enter B<-A" }, Frame());
+        Assert.Equal(new[] { "Stay A<-B", "Stay B<-A" }, Frame());
+    }
+
+    [Fact]
     public void Destroying_inside_a_callback_skips_remaining_callbacks_and_gives_no_exit()
     {
         var a = Sphere("A", 0f);
