@@ -24,6 +24,8 @@ public sealed class UiSystem
     private readonly Engine _engine;
     private readonly List<Canvas> _registered = new(8);
     private readonly List<Canvas> _roots = new(8);
+    // Each root's place in the drawing order, beside it: sort order, then registration.
+    private long[] _rootKeys = new long[8];
     private readonly PointerState[] _pointers = new PointerState[MaxPointers];
     private int _registrationCounter;
     private int _stamp;
@@ -114,6 +116,7 @@ public sealed class UiSystem
     {
         _registered.EnsureCapacity(canvases);
         _roots.EnsureCapacity(canvases);
+        if (_rootKeys.Length < canvases) Array.Resize(ref _rootKeys, canvases);
     }
 
     internal void AddCanvas(Canvas c)
@@ -349,15 +352,22 @@ public sealed class UiSystem
     {
         _stamp++;
         _roots.Clear();
+        bool sorted = true;
+        long previous = long.MinValue;
         for (int i = 0; i < _registered.Count; i++)
         {
             var c = _registered[i];
             if (!c.Enabled || c.IsNested) { c.ItemCount = 0; c.Nodes.Clear(); continue; }
-            // Insertion keeps the list sorted by order, then creation, without allocating.
-            int at = _roots.Count;
-            while (at > 0 && Before(c, _roots[at - 1])) at--;
-            _roots.Insert(at, c);
+            long key = OrderKey(c);
+            if (_roots.Count == _rootKeys.Length) Array.Resize(ref _rootKeys, _rootKeys.Length * 2);
+            _rootKeys[_roots.Count] = key;
+            sorted &= key > previous;
+            previous = key;
+            _roots.Add(c);
         }
+        // The registered list is in registration order already: only a canvas drawn above later ones moves.
+        // Sorting in place allocates nothing; inserting each in turn moved the whole list behind it.
+        if (!sorted) _rootKeys.AsSpan(0, _roots.Count).Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_roots));
         for (int i = 0; i < _roots.Count; i++)
         {
             long a = HookAllocations.Begin();
@@ -366,8 +376,8 @@ public sealed class UiSystem
         }
     }
 
-    private static bool Before(Canvas a, Canvas b) =>
-        a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.RegistrationOrder < b.RegistrationOrder);
+    // Sort order in the high half (signed), registration in the low half: one comparison orders both.
+    private static long OrderKey(Canvas c) => ((long)c.SortOrder << 32) | (uint)c.RegistrationOrder;
 
     private void LayoutCanvas(Canvas canvas)
     {

@@ -123,6 +123,23 @@ public class LayoutTests
     }
 
     [Fact]
+    public void Canvases_with_equal_sort_orders_keep_the_order_they_were_made_in()
+    {
+        var f = new UiFixture();
+        int[] orders = [3, 0, 3, -2, 0, int.MinValue, 3, int.MaxValue, -2];
+        for (int i = 0; i < orders.Length; i++)
+            new GameObject("c" + i).AddComponent<Canvas>().SortOrder = orders[i];
+        f.Canvas.SortOrder = 0;
+
+        f.Host.Step();
+        Assert.Equal(new[] { "c5", "c3", "c8", "Canvas", "c1", "c4", "c0", "c2", "c6", "c7" }, f.Engine.Ui.Canvases.Select(c => c.Name));
+        // A change of order is seen at the next layout.
+        f.Engine.Ui.Canvases[0].SortOrder = 1;
+        f.Host.Step();
+        Assert.Equal(new[] { "c3", "c8", "Canvas", "c1", "c4", "c5", "c0", "c2", "c6", "c7" }, f.Engine.Ui.Canvases.Select(c => c.Name));
+    }
+
+    [Fact]
     public void Draw_list_follows_sort_order_then_hierarchy_and_skips_empty_graphics()
     {
         var f = new UiFixture();
