@@ -6,9 +6,9 @@ namespace Ferrowind.Platform.Rendering;
 /// <summary>
 /// What there is to draw: the active renderers, particle effects, trails, lights and cameras,
 /// kept in registries the components join and leave as their objects are switched on, off or
-/// destroyed. After LateUpdate it simulates particles, samples trails and marks renderers outside
-/// the main camera's view. The Desktop reads the spans below at the end of the frame; they do not
-/// allocate, and their order is not meaningful (removal swaps the last entry into the gap).
+/// destroyed. After LateUpdate it simulates particles and samples trails. The Desktop reads the spans
+/// below at the end of the frame and leaves out what is outside its view; they do not allocate, and
+/// their order is not meaningful (removal swaps the last entry into the gap).
 /// </summary>
 public sealed class RenderWorld
 {
@@ -36,8 +36,19 @@ public sealed class RenderWorld
     public int LightCount => Lights.Count;
     public int CameraCount => Cameras.Count;
 
-    /// <summary>Renderers inside the main camera's view at the last update.</summary>
-    public int VisibleRendererCount { get; private set; }
+    /// <summary>Renderers inside the main camera's view now (counted when asked).</summary>
+    public int VisibleRendererCount
+    {
+        get
+        {
+            var cam = MainCamera;
+            var renderers = _renderers.Items;
+            int visible = 0;
+            for (int i = 0; i < renderers.Length; i++)
+                if (InView(renderers[i], cam)) visible++;
+            return visible;
+        }
+    }
 
     /// <summary>Live particles over all effects at the last update.</summary>
     public int LiveParticleCount { get; private set; }
@@ -89,28 +100,13 @@ public sealed class RenderWorld
 
         var trails = Trails.Items;
         for (int i = 0; i < trails.Length; i++) trails[i].Sample(dt, unscaledDt);
-
-        var cam = MainCamera;
-        VisibleRendererCount = MarkVisible(_renderers.Items, cam);
-        MarkVisible(trails, cam);
     }
 
-    /// <summary>Marks each renderer inside the camera's view (all of them when there is none); returns how many are.</summary>
-    private static int MarkVisible<T>(ReadOnlySpan<T> renderers, Camera? cam) where T : Renderer
+    /// <summary>True when <paramref name="r"/>'s bounds reach into <paramref name="cam"/>'s view, or there is no camera.</summary>
+    internal static bool InView(Renderer r, Camera? cam)
     {
-        int visible = 0;
-        for (int i = 0; i < renderers.Length; i++)
-        {
-            var r = renderers[i];
-            bool v = true;
-            if (cam != null)
-            {
-                r.GetCullingSphere(out var c, out var radius);
-                v = cam.IsSphereInView(c, radius);
-            }
-            r.Visible = v;
-            if (v) visible++;
-        }
-        return visible;
+        if (cam == null) return true;
+        r.GetCullingSphere(out var c, out var radius);
+        return cam.IsSphereInView(c, radius);
     }
 }

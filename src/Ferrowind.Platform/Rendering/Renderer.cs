@@ -16,7 +16,6 @@ namespace Ferrowind.Platform.Rendering;
 public abstract class Renderer : RenderComponent
 {
     private Material _material;
-    [NotCloned] internal bool Visible = true;
 
     protected Renderer()
     {
@@ -49,10 +48,11 @@ public abstract class Renderer : RenderComponent
     public int SortingOrder { get; set; }
 
     /// <summary>
-    /// True when the renderer is drawn and inside the main camera's view (computed each frame after
-    /// LateUpdate; true when there is no camera, as in most headless runs).
+    /// True when the renderer is drawn and inside the main camera's view, worked out when asked (true when there
+    /// is no camera, as in most headless runs). The window draws with its own view test, so nothing is marked
+    /// per frame.
     /// </summary>
-    public bool IsVisible => IsRegistered && Visible;
+    public bool IsVisible => IsRegistered && RenderWorld.InView(this, GameObject.Owner?.Render.MainCamera);
 
     internal override void OnAttached()
     {
