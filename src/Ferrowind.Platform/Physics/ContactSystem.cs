@@ -518,12 +518,14 @@ public sealed class ContactSystem
         _pairCount = kept;
     }
 
-    /// <summary>How many pairs ahead the exact tests ask for shapes: the pairs jump about the arrays.</summary>
-    private const int Lookahead = 8;
+    // How far ahead the random reads are asked for. The exact tests' shapes and the merge's second keys come
+    // from the shared cache or memory once a step's arrays outgrow a core's own (some 20,000 colliders); at
+    // 32,000 the shorter distances left a tenth of those phases waiting, at 8,000 the longer ones cost nothing.
+    private const int Lookahead = 16;
 
     private const int ListenerLookahead = 8;
     private const int TransformLookahead = 6;
-    private const int MergeLookahead = 16;
+    private const int MergeLookahead = 32;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static unsafe void PrefetchKey(ref LiveKey key) => Sse.Prefetch0(Unsafe.AsPointer(ref key));

@@ -145,15 +145,12 @@ public class BroadPhaseTests
         return pairs;
     }
 
-    [Fact]
-    public void Contacts_follow_every_change_to_colliders_and_their_objects_between_steps()
+    /// <summary>A field of spheres and boxes on four layers (1 and 2 do not touch), and a template that spawns boxes.</summary>
+    private static (HeadlessHost Host, List<GameObject> Live, GameObject Template, Random Rng) ChangingScene(int seed)
     {
-        // The step keeps its own copy of each collider's size, center, layer, state and listeners;
-        // a change it missed would leave its pairs differing from what the objects say.
-        var host = new HeadlessHost(seed: 11);
-        var contacts = host.Engine.Contacts;
-        contacts.IgnoreLayerCollision(1, 2);
-        var rng = new Random(11);
+        var host = new HeadlessHost(seed);
+        host.Engine.Contacts.IgnoreLayerCollision(1, 2);
+        var rng = new Random(seed);
         var template = GameObject.CreateTemplate("Spawn");
         template.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 2f);
         var live = new List<GameObject>();
@@ -165,32 +162,111 @@ public class BroadPhaseTests
             else go.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1.5f);
             live.Add(go);
         }
+        return (host, live, template, rng);
+    }
+
+    /// <summary>Twelve changes of the kinds a frame of play makes: layers, switches, shapes, destroys, spawns, moves.</summary>
+    private static void ChangeAtRandom(Random rng, List<GameObject> live, GameObject template)
+    {
+        for (int k = 0; k < 12; k++)
+        {
+            var go = live[rng.Next(live.Count)];
+            if (go.IsDestroyed) continue;
+            var c = go.GetComponent<Collider>()!;
+            switch (rng.Next(9))
+            {
+                case 0: go.Layer = rng.Next(4); break;
+                case 1: c.Enabled = !c.Enabled; break;
+                case 2: go.SetActive(!go.ActiveSelf); break;
+                case 3: c.Center = new Vector3((float)rng.NextDouble() - 0.5f, 0f, 0f); break;
+                case 4:
+                    if (c is SphereCollider s) s.Radius = 0.2f + (float)rng.NextDouble();
+                    else ((BoxCollider)c).Size = new Vector3(0.5f + (float)rng.NextDouble() * 2f, 1f, 1f);
+                    break;
+                case 5: GameObject.Destroy(go); break;
+                case 6:
+                    var spawned = GameObject.Instantiate(template, go.Transform.Position, Quaternion.Identity);
+                    spawned.Name = "S" + live.Count;
+                    live.Add(spawned);
+                    break;
+                default: go.Transform.Position += new Vector3((float)rng.NextDouble() - 0.5f, 0f, (float)rng.NextDouble() - 0.5f); break;
+            }
+        }
+    }
+
+    [Fact]
+    public void Contacts_follow_every_change_to_colliders_and_their_objects_between_steps()
+    {
+        // The step keeps its own copy of each collider's size, center, layer, state and listeners;
+        // a change it missed would leave its pairs differing from what the objects say.
+        var (host, live, template, rng) = ChangingScene(11);
+        var contacts = host.Engine.Contacts;
         var stepped = new List<ContactPair>();
         for (int frame = 0; frame < 80; frame++)
         {
-            for (int k = 0; k < 12; k++)
-            {
-                var go = live[rng.Next(live.Count)];
-                if (go.IsDestroyed) continue;
-                var c = go.GetComponent<Collider>()!;
-                switch (rng.Next(9))
-                {
-                    case 0: go.Layer = rng.Next(4); break;
-                    case 1: c.Enabled = !c.Enabled; break;
-                    case 2: go.SetActive(!go.ActiveSelf); break;
-                    case 3: c.Center = new Vector3((float)rng.NextDouble() - 0.5f, 0f, 0f); break;
-                    case 4:
-                        if (c is SphereCollider s) s.Radius = 0.2f + (float)rng.NextDouble();
-                        else ((BoxCollider)c).Size = new Vector3(0.5f + (float)rng.NextDouble() * 2f, 1f, 1f);
-                        break;
-                    case 5: GameObject.Destroy(go); break;
-                    case 6: live.Add(GameObject.Instantiate(template, go.Transform.Position, Quaternion.Identity)); break;
-                    default: go.Transform.Position += new Vector3((float)rng.NextDouble() - 0.5f, 0f, (float)rng.NextDouble() - 0.5f); break;
-                }
-            }
+            ChangeAtRandom(rng, live, template);
             host.Step();
             contacts.GetContacts(stepped);
             Assert.Equal(PairsFromObjects(host.Engine.Objects, contacts), stepped);
+        }
+    }
+
+    [Fact]
+    public void Callbacks_follow_the_pairs_from_frame_to_frame_through_every_change()
+    {
+        // Worked out from the pairs alone: a pair new this frame (or whose collider left and came back)
+        // enters, one that stood stays, one that ended exits when both sides are still in; pair by pair
+        // in creation order, the first side's listener first. Two objects in three listen.
+        var (host, live, template, rng) = ChangingScene(12);
+        var contacts = host.Engine.Contacts;
+        var log = new List<string>();
+        var last = new List<(Collider A, Collider B, int EpochA, int EpochB)>();
+        var expected = new List<string>();
+        for (int frame = 0; frame < 80; frame++)
+        {
+            ChangeAtRandom(rng, live, template);
+            for (int i = 0; i < live.Count; i++)
+                if (i % 3 != 0 && !live[i].IsDestroyed && live[i].GetComponent<ContactRecorder>() == null)
+                    live[i].AddComponent<ContactRecorder>().Log = log;
+            log.Clear();
+            host.Step();
+            var now = PairsFromObjects(host.Engine.Objects, contacts);
+            var taking = new HashSet<Collider>();
+            foreach (var p in now) { taking.Add(p.First); taking.Add(p.Second); }
+            foreach (var go in host.Engine.Objects)
+                if (go.GetComponent<Collider>() is { } c && c.IsLive) taking.Add(c);
+
+            expected.Clear();
+            void Tell(string kind, Collider a, Collider b)
+            {
+                if (a.GetComponent<ContactRecorder>() != null) expected.Add($"{kind} {a.Name}<-{b.Name}");
+                if (b.GetComponent<ContactRecorder>() != null) expected.Add($"{kind} {b.Name}<-{a.Name}");
+            }
+            int o = 0, n = 0;
+            while (o < last.Count || n < now.Count)
+            {
+                int cmp = o == last.Count ? 1 : n == now.Count ? -1
+                    : last[o].A.SortKey != now[n].First.SortKey ? last[o].A.SortKey.CompareTo(now[n].First.SortKey)
+                    : last[o].B.SortKey.CompareTo(now[n].Second.SortKey);
+                if (cmp < 0)
+                {
+                    var old = last[o++];
+                    if (taking.Contains(old.A) && old.A.Epoch == old.EpochA && taking.Contains(old.B) && old.B.Epoch == old.EpochB)
+                        Tell("Exit", old.A, old.B);
+                    continue;
+                }
+                var pair = now[n++];
+                string kind = "Enter";
+                if (cmp == 0)
+                {
+                    var old = last[o++];
+                    if (old.EpochA == pair.First.Epoch && old.EpochB == pair.Second.Epoch) kind = "Stay";
+                }
+                Tell(kind, pair.First, pair.Second);
+            }
+            Assert.Equal(expected, log);
+            last.Clear();
+            foreach (var p in now) last.Add((p.First, p.Second, p.First.Epoch, p.Second.Epoch));
         }
     }
 
