@@ -245,33 +245,23 @@ public class ContactCallbackTests
         Assert.Empty(Frame());
     }
 
-    [Fact]
-    public void A_listener_added_by_a_callback_hears_the_later_contacts_of_its_object_that_frame()
-    {
-        var a = Sphere("A", 0f);
-        Sphere("B", 0.6f, record: false);
-        var c = Sphere("C", 1.2f, record: false);
-        // The pairs run A-B, then B-C: a listener that A's enter gives C hears C's own enter with B.
-        a.GetComponent<ContactRecorder>()!.OnEvent = (_, kind, _) =>
-        {
-            if (kind == "Enter" && c.GetComponent<ContactRecorder>() == null) c.AddComponent<ContactRecorder>().Log = _log;
-        };
-        Assert.Equal(new[] { "Enter A<-B", "Enter C<-B" }, Frame());
-        Assert.Equal(new[] { "Stay A<-B", "Stay C<-B" }, Frame());
-    }
-
-    [Fact]
-    public void A_listener_that_a_callback_gives_the_other_side_of_the_pair_hears_that_same_contact()
+    // The pairs run A-B, then B-C, and A's enter gives one object a listener: C hears its own later enter with
+    // B; B, the other side of the pair being told, hears that very contact, then its own with C.
+    [Theory]
+    [InlineData("C", "Enter A<-B,Enter C<-B", "Stay A<-B,Stay C<-B")]
+    [InlineData("B", "Enter A<-B,Enter B<-A,Enter B<-C", "Stay A<-B,Stay B<-A,Stay B<-C")]
+    public void A_listener_added_by_a_callback_hears_the_later_contacts_of_its_object_that_frame(string given, string first, string second)
     {
         var a = Sphere("A", 0f);
         var b = Sphere("B", 0.6f, record: false);
-        // B had no listener when the step began; A's enter gives it one before B's turn in the same pair.
+        var c = Sphere("C", 1.2f, record: false);
+        var listening = given == "B" ? b : c;
         a.GetComponent<ContactRecorder>()!.OnEvent = (_, kind, _) =>
         {
-            if (kind == "Enter" && b.GetComponent<ContactRecorder>() == null) b.AddComponent<ContactRecorder>().Log = _log;
+            if (kind == "Enter" && listening.GetComponent<ContactRecorder>() == null) listening.AddComponent<ContactRecorder>().Log = _log;
         };
-        Assert.Equal(new[] { "Enter A<-B", "Enter B<-A" }, Frame());
-        Assert.Equal(new[] { "Stay A<-B", "Stay B<-A" }, Frame());
+        Assert.Equal(first.Split(','), Frame());
+        Assert.Equal(second.Split(','), Frame());
     }
 
     [Fact]
